@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Brenloch.Bench;
+
+/// <summary>
+/// Runs one named benchmark (or all) and prints "metric: value" lines. Each benchmark measures what it compares in
+/// the same run, so ratios hold even on a busy machine. "bdn" hands the rest of the arguments to BenchmarkDotNet.
+/// </summary>
+public static class BenchRunner
+{
+    private static readonly Dictionary<string, (string About, Action Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["dispatch"] = ("10,000 components with a per-frame handler: time per frame", FrameBenchmarks.Dispatch),
+        ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),
+    };
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "bdn")
+        {
+            BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(BenchRunner).Assembly).Run(args[1..]);
+            return 0;
+        }
+        if (args.Length == 0 || args[0] is "--list" or "-l")
+        {
+            Console.WriteLine("benchmarks (dotnet run -c Release --project bench/Brenloch.Bench -- <name>|all):");
+            foreach (var (name, (about, _)) in Benchmarks) Console.WriteLine($"  {name,-14} {about}");
+            return args.Length == 0 ? 0 : 0;
+        }
+        var names = args[0] == "all" ? Benchmarks.Keys.ToList() : args.ToList();
+        foreach (var name in names)
+        {
+            if (!Benchmarks.TryGetValue(name, out var b))
+            {
+                Console.Error.WriteLine($"no benchmark named '{name}'");
+                return 2;
+            }
+            Console.WriteLine($"# {name}: {b.About}");
+            var sw = Stopwatch.StartNew();
+            b.Run();
+            Console.WriteLine($"bench_seconds: {sw.Elapsed.TotalSeconds:F2}");
+        }
+        return 0;
+    }
+
+    public static void Metric(string name, double value, string unit = "") =>
+        Console.WriteLine(FormattableString.Invariant($"{name}: {value:G6}{(unit.Length > 0 ? " " + unit : "")}"));
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Brenloch.Desktop.Platform;
+
+/// <summary>The program's options.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "usage: brenloch [--data-dir DIR] [--windowed] [--size WxH] [--scene N] [--frames N] [--seconds S]\n" +
+        "                [--screenshot FILE] [--headless] [--script FILE] [--stats] [--help]";
+
+    public string? DataDir { get; private set; }
+    public bool Windowed { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool SizeGiven { get; private set; }
+    public int Scene { get; private set; }
+    public long Frames { get; private set; } = -1;
+    public double Seconds { get; private set; } = -1;
+    public string? Screenshot { get; private set; }
+    public bool Headless { get; private set; }
+    public string? Script { get; private set; }
+    public bool Stats { get; private set; }
+    public bool Help { get; private set; }
+
+    public static bool TryParse(string[] args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--windowed":
+                    options.Windowed = true;
+                    break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 160 || h < 120 || w > 16384 || h > 16384)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT, at least 160x120 (got '{v}')";
+                        return false;
+                    }
+                    options.Width = w;
+                    options.Height = h;
+                    options.SizeGiven = true;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) { error = $"--scene needs a scene index (got '{v}')"; return false; }
+                    options.Scene = n;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Next();
+                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0) { error = $"--frames needs a positive count (got '{v}')"; return false; }
+                    options.Frames = n;
+                    break;
+                }
+                case "--seconds":
+                {
+                    var v = Next();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s)) { error = $"--seconds needs a positive number (got '{v}')"; return false; }
+                    options.Seconds = s;
+                    break;
+                }
+                case "--screenshot":
+                    options.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(options.Screenshot)) { error = "--screenshot needs a file name"; return false; }
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--script":
+                    options.Script = Next();
+                    if (string.IsNullOrWhiteSpace(options.Script)) { error = "--script needs a file"; return false; }
+                    break;
+                case "--stats":
+                    options.Stats = true;
+                    break;
+                case "--help":
+                case "-h":
+                    options.Help = true;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+}

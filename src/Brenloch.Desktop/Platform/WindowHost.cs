@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Brenloch.Engine;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Storage;
+using Brenloch.Game;
+using Raylib_cs;
+
+namespace Brenloch.Desktop.Platform;
+
+/// <summary>The game in a resizable raylib window: real-time frames, the renderer, input, screenshots.</summary>
+public static class WindowHost
+{
+    public static int Run(CommandLine options)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+        {
+            // Opening a window without a display crashes inside the graphics library, so say so instead.
+            Console.Error.WriteLine("no display to open a window on (DISPLAY is not set); run with --headless or under xvfb-run");
+            return 3;
+        }
+
+        var engineOptions = new EngineOptions
+        {
+            Paths = DataPaths.Resolve(options.DataDir),
+            LogToStandardError = true,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        using var runtime = new Runtime(engineOptions);
+        foreach (var s in BrenlochGame.Scenes()) runtime.Scenes.Register(s);
+        BrenlochGame.Install(runtime);
+        if (options.Scene < 0 || options.Scene >= runtime.Scenes.Count)
+        {
+            Console.Error.WriteLine($"there is no scene {options.Scene}; scenes are 0 to {runtime.Scenes.Count - 1}");
+            return 2;
+        }
+        InputScriptPlayer? script = null;
+        if (options.Script is not null)
+        {
+            try
+            {
+                script = new InputScriptPlayer(InputScript.Load(options.Script), runtime);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"cannot use the script: {ex.Message}");
+                return 2;
+            }
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, BrenlochGame.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        if (!options.Windowed && !options.SizeGiven && options.Frames < 0 && options.Seconds < 0)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+
+        var renderer = new RaylibRenderer();
+        var input = new RaylibInput();
+        runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        runtime.Scenes.LoadNow(options.Scene);
+
+        var wall = Stopwatch.StartNew();
+        long frame = 0;
+        bool blankWarned = false;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (Raylib.IsWindowResized()) runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            float dt = frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            input.Feed(runtime.Input, runtime.Screen.Height);
+            script?.Advance(dt);
+            frame++;
+            bool last = (options.Frames > 0 && frame >= options.Frames) ||
+                        (options.Seconds > 0 && wall.Elapsed.TotalSeconds >= options.Seconds);
+            if (last && options.Screenshot is not null) runtime.Rendering.RequestCapture(options.Screenshot);
+
+            Raylib.BeginDrawing();
+            runtime.RunFrame(dt, () =>
+            {
+                renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.DrawFPS(10, 10);
+                while (runtime.Rendering.TryTakeCapture(out var path))
+                {
+                    if (!Capture(path, runtime) && !blankWarned) blankWarned = true;
+                }
+            });
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Saves the frame drawn so far (PNG or JPEG by extension); false if it failed.</summary>
+    private static unsafe bool Capture(string path, Runtime runtime)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            Image img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) runtime.Log.Info($"screen captured to {full}");
+            else runtime.Log.Error($"screen capture to {full} failed");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            runtime.Log.Error($"screen capture to {path} failed: {ex.Message}");
+            return false;
+        }
+    }
+}

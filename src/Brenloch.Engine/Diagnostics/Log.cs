@@ -1,0 +1,97 @@
+using System.Text;
+
+namespace Brenloch.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The debug log: every line is kept in memory (tests read it), appended to log.txt in the data folder and,
+/// when asked, echoed to standard error. Nothing here reaches the player's screen.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private const int MaxKeptLines = 20000;
+    private readonly List<LogEntry> _entries = new();
+    private StreamWriter? _file;
+    private readonly Func<double>? _time;
+
+    public Log(bool echoToStandardError = false, Func<double>? gameTime = null)
+    {
+        EchoToStandardError = echoToStandardError;
+        _time = gameTime;
+    }
+
+    public bool EchoToStandardError { get; set; }
+
+    public IReadOnlyList<LogEntry> Entries => _entries;
+
+    public IEnumerable<string> Lines => _entries.Select(e => e.Text);
+
+    public event Action<LogEntry>? Written;
+
+    /// <summary>Starts appending to a file; the previous session's file is replaced.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+            foreach (var e in _entries) _file.WriteLine(Format(e));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            Write(LogLevel.Warning, $"cannot write the log file {path}: {ex.Message}");
+        }
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        var entry = new LogEntry(level, text, _time?.Invoke() ?? 0);
+        if (_entries.Count >= MaxKeptLines) _entries.RemoveRange(0, MaxKeptLines / 4);
+        _entries.Add(entry);
+        string line = Format(entry);
+        try
+        {
+            _file?.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            _file = null;
+        }
+        if (EchoToStandardError) Console.Error.WriteLine(line);
+        Written?.Invoke(entry);
+    }
+
+    public bool Contains(string text) => _entries.Any(e => e.Text.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private static string Format(LogEntry e) => e.Level switch
+    {
+        LogLevel.Warning => $"[{e.GameTime,9:F3}] warning: {e.Text}",
+        LogLevel.Error => $"[{e.GameTime,9:F3}] error: {e.Text}",
+        _ => $"[{e.GameTime,9:F3}] {e.Text}",
+    };
+}
+
+public readonly record struct LogEntry(LogLevel Level, string Text, double GameTime);

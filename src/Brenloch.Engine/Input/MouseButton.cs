@@ -1,0 +1,8 @@
+namespace Brenloch.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

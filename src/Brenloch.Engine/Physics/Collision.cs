@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Brenloch.Engine.Physics;
+
+/// <summary>A contact between two colliders that began this physics step, seen from one side.</summary>
+public sealed class Collision
+{
+    public Collision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Other = other;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    public Collider Other { get; }
+
+    public Vector3 Point { get; }
+
+    public Vector3 Normal { get; }
+
+    public Vector3 RelativeVelocity { get; }
+}

@@ -1,0 +1,161 @@
+using Brenloch.Engine.Objects;
+
+namespace Brenloch.Engine.Timing;
+
+/// <summary>
+/// Every pending timed call of a runtime in one binary heap ordered by due time (then by order of scheduling),
+/// so scheduling, cancelling and firing each cost O(log n). Calls count scaled game time and keep running while
+/// their object is inactive; a repeating call fires at most once per frame.
+/// </summary>
+public sealed class TimedCalls
+{
+    private TimedCall[] _heap = new TimedCall[64];
+    private int _count;
+    private long _sequence;
+    private readonly List<TimedCall> _deferred = new();
+    private readonly Clock _clock;
+
+    internal TimedCalls(Clock clock) => _clock = clock;
+
+    public int PendingCount => _count;
+
+    internal void Schedule(Component owner, string method, float delay, float period)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        var action = MethodBinder.Find(owner.GetType(), method)
+            ?? throw new MissingMethodException($"{owner.GetType().Name} has no parameterless method '{method}' to call later");
+        var call = new TimedCall(owner, method, action)
+        {
+            Due = _clock.Time + Math.Max(0f, delay),
+            Period = period,
+            Sequence = ++_sequence,
+        };
+        owner.PendingCalls ??= new Dictionary<string, List<TimedCall>>(StringComparer.Ordinal);
+        if (!owner.PendingCalls.TryGetValue(method, out var list))
+            owner.PendingCalls[method] = list = new List<TimedCall>(1);
+        list.Add(call);
+        Push(call);
+    }
+
+    internal void Cancel(Component owner, string method)
+    {
+        if (owner.PendingCalls is null || !owner.PendingCalls.TryGetValue(method, out var list)) return;
+        foreach (var call in list) RemoveAt(call.HeapIndex);
+        list.Clear();
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        if (owner.PendingCalls is null) return;
+        foreach (var list in owner.PendingCalls.Values)
+        {
+            foreach (var call in list) RemoveAt(call.HeapIndex);
+            list.Clear();
+        }
+    }
+
+    /// <summary>Fires every call due by now, in due order.</summary>
+    internal void RunDue(long frame)
+    {
+        double now = _clock.Time;
+        long lastSequence = _sequence;
+        while (_count > 0)
+        {
+            var call = _heap[0];
+            if (call.Due > now) break;
+            if (call.Sequence > lastSequence || call.FiredFrame == frame)
+            {
+                // Scheduled during this pass, or a fast repeat that already fired: leave it for the next frame.
+                RemoveAt(0);
+                _deferred.Add(call);
+                continue;
+            }
+            if (call.Period > 0)
+            {
+                call.Due += call.Period;
+                call.FiredFrame = frame;
+                SiftDown(0);
+            }
+            else
+            {
+                RemoveAt(0);
+                call.Owner.PendingCalls![call.Name].Remove(call);
+            }
+            if (call.Owner.IsDestroyed) continue;
+            try
+            {
+                call.Action(call.Owner);
+            }
+            catch (Exception ex)
+            {
+                call.Owner.ReportFault(call.Name, ex);
+            }
+        }
+        if (_deferred.Count > 0)
+        {
+            foreach (var c in _deferred) Push(c);
+            _deferred.Clear();
+        }
+    }
+
+    private void Push(TimedCall call)
+    {
+        if (_count == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        _heap[_count] = call;
+        call.HeapIndex = _count;
+        _count++;
+        SiftUp(call.HeapIndex);
+    }
+
+    private void RemoveAt(int index)
+    {
+        if (index < 0 || index >= _count) return;
+        var removed = _heap[index];
+        _count--;
+        if (index != _count)
+        {
+            _heap[index] = _heap[_count];
+            _heap[index].HeapIndex = index;
+            _heap[_count] = null!;
+            SiftDown(index);
+            SiftUp(index);
+        }
+        else _heap[_count] = null!;
+        removed.HeapIndex = -1;
+    }
+
+    private static bool Before(TimedCall a, TimedCall b) => a.Due < b.Due || (a.Due == b.Due && a.Sequence < b.Sequence);
+
+    private void SiftUp(int i)
+    {
+        var item = _heap[i];
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (!Before(item, _heap[p])) break;
+            _heap[i] = _heap[p];
+            _heap[i].HeapIndex = i;
+            i = p;
+        }
+        _heap[i] = item;
+        item.HeapIndex = i;
+    }
+
+    private void SiftDown(int i)
+    {
+        var item = _heap[i];
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= _count) break;
+            int r = l + 1;
+            int m = r < _count && Before(_heap[r], _heap[l]) ? r : l;
+            if (!Before(_heap[m], item)) break;
+            _heap[i] = _heap[m];
+            _heap[i].HeapIndex = i;
+            i = m;
+        }
+        _heap[i] = item;
+        item.HeapIndex = i;
+    }
+}

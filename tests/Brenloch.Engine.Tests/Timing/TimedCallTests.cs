@@ -1,0 +1,105 @@
+using Brenloch.Engine.Tests.Support;
+
+namespace Brenloch.Engine.Tests.Timing;
+
+public class TimedCallTests
+{
+    private static (Brenloch.Engine.Hosting.HeadlessHost Host, Probe Probe) Setup(float frameTime = 0.1f)
+    {
+        Probe? p = null;
+        var host = TestScene.Host(s => p = s.Create("a").AddComponent<Probe>(), frameTime);
+        return (host, p!);
+    }
+
+    [Fact]
+    public void CallLater_FiresOnceAfterGameTime()
+    {
+        var (host, p) = Setup();
+        using var _ = host;
+        p.CallLater(nameof(Probe.Ping), 0.25f);
+        host.RunFrames(2);
+        Assert.Equal(0, p.CallCount);
+        Assert.True(p.IsCallPending(nameof(Probe.Ping)));
+        host.RunFrames(5);
+        Assert.Equal(1, p.CallCount);
+        Assert.False(p.IsCallPending(nameof(Probe.Ping)));
+    }
+
+    [Fact]
+    public void CallRepeating_FirstDelayThenPeriod_AtMostOncePerFrame()
+    {
+        var (host, p) = Setup();
+        using var _ = host;
+        p.CallRepeating(nameof(Probe.Ping), 0.15f, 0.2f);
+        host.RunFrames(10); // t = 1.0: fires at 0.15, 0.35, 0.55, 0.75, 0.95
+        Assert.Equal(5, p.CallCount);
+        var (fast, q) = Setup(0.5f);
+        using var __ = fast;
+        q.CallRepeating(nameof(Probe.Ping), 0f, 0.01f);
+        fast.RunFrames(3);
+        Assert.Equal(3, q.CallCount);
+    }
+
+    [Fact]
+    public void Cancel_ByName_CancelsEveryPendingCallOfThatName_Only()
+    {
+        var (host, p) = Setup();
+        using var _ = host;
+        p.CallLater(nameof(Probe.Ping), 0.1f);
+        p.CallLater(nameof(Probe.Ping), 0.3f);
+        p.CallRepeating(nameof(Probe.Ping), 0.2f, 0.5f);
+        p.CallLater(nameof(Probe.Pong), 0.2f);
+        p.CancelCalls(nameof(Probe.Ping));
+        Assert.False(p.IsCallPending(nameof(Probe.Ping)));
+        Assert.True(p.IsCallPending(nameof(Probe.Pong)));
+        host.RunFrames(10);
+        Assert.Equal(0, p.CallCount);
+        Assert.Contains(p.Events, e => e.StartsWith("a:pong", StringComparison.Ordinal));
+        p.CallRepeating(nameof(Probe.Ping), 0.1f, 0.1f);
+        p.CancelAllCalls();
+        Assert.False(p.IsAnyCallPending());
+    }
+
+    [Fact]
+    public void Calls_StandStillAtTimeScaleZero_StretchInSlowMotion_AndRunWhileInactive()
+    {
+        var (host, p) = Setup();
+        using var _ = host;
+        p.CallLater(nameof(Probe.Ping), 1f);
+        host.Runtime.Time.TimeScale = 0f;
+        host.RunFrames(30);
+        Assert.Equal(0, p.CallCount);
+        host.Runtime.Time.TimeScale = 0.5f;
+        p.Object.SetActive(false);
+        host.RunFrames(19); // 0.95 s of game time
+        Assert.Equal(0, p.CallCount);
+        host.RunFrames(2);
+        Assert.Equal(1, p.CallCount);
+    }
+
+    [Fact]
+    public void Calls_AreResolvedWhenScheduled_AndFaultsAreLogged()
+    {
+        var (host, p) = Setup();
+        using var _ = host;
+        Assert.Throws<MissingMethodException>(() => p.CallLater("NoSuchMethod", 1f));
+        p.CallLater(nameof(Probe.Boom), 0f);
+        p.CallLater(nameof(Probe.Ping), 0f);
+        host.RunFrames(2);
+        Assert.Equal(1, p.CallCount);
+        Assert.True(host.Runtime.Log.Contains("a/Probe.Boom"));
+    }
+
+    [Fact]
+    public void DueCalls_FireInDueOrder_ThenSchedulingOrder()
+    {
+        var (host, p) = Setup(0.25f);
+        using var _ = host;
+        p.CallLater(nameof(Probe.Pong), 0.5f);
+        p.CallLater(nameof(Probe.Ping), 0.2f);
+        p.CallLater(nameof(Probe.Pong), 0.1f);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "a:pong@0.25", "a:ping@0.25", "a:pong@0.50" },
+            p.Events.Where(e => e.Contains('@')).ToArray());
+    }
+}
