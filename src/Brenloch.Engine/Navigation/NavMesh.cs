@@ -82,6 +82,16 @@ public sealed class NavMesh
     /// <summary>How far from the mesh a path's end may lie and still be moved onto it.</summary>
     public float EndSearchDistance { get; set; } = 10f;
 
+    /// <summary>
+    /// How strongly route planning is drawn towards the end. 1 finds the shortest corridor; above 1 it looks at far
+    /// fewer polygons on street grids (where many routes are equally short) for routes at most that factor longer,
+    /// and string pulling straightens what is left.
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1.2f;
+
+    /// <summary>How many polygons the last route search looked at (for tuning and benchmarks).</summary>
+    public int LastSearchSize => _search.Expanded;
+
     public NavArea GetArea(int polygon) => _areas[polygon];
 
     /// <summary>The polygon's corners, counter-clockwise seen from above with x to the right and z up the page.</summary>

@@ -22,6 +22,9 @@ internal sealed class PathSearch
     private readonly List<Vector3> _rights = new();
     private int _search;
 
+    /// <summary>How many polygons the last search took off the open list.</summary>
+    public int Expanded { get; private set; }
+
     public PathSearch(NavMesh mesh)
     {
         _mesh = mesh;
@@ -58,10 +61,13 @@ internal sealed class PathSearch
         int best = startPoly;
         float bestHeuristic = Vector3.Distance(from, to);
         bool reached = false;
+        float weight = MathF.Max(1f, _mesh.HeuristicWeight);
+        Expanded = 0;
         while (_open.TryDequeue(out int cur, out _))
         {
             if (_closed[cur]) continue;
             _closed[cur] = true;
+            Expanded++;
             if (cur == endPoly)
             {
                 reached = true;
@@ -86,7 +92,7 @@ internal sealed class PathSearch
                     bestHeuristic = h;
                     best = nb;
                 }
-                _open.Enqueue(nb, ng + h);
+                _open.Enqueue(nb, ng + h * weight);
             }
         }
 
