@@ -259,6 +259,8 @@ public sealed class NavAgent : Component
         _nextCorner = 1;
         _status = _mesh!.FindPath(_surfacePosition, _destination, AreaMask, _corners);
         if (_status == NavPathStatus.Invalid) _corners.Clear();
+        // Standing off the allowed areas (a walker on the road): first walk to where the route begins.
+        else if (Vector3.DistanceSquared(_corners[0], _surfacePosition) > 1e-4f) _nextCorner = 0;
     }
 
     private void Move(float dt)

@@ -235,6 +235,20 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void WalkerOnTheRoad_StepsOntoTheNearestSidewalkFirst()
+    {
+        var (host, agent) = Walker(new Vector3(20, 0, 0.5f));
+        using var owned = host;
+        host.RunFrame();
+        Assert.Equal(new Vector3(20, 0, 0.5f), agent.Transform.Position);
+        agent.Destination = new Vector3(30, 0, 5);
+        Assert.Equal(new Vector3(20, 0, 3.5f), agent.Corners[0]);
+        Assert.Equal(3f + PathAssert.Length(agent.Corners), agent.RemainingDistance, 3);
+        host.RunUntil(() => Arrived(agent), 2000, "arrival");
+        Assert.Equal(new Vector3(30, 0, 5), agent.Transform.Position);
+    }
+
+    [Fact]
     public void DisabledAgent_KeepsItsPlace_AndPlansWhenSwitchedOnAgain()
     {
         var (host, agent) = Walker(new Vector3(-5, 0, 10));

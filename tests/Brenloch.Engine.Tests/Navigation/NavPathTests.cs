@@ -76,4 +76,24 @@ public class NavPathTests
         // Inner corners at x = 6.5 or 33.5: 13.5 + 27 + 13.5 along the block's inside edge, plus the small offsets.
         Assert.InRange(path.Length, 54f, 56f);
     }
+
+    [Fact]
+    public void Raycast_StopsAtTheEdgeOfTheAllowedAreas()
+    {
+        // Along the sidewalk through a junction's corner and crossing: clear.
+        Assert.False(City.Raycast(new Vector3(-5, 0, 10), new Vector3(-5, 0, 100), NavArea.Walkable, out var along));
+        Assert.Equal(new Vector3(-5, 0, 100), along.Position);
+        Assert.Equal(90f, along.Distance, 3);
+
+        // Across the road mid-block: walkers are stopped at the kerb, anything else crosses.
+        Assert.True(City.Raycast(new Vector3(20, 0, -5), new Vector3(20, 0, 5), NavArea.Walkable, out var kerb));
+        Assert.Equal(-3.5f, kerb.Position.Z, 3);
+        Assert.Equal(1.5f, kerb.Distance, 3);
+        Assert.False(City.Raycast(new Vector3(20, 0, -5), new Vector3(20, 0, 5), NavArea.All, out _));
+
+        // Diagonally off the mesh into a block's empty middle.
+        Assert.True(City.Raycast(new Vector3(5, 0, 5), new Vector3(15, 0, 15), NavArea.All, out var edge));
+        Assert.Equal(6.5f, edge.Position.X, 3);
+        Assert.Equal(6.5f, edge.Position.Z, 3);
+    }
 }
