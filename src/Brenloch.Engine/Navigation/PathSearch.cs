@@ -61,7 +61,7 @@ internal sealed class PathSearch
         int best = startPoly;
         float bestHeuristic = Vector3.Distance(from, to);
         bool reached = false;
-        float weight = MathF.Max(1f, _mesh.HeuristicWeight);
+        float weight = float.IsFinite(_mesh.HeuristicWeight) ? Math.Clamp(_mesh.HeuristicWeight, 1f, 10f) : 1f;
         Expanded = 0;
         while (_open.TryDequeue(out int cur, out _))
         {

@@ -76,7 +76,7 @@ public class NavAgentTests
             .AddPolygon(new[] { new Vector3(0, 0, 10), new Vector3(4, 0, 10), new Vector3(4, 3, 30), new Vector3(0, 3, 30) }, NavArea.Sidewalk)
             .AddRectangle(0, 30, 4, 40, 3, NavArea.Sidewalk)
             .Build();
-        var (host, agent) = Walker(new Vector3(2, 0.5f, 2), ramp, a => a.BaseOffset = 1f);
+        var (host, agent) = Walker(new Vector3(2, 0.5f, 2), ramp, a => a.HeightAboveSurface = 1f);
         using var owned = host;
         host.RunFrame();
         Assert.Equal(1f, agent.Transform.Position.Y, 4);   // settled onto the surface, origin one metre up
