@@ -94,6 +94,12 @@ public static class NavigationBenchmarks
     {
         var sw = Stopwatch.StartNew();
         var mesh = City().Build();
+        double firstBuildMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        var builder = City();
+        double collectMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        mesh = builder.Build();
         double buildMs = sw.Elapsed.TotalMilliseconds;
         var random = new RandomSource(42);
         const int N = 1000;
@@ -157,6 +163,9 @@ public static class NavigationBenchmarks
 
         BenchRunner.Metric("polygons", mesh.PolygonCount);
         BenchRunner.Metric("links", mesh.LinkCount);
+        BenchRunner.Metric("pieces", builder.PieceCount);
+        BenchRunner.Metric("first_build_ms_with_jit", firstBuildMs, "ms");
+        BenchRunner.Metric("collect_pieces_ms", collectMs, "ms");
         BenchRunner.Metric("build_ms", buildMs, "ms");
         BenchRunner.Metric("paths", N);
         BenchRunner.Metric("complete_paths", complete);
