@@ -32,6 +32,9 @@ public sealed class NavAgent : Component
     /// <summary>How far from the mesh the object may stand and still be put onto it, in metres.</summary>
     public float PlacementDistance = 3f;
 
+    /// <summary>Half the body's width: routes keep this far from the corners they turn round.</summary>
+    public float Radius = 0.3f;
+
     /// <summary>The areas the agent may walk on.</summary>
     public NavArea AreaMask = NavArea.All;
 
@@ -257,7 +260,7 @@ public sealed class NavAgent : Component
     {
         _pathPending = false;
         _nextCorner = 1;
-        _status = _mesh!.FindPath(_surfacePosition, _destination, AreaMask, _corners);
+        _status = _mesh!.FindPath(_surfacePosition, _destination, AreaMask, _corners, Radius);
         if (_status == NavPathStatus.Invalid) _corners.Clear();
         // Standing off the allowed areas (a walker on the road): first walk to where the route begins.
         else if (Vector3.DistanceSquared(_corners[0], _surfacePosition) > 1e-4f) _nextCorner = 0;

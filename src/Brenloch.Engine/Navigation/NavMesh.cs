@@ -279,19 +279,20 @@ public sealed class NavMesh
 
     /// <summary>
     /// Plans a route over polygons the mask allows and pulls it tight; the corners (start first, end last) go into
-    /// <paramref name="corners"/>, which is cleared first.
+    /// <paramref name="corners"/>, which is cleared first. With a <paramref name="clearance"/> the route keeps that far
+    /// from the ends of the openings it passes (a body's half width, so walkers do not brush building corners).
     /// </summary>
-    public NavPathStatus FindPath(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners)
+    public NavPathStatus FindPath(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners, float clearance = 0f)
     {
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
-        return _search.Find(start, end, mask, corners);
+        return _search.Find(start, end, mask, corners, float.IsFinite(clearance) ? MathF.Max(0f, clearance) : 0f);
     }
 
-    public NavPath FindPath(Vector3 start, Vector3 end, NavArea mask)
+    public NavPath FindPath(Vector3 start, Vector3 end, NavArea mask, float clearance = 0f)
     {
         var corners = new List<Vector3>();
-        var status = FindPath(start, end, mask, corners);
+        var status = FindPath(start, end, mask, corners, clearance);
         return new NavPath(status, corners);
     }
 

@@ -37,7 +37,7 @@ internal sealed class PathSearch
         _entry = new Vector3[n];
     }
 
-    public NavPathStatus Find(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners)
+    public NavPathStatus Find(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners, float clearance)
     {
         if (!_mesh.SamplePosition(start, _mesh.StartSearchDistance, mask, out var startHit)) return NavPathStatus.Invalid;
         if (!_mesh.SamplePosition(end, _mesh.EndSearchDistance, mask, out var endHit)) return NavPathStatus.Invalid;
@@ -101,7 +101,7 @@ internal sealed class PathSearch
         _corridorLinks.Clear();
         for (int p = last; _parentLink[p] >= 0; p = _parentPoly[p]) _corridorLinks.Add(_parentLink[p]);
         _corridorLinks.Reverse();
-        Pull(from, to, corners);
+        Pull(from, to, corners, clearance);
         return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
@@ -116,7 +116,7 @@ internal sealed class PathSearch
     }
 
     /// <summary>Pulls the route through the corridor's portals tight: the funnel narrows until a side crosses over, and that side's point becomes a corner.</summary>
-    private void Pull(Vector3 from, Vector3 to, List<Vector3> corners)
+    private void Pull(Vector3 from, Vector3 to, List<Vector3> corners, float clearance)
     {
         _lefts.Clear();
         _rights.Clear();
@@ -124,8 +124,24 @@ internal sealed class PathSearch
         _rights.Add(from);
         foreach (int l in _corridorLinks)
         {
-            _lefts.Add(_mesh.PortalLeft(l));
-            _rights.Add(_mesh.PortalRight(l));
+            Vector3 pl = _mesh.PortalLeft(l), pr = _mesh.PortalRight(l);
+            if (clearance > 0f)
+            {
+                // Narrow the opening from both ends; one narrower than the body is passed through its middle.
+                float width = Vector3.Distance(pl, pr);
+                if (width > 2f * clearance)
+                {
+                    Vector3 along = (pl - pr) / width * clearance;
+                    pr += along;
+                    pl -= along;
+                }
+                else
+                {
+                    pl = pr = (pl + pr) * 0.5f;
+                }
+            }
+            _lefts.Add(pl);
+            _rights.Add(pr);
         }
         _lefts.Add(to);
         _rights.Add(to);

@@ -49,6 +49,28 @@ public class NavPathTests
     }
 
     [Fact]
+    public void Clearance_KeepsTheRouteOffTheCornersItTurnsRound()
+    {
+        var from = new Vector3(25, 0, 5f);
+        var to = new Vector3(25, 0, 35f);
+        var tight = City.FindPath(from, to, NavArea.Sidewalk | NavArea.Crossing);
+        var wide = City.FindPath(from, to, NavArea.Sidewalk | NavArea.Crossing, clearance: 0.5f);
+        var blockCorners = new[] { new Vector3(33.5f, 0, 6.5f), new Vector3(33.5f, 0, 33.5f) };
+        Assert.Equal(blockCorners, tight.Corners.Skip(1).Take(2));
+        // Each turn is cut across between points 0.5 m either side of the block's corner.
+        foreach (var c in blockCorners)
+        {
+            float nearest = float.MaxValue;
+            for (int i = 1; i < wide.Corners.Count; i++)
+                nearest = MathF.Min(nearest, Vector3.Distance(c, ClosestOnSegment(wide.Corners[i - 1], wide.Corners[i], c)));
+            Assert.InRange(nearest, 0.35f, 0.5f);
+        }
+        PathAssert.StaysOn(City, wide.Corners, NavArea.Sidewalk | NavArea.Crossing);
+        Assert.Equal(from, wide.Corners[0]);
+        Assert.Equal(to, wide.Corners[^1]);
+    }
+
+    [Fact]
     public void DisconnectedParts_GiveAPartialRoute_ToTheNearestReachablePoint()
     {
         var mesh = new NavMeshBuilder()
@@ -95,5 +117,12 @@ public class NavPathTests
         Assert.True(City.Raycast(new Vector3(5, 0, 5), new Vector3(15, 0, 15), NavArea.All, out var edge));
         Assert.Equal(6.5f, edge.Position.X, 3);
         Assert.Equal(6.5f, edge.Position.Z, 3);
+    }
+
+    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+        return a + ab * t;
     }
 }
