@@ -207,9 +207,11 @@ public static class NavigationBenchmarks
 
         const int Frames = 2000;
         int plansBefore = wanderers.Sum(w => w.Plans);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         host.RunFrames(Frames);
         double perFrame = sw.Elapsed.TotalMilliseconds / Frames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int plans = wanderers.Sum(w => w.Plans) - plansBefore;
 
         // The same frames without agents: what the runtime itself costs.
@@ -227,6 +229,7 @@ public static class NavigationBenchmarks
         BenchRunner.Metric("agents", N);
         BenchRunner.Metric("agents_on_mesh", onMesh);
         BenchRunner.Metric("replans_in_run", plans);
+        BenchRunner.Metric("bytes_allocated_per_frame", bytes / (double)Frames, "bytes");
         BenchRunner.Metric("frame_ms_with_agents", perFrame, "ms");
         BenchRunner.Metric("frame_ms_without_agents", baseline, "ms");
         BenchRunner.Metric("agent_cost_per_frame_ms", perFrame - baseline, "ms");

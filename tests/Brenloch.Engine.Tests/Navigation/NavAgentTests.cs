@@ -235,6 +235,29 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void UnreachableDestination_LeadsToTheNearestReachablePoint()
+    {
+        // Two islands of sidewalk with a road between them that walkers may not use.
+        var mesh = new NavMeshBuilder()
+            .AddRectangle(0, 0, 20, 3, 0, NavArea.Sidewalk)
+            .AddRectangle(0, 3, 20, 10, 0, NavArea.Road)
+            .AddRectangle(0, 10, 20, 13, 0, NavArea.Sidewalk)
+            .Build();
+        var (host, agent) = Walker(new Vector3(2, 0, 1), mesh);
+        using var owned = host;
+        host.RunFrame();
+        agent.Destination = new Vector3(15, 0, 12);
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        host.RunUntil(() => Arrived(agent), 2000, "arrival at the near side");
+        Assert.Equal(new Vector3(15, 0, 3), agent.Transform.Position);
+        agent.AreaMask = NavArea.All;
+        agent.Destination = new Vector3(15, 0, 12);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        host.RunUntil(() => Arrived(agent), 2000, "arrival across the road");
+        Assert.Equal(new Vector3(15, 0, 12), agent.Transform.Position);
+    }
+
+    [Fact]
     public void WalkerOnTheRoad_StepsOntoTheNearestSidewalkFirst()
     {
         var (host, agent) = Walker(new Vector3(20, 0, 0.5f));
