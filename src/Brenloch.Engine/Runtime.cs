@@ -1,7 +1,10 @@
 using System.Numerics;
+using Brenloch.Engine.Animation;
+using Brenloch.Engine.Audio;
 using Brenloch.Engine.Diagnostics;
 using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
+using Brenloch.Engine.Particles;
 using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
@@ -51,6 +54,12 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderWorld();
         Scenes = new SceneManager(this);
         Headless = options.Headless;
+        Animation = new AnimationSystem();
+        AddSystem(Animation);
+        Particles = new ParticleSystemManager(this);
+        AddSystem(Particles);
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
     }
 
     public EngineOptions Options { get; }
@@ -80,6 +89,13 @@ public sealed class Runtime : IDisposable
     public RenderWorld Rendering { get; }
 
     public SceneManager Scenes { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public ParticleSystemManager Particles { get; }
+
+    /// <summary>Sound playback; its output is a recorder until a host installs a device.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>True when no window, graphics or sound device is attached.</summary>
     public bool Headless { get; }
