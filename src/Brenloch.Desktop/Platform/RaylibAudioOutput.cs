@@ -6,9 +6,10 @@ namespace Brenloch.Desktop.Platform;
 
 /// <summary>
 /// Plays the engine's voices on the sound device. Each clip becomes one device sound the first time it plays;
-/// each voice plays on its own alias of it, so voices of one clip overlap. Looping voices are started again when
-/// the device reports them finished. Without a working device every call does nothing: the graphics library
-/// crashes on sound calls when there is no device, so nothing reaches it then.
+/// each voice plays on its own alias of it, so voices of one clip overlap. Looping voices are streamed instead,
+/// fed from the clip once per frame with wrap-around, so they loop without a gap. Without a working device every
+/// call does nothing: the graphics library crashes on sound calls when there is no device, so nothing reaches it
+/// then.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -16,7 +17,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     private readonly Dictionary<AudioClip, Stack<Sound>> _freeAliases = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Playing> _voices = new();
     private readonly Log? _log;
+    private short[] _chunk = Array.Empty<short>();
     private bool _ready;
+
+    /// <summary>Frames per streaming buffer: about a tenth of a second, far longer than a frame.</summary>
+    private const int StreamFrames = 4096;
 
     private sealed class Playing
     {
@@ -27,6 +32,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         public bool Loop;
         public bool Paused;
         public VoiceSettings Settings;
+        public bool Streamed;
+        public AudioStream Stream;
+        /// <summary>The next frame of the clip to feed a streamed voice.</summary>
+        public int Cursor;
+        public bool Drained;
     }
 
     public RaylibAudioOutput(Log? log = null)
@@ -35,6 +45,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) _log?.Warning("no sound device: the game runs silent");
+        else Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
     }
 
     public bool DeviceReady => _ready;
@@ -46,6 +57,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (!_ready) return;
         foreach (var v in _voices.Values)
         {
+            if (v.Streamed)
+            {
+                Feed(v);
+                continue;
+            }
             if (v.Paused || Raylib.IsSoundPlaying(v.Sound)) continue;
             if (!v.Loop) continue;
             if (v.OwnSound)
@@ -66,6 +82,18 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (_voices.ContainsKey(voice)) StopVoice(voice);
         var v = new Playing { Clip = clip, Loop = settings.Loop, Settings = settings };
         int skip = (int)(startTime * clip.SampleRate);
+        if (settings.Loop && clip.FrameCount > 0)
+        {
+            v.Streamed = true;
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+            if (!Raylib.IsAudioStreamValid(v.Stream)) return;
+            v.Cursor = Math.Clamp(skip, 0, clip.FrameCount - 1);
+            Feed(v);
+            ApplyStream(v.Stream, settings);
+            Raylib.PlayAudioStream(v.Stream);
+            _voices[voice] = v;
+            return;
+        }
         if (skip > clip.SampleRate / 50 && skip < clip.FrameCount)
         {
             v.Sound = Load(clip, skip);
@@ -86,32 +114,33 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (!_ready || !_voices.TryGetValue(voice, out var v)) return;
         v.Loop = settings.Loop;
         v.Settings = settings;
-        Apply(v.Sound, settings);
+        if (v.Streamed) ApplyStream(v.Stream, settings);
+        else Apply(v.Sound, settings);
     }
 
     public void PauseVoice(int voice, bool paused)
     {
         if (!_ready || !_voices.TryGetValue(voice, out var v)) return;
         v.Paused = paused;
-        if (paused) Raylib.PauseSound(v.Sound);
+        if (v.Streamed)
+        {
+            if (paused) Raylib.PauseAudioStream(v.Stream);
+            else Raylib.ResumeAudioStream(v.Stream);
+        }
+        else if (paused) Raylib.PauseSound(v.Sound);
         else Raylib.ResumeSound(v.Sound);
     }
 
     public void StopVoice(int voice)
     {
         if (!_ready || !_voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.Sound);
         Release(v);
     }
 
     public void Shutdown()
     {
         if (!_ready) return;
-        foreach (var v in _voices.Values)
-        {
-            Raylib.StopSound(v.Sound);
-            Release(v);
-        }
+        foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
         foreach (var stack in _freeAliases.Values)
             while (stack.Count > 0) Raylib.UnloadSoundAlias(stack.Pop());
@@ -120,6 +149,40 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         _sounds.Clear();
         Raylib.CloseAudioDevice();
         _ready = false;
+    }
+
+    private static void ApplyStream(AudioStream stream, VoiceSettings s)
+    {
+        Raylib.SetAudioStreamVolume(stream, Math.Clamp(s.Volume, 0f, 1f));
+        Raylib.SetAudioStreamPitch(stream, Math.Clamp(s.Pitch, 0.01f, 4f));
+        Raylib.SetAudioStreamPan(stream, 0.5f - Math.Clamp(s.Pan, -1f, 1f) * 0.5f);
+    }
+
+    /// <summary>Tops up a streamed voice's free buffers from the clip, wrapping while it loops and padding with silence after.</summary>
+    private void Feed(Playing v)
+    {
+        var clip = v.Clip;
+        int ch = clip.Channels;
+        if (_chunk.Length < StreamFrames * ch) _chunk = new short[StreamFrames * ch];
+        var samples = clip.Samples;
+        for (int pass = 0; pass < 2 && Raylib.IsAudioStreamProcessed(v.Stream); pass++)
+        {
+            for (int f = 0; f < StreamFrames; f++)
+            {
+                if (v.Cursor >= clip.FrameCount)
+                {
+                    if (v.Loop) v.Cursor = 0;
+                    else v.Drained = true;
+                }
+                for (int c = 0; c < ch; c++)
+                {
+                    float x = v.Drained ? 0f : samples[v.Cursor * ch + c];
+                    _chunk[f * ch + c] = (short)(Math.Clamp(x, -1f, 1f) * 32767f);
+                }
+                if (!v.Drained) v.Cursor++;
+            }
+            fixed (short* p = _chunk) Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
+        }
     }
 
     private static void Apply(Sound sound, VoiceSettings s)
@@ -143,6 +206,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     private void Release(Playing v)
     {
+        if (v.Streamed)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+            return;
+        }
+        Raylib.StopSound(v.Sound);
         if (v.OwnSound)
         {
             Raylib.UnloadSound(v.Sound);
