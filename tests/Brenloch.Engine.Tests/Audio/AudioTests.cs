@@ -107,7 +107,7 @@ public class AudioTests
     public void AtTimeScaleZero_SoundsPlayOn_UnlessTheyFollowGameTime()
     {
         AudioSource? follower = null;
-        var (host, src, rec) = Setup(s => s.Clip = Tone("ui", 0.3f));
+        var (host, src, rec) = Setup(s => s.Clip = Tone("ui", 0.25f));
         using var _h = host;
         follower = src.Object.Scene!.Create("Game").AddComponent<AudioSource>();
         follower.FollowGameTime = true;
@@ -119,6 +119,10 @@ public class AudioTests
         host.RunFrames(6);
         Assert.False(src.IsPlaying);
         Assert.True(follower.IsPlaying);
+        var start = rec.Starts.First(r => r.ClipName == "ui");
+        var end = rec.Records.First(r => r.Kind == AudioEventKind.Stop && r.ClipName == "ui");
+        Assert.Equal(start.GameTime, end.GameTime); // game time stood still
+        Assert.Equal(0.3, end.RealTime - start.RealTime, 3); // its length of real time, to the next whole frame
         Assert.Contains(rec.Records, r => r.Kind == AudioEventKind.Pause && r.ClipName == "world");
         Assert.Equal(0f, follower.Time);
 
