@@ -63,6 +63,9 @@ public static class WindowHost
 
         var renderer = new RaylibRenderer();
         var input = new RaylibInput();
+        var particles = new ParticleDrawer();
+        var audioOut = new RaylibAudioOutput(runtime.Log);
+        runtime.Audio.Output = audioOut;
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Scenes.LoadNow(options.Scene);
 
@@ -85,6 +88,7 @@ public static class WindowHost
             runtime.RunFrame(dt, () =>
             {
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                particles.Draw(runtime);
                 Raylib.DrawFPS(10, 10);
                 while (runtime.Rendering.TryTakeCapture(out var path))
                 {
@@ -96,6 +100,8 @@ public static class WindowHost
         }
         runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
         renderer.Dispose();
+        particles.Dispose();
+        audioOut.Shutdown();
         Raylib.CloseWindow();
         return 0;
     }
