@@ -7,13 +7,14 @@ using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Engine.Storage;
 using Brenloch.Engine.Timing;
+using Brenloch.Engine.UI;
 
 namespace Brenloch.Engine;
 
 /// <summary>
 /// One running game: its clock, input, scenes, objects, timed calls, routines, stored settings, log and
 /// subsystems. A host makes one, registers the scenes and calls <see cref="RunFrame"/> once per frame.
-/// Frame order: input, physics steps, frame handlers with due calls and routines, late frame, animation,
+/// Frame order: input, the interface's pointer pass, physics steps, frame handlers with due calls and routines, late frame, animation,
 /// visibility, drawing and end-of-frame routines, then destruction and scene changes.
 /// </summary>
 public sealed class Runtime : IDisposable
@@ -51,6 +52,8 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderWorld();
         Scenes = new SceneManager(this);
         Headless = options.Headless;
+        Interface = new UiSystem(this);
+        AddSystem(Interface);
     }
 
     public EngineOptions Options { get; }
@@ -81,6 +84,9 @@ public sealed class Runtime : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The screen-space user interface: canvases, widgets, pointer events, its draw list.</summary>
+    public UiSystem Interface { get; }
+
     /// <summary>True when no window, graphics or sound device is attached.</summary>
     public bool Headless { get; }
 
@@ -105,6 +111,11 @@ public sealed class Runtime : IDisposable
         Input.Advance(unscaledDelta);
         Time.BeginFrame(unscaledDelta);
         Dispatch.RunStarts();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].BeforeFrame(); }
+            catch (Exception ex) { SystemFault(_systems[i], "before frame", ex); }
+        }
 
         float step = Time.FixedDeltaTime;
         int steps = 0;
