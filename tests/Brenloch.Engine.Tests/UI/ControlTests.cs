@@ -52,9 +52,20 @@ public class ControlTests
         ui.Up(1);
         Assert.Equal(new[] { 75f, 50f, 100f }, seen);
 
+        // The mouse drags the same way (it is finger 0 while its left button is held).
+        ui.Host.Mouse(new Vector2(500, 120), true);
+        ui.Host.RunFrame();
+        ui.Host.Mouse(new Vector2(450, 120), true);
+        ui.Host.RunFrame();
+        ui.Host.Mouse(new Vector2(200, 120), true);
+        ui.Host.RunFrame();
+        ui.Host.Mouse(new Vector2(200, 120), false);
+        ui.Host.RunFrame();
+        Assert.Equal(25f, s.Value, 3);
+
         s.Interactable = false;
         ui.Tap(1, 150, 120);
-        Assert.Equal(100f, s.Value, 3);
+        Assert.Equal(25f, s.Value, 3);
     }
 
     [Fact]
