@@ -177,4 +177,34 @@ public class ControlTests
         Assert.Equal(field.Text, field.TextLabel!.Text);
         Assert.Equal(0f, field.Placeholder!.ControlAlpha);
     }
+
+    [Fact]
+    public void AThrowingListener_IsLogged_AndTheOthersStillRun()
+    {
+        int calls = 0;
+        using var ui = new UiFixture(f =>
+        {
+            var b = UiFactory.CreateButton(f.Root, "B", "x", Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+            b.Clicked.AddListener(() => throw new InvalidOperationException("listener broke"));
+            b.Clicked.AddListener(() => calls++);
+        });
+        ui.Tap(1, 100, 100);
+        Assert.Equal(1, calls);
+        Assert.True(ui.Runtime.Log.Contains("listener broke"));
+    }
+
+    [Fact]
+    public void FrameHandlers_SeeThisFramesPressAlready()
+    {
+        var seen = new List<bool>();
+        using var ui = new UiFixture(f =>
+        {
+            f.Box("B", 0, 0, 300, 300);
+            f.Root.AddComponent<Support.Probe>().OnFrameAction = p => seen.Add(p.Runtime.Input.CapturedByInterface);
+        });
+        seen.Clear();
+        ui.Down(1, 100, 100);
+        ui.Up(1);
+        Assert.Equal(new[] { true, false }, seen);
+    }
 }
