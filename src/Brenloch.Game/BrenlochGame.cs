@@ -16,6 +16,7 @@ public static class BrenlochGame
         new MenuScene(),
         new GameScene(),
         new World.Labs.EffectsLab(),
+        new World.Labs.WidgetLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>

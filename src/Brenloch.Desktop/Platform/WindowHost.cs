@@ -63,6 +63,8 @@ public static class WindowHost
 
         var renderer = new RaylibRenderer();
         var input = new RaylibInput();
+        var ui = new UiDrawer(runtime);
+        runtime.Interface.Fonts = ui.Metrics;
         var particles = new ParticleDrawer();
         var audioOut = new RaylibAudioOutput(runtime.Log);
         runtime.Audio.Output = audioOut;
@@ -89,6 +91,7 @@ public static class WindowHost
             {
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 particles.Draw(runtime);
+                ui.Draw(runtime);
                 Raylib.DrawFPS(10, 10);
                 while (runtime.Rendering.TryTakeCapture(out var path))
                 {
@@ -99,6 +102,7 @@ public static class WindowHost
             if (last) break;
         }
         runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
+        ui.Dispose();
         renderer.Dispose();
         particles.Dispose();
         audioOut.Shutdown();
