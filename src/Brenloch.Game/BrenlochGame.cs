@@ -1,6 +1,7 @@
 using Brenloch.Engine;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.World;
+using Brenloch.Game.World.Labs;
 
 namespace Brenloch.Game;
 
@@ -15,6 +16,7 @@ public static class BrenlochGame
         new StartScene(),
         new MenuScene(),
         new GameScene(),
+        new RenderLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>

@@ -29,14 +29,18 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Many copies of one mesh: each copy's model matrix arrives as a per-instance attribute.</summary>
+    /// <summary>
+    /// Many copies of one mesh: each copy's model matrix arrives as a per-instance attribute. Its location is fixed,
+    /// and the same in every instanced shader, because raylib leaves the instance attributes set up on the mesh's
+    /// vertex array afterwards: at a location another shader uses for normals or colours, they would break later draws.
+    /// </summary>
     public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         out vec3 fragPos;
@@ -124,7 +128,7 @@ internal static class Shaders
     public const string DepthInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
