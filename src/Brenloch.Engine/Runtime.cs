@@ -54,6 +54,8 @@ public sealed class Runtime : IDisposable
         Calls = new TimedCalls(Time);
         Routines = new Routines(Time);
         Rendering = new RenderWorld();
+        Quality = new QualitySettings();
+        Images = new ImageFiles(Log);
         Scenes = new SceneManager(this);
         Headless = options.Headless;
         Navigation = new NavigationSystem();
@@ -93,6 +95,12 @@ public sealed class Runtime : IDisposable
     public Routines Routines { get; }
 
     public RenderWorld Rendering { get; }
+
+    /// <summary>The rendering quality level, shadows and draw distance in effect.</summary>
+    public QualitySettings Quality { get; }
+
+    /// <summary>Decoding and encoding of image files through the host's codec (none headless).</summary>
+    public ImageFiles Images { get; }
 
     public SceneManager Scenes { get; }
 
