@@ -11,6 +11,7 @@ public static class BenchRunner
     private static readonly Dictionary<string, (string About, Action Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["dispatch"] = ("10,000 components with a per-frame handler: time per frame", FrameBenchmarks.Dispatch),
+        ["city-build"] = ("game scene: build time, objects, renderers and draw groups of the city", CityBenchmarks.Build),
         ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),
     };
 
