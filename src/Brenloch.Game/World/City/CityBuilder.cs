@@ -912,6 +912,9 @@ public sealed class CityBuilder
             Register(o);
             _out.StartPlaces.Add(o.Transform);
         }
+        var idle = Group("Bystander Spots");
+        for (int i = 0; i < _layout.IdleSpots.Count; i++)
+            _out.IdleSpots.Add(Child(idle, $"Bystander Spot {i}", _layout.IdleSpots[i].Position, _layout.IdleSpots[i].Yaw).Transform);
         var peds = Group("Pedestrian Points");
         for (int i = 0; i < _layout.PedestrianPoints.Count; i++)
             _out.PedestrianPoints.Add(Child(peds, $"Point {i}", _layout.PedestrianPoints[i]).Transform);
