@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<BodyLink> _moving = new();
-    private readonly List<BodyLink> _statics = new();
+    private int _staticCount;
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<RigidBody> _pendingBodies = new();
     private readonly List<Joint> _pendingJoints = new();
@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private float _dampingStep = -1f;
     private int _staticsSinceOptimize;
     private bool _refreshNeeded;
+    private readonly List<Objects.Transform> _movedStatics = new();
     private bool _disposed;
 
     public PhysicsWorld(Runtime runtime)
@@ -88,7 +89,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     public int MovingBodyCount => _moving.Count;
 
     /// <summary>Static colliders in the world.</summary>
-    public int StaticBodyCount => _statics.Count;
+    public int StaticBodyCount => _staticCount;
 
     public int AwakeBodyCount
     {
@@ -151,6 +152,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>Takes in every change made to bodies, colliders and joints since the last step or query.</summary>
     public void Refresh()
     {
+        SyncMovedStatics();
         if (!_refreshNeeded) return;
         _refreshNeeded = false;
         // Bodies first: a body switched on claims the colliders below it, one switched off lets them go.
@@ -328,7 +330,16 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             PurgeContacts(link);
             _world.Remove(link.Body);
-            if (link.IsStatic) _statics.Remove(link);
+            if (link.IsStatic)
+            {
+                _staticCount--;
+                var t = c.Transform;
+                if (t.StaticLinks is { } links)
+                {
+                    links.Remove(link);
+                    if (links.Count == 0) t.StaticLinks = null;
+                }
+            }
             else _moving.Remove(link);
         }
         else
@@ -360,6 +371,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         body.Friction = c.Friction;
         body.Restitution = c.Restitution;
+        link.FilterLayer = c.IsTrigger ? -1 : c.Object.Layer;
         if (c.OwnsBody)
         {
             body.MotionType = MotionType.Kinematic;
@@ -371,8 +383,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         else
         {
             body.MotionType = MotionType.Static;
-            _statics.Add(link);
+            _staticCount++;
             _staticsSinceOptimize++;
+            (t.StaticLinks ??= new List<BodyLink>()).Add(link);
+            t.StaticWatcher = this;
         }
         if (c.IsTrigger) AddTrigger(c);
     }
@@ -459,6 +473,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         link.SyncedVersion = t.Version;
         body.SetActivationState(true);
+        int layer = link.Colliders.Count > 0 ? link.Colliders[0].Object.Layer : 0;
+        foreach (var c in link.Colliders)
+            if (c.IsTrigger || c.Object.Layer != layer) { layer = -1; break; }
+        link.FilterLayer = layer;
     }
 
     private static RigidBodyShape Shift(RigidBodyShape s, Vector3 by)
@@ -552,21 +570,36 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             }
         }
         StepSprings(dt);
-        // Static colliders moved by code (doors, turning props) follow their transforms.
-        for (int i = 0; i < _statics.Count; i++)
+        SyncMovedStatics();
+    }
+
+    /// <summary>Static colliders moved by code (doors, turning props, a moving parent) follow their transforms.</summary>
+    private void SyncMovedStatics()
+    {
+        if (_movedStatics.Count == 0) return;
+        foreach (var t in _movedStatics)
         {
-            var l = _statics[i];
-            var t = l.Single!.Transform;
-            if (t.Version == l.SyncedVersion && t.Parent is null) continue;
+            t.QueuedForStaticSync = false;
+            if (t.StaticLinks is not { } links) continue;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            l.SyncedVersion = t.Version;
-            if (p == l.SyncedPosition && q == l.SyncedRotation) continue;
-            l.SyncedPosition = p;
-            l.SyncedRotation = q;
-            l.Body.Position = p;
-            l.Body.Orientation = q;
+            foreach (var l in links)
+            {
+                if (p == l.SyncedPosition && q == l.SyncedRotation) continue;
+                l.SyncedPosition = p;
+                l.SyncedRotation = q;
+                l.Body.Position = p;
+                l.Body.Orientation = q;
+            }
         }
+        _movedStatics.Clear();
+    }
+
+    internal void StaticMoved(Objects.Transform t)
+    {
+        if (t.QueuedForStaticSync) return;
+        t.QueuedForStaticSync = true;
+        _movedStatics.Add(t);
     }
 
     private void AfterStep(float dt)

@@ -109,4 +109,24 @@ public sealed class QueryTests
         Assert.True(host.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
         Assert.Equal("Near", h.Collider.Object.Name);
     }
+
+    [Fact]
+    public void StaticColliders_FollowTheirTransforms_AndMovingParents()
+    {
+        using var host = TestScene.Host(s =>
+        {
+            PhysicsFixture.StaticBox(s, "Door", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 0.2f));
+            var wheel = s.Create("Wheel", new Vector3(10f, 0f, 0f));
+            wheel.CreateChild("Seat", new Vector3(0f, 0f, 5f)).AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.2f);
+        });
+        var p = host.Runtime.Physics;
+        host.RunFrames(3);
+        host.Runtime.Find("Door")!.Transform.Position = new Vector3(0f, 0f, 8f);
+        host.Runtime.Find("Wheel")!.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(7.9f, h.Distance, 3);
+        Assert.True(p.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, out h));
+        Assert.Equal("Seat", h.Collider.Object.Name);
+        Assert.False(p.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, out _, 20f));
+    }
 }
