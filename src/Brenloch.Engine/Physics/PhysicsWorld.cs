@@ -518,6 +518,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         Objects.Transform t = link.Owner?.Transform ?? link.Single!.Transform;
         Quaternion rot = t.Rotation;
+        Vector3 pos = t.Position;
+        if (!IsFinite(pos) || !float.IsFinite(rot.W) || !float.IsFinite(rot.X) || !float.IsFinite(rot.Y) || !float.IsFinite(rot.Z))
+        {
+            // A broken pose would poison the whole simulation; keep the body where it was.
+            _runtime.Log.Warning($"'{t.Object.Name}' was moved to an unusable pose {pos}; its body stays where it was");
+            link.SyncedVersion = t.Version;
+            return;
+        }
         link.Body.Position = t.Position + Vector3.Transform(link.CenterOfMass, rot);
         link.Body.Orientation = rot;
         link.SyncedVersion = t.Version;
