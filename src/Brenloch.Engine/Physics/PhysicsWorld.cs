@@ -637,12 +637,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    private void DropContacts(Collider c)
-    {
-        if (c.Link is null) return;
-        DropContacts(c.Link);
-    }
-
     /// <summary>Ends every contact of a body now (used when it stops colliding).</summary>
     internal void DropContacts(BodyLink link)
     {
