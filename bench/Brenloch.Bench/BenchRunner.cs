@@ -18,6 +18,8 @@ public static class BenchRunner
         ["nav-agents"] = ("200 wandering agents on the city street grid: cost per frame", NavigationBenchmarks.Agents),
         ["particles"] = ("2,000 live particles updating: simulation time per frame", ParticleBenchmarks.Particles),
         ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),
+        ["physics-step"] = ("500 dynamic and 2,000 static bodies: our physics step against the raw library's, side by side", PhysicsBenchmarks.Step),
+        ["raycasts"] = ("10,000 ray casts against 2,000 static boxes over 700 m x 700 m", PhysicsBenchmarks.Raycasts),
     };
 
     public static int Run(string[] args)
