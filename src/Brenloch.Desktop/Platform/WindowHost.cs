@@ -35,9 +35,11 @@ public static class WindowHost
         using var runtime = new Runtime(engineOptions);
         foreach (var s in BrenlochGame.Scenes()) runtime.Scenes.Register(s);
         BrenlochGame.Install(runtime);
-        if (options.Scene < 0 || options.Scene >= runtime.Scenes.Count)
+        int startScene = options.ResolveScene(runtime.Scenes);
+        if (startScene < 0)
         {
-            Console.Error.WriteLine($"there is no scene {options.Scene}; scenes are 0 to {runtime.Scenes.Count - 1}");
+            var names = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(i => $"{i} {runtime.Scenes.NameOf(i)}"));
+            Console.Error.WriteLine($"there is no scene '{options.SceneName ?? options.Scene.ToString(System.Globalization.CultureInfo.InvariantCulture)}'; scenes are {names}");
             return 2;
         }
         InputScriptPlayer? script = null;
@@ -85,7 +87,7 @@ public static class WindowHost
         };
         renderer.AfterAllCameras = (_, _) => ui.Draw(runtime);
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        runtime.Scenes.LoadNow(options.Scene);
+        runtime.Scenes.LoadNow(startScene);
 
         var wall = Stopwatch.StartNew();
         long frame = 0;
