@@ -29,6 +29,9 @@ public sealed class Vehicle : Component
     /// <summary>Top speed on the flat without boost, km/h; the gearbox is geared for it when the vehicle starts.</summary>
     public float TopSpeedKmh { get; set; } = 180f;
 
+    /// <summary>Whether the gearbox is geared for <see cref="TopSpeedKmh"/> when the vehicle starts (set-ups gear it themselves).</summary>
+    public bool AutoGearing { get; set; } = true;
+
     /// <summary>Highest speed backwards, km/h.</summary>
     public float ReverseSpeedKmh { get; set; } = 28f;
 
@@ -250,7 +253,7 @@ public sealed class Vehicle : Component
         _balance = GetComponent<Balance>();
         _driveShareSum = _wheels.Sum(w => MathF.Max(w.DriveShare, 0f));
         _brakeShareSum = _wheels.Sum(w => MathF.Max(w.BrakeShare, 0f));
-        if (!_geared && Engine is not null)
+        if (!_geared && AutoGearing && Engine is not null)
         {
             var driven = _wheels.Where(w => w.DriveShare > 0f).ToList();
             float radius = driven.Count > 0 ? driven.Average(w => w.Radius) : 0.34f;
