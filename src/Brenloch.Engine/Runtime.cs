@@ -2,6 +2,7 @@ using System.Numerics;
 using Brenloch.Engine.Diagnostics;
 using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
 using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
@@ -51,6 +52,9 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderWorld();
         Scenes = new SceneManager(this);
         Headless = options.Headless;
+        Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
+        AddSystem(new VisibilitySystem(this));
     }
 
     public EngineOptions Options { get; }
@@ -80,6 +84,8 @@ public sealed class Runtime : IDisposable
     public RenderWorld Rendering { get; }
 
     public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
 
     /// <summary>True when no window, graphics or sound device is attached.</summary>
     public bool Headless { get; }
@@ -316,6 +322,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Settings.Save();
+        Physics.Dispose();
         Log.Dispose();
     }
 
