@@ -7,6 +7,9 @@ namespace Brenloch.Vehicles;
 /// <summary>The few rigid-body and query calls the vehicles make, in one place.</summary>
 internal static class BodyOps
 {
+    // Physics runs on the main thread only, so one list serves every ray.
+    private static readonly List<RaycastHit> _hits = new();
+
     /// <summary>Layers the wheel and float rays see; everything by default.</summary>
     public static int GroundMask { get; set; } = PhysicsLayers.All;
 
@@ -24,12 +27,15 @@ internal static class BodyOps
 
     public static Vector3 PointVelocity(RigidBody body, Vector3 point) => body.GetPointVelocity(point);
 
+    public static Vector3 CentreOfMass(RigidBody body) => body.WorldCenterOfMass;
+
     public static Vector3 Gravity(Runtime runtime) => runtime.Physics.Gravity;
 
     /// <summary>The nearest solid ground along the ray that is not part of the vehicle itself.</summary>
     public static bool CastDown(Runtime runtime, RigidBody self, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
     {
-        var hits = runtime.Physics.RaycastAll(origin, direction, length, GroundMask, QueryTriggers.Ignore);
+        var hits = _hits;
+        runtime.Physics.RaycastAll(origin, direction, hits, length, GroundMask, QueryTriggers.Ignore);
         hit = default;
         bool found = false;
         float best = float.MaxValue;

@@ -44,8 +44,11 @@ public sealed class Vehicle : Component
     /// <summary>Rolling resistance as a deceleration, m/s².</summary>
     public float RollingResistance { get; set; } = 0.25f;
 
-    /// <summary>Where the tyre forces act between the contact (0) and the mount (1); higher rolls the body less.</summary>
-    public float TyreForceLift { get; set; } = 0.6f;
+    /// <summary>
+    /// Where the tyre forces act, from the contact (0) up to the height of the centre of mass (1): higher rolls and
+    /// pitches the body less (1 for two-wheelers, whose lean comes from the balance alone).
+    /// </summary>
+    public float TyreForceLift { get; set; } = 0.5f;
 
     /// <summary>How much of the sideways slide each tyre takes out per step (0 to 1), within its grip.</summary>
     public float SideStiffness { get; set; } = 0.55f;
@@ -320,6 +323,7 @@ public sealed class Vehicle : Component
 
         int grounded = 0;
         float slipSum = 0f;
+        Vector3 centreOfMass = BodyOps.CentreOfMass(body);
         foreach (var w in _wheels)
         {
             if (!w.IsActiveAndEnabled) { w.IsGrounded = false; continue; }
@@ -399,7 +403,7 @@ public sealed class Vehicle : Component
             if (maxLong <= 1e-3f) fLong = 0f;
             if (maxLat <= 1e-3f) fLat = 0f;
 
-            Vector3 at = hit.Point + up * (hit.Distance * TyreForceLift);
+            Vector3 at = hit.Point + up * (Vector3.Dot(centreOfMass - hit.Point, up) * TyreForceLift);
             BodyOps.AddForceAt(body, wheelFwd * fLong + wheelSide * fLat, at);
 
             w.SideSlip = sliding || handbraked ? vLat : vLat * 0.2f;

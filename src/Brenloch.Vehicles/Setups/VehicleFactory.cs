@@ -48,6 +48,7 @@ public static class VehicleFactory
         vehicle.HoverAcceleration = setup.HoverAcceleration;
         vehicle.HoverTurnRate = setup.HoverTurnRate;
         vehicle.AutoGearing = false;
+        vehicle.TyreForceLift = setup.Kind == VehicleKind.TwoWheeler ? 1f : setup.TyreForceLift;
         if (vehicle.OrientationReference is null)
         {
             var reference = root.CreateChild("Orientation Reference");
@@ -119,9 +120,9 @@ public static class VehicleFactory
 
         // Air drag that still lets the top gear reach the limiter.
         float vTop = setup.TopSpeedKmh / VehicleWorld.MsToKmh;
-        float topGearPull = setup.Kind == VehicleKind.Hover ? setup.HoverAcceleration
-            : setup.Acceleration * gears[^1] / gears[0] * 0.7f;
-        vehicle.AirDrag = 0.35f * topGearPull / MathF.Max(vTop * vTop, 1f);
+        // (A hover vehicle's own drag already sets its top speed.)
+        float topGearPull = setup.Acceleration * gears[^1] / gears[0] * 0.7f;
+        vehicle.AirDrag = setup.Kind == VehicleKind.Hover ? 0f : 0.35f * topGearPull / MathF.Max(vTop * vTop, 1f);
 
         var steering = root.GetComponent<SteeringControl>() ?? root.AddComponent<SteeringControl>();
         steering.MaxAngle = setup.MaxSteerAngle;

@@ -71,6 +71,9 @@ public sealed record VehicleSetup
 
     public float Downforce { get; init; } = 0.35f;
 
+    /// <summary>Where the tyre forces act between the contact and the centre of mass (see <see cref="Vehicle.TyreForceLift"/>).</summary>
+    public float TyreForceLift { get; init; } = 0.5f;
+
     /// <summary>Anti-roll stiffness as a fraction of the spring rate.</summary>
     public float AntiRoll { get; init; } = 0.6f;
 
