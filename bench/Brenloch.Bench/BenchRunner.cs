@@ -12,6 +12,7 @@ public static class BenchRunner
     {
         ["dispatch"] = ("10,000 components with a per-frame handler: time per frame", FrameBenchmarks.Dispatch),
         ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),
+        ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
     };
 
     public static int Run(string[] args)
