@@ -12,6 +12,8 @@ public static class BenchRunner
     {
         ["dispatch"] = ("10,000 components with a per-frame handler: time per frame", FrameBenchmarks.Dispatch),
         ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),
+        ["physics-step"] = ("500 dynamic and 2,000 static bodies: our physics step against the raw library's, side by side", PhysicsBenchmarks.Step),
+        ["raycasts"] = ("10,000 ray casts against 2,000 static boxes over 700 m x 700 m", PhysicsBenchmarks.Raycasts),
         ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
     };
 

@@ -15,6 +15,7 @@ public static class BrenlochGame
         new StartScene(),
         new MenuScene(),
         new GameScene(),
+        new World.Labs.PhysicsLab(),
         new World.Labs.DriveLab(),
     };
 
