@@ -29,10 +29,10 @@ public sealed class DrivingAssist : Component
     public float DriftAngleLimit { get; set; } = 50f;
 
     /// <summary>How hard it turns the nose back, radians per second² per radian beyond the limit.</summary>
-    public float SpinOutGuard { get; set; } = 10f;
+    public float SpinOutGuard { get; set; } = 25f;
 
     /// <summary>Push along the slide while drifting on the throttle, m/s², so a held drift keeps its speed.</summary>
-    public float DriftMomentum { get; set; } = 4f;
+    public float DriftMomentum { get; set; } = 5f;
 
     /// <summary>The vehicle's rigid body.</summary>
     public RigidBody? Body => GetComponent<RigidBody>();

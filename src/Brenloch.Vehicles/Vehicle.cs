@@ -408,14 +408,13 @@ public sealed class Vehicle : Component
             fLong -= MathF.Sign(vLong) * MathF.Min(brakeForce, stopForce);
             float fLat = -vLat * massShare / dt * SideStiffness;
 
-            // Friction circle: the tyre's push along and across shares one grip.
+            // Friction circle: the push along the wheel comes first (so a sliding car still drives out of its
+            // drift); what grip is left holds it sideways.
+            fLong = maxLong > 1e-3f ? Math.Clamp(fLong, -maxLong, maxLong) : 0f;
             float uLong = maxLong > 1e-3f ? fLong / maxLong : 0f;
-            float uLat = maxLat > 1e-3f ? fLat / maxLat : 0f;
-            float usage = MathF.Sqrt(uLong * uLong + uLat * uLat);
-            bool sliding = usage > 1f;
-            if (sliding) { fLong /= usage; fLat /= usage; }
-            if (maxLong <= 1e-3f) fLong = 0f;
-            if (maxLat <= 1e-3f) fLat = 0f;
+            float latLeft = maxLat * MathF.Sqrt(MathF.Max(0f, 1f - uLong * uLong * 0.8f));
+            bool sliding = MathF.Abs(fLat) > latLeft;
+            fLat = Math.Clamp(fLat, -latLeft, latLeft);
 
             Vector3 at = hit.Point + up * (Vector3.Dot(centreOfMass - hit.Point, up) * TyreForceLift);
             BodyOps.AddForceAt(body, wheelFwd * fLong + wheelSide * fLat, at);
