@@ -176,12 +176,16 @@ public sealed class Vehicle : Component
     // ---- hooks for what the game adds ----
 
     /// <summary>Raised when the vehicle starts (after its parts are found).</summary>
+    [field: NotCopied]
     public event Action<Vehicle>? Started;
 
+    [field: NotCopied]
     public event Action<Vehicle, Collider>? TriggerEntered;
 
+    [field: NotCopied]
     public event Action<Vehicle, Collider>? TriggerExited;
 
+    [field: NotCopied]
     public event Action<Vehicle, Collision>? Collided;
 
     // ---- handlers ----

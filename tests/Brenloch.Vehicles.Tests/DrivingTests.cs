@@ -184,4 +184,24 @@ public sealed class DrivingTests
         Assert.True(MathF.Abs(v.Transform.Position.X) < 1f);
         Assert.True(v.Transform.Up.Y > 0.95f);
     }
+
+    [Fact]
+    public void CopyOfAVehicle_DrivesOnItsOwn()
+    {
+        using var t = Track.With(VehicleSetups.TrafficSedan);
+        var original = t.Vehicle;
+        var copy = t.Host.Runtime.Instantiate(original, new Vector3(10f, 0.6f, 0f));
+        t.Run(1f);
+        Assert.NotSame(original.Engine!.Gearbox, copy.Engine!.Gearbox);
+        Assert.NotSame(original.GetComponent<Brenloch.Vehicles.Stunts.StuntDetector>()!.Tracker,
+            copy.GetComponent<Brenloch.Vehicles.Stunts.StuntDetector>()!.Tracker);
+        Assert.All(copy.Wheels, w => Assert.Same(copy.Object, w.Transform.Parent!.Object));
+        copy.SetThrottle(1f);
+        t.Run(8f);
+        Assert.True(copy.SpeedKmh > 60f);
+        Assert.True(copy.Engine.Gearbox.Gear > 1);
+        Assert.Equal(1, original.Engine.Gearbox.Gear);
+        Assert.True(original.SpeedMs < 0.2f);
+        Assert.Equal(copy.WheelCount, copy.GroundedWheelCount);
+    }
 }
