@@ -204,4 +204,27 @@ public sealed class DrivingTests
         Assert.True(original.SpeedMs < 0.2f);
         Assert.Equal(copy.WheelCount, copy.GroundedWheelCount);
     }
+
+    [Fact]
+    public void DrivingThroughATrigger_RaisesTheVehiclesTriggerEvents()
+    {
+        using var t = Track.With(VehicleSetups.TrafficSedan, scene =>
+        {
+            var fence = scene.Create("Fence", new Vector3(0f, 1f, 20f));
+            fence.Tag = "Fence";
+            var box = fence.AddComponent<Brenloch.Engine.Physics.BoxCollider>();
+            box.Size = new Vector3(6f, 2f, 0.5f);
+            box.IsTrigger = true;
+        });
+        var v = t.Vehicle;
+        var entered = new List<string>();
+        var exited = new List<string>();
+        v.TriggerEntered += (_, c) => entered.Add(c.Tag);
+        v.TriggerExited += (_, c) => exited.Add(c.Tag);
+        v.SetThrottle(1f);
+        t.Run(5f);
+        Assert.True(v.Transform.Position.Z > 30f);
+        Assert.Contains("Fence", entered);
+        Assert.Contains("Fence", exited);
+    }
 }
