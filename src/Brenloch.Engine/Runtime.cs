@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenloch.Engine.Diagnostics;
 using Brenloch.Engine.Input;
+using Brenloch.Engine.Navigation;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
@@ -53,6 +54,8 @@ public sealed class Runtime : IDisposable
         Images = new ImageFiles(Log);
         Scenes = new SceneManager(this);
         Headless = options.Headless;
+        Navigation = new NavigationSystem();
+        AddSystem(Navigation);
     }
 
     public EngineOptions Options { get; }
@@ -88,6 +91,9 @@ public sealed class Runtime : IDisposable
     public ImageFiles Images { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>The navigation mesh of the loaded scene, for agents and path queries.</summary>
+    public NavigationSystem Navigation { get; }
 
     /// <summary>True when no window, graphics or sound device is attached.</summary>
     public bool Headless { get; }
