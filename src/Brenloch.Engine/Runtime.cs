@@ -1,8 +1,11 @@
 using System.Numerics;
+using Brenloch.Engine.Animation;
+using Brenloch.Engine.Audio;
 using Brenloch.Engine.Diagnostics;
 using Brenloch.Engine.Input;
 using Brenloch.Engine.Navigation;
 using Brenloch.Engine.Objects;
+using Brenloch.Engine.Particles;
 using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
@@ -56,6 +59,12 @@ public sealed class Runtime : IDisposable
         Headless = options.Headless;
         Navigation = new NavigationSystem();
         AddSystem(Navigation);
+        Animation = new AnimationSystem();
+        AddSystem(Animation);
+        Particles = new ParticleSystemManager(this);
+        AddSystem(Particles);
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
     }
 
     public EngineOptions Options { get; }
@@ -94,6 +103,12 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The navigation mesh of the loaded scene, for agents and path queries.</summary>
     public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+
+    public ParticleSystemManager Particles { get; }
+
+    /// <summary>Sound playback; its output is a recorder until a host installs a device.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>True when no window, graphics or sound device is attached.</summary>
     public bool Headless { get; }

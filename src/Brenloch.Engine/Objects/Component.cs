@@ -210,6 +210,19 @@ public abstract class Component
         }
     }
 
+    /// <summary>The inverse-kinematics handler, called by the animator after it posed the rig.</summary>
+    internal void InvokeInverseKinematics(int layer)
+    {
+        try
+        {
+            OnInverseKinematics(layer);
+        }
+        catch (Exception ex)
+        {
+            ReportFault(nameof(OnInverseKinematics), ex);
+        }
+    }
+
     internal void ReportFault(string where, Exception ex)
     {
         var log = Object?.Scene?.Runtime.Log;

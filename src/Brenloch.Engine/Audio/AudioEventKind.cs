@@ -1,0 +1,10 @@
+namespace Brenloch.Engine.Audio;
+
+public enum AudioEventKind
+{
+    Start,
+    Update,
+    Pause,
+    Resume,
+    Stop,
+}

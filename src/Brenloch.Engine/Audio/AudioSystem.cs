@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace Brenloch.Engine.Audio;
+
+/// <summary>
+/// Keeps the playing voices and their clocks, and tells the output about them once per frame, after drawing:
+/// new voices start, changed volume, pitch, pan or loop are sent, finished ones stop. A voice advances by the
+/// frame's real seconds times its pitch (game seconds for sources that follow game time, which hold at time
+/// scale 0). Voices asked for during a frame start together at its end, so two one-shots of one frame start at
+/// the same moment. Beyond <see cref="MaxVoices"/> the oldest one-shot gives way.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Voice> _voices = new();
+    private readonly Stack<Voice> _pool = new();
+    private IAudioOutput _output = new AudioRecorder();
+    private AudioListener? _listener;
+    private int _nextId = 1;
+    private float _volume = 1f;
+
+    internal AudioSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Where voices go. Replacing it hands the playing voices over to the new output at their positions.</summary>
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _output)) return;
+            try
+            {
+                _output.Shutdown();
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Error($"audio output shutdown failed: {ex.Message}");
+            }
+            _output = value;
+            foreach (var v in _voices) v.OutputStarted = false;
+        }
+    }
+
+    /// <summary>The recorder when that is the output (the default, and what headless runs use).</summary>
+    public AudioRecorder? Recorder => _output as AudioRecorder;
+
+    /// <summary>Master volume, 0 to 1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Holds every voice where it is.</summary>
+    public bool Paused { get; set; }
+
+    public int MaxVoices { get; set; } = 64;
+
+    public AudioListener? Listener => _listener;
+
+    public int VoiceCount => _voices.Count;
+
+    public override void EndOfFrame()
+    {
+        var time = _runtime.Time;
+        var output = _output;
+        output.BeginFrame(time.Time, time.UnscaledTime, time.FrameCount);
+        float real = time.UnscaledDeltaTime;
+        float game = time.FrameDeltaTime;
+        bool stopped = time.TimeScale == 0f;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            var src = v.Source;
+            var settings = Compute(v);
+            bool hold = Paused || v.Paused || (src.FollowGameTime && stopped);
+            try
+            {
+                if (!v.OutputStarted || v.Restart)
+                {
+                    if (v.OutputStarted) output.StopVoice(v.Id);
+                    output.StartVoice(v.Id, v.Clip, settings, (float)v.Position);
+                    bool fresh = !v.OutputStarted;
+                    v.OutputStarted = true;
+                    v.Restart = false;
+                    v.OutputPaused = false;
+                    v.Sent = settings;
+                    if (hold)
+                    {
+                        output.PauseVoice(v.Id, true);
+                        v.OutputPaused = true;
+                    }
+                    if (fresh) continue;
+                }
+                if (hold != v.OutputPaused)
+                {
+                    output.PauseVoice(v.Id, hold);
+                    v.OutputPaused = hold;
+                }
+                if (Differs(settings, v.Sent))
+                {
+                    output.UpdateVoice(v.Id, settings);
+                    v.Sent = settings;
+                }
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Error($"audio output failed on {v.Clip.Name}: {ex.Message}");
+            }
+            if (hold) continue;
+            v.Position += (src.FollowGameTime ? game : real) * settings.Pitch;
+            double length = v.Clip.Length;
+            if (v.Position < length) continue;
+            if (settings.Loop && length > 0)
+            {
+                v.Position -= length * Math.Floor(v.Position / length);
+                continue;
+            }
+            Finish(v);
+            i--;
+        }
+    }
+
+    internal Voice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    {
+        if (_voices.Count >= Math.Max(1, MaxVoices)) Finish(OldestToDrop());
+        var v = _pool.Count > 0 ? _pool.Pop() : new Voice();
+        v.Id = _nextId++;
+        v.Source = source;
+        v.Clip = clip;
+        v.OneShot = oneShot;
+        v.VolumeScale = volumeScale;
+        v.Position = 0;
+        v.Paused = false;
+        v.OutputStarted = false;
+        v.OutputPaused = false;
+        v.Restart = false;
+        v.Finished = false;
+        _voices.Add(v);
+        if (oneShot) source.OneShots++;
+        return v;
+    }
+
+    internal void StopVoice(Voice v)
+    {
+        if (!v.Finished) Finish(v);
+    }
+
+    internal void StopSource(AudioSource source)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_voices[i].Source, source)) Finish(_voices[i]);
+    }
+
+    internal void SetListener(AudioListener listener) => _listener = listener;
+
+    internal void ClearListener(AudioListener listener)
+    {
+        if (ReferenceEquals(_listener, listener)) _listener = null;
+    }
+
+    private Voice OldestToDrop()
+    {
+        foreach (var v in _voices)
+            if (v.OneShot) return v;
+        return _voices[0];
+    }
+
+    private void Finish(Voice v)
+    {
+        v.Finished = true;
+        _voices.Remove(v);
+        if (v.OutputStarted)
+        {
+            try
+            {
+                _output.StopVoice(v.Id);
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Error($"audio output failed to stop {v.Clip.Name}: {ex.Message}");
+            }
+        }
+        var src = v.Source;
+        if (v.OneShot) src.OneShots = Math.Max(0, src.OneShots - 1);
+        else if (ReferenceEquals(src.Main, v)) src.Main = null;
+        v.Source = null!;
+        v.Clip = null!;
+        _pool.Push(v);
+    }
+
+    private VoiceSettings Compute(Voice v)
+    {
+        var src = v.Source;
+        var group = src.Group;
+        float volume = src.Mute ? 0f : src.Volume * v.VolumeScale * _volume * (group?.EffectiveVolume ?? 1f);
+        float pitch = src.Pitch * (group?.EffectivePitch ?? 1f);
+        float pan = 0f;
+        float blend = src.SpatialBlend;
+        if (blend > 0f && _listener is { IsDestroyed: false } listener && !src.IsDestroyed)
+        {
+            Vector3 d = src.Transform.Position - listener.Transform.Position;
+            float dist = d.Length();
+            float gain = dist <= src.MinDistance ? 1f : dist >= src.MaxDistance ? 0f : src.MinDistance / dist;
+            volume *= 1f + (gain - 1f) * blend;
+            if (dist > 1e-4f) pan = Math.Clamp(Vector3.Dot(d / dist, listener.Transform.Right), -1f, 1f) * blend;
+        }
+        return new VoiceSettings(volume, pitch, pan, !v.OneShot && src.Loop);
+    }
+
+    private static bool Differs(VoiceSettings a, VoiceSettings b) =>
+        a.Loop != b.Loop || MathF.Abs(a.Volume - b.Volume) > 1e-3f || MathF.Abs(a.Pitch - b.Pitch) > 1e-3f || MathF.Abs(a.Pan - b.Pan) > 1e-3f;
+}
