@@ -1,57 +1,63 @@
 using System.Numerics;
 using Brenloch.Engine.Mathematics;
-using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
+using Brenloch.Game.World.Art;
+using Brenloch.Game.World.City;
 
 namespace Brenloch.Game.World;
 
-/// <summary>Scene 2, "Game": the city.</summary>
+/// <summary>Scene 2, "Game": the city in daylight, seen for now through a free developer camera.</summary>
 public sealed class GameScene : SceneBuilder
 {
+    /// <summary>The seed the city is generated from; the map and the navigation areas use the same layout.</summary>
+    public const int CitySeed = 7;
+
+    /// <summary>How far the camera draws; fog hides the far plane.</summary>
+    public const float DrawDistance = 600f;
+
     public override string Name => "Game";
+
+    /// <summary>The layout the last build used (the same seed always gives the same city).</summary>
+    public CityLayout Layout { get; private set; } = null!;
+
+    /// <summary>The objects the last build made, for the game's managers to find.</summary>
+    public CityObjects City { get; private set; } = null!;
 
     public override void Build(Scene scene)
     {
-        scene.Look.Ambient = new Color(0.42f, 0.45f, 0.52f);
-        scene.Look.Fog = true;
-        scene.Look.FogStart = 80f;
-        scene.Look.FogEnd = 350f;
+        Layout = new CityLayout(CitySeed);
+        ApplyDaylight(scene.Look);
 
         var sun = scene.Create("Sun");
-        sun.Transform.Rotation = Angles.Euler(50f, 35f, 0f);
-        sun.AddComponent<Light>();
+        sun.Transform.Rotation = Angles.Euler(52f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.86f);
+        light.Intensity = 1.05f;
+        light.Shadows = ShadowKind.Hard;
 
-        var cam = scene.Create("Main Camera", new Vector3(0f, 6f, -16f));
+        City = CityBuilder.Build(scene, Layout);
+
+        //HELI
+
+        // Street level on the plaza's south edge, looking north along the street past the gun shop.
+        var cam = scene.Create("Main Camera", new Vector3(-60f, 170f, -190f));
         cam.Tag = "MainCamera";
-        cam.Transform.LookAt(new Vector3(0f, 1f, 0f));
-        cam.AddComponent<Camera>().FieldOfView = 60f;
-
-        var ground = scene.Create("Ground");
-        ground.Tag = "Ground";
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = MeshBuilder.Box(new Vector3(80f, 0.2f, 80f), new Vector3(0f, -0.1f, 0f));
-        gr.Material = new Material("grass", Color.FromHex("#5F8F4A"));
-        gr.Static = true;
-
-        var colors = new[] { "#D9643A", "#3A7BD9", "#E3C44A", "#9A5BD0", "#4AC0A0" };
-        for (int i = 0; i < 5; i++)
-        {
-            var box = scene.Create($"Box {i}", new Vector3(-8f + i * 4f, 1f + (i % 2), 2f + (i % 3) * 2f));
-            box.Transform.Rotation = Angles.Euler(0f, i * 23f, 0f);
-            var r = box.AddComponent<MeshRenderer>();
-            r.Mesh = MeshBuilder.Box(new Vector3(2f, 2f + (i % 2) * 2f, 2f), Vector3.Zero);
-            r.Material = new Material($"box {i}", Color.FromHex(colors[i]));
-            box.AddComponent<Spin>().DegreesPerSecond = 10f + 8f * i;
-        }
+        cam.Transform.LookAt(new Vector3(0, 0, -20f));
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarPlane = DrawDistance;
+        cam.AddComponent<DevFlyCamera>();
     }
-}
 
-/// <summary>Turns its object about the vertical axis.</summary>
-public sealed class Spin : Component
-{
-    public float DegreesPerSecond = 30f;
-
-    protected override void OnFrame() =>
-        Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Runtime.Time.DeltaTime, inWorld: true);
+    public static void ApplyDaylight(RenderSettings look)
+    {
+        look.SkyColor = new Color(0.36f, 0.60f, 0.90f);
+        look.HorizonColor = new Color(0.80f, 0.87f, 0.94f);
+        look.Ambient = new Color(0.50f, 0.52f, 0.58f);
+        look.Fog = true;
+        look.FogColor = new Color(0.78f, 0.85f, 0.93f);
+        look.FogStart = 180f;
+        look.FogEnd = DrawDistance - 60f;
+    }
 }

@@ -1,0 +1,10 @@
+namespace Brenloch.Game.World.City;
+
+public enum FurnitureKind
+{
+    Lamp,
+    Bench,
+    Tree,
+    Bin,
+    Hydrant,
+}

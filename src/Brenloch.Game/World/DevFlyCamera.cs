@@ -1,0 +1,56 @@
+using System.Numerics;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Mathematics;
+using Brenloch.Engine.Objects;
+
+namespace Brenloch.Game.World;
+
+/// <summary>
+/// A developer's free camera for looking round the city: W A S D move, Q and E sink and rise, Shift hurries,
+/// the arrow keys or the mouse with the right button held turn the view.
+/// </summary>
+public sealed class DevFlyCamera : Component
+{
+    public float Speed = 12f;
+    public float FastFactor = 5f;
+    public float TurnSpeed = 90f;
+    public float MouseSensitivity = 0.2f;
+
+    private float _yaw;
+    private float _pitch;
+
+    protected override void OnStarted()
+    {
+        var e = Transform.EulerAngles;
+        _yaw = e.Y;
+        _pitch = Angles.Wrap180(e.X);
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        float dt = Runtime.Time.UnscaledDeltaTime;
+        if (input.IsHeld(Key.Left)) _yaw -= TurnSpeed * dt;
+        if (input.IsHeld(Key.Right)) _yaw += TurnSpeed * dt;
+        if (input.IsHeld(Key.Up)) _pitch -= TurnSpeed * dt;
+        if (input.IsHeld(Key.Down)) _pitch += TurnSpeed * dt;
+        if (input.IsMouseHeld(MouseButton.Right))
+        {
+            _yaw += input.MouseDelta.X * MouseSensitivity;
+            _pitch += input.MouseDelta.Y * MouseSensitivity;
+        }
+        _pitch = Math.Clamp(_pitch, -89f, 89f);
+        Transform.Rotation = Angles.Euler(_pitch, _yaw, 0f);
+
+        var move = Vector3.Zero;
+        if (input.IsHeld(Key.W)) move += Vector3.UnitZ;
+        if (input.IsHeld(Key.S)) move -= Vector3.UnitZ;
+        if (input.IsHeld(Key.D)) move += Vector3.UnitX;
+        if (input.IsHeld(Key.A)) move -= Vector3.UnitX;
+        float speed = Speed * (input.IsHeld(Key.LeftShift) ? FastFactor : 1f);
+        var world = Transform.TransformDirection(move);
+        if (input.IsHeld(Key.E)) world += Vector3.UnitY;
+        if (input.IsHeld(Key.Q)) world -= Vector3.UnitY;
+        if (world.LengthSquared() > 0f) Transform.Position += Vector3.Normalize(world) * speed * dt;
+    }
+}
