@@ -6,6 +6,9 @@ namespace Brenloch.Engine;
 /// </summary>
 public abstract class EngineSystem
 {
+    /// <summary>Right after input is read, before physics and the frame handlers (the user interface's pointer pass).</summary>
+    public virtual void BeforeFrame() { }
+
     /// <summary>After the components' physics-step handlers: step the world, report contacts.</summary>
     public virtual void PhysicsStep(float fixedDelta) { }
 

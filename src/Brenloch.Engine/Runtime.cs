@@ -11,13 +11,14 @@ using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Engine.Storage;
 using Brenloch.Engine.Timing;
+using Brenloch.Engine.UI;
 
 namespace Brenloch.Engine;
 
 /// <summary>
 /// One running game: its clock, input, scenes, objects, timed calls, routines, stored settings, log and
 /// subsystems. A host makes one, registers the scenes and calls <see cref="RunFrame"/> once per frame.
-/// Frame order: input, physics steps, frame handlers with due calls and routines, late frame, animation,
+/// Frame order: input, the interface's pointer pass, physics steps, frame handlers with due calls and routines, late frame, animation,
 /// visibility, drawing and end-of-frame routines, then destruction and scene changes.
 /// </summary>
 public sealed class Runtime : IDisposable
@@ -65,6 +66,8 @@ public sealed class Runtime : IDisposable
         AddSystem(Particles);
         Audio = new AudioSystem(this);
         AddSystem(Audio);
+        Interface = new UiSystem(this);
+        AddSystem(Interface);
     }
 
     public EngineOptions Options { get; }
@@ -109,6 +112,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Sound playback; its output is a recorder until a host installs a device.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>The screen-space user interface: canvases, widgets, pointer events, its draw list.</summary>
+    public UiSystem Interface { get; }
 
     /// <summary>True when no window, graphics or sound device is attached.</summary>
     public bool Headless { get; }
@@ -134,6 +139,11 @@ public sealed class Runtime : IDisposable
         Input.Advance(unscaledDelta);
         Time.BeginFrame(unscaledDelta);
         Dispatch.RunStarts();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].BeforeFrame(); }
+            catch (Exception ex) { SystemFault(_systems[i], "before frame", ex); }
+        }
 
         float step = Time.FixedDeltaTime;
         int steps = 0;
