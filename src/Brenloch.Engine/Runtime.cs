@@ -6,6 +6,7 @@ using Brenloch.Engine.Input;
 using Brenloch.Engine.Navigation;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Particles;
+using Brenloch.Engine.Physics;
 using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
@@ -68,6 +69,9 @@ public sealed class Runtime : IDisposable
         AddSystem(Audio);
         Interface = new UiSystem(this);
         AddSystem(Interface);
+        Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
+        AddSystem(new VisibilitySystem(this));
     }
 
     public EngineOptions Options { get; }
@@ -114,6 +118,7 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     /// <summary>The screen-space user interface: canvases, widgets, pointer events, its draw list.</summary>
     public UiSystem Interface { get; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>True when no window, graphics or sound device is attached.</summary>
     public bool Headless { get; }
@@ -355,6 +360,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Settings.Save();
+        Physics.Dispose();
         Log.Dispose();
     }
 

@@ -223,6 +223,33 @@ public abstract class Component
         }
     }
 
+    /// <summary>Reports a trigger overlap starting or ending, catching and logging whatever the handler throws.</summary>
+    internal void InvokeTrigger(Collider other, bool entered)
+    {
+        try
+        {
+            if (entered) OnTriggerEntered(other);
+            else OnTriggerExited(other);
+        }
+        catch (Exception ex)
+        {
+            ReportFault(entered ? nameof(OnTriggerEntered) : nameof(OnTriggerExited), ex);
+        }
+    }
+
+    /// <summary>Reports a collision that began, catching and logging whatever the handler throws.</summary>
+    internal void InvokeCollided(Collision collision)
+    {
+        try
+        {
+            OnCollided(collision);
+        }
+        catch (Exception ex)
+        {
+            ReportFault(nameof(OnCollided), ex);
+        }
+    }
+
     internal void ReportFault(string where, Exception ex)
     {
         var log = Object?.Scene?.Runtime.Log;

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Brenloch.Engine.Physics;
+
+/// <summary>What a physics body stands for: a rigid body with its colliders, or one static or character collider.</summary>
+internal sealed class BodyLink
+{
+    public BodyLink(JBody body, RigidBody? owner, Collider? single)
+    {
+        Body = body;
+        Owner = owner;
+        Single = single;
+        body.Tag = this;
+    }
+
+    private static int _nextId;
+
+    public int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    public JBody Body { get; }
+
+    /// <summary>The rigid body component, or null for a static collider or a character.</summary>
+    public RigidBody? Owner { get; }
+
+    /// <summary>The one collider of a static or character body.</summary>
+    public Collider? Single { get; }
+
+    /// <summary>The colliders of a rigid body (its object's and its children's).</summary>
+    public readonly List<Collider> Colliders = new();
+
+    /// <summary>Centre of mass in the owner object's unscaled local frame: the physics body sits there.</summary>
+    public Vector3 CenterOfMass;
+
+    /// <summary>Inertia of the body per kilogram, about the centre of mass, in body axes.</summary>
+    public Jitter2.LinearMath.JSymmetricMatrix UnitInertia;
+
+    /// <summary>The transform version last written or read, to notice code moving the object.</summary>
+    public int SyncedVersion = -1;
+
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation = Quaternion.Identity;
+
+    public bool ShapesDirty;
+
+    /// <summary>Velocity at the start of the last step, for the relative speed of new contacts.</summary>
+    public Vector3 StepStartVelocity;
+
+    public bool IsStatic => Owner is null && Single is not { OwnsBody: true };
+
+    public IEnumerable<Collider> AllColliders => Single is not null ? new[] { Single } : Colliders;
+
+    public Collider? FindCollider(RigidBodyShape shape)
+    {
+        if (Single is not null) return Single;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var shapes = Colliders[i].Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+                if (ReferenceEquals(shapes[k], shape)) return Colliders[i];
+        }
+        return null;
+    }
+
+    public Collider? FindCollider(ulong shapeId)
+    {
+        if (Single is not null) return Single;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var shapes = Colliders[i].Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+                if (shapes[k].ShapeId == shapeId) return Colliders[i];
+        }
+        return null;
+    }
+}

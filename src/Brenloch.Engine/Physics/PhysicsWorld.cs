@@ -1,0 +1,596 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Brenloch.Engine.Physics;
+
+/// <summary>
+/// The physics of the loaded scenes: rigid bodies with their colliders, static colliders, characters and joints,
+/// stepped once per fixed step after the components' physics-step handlers; contacts and trigger overlaps are
+/// reported after each step. Changes to components (switching on and off, adding a body, resizing a shape) are
+/// taken in before the next step or query, so a query right after a change sees it.
+/// Trigger and collision notifications go to the components of the collider's object and, when the collider is a
+/// child of a rigid body's object, also to the components of the body's object.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem, IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<BodyLink> _moving = new();
+    private readonly List<BodyLink> _statics = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<RigidBody> _pendingBodies = new();
+    private readonly List<Joint> _pendingJoints = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly uint[] _layerCollisions = new uint[32];
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private float _dampingStep = -1f;
+    private bool _disposed;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World();
+        _world.Gravity = _gravity;
+        _world.BroadPhaseFilter = new ContactFilter(this);
+        Array.Fill(_layerCollisions, uint.MaxValue);
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _rayAllPost = RayAllPost;
+        _sweepPre = SweepPre;
+    }
+
+    /// <summary>World gravity in metres per second squared; the value set is the value read back.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                _runtime.Log.Warning($"gravity {value} ignored: not a finite vector");
+                return;
+            }
+            _gravity = value;
+            _world.Gravity = value;
+            // Bodies resting asleep would otherwise float on under a new gravity.
+            foreach (var l in _moving) if (l.Owner is { UseGravity: true }) l.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Uses the worker threads for steps with many bodies awake.</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>Solver passes per step; more make stacks and joints stiffer.</summary>
+    public int SolverIterations
+    {
+        get => _world.SolverIterations.solver;
+        set => _world.SolverIterations = (Math.Max(1, value), Math.Max(1, _world.SolverIterations.relaxation));
+    }
+
+    /// <summary>Substeps per step; more make joints (ragdolls) hold their limits better.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Bodies of rigid bodies and characters in the world.</summary>
+    public int MovingBodyCount => _moving.Count;
+
+    /// <summary>Static colliders in the world.</summary>
+    public int StaticBodyCount => _statics.Count;
+
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var l in _moving) if (l.Body.IsActive) n++;
+            return n;
+        }
+    }
+
+    internal World World => _world;
+
+    /// <summary>Whether colliders on these two layers touch each other (queries are not affected).</summary>
+    public void SetLayersCollide(int layerA, int layerB, bool collide)
+    {
+        if (layerA is < 0 or > 31 || layerB is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers are 0 to 31");
+        if (collide)
+        {
+            _layerCollisions[layerA] |= 1u << layerB;
+            _layerCollisions[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _layerCollisions[layerA] &= ~(1u << layerB);
+            _layerCollisions[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool LayersCollide(int layerA, int layerB) => (_layerCollisions[layerA & 31] & (1u << (layerB & 31))) != 0;
+
+    // ---- the step ----
+
+    public override void PhysicsStep(float fixedDelta)
+    {
+        if (!(fixedDelta > 0f)) return;
+        Refresh();
+        if (_dampingStep != fixedDelta)
+        {
+            _dampingStep = fixedDelta;
+            foreach (var l in _moving) ApplyDamping(l);
+        }
+        BeforeStep(fixedDelta);
+        bool threads = MultiThreaded && _moving.Count >= 64;
+        _world.Step(fixedDelta, threads);
+        AfterStep(fixedDelta);
+        ReportContacts();
+        UpdateTriggers();
+    }
+
+    public override void SceneUnloaded() => Refresh();
+
+    /// <summary>Takes in every change made to bodies, colliders and joints since the last step or query.</summary>
+    public void Refresh()
+    {
+        // Bodies first: a body switched on claims the colliders below it, one switched off lets them go.
+        while (_pendingBodies.Count > 0 || _pendingColliders.Count > 0)
+        {
+            if (_pendingBodies.Count > 0)
+            {
+                var bodies = _pendingBodies.ToArray();
+                _pendingBodies.Clear();
+                foreach (var b in bodies) ResolveBody(b);
+            }
+            if (_pendingColliders.Count > 0)
+            {
+                var cols = _pendingColliders.ToArray();
+                _pendingColliders.Clear();
+                foreach (var c in cols) ResolveCollider(c);
+            }
+        }
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var l = _moving[i];
+            if (l.ShapesDirty) RebuildCompound(l);
+        }
+        if (_pendingJoints.Count > 0)
+        {
+            var joints = _pendingJoints.ToArray();
+            _pendingJoints.Clear();
+            foreach (var j in joints) ResolveJoint(j);
+        }
+    }
+
+    internal void MarkBody(RigidBody body)
+    {
+        if (body.Pending) return;
+        body.Pending = true;
+        _pendingBodies.Add(body);
+    }
+
+    internal void MarkCollider(Collider collider)
+    {
+        if (collider.Pending) return;
+        collider.Pending = true;
+        _pendingColliders.Add(collider);
+    }
+
+    internal void MarkJoint(Joint joint)
+    {
+        if (joint.Pending) return;
+        joint.Pending = true;
+        _pendingJoints.Add(joint);
+    }
+
+    private void ResolveBody(RigidBody rb)
+    {
+        rb.Pending = false;
+        bool wanted = rb.IsActiveAndEnabled && ReferenceEquals(rb.Object.Scene?.Runtime, _runtime);
+        if (wanted && rb.Link is null) CreateBodyLink(rb);
+        else if (!wanted && rb.Link is not null) RemoveBodyLink(rb.Link);
+    }
+
+    private void CreateBodyLink(RigidBody rb)
+    {
+        var t = rb.Transform;
+        var body = _world.CreateRigidBody();
+        var link = new BodyLink(body, rb, null);
+        rb.Link = link;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.EnableCcd = rb.ContinuousCollision;
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
+        rb.TakeInitialVelocities(out var v, out var w);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = v;
+            body.AngularVelocity = w;
+        }
+        _moving.Add(link);
+        if (_dampingStep > 0f) ApplyDamping(link);
+        link.ShapesDirty = true;
+        // Every collider below (up to nested bodies) decides again where it belongs.
+        foreach (var c in rb.Object.GetComponentsInChildren<Collider>(includeInactive: true)) MarkCollider(c);
+        foreach (var j in _joints) if (ReferenceEquals(j.Body, rb) || ReferenceEquals(j.ConnectedBody, rb)) MarkJoint(j);
+    }
+
+    private void RemoveBodyLink(BodyLink link)
+    {
+        var rb = link.Owner!;
+        rb.RememberVelocities();
+        ForgetJointsOf(link);
+        PurgeContacts(link);
+        _world.Remove(link.Body);
+        _moving.Remove(link);
+        rb.Link = null;
+        rb.MoveTarget = null;
+        rb.RotateTarget = null;
+        rb.ClearPending();
+        foreach (var c in link.Colliders.ToArray())
+        {
+            c.Link = null;
+            c.Shapes.Clear();
+            MarkCollider(c);
+        }
+        link.Colliders.Clear();
+    }
+
+    private void ResolveCollider(Collider c)
+    {
+        c.Pending = false;
+        BodyLink? target = null;
+        bool active = c.IsActiveAndEnabled && ReferenceEquals(c.Object.Scene?.Runtime, _runtime);
+        bool compound = false;
+        if (active && !c.OwnsBody)
+        {
+            var rb = FindOwningBody(c);
+            if (rb?.Link is not null)
+            {
+                target = rb.Link;
+                compound = true;
+            }
+        }
+        var current = c.Link;
+        if (current is not null)
+        {
+            bool same = compound && ReferenceEquals(current, target);
+            if (same)
+            {
+                // A setting changed: rebuild the compound's shapes.
+                current.ShapesDirty = true;
+                return;
+            }
+            DetachCollider(c, silently: !active);
+        }
+        if (!active) return;
+        if (compound)
+        {
+            target!.Colliders.Add(c);
+            c.Link = target;
+            target.ShapesDirty = true;
+            if (c.IsTrigger) AddTrigger(c);
+        }
+        else
+        {
+            CreateSingleLink(c);
+        }
+    }
+
+    private static RigidBody? FindOwningBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var comp in t.Object.Components)
+                if (comp is RigidBody rb && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private void DetachCollider(Collider c, bool silently)
+    {
+        var link = c.Link!;
+        RemoveTrigger(c);
+        if (silently) DropPairsOf(c);
+        if (link.Single is not null)
+        {
+            PurgeContacts(link);
+            _world.Remove(link.Body);
+            if (link.IsStatic) _statics.Remove(link);
+            else _moving.Remove(link);
+        }
+        else
+        {
+            link.Colliders.Remove(c);
+            ForgetContactsOf(c);
+            link.ShapesDirty = true;
+        }
+        c.Link = null;
+        c.Shapes.Clear();
+    }
+
+    private void CreateSingleLink(Collider c)
+    {
+        var body = _world.CreateRigidBody();
+        var link = new BodyLink(body, null, c);
+        c.Link = link;
+        var t = c.Transform;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        body.Position = pos;
+        body.Orientation = rot;
+        link.SyncedPosition = pos;
+        link.SyncedRotation = rot;
+        link.SyncedVersion = t.Version;
+        _shapeScratch.Clear();
+        c.BuildShapes(new ShapePose(Vector3.Zero, Quaternion.Identity, t.LossyScale), _shapeScratch);
+        c.Shapes.AddRange(_shapeScratch);
+        if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        body.Friction = c.Friction;
+        body.Restitution = c.Restitution;
+        if (c.OwnsBody)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.AffectedByGravity = false;
+            body.BeginCollide += _onBegin;
+            body.EndCollide += _onEnd;
+            _moving.Add(link);
+        }
+        else
+        {
+            body.MotionType = MotionType.Static;
+            _statics.Add(link);
+        }
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    /// <summary>Puts the colliders of a rigid body together again: shapes, centre of mass, inertia, surface.</summary>
+    private void RebuildCompound(BodyLink link)
+    {
+        link.ShapesDirty = false;
+        var rb = link.Owner!;
+        var body = link.Body;
+        var t = rb.Transform;
+        Vector3 bodyPos = t.Position;
+        Quaternion bodyRot = t.Rotation;
+        Quaternion invRot = Quaternion.Inverse(bodyRot);
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        // Shapes placed relative to the object's origin, then moved so that the body sits at the centre of mass.
+        _shapeScratch.Clear();
+        var counts = new int[link.Colliders.Count];
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            var c = link.Colliders[i];
+            c.Shapes.Clear();
+            if (c is MeshCollider)
+            {
+                _runtime.Log.Warning($"mesh collider on '{c.Object.Name}' is static only; it does not move with the body of '{rb.Object.Name}'");
+                continue;
+            }
+            var ct = c.Transform;
+            var pose = new ShapePose(Vector3.Transform(ct.Position - bodyPos, invRot), Quaternion.Normalize(invRot * ct.Rotation), ct.LossyScale);
+            int before = _shapeScratch.Count;
+            c.BuildShapes(pose, _shapeScratch);
+            counts[i] = _shapeScratch.Count - before;
+        }
+
+        float totalMass = 0f;
+        Vector3 com = Vector3.Zero;
+        int idx = 0;
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            bool solid = !link.Colliders[i].IsTrigger;
+            for (int k = 0; k < counts[i]; k++, idx++)
+            {
+                if (!solid) continue;
+                _shapeScratch[idx].CalculateMassInertia(out _, out JVector c, out float m);
+                totalMass += m;
+                com += (Vector3)c * m;
+            }
+        }
+        com = totalMass > 1e-9f ? com / totalMass : Vector3.Zero;
+        link.CenterOfMass = com;
+
+        var finalShapes = new List<RigidBodyShape>(_shapeScratch.Count);
+        JSymmetricMatrix inertia = default;
+        idx = 0;
+        float solidMass = 0f;
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            var c = link.Colliders[i];
+            for (int k = 0; k < counts[i]; k++, idx++)
+            {
+                var s = _shapeScratch[idx];
+                RigidBodyShape shifted = com.LengthSquared() < 1e-12f ? s : Shift(s, -com);
+                c.Shapes.Add(shifted);
+                finalShapes.Add(shifted);
+                if (c.IsTrigger) continue;
+                shifted.CalculateMassInertia(out JSymmetricMatrix I, out _, out float m);
+                inertia = Add(inertia, I);
+                solidMass += m;
+            }
+        }
+        if (solidMass > 1e-9f) link.UnitInertia = Scale(inertia, 1f / solidMass);
+        else link.UnitInertia = Scale(SphereInertia(), 1f);
+
+        body.Position = bodyPos + Vector3.Transform(com, bodyRot);
+        body.Orientation = bodyRot;
+        if (finalShapes.Count > 0) body.AddShapes(finalShapes, MassInertiaUpdateMode.Preserve);
+        ApplyMass(link);
+        var first = link.Colliders.FirstOrDefault(c => !c.IsTrigger) ?? link.Colliders.FirstOrDefault();
+        if (first is not null)
+        {
+            body.Friction = first.Friction;
+            body.Restitution = first.Restitution;
+        }
+        link.SyncedVersion = t.Version;
+        body.SetActivationState(true);
+    }
+
+    private static RigidBodyShape Shift(RigidBodyShape s, Vector3 by)
+    {
+        if (s is TransformedShape ts) return new TransformedShape(ts.OriginalShape, (Vector3)ts.Translation + by, ts.Transformation);
+        return new TransformedShape(s, by);
+    }
+
+    private static JSymmetricMatrix SphereInertia()
+    {
+        // A 0.5 m sphere per kilogram, for a body with no solid collider.
+        float i = 0.4f * 0.25f;
+        return new JSymmetricMatrix(i, 0, 0, i, 0, i);
+    }
+
+    private static JSymmetricMatrix Add(JSymmetricMatrix a, JSymmetricMatrix b) =>
+        new(a.M11 + b.M11, a.M12 + b.M12, a.M13 + b.M13, a.M22 + b.M22, a.M23 + b.M23, a.M33 + b.M33);
+
+    private static JSymmetricMatrix Scale(JSymmetricMatrix a, float k) =>
+        new(a.M11 * k, a.M12 * k, a.M13 * k, a.M22 * k, a.M23 * k, a.M33 * k);
+
+    internal static void ApplyMass(BodyLink link)
+    {
+        var rb = link.Owner;
+        if (rb is null) return;
+        var inertia = Scale(link.UnitInertia, rb.Mass);
+        if (inertia.M11 <= 0f || inertia.M22 <= 0f || inertia.M33 <= 0f) inertia = Scale(SphereInertia(), rb.Mass);
+        link.Body.SetMassInertia(inertia, rb.Mass);
+    }
+
+    internal void ApplyDamping(BodyLink link)
+    {
+        if (link.Owner is not { } rb || _dampingStep <= 0f) return;
+        link.Body.Damping = (Math.Clamp(rb.Drag * _dampingStep, 0f, 1f), Math.Clamp(rb.AngularDrag * _dampingStep, 0f, 1f));
+    }
+
+    /// <summary>Puts a body where its transform is, dropping stale contacts.</summary>
+    internal void Teleport(BodyLink link)
+    {
+        Objects.Transform t = link.Owner?.Transform ?? link.Single!.Transform;
+        Quaternion rot = t.Rotation;
+        link.Body.Position = t.Position + Vector3.Transform(link.CenterOfMass, rot);
+        link.Body.Orientation = rot;
+        link.SyncedVersion = t.Version;
+        if (link.Owner is { } rb)
+        {
+            rb.MoveTarget = null;
+            rb.RotateTarget = null;
+        }
+        if (!link.Body.IsActive) link.Body.SetActivationState(true);
+    }
+
+    private void BeforeStep(float dt)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var l = _moving[i];
+            var body = l.Body;
+            var rb = l.Owner;
+            var t = rb?.Transform ?? l.Single!.Transform;
+            if (t.Version != l.SyncedVersion) Teleport(l);
+            l.StepStartVelocity = body.Velocity;
+            if (rb is null) continue;
+            if (rb.IsKinematic)
+            {
+                if (rb.MoveTarget is { } target)
+                {
+                    Vector3 comTarget = target + Vector3.Transform(l.CenterOfMass, rb.RotateTarget ?? (Quaternion)body.Orientation);
+                    body.Velocity = (comTarget - (Vector3)body.Position) / dt;
+                }
+                if (rb.RotateTarget is { } rt)
+                {
+                    Quaternion delta = Quaternion.Normalize(rt * Quaternion.Inverse(body.Orientation));
+                    if (delta.W < 0f) delta = -delta;
+                    float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                    float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                    Vector3 axis = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+                    body.AngularVelocity = axis * (angle / dt);
+                }
+                if (rb.MoveTarget is not null || rb.RotateTarget is not null) body.SetActivationState(true);
+                continue;
+            }
+            if (rb.HasPending)
+            {
+                Vector3 dv = rb.PendingAcceleration * dt;
+                Vector3 dw = (rb.PendingAngularAcceleration + rb.InverseInertiaTimes(rb.PendingTorque)) * dt;
+                if (dv != Vector3.Zero) body.Velocity = (Vector3)body.Velocity + dv;
+                if (dw != Vector3.Zero) body.AngularVelocity = (Vector3)body.AngularVelocity + dw;
+                if (!body.IsActive) body.SetActivationState(true);
+                rb.ClearPending();
+            }
+        }
+        StepSprings(dt);
+        // Static colliders moved by code (doors, turning props) follow their transforms.
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var l = _statics[i];
+            var t = l.Single!.Transform;
+            if (t.Version == l.SyncedVersion && t.Parent is null) continue;
+            Vector3 p = t.Position;
+            Quaternion q = t.Rotation;
+            l.SyncedVersion = t.Version;
+            if (p == l.SyncedPosition && q == l.SyncedRotation) continue;
+            l.SyncedPosition = p;
+            l.SyncedRotation = q;
+            l.Body.Position = p;
+            l.Body.Orientation = q;
+        }
+    }
+
+    private void AfterStep(float dt)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var l = _moving[i];
+            var rb = l.Owner;
+            if (rb is null) continue;
+            var body = l.Body;
+            if (rb.IsKinematic && (rb.MoveTarget is not null || rb.RotateTarget is not null))
+            {
+                Quaternion q = rb.RotateTarget ?? (Quaternion)body.Orientation;
+                Vector3 p = rb.MoveTarget ?? (Vector3)body.Position - Vector3.Transform(l.CenterOfMass, (Quaternion)body.Orientation);
+                body.Orientation = q;
+                body.Position = p + Vector3.Transform(l.CenterOfMass, q);
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.MoveTarget = null;
+                rb.RotateTarget = null;
+            }
+            else if (!body.IsActive) continue;
+            Quaternion rot = body.Orientation;
+            var t = rb.Transform;
+            t.SetPositionAndRotation((Vector3)body.Position - Vector3.Transform(l.CenterOfMass, rot), rot);
+            l.SyncedVersion = t.Version;
+        }
+    }
+
+    private void DropContacts(Collider c)
+    {
+        if (c.Link is null) return;
+        DropContacts(c.Link);
+    }
+
+    /// <summary>Ends every contact of a body now (used when it stops colliding).</summary>
+    internal void DropContacts(BodyLink link)
+    {
+        foreach (var arb in link.Body.Contacts.ToArray()) _world.Remove(arb);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
+}
