@@ -1,0 +1,47 @@
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Objects;
+
+namespace Brenloch.Game.Player;
+
+/// <summary>
+/// Keyboard and mouse stand-ins for on-screen controls that are not built yet: Left Shift is the run button
+/// (it pushes the character forward and runs after a long press, as the button does), the right mouse button
+/// or R is the aim button, Escape frees the cursor and a click takes it back, F9 hurts the player by 100.
+/// </summary>
+public sealed class DesktopPlayerKeys : Component
+{
+    /// <summary>How fast a held run button pushes the character forward, metres per second.</summary>
+    public float runPush = 20f;
+
+    /// <summary>How long the run button is held before the run animation starts.</summary>
+    public float pressDurationTime = 1f;
+
+    private PlayerController? player;
+    private float runHeld;
+
+    protected override void OnCreated() => player = GetComponent<PlayerController>();
+
+    protected override void OnFrame()
+    {
+        if (player is null) return;
+        var input = Runtime.Input;
+        float dt = Runtime.Time.DeltaTime;
+
+        if (input.IsHeld(Key.LeftShift))
+        {
+            Transform.Position += Transform.Forward * dt * runPush;
+            runHeld += dt;
+        }
+        else
+        {
+            runHeld = 0f;
+        }
+        player.Run(runHeld > pressDurationTime);
+
+        if (input.WasMousePressed(MouseButton.Right) || input.WasPressed(Key.R)) player.Aim();
+        if (input.WasPressed(Key.F9)) player.TakeDamage(100);
+
+        if (input.WasPressed(Key.Escape)) input.CursorLocked = false;
+        else if (!input.CursorLocked && input.WasMousePressed(MouseButton.Left) && !input.CapturedByInterface) input.CursorLocked = true;
+    }
+}

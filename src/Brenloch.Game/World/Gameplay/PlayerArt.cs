@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Engine.Rendering;
+using Brenloch.Game.World.Art;
+
+namespace Brenloch.Game.World.Gameplay;
+
+/// <summary>Simple block figures for the player's body, arms and ragdoll.</summary>
+public static class PlayerArt
+{
+    public static readonly Color32 Shirt = Shapes.Rgb(0xC0392B);
+    private static readonly Color32 Skin = Shapes.Rgb(0xE8BE96);
+    private static readonly Color32 Trousers = Shapes.Rgb(0x2C3E50);
+    private static readonly Material Vertex = new("player", Color.White);
+
+    /// <summary>A standing figure with its feet at the object's origin.</summary>
+    public static SceneObject Character(SceneObject parent, string name, Color32 shirt)
+    {
+        var o = parent.CreateChild(name);
+        var b = new MeshBuilder();
+        b.Box(Trousers, new Vector3(0.16f, 0.85f, 0.2f), new Vector3(-0.11f, 0.425f, 0f));
+        b.Box(Trousers, new Vector3(0.16f, 0.85f, 0.2f), new Vector3(0.11f, 0.425f, 0f));
+        b.Box(shirt, new Vector3(0.46f, 0.6f, 0.26f), new Vector3(0f, 1.15f, 0f));
+        b.Box(shirt, new Vector3(0.13f, 0.6f, 0.14f), new Vector3(-0.31f, 1.15f, 0f));
+        b.Box(shirt, new Vector3(0.13f, 0.6f, 0.14f), new Vector3(0.31f, 1.15f, 0f));
+        b.Box(Skin, new Vector3(0.24f, 0.26f, 0.24f), new Vector3(0f, 1.6f, 0f));
+        Render(o, b.ToMesh(name));
+        return o;
+    }
+
+    /// <summary>Two forearms held low in front of the camera.</summary>
+    public static SceneObject Arms(SceneObject camera)
+    {
+        var o = camera.CreateChild("Arms");
+        o.Layer = Layers.FirstPerson;
+        var b = new MeshBuilder();
+        b.Box(Shirt, new Vector3(0.09f, 0.09f, 0.42f), new Vector3(-0.26f, -0.28f, 0.38f));
+        b.Box(Shirt, new Vector3(0.09f, 0.09f, 0.42f), new Vector3(0.26f, -0.28f, 0.38f));
+        b.Box(Skin, new Vector3(0.08f, 0.08f, 0.1f), new Vector3(-0.26f, -0.27f, 0.63f));
+        b.Box(Skin, new Vector3(0.08f, 0.08f, 0.1f), new Vector3(0.26f, -0.27f, 0.63f));
+        var r = Render(o, b.ToMesh("arms"));
+        r.CastShadows = false;
+        return o;
+    }
+
+    public sealed record Ragdoll(RigidBody Hips);
+
+    /// <summary>
+    /// The ragdoll's bodies, side by side under the ragdoll's root (each moves on its own): hips with torso, head,
+    /// two arms and two legs hung on character joints.
+    /// </summary>
+    public static Ragdoll RagdollParts(SceneObject root)
+    {
+        var hips = Part(root, "Hips", new Vector3(0f, 0.95f, 0f), new Vector3(0.4f, 0.25f, 0.24f), Trousers, 12f, null, Vector3.Zero);
+        var torso = Part(root, "Torso", new Vector3(0f, 1.35f, 0f), new Vector3(0.46f, 0.5f, 0.26f), Shirt, 15f, hips, new Vector3(0f, -0.25f, 0f));
+        Part(root, "Head", new Vector3(0f, 1.8f, 0f), new Vector3(0.24f, 0.26f, 0.24f), Skin, 5f, torso, new Vector3(0f, -0.15f, 0f));
+        Part(root, "Arm L", new Vector3(-0.32f, 1.35f, 0f), new Vector3(0.13f, 0.55f, 0.14f), Shirt, 3f, torso, new Vector3(0f, 0.25f, 0f));
+        Part(root, "Arm R", new Vector3(0.32f, 1.35f, 0f), new Vector3(0.13f, 0.55f, 0.14f), Shirt, 3f, torso, new Vector3(0f, 0.25f, 0f));
+        Part(root, "Leg L", new Vector3(-0.11f, 0.42f, 0f), new Vector3(0.16f, 0.8f, 0.2f), Trousers, 6f, hips, new Vector3(0f, 0.4f, 0f));
+        Part(root, "Leg R", new Vector3(0.11f, 0.42f, 0f), new Vector3(0.16f, 0.8f, 0.2f), Trousers, 6f, hips, new Vector3(0f, 0.4f, 0f));
+        return new Ragdoll(hips);
+    }
+
+    private static RigidBody Part(SceneObject root, string name, Vector3 local, Vector3 size, Color32 color, float mass,
+        RigidBody? joinedTo, Vector3 anchor)
+    {
+        var o = root.CreateChild(name, local);
+        o.Layer = Layers.Player;
+        var b = new MeshBuilder();
+        b.Box(color, size, Vector3.Zero);
+        Render(o, b.ToMesh(name));
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.Drag = 0.1f;
+        body.AngularDrag = 0.5f;
+        if (joinedTo is not null)
+        {
+            var joint = o.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = joinedTo;
+            joint.Anchor = anchor;
+        }
+        return body;
+    }
+
+    private static MeshRenderer Render(SceneObject o, Mesh mesh)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = Vertex;
+        return r;
+    }
+}

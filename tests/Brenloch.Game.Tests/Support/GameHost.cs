@@ -1,0 +1,32 @@
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Scenes;
+using Brenloch.Game;
+
+namespace Brenloch.Game.Tests.Support;
+
+/// <summary>Headless hosts for game tests: the real build list, or one small scene of a test's own.</summary>
+public static class GameHost
+{
+    /// <summary>The game's three scenes, with the game's subsystems installed, showing scene <paramref name="index"/>.</summary>
+    public static HeadlessHost Real(int index = 0)
+    {
+        var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        host.LoadScene(index);
+        return host;
+    }
+
+    /// <summary>One scene built by <paramref name="build"/>, already loaded.</summary>
+    public static HeadlessHost Small(Action<Scene> build)
+    {
+        var host = HeadlessHost.ForTests(new SceneBuilder[] { new LambdaScene(build) }, BrenlochGame.Install);
+        host.LoadScene(0);
+        return host;
+    }
+
+    private sealed class LambdaScene(Action<Scene> build) : SceneBuilder
+    {
+        public override string Name => "Test";
+
+        public override void Build(Scene scene) => build(scene);
+    }
+}
