@@ -241,6 +241,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rb.ClearPending();
         foreach (var c in link.Colliders.ToArray())
         {
+            RemoveTrigger(c);
+            if (!c.IsActiveAndEnabled) DropPairsOf(c);
             c.Link = null;
             c.Shapes.Clear();
             MarkCollider(c);
