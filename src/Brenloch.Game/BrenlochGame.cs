@@ -15,6 +15,7 @@ public static class BrenlochGame
         new StartScene(),
         new MenuScene(),
         new GameScene(),
+        new World.Labs.WidgetLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>
