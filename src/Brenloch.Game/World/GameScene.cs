@@ -38,12 +38,16 @@ public sealed class GameScene : SceneBuilder
 
         City = CityBuilder.Build(scene, Layout);
 
-        //HELI
+        var heli = VehicleKit.Helicopter();
+        heli.Transform.Position = new Vector3(0f, 45f, 0f);
+        scene.Add(heli);
+        heli.SetActive(false);
+        City.Helicopter = heli;
 
         // Street level on the plaza's south edge, looking north along the street past the gun shop.
-        var cam = scene.Create("Main Camera", new Vector3(-60f, 170f, -190f));
+        var cam = scene.Create("Main Camera", new Vector3(38f, 1.7f, -78f));
         cam.Tag = "MainCamera";
-        cam.Transform.LookAt(new Vector3(0, 0, -20f));
+        cam.Transform.Rotation = Angles.Euler(-2f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarPlane = DrawDistance;
