@@ -16,6 +16,7 @@ public static class BrenlochGame
         new MenuScene(),
         new GameScene(),
         new World.Labs.WidgetLab(),
+        new World.Labs.EffectsLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>

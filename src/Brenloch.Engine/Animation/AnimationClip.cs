@@ -32,6 +32,8 @@ public sealed class AnimationClip
     /// <summary>Sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    internal List<AnimationEvent> EventList => _events;
+
     /// <summary>Adds an event at <paramref name="time"/> seconds (clamped into the clip).</summary>
     public AnimationClip AddEvent(float time, string method, object? argument = null)
     {

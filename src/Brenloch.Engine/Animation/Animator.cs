@@ -302,7 +302,7 @@ public sealed class Animator : Component
 
     private (AnimationClip A, AnimationClip? B, float W) BlendPair(AnimatorState s)
     {
-        var clips = s.BlendClips;
+        var clips = s.BlendList;
         int pi = _machine!.IndexOf(s.BlendParameter!);
         float p = pi >= 0 ? _values[pi] : 0f;
         if (p <= clips[0].Threshold || clips.Count == 1) return (clips[0].Clip, null, 0f);
@@ -385,7 +385,7 @@ public sealed class Animator : Component
     {
         var machine = _machine!;
         var target = _fading ? _next.State : _current.State;
-        foreach (var t in machine.AnyStateTransitions)
+        foreach (var t in machine.AnyStateList)
         {
             if (ReferenceEquals(t.To, target) && !t.CanRestartTarget) continue;
             if (t.Conditions.Count == 0 || !ConditionsHold(t)) continue;
@@ -393,7 +393,7 @@ public sealed class Animator : Component
             return;
         }
         if (_fading || _current.State is null) return;
-        foreach (var t in _current.State.Transitions)
+        foreach (var t in _current.State.TransitionList)
         {
             if (!ExitReached(t, _current) || !ConditionsHold(t)) continue;
             Fire(t);
@@ -413,7 +413,7 @@ public sealed class Animator : Component
 
     private bool ConditionsHold(StateTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
         {
             int i = _machine!.IndexOf(c.Parameter);
             if (i < 0)
@@ -439,7 +439,7 @@ public sealed class Animator : Component
 
     private void Fire(StateTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
         {
             int i = _machine!.IndexOf(c.Parameter);
             if (i >= 0 && _machine.Parameters[i].Kind == ParameterKind.Trigger) _values[i] = 0f;
@@ -482,8 +482,8 @@ public sealed class Animator : Component
             var (a, b, w) = BlendPair(s);
             clip = b is not null && w > 0.5f ? b : a;
         }
-        if (clip is null || clip.Events.Count == 0) return;
-        var events = clip.Events;
+        if (clip is null || clip.EventList.Count == 0) return;
+        var events = clip.EventList;
         double len = clip.Length;
         if (clip.Loop)
         {

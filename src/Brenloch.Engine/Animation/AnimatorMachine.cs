@@ -20,6 +20,8 @@ public sealed class AnimatorMachine
 
     public IReadOnlyList<StateTransition> AnyStateTransitions => _anyState;
 
+    internal List<StateTransition> AnyStateList => _anyState;
+
     public IReadOnlyList<(string Name, ParameterKind Kind, float Default)> Parameters => _parameters;
 
     public AnimatorState? DefaultState { get; set; }

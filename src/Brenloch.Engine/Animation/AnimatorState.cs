@@ -30,12 +30,16 @@ public sealed class AnimatorState
 
     public IReadOnlyList<(float Threshold, AnimationClip Clip)> BlendClips => _blend;
 
+    internal List<(float Threshold, AnimationClip Clip)> BlendList => _blend;
+
     public bool IsBlend => BlendParameter is not null && _blend.Count > 0;
 
     /// <summary>Playback speed factor; 0 holds the pose.</summary>
     public float Speed { get; set; } = 1f;
 
     public IReadOnlyList<StateTransition> Transitions => _transitions;
+
+    internal List<StateTransition> TransitionList => _transitions;
 
     /// <summary>Turns this state into a blend of clips by <paramref name="parameter"/>; thresholds in any order.</summary>
     public AnimatorState BlendBy(string parameter, params (float Threshold, AnimationClip Clip)[] clips)

@@ -32,6 +32,8 @@ public sealed class StateTransition
 
     public IReadOnlyList<TransitionCondition> Conditions => _conditions;
 
+    internal List<TransitionCondition> ConditionList => _conditions;
+
     public StateTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
         _conditions.Add(new TransitionCondition(parameter, mode, threshold));
