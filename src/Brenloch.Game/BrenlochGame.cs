@@ -1,6 +1,7 @@
 using Brenloch.Engine;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.World;
+using Brenloch.Game.World.Labs;
 
 namespace Brenloch.Game;
 
@@ -17,6 +18,7 @@ public static class BrenlochGame
         new GameScene(),
         new World.Labs.WidgetLab(),
         new World.Labs.EffectsLab(),
+        new RenderLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>

@@ -1,208 +1,403 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Brenloch.Desktop.Platform.Rendering;
 using Brenloch.Engine;
 using Brenloch.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Brenloch.Engine.Rendering.Camera;
 using EngineColor = Brenloch.Engine.Rendering.Color;
+using EngineMaterial = Brenloch.Engine.Rendering.Material;
 using EngineMesh = Brenloch.Engine.Rendering.Mesh;
-using EngineTexture = Brenloch.Engine.Rendering.Texture;
-using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
+using RlBlendMode = Raylib_cs.BlendMode;
 
 namespace Brenloch.Desktop.Platform;
 
 /// <summary>
-/// Draws what the engine's cameras see: every switched-on mesh renderer, lit by the sun and the scene's ambient
-/// light, with distance fog. The engine is left-handed; raylib is right-handed, so every model matrix and the
-/// camera are mirrored in Z here and nowhere else.
+/// Draws what the engine's cameras see. Per frame: merge static scenery when it changed, draw the sun's shadow
+/// map, draw the cameras with a render target, then the screen cameras in order of depth into a picture at the
+/// render size (blurred where a camera asks), scale that onto the window, and leave the window to the overlay.
+/// Repeated meshes go out instanced; everything is culled by the draw distance and each camera's view.
+/// The engine is left-handed and raylib right-handed: geometry and cameras are mirrored in Z (see
+/// <see cref="RlSpace"/>), which keeps the picture, so the engine's clockwise front faces stay clockwise on screen.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-    private readonly Dictionary<EngineMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
-    private Shader _lit;
-    private Raylib_cs.Material _material;
-    private Texture2D _white;
-    private int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogRange, _locUnlit, _locEmission;
+    /// <summary>Below this many copies of one mesh and material, separate draws are as cheap as an instanced one.</summary>
+    private const int InstancingThreshold = 4;
+
+    private readonly GpuResources _gpu = new();
+    private readonly StaticBatcher _static = new();
+    private readonly ShadowMap _shadow = new();
+    private readonly PostEffects _post = new();
+    private readonly LitShader _lit = new(Shaders.LitVertex, instanced: false);
+    private readonly LitShader _litInstanced = new(Shaders.LitInstancedVertex, instanced: true);
+    private readonly Shader _depth, _depthInstanced;
+    private readonly Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
+
+    private readonly List<MeshRenderer> _candidates = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial?), int> _shareCounts = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial?), List<Matrix4x4>> _instances = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly Vector4[] _pointPosRange = new Vector4[4];
+    private readonly Vector3[] _pointColor = new Vector3[4];
+    private Brenloch.Engine.Scenes.Scene? _lastScene;
+    private bool _shadowsThisFrame;
 
     public RaylibRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _lit.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
-        Image img = Raylib.GenImageColor(1, 1, RlColor.White);
-        _white = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        var dm = Raylib.LoadMaterialDefault();
+        dm.Shader = _depth;
+        _depthMaterial = dm;
+        var dim = Raylib.LoadMaterialDefault();
+        dim.Shader = _depthInstanced;
+        _depthInstancedMaterial = dim;
+        if (!_lit.IsValid || !_litInstanced.IsValid || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_depthInstanced))
+            Console.Error.WriteLine("renderer: a shader did not compile; surfaces may draw flat or not at all");
     }
 
-    public int DrawCalls { get; private set; }
+    public FrameStats Stats { get; } = new();
 
-    public void Draw(Runtime rt, int width, int height)
+    /// <summary>
+    /// Called after each camera's scene, with that camera's 3D view still set (raylib space: mirror engine points
+    /// with <see cref="RlSpace.Point"/>; raylib's usual counter-clockwise culling is back on). Particles go here.
+    /// </summary>
+    public Action<EngineCamera, Camera3D>? AfterCameraScene { get; set; }
+
+    /// <summary>Called once all cameras are on the window, with the window's size, in 2D. The user interface goes here.</summary>
+    public Action<int, int>? AfterAllCameras { get; set; }
+
+    public void Draw(Runtime rt, int windowWidth, int windowHeight)
     {
-        DrawCalls = 0;
+        Stats.Reset();
+        var world = rt.Rendering;
         var scene = rt.Scenes.Current;
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            // A new scene brings new meshes; drop the old uploads rather than keep them forever.
+            _gpu.Clear();
+            _lastScene = scene;
+        }
         var look = scene?.Look ?? new RenderSettings();
-        var cam = rt.Rendering.MainCamera;
-        Raylib.ClearBackground(cam is { Clear: CameraClear.SolidColor } ? ToRl(cam.BackgroundColor) : ToRl(look.SkyColor));
-        if (cam is null) return;
-        if (cam.Clear == CameraClear.Sky) DrawSky(look, width, height);
+        var quality = rt.Quality;
+        float drawDistance = quality.DrawDistance;
 
-        var sun = rt.Rendering.Sun;
-        Vector3 lightDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : sun.Transform.Forward;
-        Vector3 lightColor = sun is null ? Vector3.Zero : ToVec(sun.Color) * sun.Intensity;
-        SetVec3(_locLightDir, ToRl(lightDir));
-        SetVec3(_locLightColor, lightColor);
-        SetVec3(_locAmbient, ToVec(look.Ambient));
-        SetVec3(_locFogColor, ToVec(look.FogColor));
-        var fogRange = look.Fog ? new Vector2(look.FogStart, look.FogEnd) : new Vector2(1e9f, 2e9f);
-        Raylib.SetShaderValue(_lit, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        CollectCandidates(world, out int staticTaken);
+        _static.Update(world, staticTaken);
+        Stats.MergedChunks = _static.Chunks.Count;
+        Stats.StaticRebuilds = _static.Rebuilds;
 
-        var rc = new Camera3D(ToRl(cam.Transform.Position), ToRl(cam.Transform.Position + cam.Transform.Forward),
-            ToRl(cam.Transform.Up), cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+        var sun = world.Sun;
+        Vector3 lightDir = RlSpace.Point(sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)));
+        Vector3 lightColor = sun is null ? Vector3.Zero : RlSpace.Rgb(sun.Color) * sun.Intensity;
+        var main = world.MainCamera;
+        _shadowsThisFrame = quality.Shadows == ShadowKind.Hard && sun is { Shadows: ShadowKind.Hard } && main is not null && sun.Intensity > 0f;
+        if (_shadowsThisFrame)
+        {
+            _shadow.Ensure(quality.ShadowMapSize);
+            _shadowsThisFrame = _shadow.Valid;
+        }
+        if (_shadowsThisFrame) RenderShadowMap(main!, lightDir, drawDistance);
+
+        float fogEnd = look.Fog ? Math.Min(look.FogEnd, drawDistance) : drawDistance;
+        float fogStart = look.Fog ? Math.Min(look.FogStart, fogEnd * 0.95f) : drawDistance * 0.75f;
+        Vector3 fogColor = RlSpace.Rgb(look.Fog ? look.FogColor : look.HorizonColor);
+        int points = GatherPointLights(world, main);
+        foreach (var s in new[] { _lit, _litInstanced })
+        {
+            s.SetScene(lightDir, lightColor, RlSpace.Rgb(look.Ambient), fogColor, new Vector2(fogStart, fogEnd), _shadowsThisFrame,
+                _shadow.Bias, _shadow.ViewProjection, _pointPosRange.AsSpan(0, points), _pointColor.AsSpan(0, points));
+        }
+
+        // Cameras that feed textures first, so screen cameras show this frame's pictures.
+        foreach (var cam in world.Cameras)
+        {
+            if (cam.Target is null || !cam.IsActiveAndEnabled) continue;
+            var target = _gpu.Target(cam.Target);
+            Raylib.BeginTextureMode(target);
+            RenderCamera(cam, look, target.Texture.Width, target.Texture.Height, drawDistance);
+            Raylib.EndTextureMode();
+        }
+
+        int rw = Math.Clamp(rt.Screen.RenderWidth > 0 ? rt.Screen.RenderWidth : windowWidth, 1, windowWidth);
+        int rh = Math.Clamp(rt.Screen.RenderHeight > 0 ? rt.Screen.RenderHeight : windowHeight, 1, windowHeight);
+        _post.Ensure(rw, rh);
+        Raylib.BeginTextureMode(_post.Scene);
+        Raylib.ClearBackground(RlSpace.Color(main is { Clear: CameraClear.SolidColor } ? main.BackgroundColor : look.SkyColor));
+        foreach (var cam in world.Cameras)
+        {
+            if (cam.Target is not null || !cam.IsActiveAndEnabled) continue;
+            RenderCamera(cam, look, rw, rh, drawDistance);
+            if (cam.Blur > 0.001f)
+            {
+                Raylib.EndTextureMode();
+                var (x, y, w, h) = ViewportPixels(cam, rw, rh);
+                _post.Blur(x, y, w, h, cam.Blur);
+                Raylib.BeginTextureMode(_post.Scene);
+            }
+        }
+        Raylib.EndTextureMode();
+
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _post.Present(windowWidth, windowHeight, quality.AntiAliasing);
+        AfterAllCameras?.Invoke(windowWidth, windowHeight);
+    }
+
+    /// <summary>The renderers that may be drawn one by one or instanced this frame, and how many the batcher takes.</summary>
+    private void CollectCandidates(RenderWorld world, out int staticTaken)
+    {
+        _candidates.Clear();
+        _shareCounts.Clear();
+        staticTaken = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticBatcher.Takes(r))
+            {
+                staticTaken++;
+                continue;
+            }
+            if (!r.Visible || r.Mesh is null || r.Mesh.VertexCount == 0 || r.Mesh.Indices.Length == 0) continue;
+            _candidates.Add(r);
+            if (r.Material?.IsTransparent ?? false) continue;
+            var key = (r.Mesh, r.Material);
+            _shareCounts[key] = _shareCounts.GetValueOrDefault(key) + 1;
+        }
+    }
+
+    private bool Instanced(MeshRenderer r) => _shareCounts.GetValueOrDefault((r.Mesh!, r.Material)) >= InstancingThreshold;
+
+    private static (int X, int Y, int W, int H) ViewportPixels(EngineCamera cam, int fbWidth, int fbHeight)
+    {
+        if (cam.Target is not null) return (0, 0, fbWidth, fbHeight);
+        var (vx, vy, vw, vh) = cam.Viewport;
+        int x = Math.Clamp((int)MathF.Round(vx * fbWidth), 0, fbWidth - 1);
+        int y = Math.Clamp((int)MathF.Round(vy * fbHeight), 0, fbHeight - 1);
+        int w = Math.Clamp((int)MathF.Round(vw * fbWidth), 1, fbWidth - x);
+        int h = Math.Clamp((int)MathF.Round(vh * fbHeight), 1, fbHeight - y);
+        return (x, y, w, h);
+    }
+
+    private void RenderCamera(EngineCamera cam, RenderSettings look, int fbWidth, int fbHeight, float drawDistance)
+    {
+        Stats.Cameras++;
+        var (px, py, pw, ph) = ViewportPixels(cam, fbWidth, fbHeight);
+        float aspect = pw / (float)ph;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, py, pw, ph);
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(RlSpace.Color(look.SkyColor));
+                Raylib.DrawRectangleGradientV(px, fbHeight - py - ph, pw, ph, RlSpace.Color(look.SkyColor), RlSpace.Color(look.HorizonColor));
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(RlSpace.Color(cam.BackgroundColor));
+                break;
+            default:
+                GlNative.ClearDepth();
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+
+        var t = cam.Transform;
+        Vector3 eye = RlSpace.Point(t.Position);
+        var rc = new Camera3D(eye, RlSpace.Point(t.Position + t.Forward), RlSpace.Point(t.Up),
+            cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(cam.NearPlane, cam.FarPlane);
-        Raylib.BeginMode3D(rc);
+        float near = Math.Max(0.01f, cam.NearPlane);
+        float far = Math.Max(near + 0.1f, Math.Min(cam.FarPlane, drawDistance * 1.02f));
+        Matrix4x4 projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+            : Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, near, far);
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
+        Rlgl.EnableDepthTest();
         // The mirror keeps the picture, so the engine's clockwise front faces stay clockwise on screen:
         // raylib's counter-clockwise faces are the backs here.
         Rlgl.SetCullFace(0);
-        Raylib.SetShaderValue(_lit, _lit.Locs[(int)ShaderLocationIndex.VectorView], ToRl(cam.Transform.Position), ShaderUniformDataType.Vec3);
+        _lit.SetView(eye);
+        _litInstanced.SetView(eye);
 
-        var renderers = rt.Rendering.Renderers;
-        // Opaque first, then transparent ones without writing depth.
-        for (int pass = 0; pass < 2; pass++)
+        var volume = new ViewVolume(cam, aspect, drawDistance);
+        int mask = cam.CullingMask;
+        Vector3 camPos = t.Position;
+
+        foreach (var chunk in _static.Chunks)
         {
-            if (pass == 1) Rlgl.DisableDepthMask();
-            for (int i = 0; i < renderers.Count; i++)
+            if ((mask & (1 << chunk.Layer)) == 0) continue;
+            if (!volume.Intersects(chunk.Center, chunk.Radius)) continue;
+            Apply(_lit, chunk.Material);
+            Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Transpose(RlSpace.Mirror));
+            Stats.DrawCalls++;
+            Stats.Triangles += chunk.Triangles;
+        }
+
+        foreach (var list in _instances.Values) list.Clear();
+        _transparent.Clear();
+        foreach (var r in _candidates)
+        {
+            if ((mask & (1 << r.Object.Layer)) == 0) continue;
+            var (center, radius) = r.WorldBounds;
+            if (!volume.Intersects(center, radius)) continue;
+            if (r.Material?.IsTransparent ?? false)
             {
-                var r = renderers[i];
-                if (!r.Visible || r.Mesh is null || r.Mesh.VertexCount == 0) continue;
-                if ((cam.CullingMask & (1 << r.Object.Layer)) == 0) continue;
-                var mat = r.Material;
-                bool transparent = mat?.IsTransparent ?? false;
-                if (transparent != (pass == 1)) continue;
-                DrawRenderer(r, mat);
+                _transparent.Add((Vector3.DistanceSquared(center, camPos), r));
+                continue;
             }
-            if (pass == 1) Rlgl.EnableDepthMask();
+            if (Instanced(r))
+            {
+                var key = (r.Mesh!, r.Material);
+                if (!_instances.TryGetValue(key, out var list)) _instances[key] = list = new List<Matrix4x4>();
+                list.Add(RlSpace.Model(r.Transform.WorldMatrix));
+                continue;
+            }
+            DrawSingle(r);
+        }
+        foreach (var ((mesh, material), list) in _instances)
+        {
+            if (list.Count == 0) continue;
+            Apply(_litInstanced, material);
+            var rl = _gpu.Mesh(mesh);
+            fixed (Matrix4x4* p = CollectionsMarshal.AsSpan(list)) Raylib.DrawMeshInstanced(rl, _litInstanced.Material, p, list.Count);
+            Stats.DrawCalls++;
+            Stats.Instances += list.Count;
+            Stats.Triangles += (long)mesh.TriangleCount * list.Count;
+        }
+
+        // See-through surfaces last, farthest first, testing depth without writing it.
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in _transparent) DrawSingle(r);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+
+        if (AfterCameraScene is { } hook)
+        {
+            hook(cam, rc);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, fbWidth, fbHeight, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private void DrawSingle(MeshRenderer r)
+    {
+        var mat = r.Material;
+        Apply(_lit, mat);
+        bool additive = mat is { Blend: Brenloch.Engine.Rendering.BlendMode.Additive };
+        if (additive) Raylib.BeginBlendMode(RlBlendMode.Additive);
+        Raylib.DrawMesh(_gpu.Mesh(r.Mesh!), _lit.Material, RlSpace.Model(r.Transform.WorldMatrix));
+        if (additive) Raylib.EndBlendMode();
+        Stats.DrawCalls++;
+        Stats.Triangles += r.Mesh!.TriangleCount;
+    }
+
+    /// <summary>Points the shader's raylib material at an engine material's colour, texture and switches.</summary>
+    private void Apply(LitShader shader, EngineMaterial? m)
+    {
+        var maps = shader.Material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = RlSpace.Color(m?.Color ?? EngineColor.White);
+        var (tex, bottomUp) = _gpu.Texture(m?.MainTexture);
+        maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        maps[(int)MaterialMapIndex.Brdf].Texture = _shadowsThisFrame ? _shadow.Depth : _gpu.White;
+        bool doubleSided = m is { DoubleSided: true };
+        shader.SetSurface(m is null ? Vector3.Zero : RlSpace.Rgb(m.Emission), m is { Lit: false }, doubleSided, bottomUp);
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+    }
+
+    private void RenderShadowMap(EngineCamera view, Vector3 lightDirRl, float drawDistance)
+    {
+        float extent = Math.Clamp(drawDistance * 0.3f, 20f, 90f);
+        var t = view.Transform;
+        _shadow.Fit(RlSpace.Point(t.Position), RlSpace.Point(t.Forward), lightDirRl, extent);
+        _shadow.Begin();
+        Rlgl.SetCullFace(0);
+        var identity = Matrix4x4.Transpose(RlSpace.Mirror);
+        foreach (var chunk in _static.Chunks)
+        {
+            if (!chunk.CastShadows || !_shadow.Covers(RlSpace.Point(chunk.Center), chunk.Radius)) continue;
+            Raylib.DrawMesh(chunk.Mesh, _depthMaterial, identity);
+            Stats.ShadowDrawCalls++;
+        }
+        foreach (var list in _instances.Values) list.Clear();
+        foreach (var r in _candidates)
+        {
+            if (!r.CastShadows || (r.Material?.IsTransparent ?? false)) continue;
+            var (center, radius) = r.WorldBounds;
+            if (!_shadow.Covers(RlSpace.Point(center), radius)) continue;
+            if (Instanced(r))
+            {
+                var key = (r.Mesh!, r.Material);
+                if (!_instances.TryGetValue(key, out var list)) _instances[key] = list = new List<Matrix4x4>();
+                list.Add(RlSpace.Model(r.Transform.WorldMatrix));
+                continue;
+            }
+            Raylib.DrawMesh(_gpu.Mesh(r.Mesh!), _depthMaterial, RlSpace.Model(r.Transform.WorldMatrix));
+            Stats.ShadowDrawCalls++;
+        }
+        foreach (var ((mesh, _), list) in _instances)
+        {
+            if (list.Count == 0) continue;
+            fixed (Matrix4x4* p = CollectionsMarshal.AsSpan(list)) Raylib.DrawMeshInstanced(_gpu.Mesh(mesh), _depthInstancedMaterial, p, list.Count);
+            Stats.ShadowDrawCalls++;
         }
         Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
+        _shadow.End();
+        Stats.DrawCalls += Stats.ShadowDrawCalls;
     }
 
-    private void DrawRenderer(MeshRenderer r, Brenloch.Engine.Rendering.Material? mat)
+    /// <summary>The up to four point lights nearest the main camera, in raylib space.</summary>
+    private int GatherPointLights(RenderWorld world, EngineCamera? main)
     {
-        RlMesh mesh = Upload(r.Mesh!);
-        var color = mat?.Color ?? EngineColor.White;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.MainTexture is { } tex ? Upload(tex) : _white;
-        float unlit = mat is { Lit: false } ? 1f : 0f;
-        Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
-        SetVec3(_locEmission, mat is null ? Vector3.Zero : ToVec(mat.Emission));
-        if (mat is { DoubleSided: true }) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
-        if (mat is { DoubleSided: true }) Rlgl.EnableBackfaceCulling();
-        DrawCalls++;
-    }
-
-    private static void DrawSky(RenderSettings look, int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(look.SkyColor), ToRl(look.HorizonColor));
-
-    private RlMesh Upload(EngineMesh m)
-    {
-        if (_meshes.TryGetValue(m, out var cached))
+        Vector3 from = main?.Transform.Position ?? Vector3.Zero;
+        int n = 0;
+        Span<float> dist = stackalloc float[4];
+        foreach (var l in world.Lights)
         {
-            if (cached.Version == m.Version) return cached.Mesh;
-            Raylib.UnloadMesh(cached.Mesh);
+            if (l.Kind != LightKind.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            Vector3 p = l.Transform.Position;
+            float d = Vector3.Distance(p, from) - l.Range;
+            int slot = n < 4 ? n++ : -1;
+            if (slot < 0)
+            {
+                int worst = 0;
+                for (int i = 1; i < 4; i++) if (dist[i] > dist[worst]) worst = i;
+                if (dist[worst] <= d) continue;
+                slot = worst;
+            }
+            dist[slot] = d;
+            _pointPosRange[slot] = new Vector4(RlSpace.Point(p), l.Range);
+            _pointColor[slot] = RlSpace.Rgb(l.Color) * l.Intensity;
         }
-        var mesh = BuildMesh(m);
-        _meshes[m] = (mesh, m.Version);
-        return mesh;
-    }
-
-    private static RlMesh BuildMesh(EngineMesh m)
-    {
-        bool indexed = m.VertexCount <= ushort.MaxValue;
-        int vcount = indexed ? m.VertexCount : m.Indices.Length;
-        var mesh = new RlMesh(vcount, m.Indices.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        var uv = mesh.TexCoordsAs<Vector2>();
-        var c = mesh.ColorsAs<RlColor>();
-        bool hasN = m.Normals.Length == m.VertexCount, hasUv = m.TexCoords.Length == m.VertexCount, hasC = m.Colors.Length == m.VertexCount;
-        for (int i = 0; i < vcount; i++)
-        {
-            int src = indexed ? i : m.Indices[i];
-            v[i] = m.Positions[src];
-            n[i] = hasN ? m.Normals[src] : Vector3.UnitY;
-            // Textures are stored top row first; flip so v = 0 is the top.
-            uv[i] = hasUv ? new Vector2(m.TexCoords[src].X, 1f - m.TexCoords[src].Y) : Vector2.Zero;
-            var col = hasC ? m.Colors[src] : new Color32(255, 255, 255);
-            c[i] = new RlColor(col.R, col.G, col.B, col.A);
-        }
-        if (indexed)
-        {
-            mesh.AllocIndices();
-            var idx = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < m.Indices.Length; i++) idx[i] = (ushort)m.Indices[i];
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    private Texture2D Upload(EngineTexture t)
-    {
-        if (_textures.TryGetValue(t, out var cached))
-        {
-            if (cached.Version == t.Version) return cached.Texture;
-            Raylib.UnloadTexture(cached.Texture);
-        }
-        Image img = Raylib.GenImageColor(t.Width, t.Height, RlColor.White);
-        var dst = new Span<RlColor>(img.Data, t.Width * t.Height);
-        for (int i = 0; i < dst.Length; i++)
-        {
-            var p = t.Pixels[i];
-            dst[i] = new RlColor(p.R, p.G, p.B, p.A);
-        }
-        Texture2D tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, t.Filter == Brenloch.Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        _textures[t] = (tex, t.Version);
-        return tex;
-    }
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
-
-    private static Vector3 ToRl(Vector3 p) => new(p.X, p.Y, -p.Z);
-
-    private static Vector3 ToVec(EngineColor c) => new(c.R, c.G, c.B);
-
-    private static RlColor ToRl(EngineColor c)
-    {
-        var b = c.ToColor32();
-        return new RlColor(b.R, b.G, b.B, b.A);
+        return n;
     }
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in _meshes.Values) Raylib.UnloadMesh(mesh);
-        foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
-        _meshes.Clear();
-        _textures.Clear();
-        Raylib.UnloadTexture(_white);
-        Raylib.UnloadShader(_lit);
+        _static.Dispose();
+        _gpu.Dispose();
+        _shadow.Dispose();
+        _post.Dispose();
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
     }
 }

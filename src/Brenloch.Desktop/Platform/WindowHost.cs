@@ -1,13 +1,18 @@
 using System.Diagnostics;
+using Brenloch.Desktop.Platform.Rendering;
 using Brenloch.Engine;
 using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Storage;
 using Brenloch.Game;
 using Raylib_cs;
 
 namespace Brenloch.Desktop.Platform;
 
-/// <summary>The game in a resizable raylib window: real-time frames, the renderer, input, screenshots.</summary>
+/// <summary>
+/// The game in a resizable raylib window: real-time frames, the renderer, input, screenshots. With --stats the
+/// frames run unpaced, an overlay shows the renderer's counters, and the figures are printed at quit.
+/// </summary>
 public static class WindowHost
 {
     public static int Run(CommandLine options)
@@ -49,8 +54,11 @@ public static class WindowHost
             }
         }
 
+        ApplyStoredQuality(runtime);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // The scene is drawn into a picture at the render size, where window multisampling cannot reach, so edges
+        // are smoothed on that picture instead (when the quality level asks for it) and no multisampled window is needed.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, BrenlochGame.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
@@ -59,9 +67,13 @@ public static class WindowHost
             Raylib.ToggleBorderlessWindowed();
         }
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        Raylib.SetTargetFPS(options.Stats ? 0 : refresh > 0 ? refresh : 60);
 
         var renderer = new RaylibRenderer();
+        runtime.Images.Codec = new RaylibImageCodec();
+        var stats = options.Stats ? new StatsRecorder() : null;
+        // Hook points: particles draw per camera in renderer.AfterCameraScene, the user interface in renderer.AfterAllCameras.
+        if (stats is not null) renderer.AfterAllCameras = (w, h) => stats.DrawOverlay(renderer.Stats);
         var input = new RaylibInput();
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Scenes.LoadNow(options.Scene);
@@ -85,19 +97,32 @@ public static class WindowHost
             runtime.RunFrame(dt, () =>
             {
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Raylib.DrawFPS(10, 10);
                 while (runtime.Rendering.TryTakeCapture(out var path))
                 {
                     if (!Capture(path, runtime) && !blankWarned) blankWarned = true;
                 }
             });
             Raylib.EndDrawing();
+            stats?.EndFrame(renderer.Stats);
             if (last) break;
         }
         runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
+        stats?.Print(Console.Out, runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// Starts at the quality the player chose last time (the menu applies the same stored choices again), so the
+    /// first frames and benchmark runs look as they will in play.
+    /// </summary>
+    private static void ApplyStoredQuality(Runtime runtime)
+    {
+        var s = runtime.Settings;
+        if (s.HasKey("QT")) runtime.Quality.SetLevel(s.GetInt("QT", 2) + 5);
+        if (s.HasKey("SHD")) runtime.Quality.SetShadows(s.GetInt("SHD", 1) != 0);
+        runtime.Log.Info($"quality level {runtime.Quality.Level} ({runtime.Quality.Preset.Name}), shadows {runtime.Quality.Shadows}");
     }
 
     /// <summary>Saves the frame drawn so far (PNG or JPEG by extension); false if it failed.</summary>
@@ -106,6 +131,11 @@ public static class WindowHost
         try
         {
             string full = Path.GetFullPath(path);
+            if (!ImageFiles.IsSupported(full))
+            {
+                runtime.Log.Error($"screen capture to {full}: only .png, .jpg and .jpeg can be written");
+                return false;
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             Rlgl.DrawRenderBatchActive();
             Image img = Raylib.LoadImageFromScreen();

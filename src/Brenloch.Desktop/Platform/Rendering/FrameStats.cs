@@ -1,0 +1,31 @@
+namespace Brenloch.Desktop.Platform.Rendering;
+
+/// <summary>What the last frame cost the graphics card, for the stats overlay and --stats.</summary>
+public sealed class FrameStats
+{
+    /// <summary>Mesh draws of every pass (cameras and the shadow map); one instanced draw counts once.</summary>
+    public int DrawCalls { get; internal set; }
+
+    public int ShadowDrawCalls { get; internal set; }
+
+    /// <summary>Triangles sent in the camera passes (not the shadow pass).</summary>
+    public long Triangles { get; internal set; }
+
+    public int Instances { get; internal set; }
+
+    public int MergedChunks { get; internal set; }
+
+    public int Cameras { get; internal set; }
+
+    /// <summary>How many times the merged scenery was rebuilt since start.</summary>
+    public int StaticRebuilds { get; internal set; }
+
+    internal void Reset()
+    {
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
+        Triangles = 0;
+        Instances = 0;
+        Cameras = 0;
+    }
+}

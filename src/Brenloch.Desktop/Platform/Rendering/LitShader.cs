@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brenloch.Desktop.Platform.Rendering;
+
+/// <summary>The lit surface shader in one of its two forms (one mesh per draw, or instanced), with its uniforms.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _unlit, _doubleSided, _flipV;
+    private readonly int _shadowOn, _shadowBias, _lightVp, _pointCount, _pointPosRange, _pointColor;
+    private Vector3 _lastEmission = new(-1f);
+    private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f;
+
+    public LitShader(string vertex, bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        var s = Shader;
+        s.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(s, "viewPos");
+        s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
+        if (instanced) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        _lightDir = Raylib.GetShaderLocation(s, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(s, "lightColor");
+        _ambient = Raylib.GetShaderLocation(s, "ambient");
+        _fogColor = Raylib.GetShaderLocation(s, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(s, "fogRange");
+        _emission = Raylib.GetShaderLocation(s, "emission");
+        _unlit = Raylib.GetShaderLocation(s, "unlit");
+        _doubleSided = Raylib.GetShaderLocation(s, "doubleSided");
+        _flipV = Raylib.GetShaderLocation(s, "flipV");
+        _shadowOn = Raylib.GetShaderLocation(s, "shadowOn");
+        _shadowBias = Raylib.GetShaderLocation(s, "shadowBias");
+        _lightVp = Raylib.GetShaderLocation(s, "lightVP");
+        _pointCount = Raylib.GetShaderLocation(s, "pointCount");
+        _pointPosRange = Raylib.GetShaderLocation(s, "pointPosRange");
+        _pointColor = Raylib.GetShaderLocation(s, "pointColor");
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = Shader;
+        Material = m;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The raylib material that carries this shader; its maps (shared by every copy) change before each draw.</summary>
+    public Raylib_cs.Material Material { get; }
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange,
+        bool shadows, Vector2 shadowBias, Matrix4x4 lightViewProj, ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor)
+    {
+        Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowBias, shadowBias, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProj);
+        int n = Math.Min(4, pointPosRange.Length);
+        Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            fixed (Vector4* p = pointPosRange) Raylib.SetShaderValueV(Shader, _pointPosRange, p, ShaderUniformDataType.Vec4, n);
+            fixed (Vector3* c = pointColor) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, n);
+        }
+    }
+
+    public void SetView(Vector3 viewPosRl) =>
+        Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.VectorView], viewPosRl, ShaderUniformDataType.Vec3);
+
+    /// <summary>Per-draw surface switches; unchanged values are not sent again.</summary>
+    public void SetSurface(Vector3 emission, bool unlit, bool doubleSided, bool flipV)
+    {
+        if (emission != _lastEmission)
+        {
+            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+            _lastEmission = emission;
+        }
+        Send(_unlit, unlit ? 1f : 0f, ref _lastUnlit);
+        Send(_doubleSided, doubleSided ? 1f : 0f, ref _lastDouble);
+        Send(_flipV, flipV ? 1f : 0f, ref _lastFlip);
+    }
+
+    private void Send(int loc, float v, ref float last)
+    {
+        if (v == last) return;
+        Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+        last = v;
+    }
+
+    public void Dispose()
+    {
+        // The material's default texture belongs to raylib; only the shader is ours.
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Brenloch.Desktop.Platform.Rendering;
+
+/// <summary>Static scenery of one material, layer and area merged into a single mesh in world space.</summary>
+internal sealed class StaticChunk
+{
+    public required RlMesh Mesh { get; init; }
+
+    public required Brenloch.Engine.Rendering.Material? Material { get; init; }
+
+    public required int Layer { get; init; }
+
+    public required bool CastShadows { get; init; }
+
+    public required Vector3 Center { get; init; }
+
+    public required float Radius { get; init; }
+
+    public required int Triangles { get; init; }
+
+    public required int Renderers { get; init; }
+}
