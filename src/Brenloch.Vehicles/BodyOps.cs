@@ -1,0 +1,51 @@
+using System.Numerics;
+using Brenloch.Engine;
+using Brenloch.Engine.Physics;
+
+namespace Brenloch.Vehicles;
+
+/// <summary>The few rigid-body and query calls the vehicles make, in one place.</summary>
+internal static class BodyOps
+{
+    // Physics runs on the main thread only, so one list serves every ray.
+    private static readonly List<RaycastHit> _hits = new();
+
+    /// <summary>Layers the wheel and float rays see; everything by default.</summary>
+    public static int GroundMask { get; set; } = PhysicsLayers.All;
+
+    public static Vector3 Velocity(RigidBody body) => body.Velocity;
+
+    public static Vector3 AngularVelocity(RigidBody body) => body.AngularVelocity;
+
+    public static void SetVelocity(RigidBody body, Vector3 v) => body.Velocity = v;
+
+    public static void SetAngularVelocity(RigidBody body, Vector3 w) => body.AngularVelocity = w;
+
+    public static void AddForce(RigidBody body, Vector3 force) => body.AddForce(force, ForceMode.Force);
+
+    public static void AddForceAt(RigidBody body, Vector3 force, Vector3 point) => body.AddForceAtPosition(force, point, ForceMode.Force);
+
+    public static Vector3 PointVelocity(RigidBody body, Vector3 point) => body.GetPointVelocity(point);
+
+    public static Vector3 CentreOfMass(RigidBody body) => body.WorldCenterOfMass;
+
+    public static Vector3 Gravity(Runtime runtime) => runtime.Physics.Gravity;
+
+    /// <summary>The nearest solid ground along the ray that is not part of the vehicle itself.</summary>
+    public static bool CastDown(Runtime runtime, RigidBody self, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
+    {
+        var hits = _hits;
+        runtime.Physics.RaycastAll(origin, direction, hits, length, GroundMask, QueryTriggers.Ignore);
+        hit = default;
+        bool found = false;
+        float best = float.MaxValue;
+        foreach (var h in hits)
+        {
+            if (ReferenceEquals(h.Body, self) || h.Distance >= best) continue;
+            best = h.Distance;
+            hit = h;
+            found = true;
+        }
+        return found;
+    }
+}

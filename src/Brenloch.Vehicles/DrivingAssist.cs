@@ -1,0 +1,83 @@
+using System.Numerics;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+
+namespace Brenloch.Vehicles;
+
+/// <summary>
+/// Stabilisers for a player's vehicle: downforce that grows with speed, anti-roll bars that share the load across
+/// each axle, and help turning while drifting (the steering swings the tail as well as the nose).
+/// </summary>
+public sealed class DrivingAssist : Component
+{
+    /// <summary>Downforce as a fraction of the weight at 100 km/h; it grows with the square of the speed.</summary>
+    public float Downforce { get; set; } = 0.35f;
+
+    /// <summary>Anti-roll stiffness, newtons per metre of compression difference across an axle.</summary>
+    public float AntiRoll { get; set; } = 18000f;
+
+    /// <summary>Turning acceleration the steering adds while sliding, radians per second².</summary>
+    public float DriftSteerHelp { get; set; } = 3f;
+
+    /// <summary>Highest turning rate the drift help builds up to, radians per second.</summary>
+    public float DriftMaxYawRate { get; set; } = 2.6f;
+
+    /// <summary>How strongly spinning about the vertical is damped while sliding with the wheel straight, per second.</summary>
+    public float DriftYawDamping { get; set; } = 1.2f;
+
+    /// <summary>The vehicle's rigid body.</summary>
+    public RigidBody? Body => GetComponent<RigidBody>();
+
+    internal void Step(Vehicle vehicle, float dt)
+    {
+        var body = vehicle.Body;
+        if (body is null || vehicle.GroundedWheelCount == 0) return;
+        float mass = MathF.Max(body.Mass, 1f);
+        Vector3 up = Transform.Up;
+        float g = BodyOps.Gravity(Runtime).Length();
+
+        float v = vehicle.SpeedMs / (100f / VehicleWorld.MsToKmh);
+        if (Downforce > 0f) BodyOps.AddForce(body, -up * (Downforce * mass * g * v * v));
+
+        if (AntiRoll > 0f) ApplyAntiRoll(vehicle, body, up);
+
+        bool sliding = vehicle.HandbrakeInput > 0.05f || MathF.Abs(vehicle.SideSlip) > 2f;
+        if (sliding && vehicle.ForwardSpeed > 3f && DriftSteerHelp > 0f)
+        {
+            var w = vehicle.AngularVelocity;
+            float yaw = Vector3.Dot(w, up);
+            float wanted = vehicle.SteeringInput * DriftMaxYawRate;
+            float change;
+            if (MathF.Abs(vehicle.SteeringInput) > 0.1f)
+                change = Math.Clamp(wanted - yaw, -DriftSteerHelp * dt, DriftSteerHelp * dt);
+            else
+                change = -yaw * MathF.Min(1f, DriftYawDamping * dt);
+            BodyOps.SetAngularVelocity(body, w + up * change);
+        }
+    }
+
+    private void ApplyAntiRoll(Vehicle vehicle, RigidBody body, Vector3 up)
+    {
+        var wheels = vehicle.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var a = wheels[i];
+            if (a.Transform.LocalPosition.X >= 0f) continue;
+            // Its partner on the same axle: the right-hand wheel nearest in length.
+            Wheel? b = null;
+            float best = float.MaxValue;
+            for (int j = 0; j < wheels.Count; j++)
+            {
+                var c = wheels[j];
+                if (c.Transform.LocalPosition.X <= 0f) continue;
+                float d = MathF.Abs(c.Transform.LocalPosition.Z - a.Transform.LocalPosition.Z);
+                if (d < best) { best = d; b = c; }
+            }
+            if (b is null || best > 0.5f) continue;
+            float diff = (a.IsGrounded ? a.Compression : 0f) - (b.IsGrounded ? b.Compression : 0f);
+            float f = diff * AntiRoll;
+            if (a.IsGrounded) BodyOps.AddForceAt(body, up * f, a.Transform.Position);
+            if (b.IsGrounded) BodyOps.AddForceAt(body, -up * f, b.Transform.Position);
+        }
+    }
+}

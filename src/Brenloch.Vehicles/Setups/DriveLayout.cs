@@ -1,0 +1,8 @@
+namespace Brenloch.Vehicles.Setups;
+
+public enum DriveLayout
+{
+    FrontWheels,
+    RearWheels,
+    AllWheels,
+}
