@@ -9,39 +9,38 @@ namespace Brenloch.Game.World.Gameplay;
 /// <summary>Simple block figures for the player's body, arms and ragdoll.</summary>
 public static class PlayerArt
 {
-    public static readonly Color32 Shirt = Shapes.Rgb(0xC0392B);
+    public static readonly Color32 Shirt = Shapes.Rgb(0xFF7A1A);
     private static readonly Color32 Skin = Shapes.Rgb(0xE8BE96);
     private static readonly Color32 Trousers = Shapes.Rgb(0x2C3E50);
     private static readonly Material Vertex = new("player", Color.White);
 
-    /// <summary>A standing figure with its feet at the object's origin.</summary>
-    public static SceneObject Character(SceneObject parent, string name, Color32 shirt)
+    /// <summary>The player's figure in the orange suit, feet at the origin, under <paramref name="parent"/>.</summary>
+    public static SceneObject Character(SceneObject parent, string name)
     {
-        var o = parent.CreateChild(name);
-        var b = new MeshBuilder();
-        b.Box(Trousers, new Vector3(0.16f, 0.85f, 0.2f), new Vector3(-0.11f, 0.425f, 0f));
-        b.Box(Trousers, new Vector3(0.16f, 0.85f, 0.2f), new Vector3(0.11f, 0.425f, 0f));
-        b.Box(shirt, new Vector3(0.46f, 0.6f, 0.26f), new Vector3(0f, 1.15f, 0f));
-        b.Box(shirt, new Vector3(0.13f, 0.6f, 0.14f), new Vector3(-0.31f, 1.15f, 0f));
-        b.Box(shirt, new Vector3(0.13f, 0.6f, 0.14f), new Vector3(0.31f, 1.15f, 0f));
-        b.Box(Skin, new Vector3(0.24f, 0.26f, 0.24f), new Vector3(0f, 1.6f, 0f));
-        Render(o, b.ToMesh(name));
+        var suit = CharacterKit.SkinColour(PlayerSkin.Orange);
+        var look = new CharacterLook(Shapes.Rgb(0xF1C27D), PictureKit.Clothing(suit, 0), PictureKit.Clothing(Shapes.Shade(suit, 0.75f), 0),
+            Shapes.Rgb(0x212121), Shapes.Rgb(0x3E2723), suit, Accessories.Hair);
+        // The controller's capsule is the player's body; the figure only shows it.
+        var o = CharacterKit.Humanoid(look, name, bodyCollider: false);
+        o.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        SetLayer(o, Layers.Player);
         return o;
     }
 
-    /// <summary>Two forearms held low in front of the camera.</summary>
+    /// <summary>The first-person arms with every weapon rig, holding the bare hands until a weapon is chosen.</summary>
     public static SceneObject Arms(SceneObject camera)
     {
-        var o = camera.CreateChild("Arms");
-        o.Layer = Layers.FirstPerson;
-        var b = new MeshBuilder();
-        b.Box(Shirt, new Vector3(0.09f, 0.09f, 0.42f), new Vector3(-0.26f, -0.28f, 0.38f));
-        b.Box(Shirt, new Vector3(0.09f, 0.09f, 0.42f), new Vector3(0.26f, -0.28f, 0.38f));
-        b.Box(Skin, new Vector3(0.08f, 0.08f, 0.1f), new Vector3(-0.26f, -0.27f, 0.63f));
-        b.Box(Skin, new Vector3(0.08f, 0.08f, 0.1f), new Vector3(0.26f, -0.27f, 0.63f));
-        var r = Render(o, b.ToMesh("arms"));
-        r.CastShadows = false;
+        var o = WeaponKit.FirstPersonArms(Shirt);
+        o.Name = "Arms";
+        o.Transform.SetParent(camera.Transform, keepWorldPose: false);
+        foreach (var rig in o.Transform.Children) rig.Object.SetActive(rig.Object.Name == WeaponKit.RigNames[2]);
         return o;
+    }
+
+    public static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var c in o.Transform.Children) SetLayer(c.Object, layer);
     }
 
     public sealed record Ragdoll(RigidBody Hips);

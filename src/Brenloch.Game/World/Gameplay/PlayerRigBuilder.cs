@@ -51,6 +51,8 @@ public static class PlayerRigBuilder
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearPlane = 0.05f;
+        // The player's own figure is for shadows, the selfie camera and onlookers, not for the eyes inside it.
+        cam.CullingMask = ~(1 << Layers.Player);
         camObject.AddComponent<AudioListener>();
         var look = camObject.AddComponent<Look>();
         look.sensitivity = 10f;
@@ -67,16 +69,19 @@ public static class PlayerRigBuilder
         holdBody.UseGravity = false;
 
         // The body others see (and its shadow); its own animation walks and runs.
-        var model = PlayerArt.Character(root, ModelName, PlayerArt.Shirt);
+        var model = PlayerArt.Character(root, ModelName);
+        model.AddComponent<PlayerBodyPose>();
         var deer = model.AddComponent<Animator>();
         deer.Machine = BodyMachine();
 
-        var selfie = PlayerArt.Character(root, "Selfie Tovi", PlayerArt.Shirt);
+        var selfie = PlayerArt.Character(root, "Selfie Tovi");
+        PlayerArt.SetLayer(selfie, Layers.Default);
         selfie.SetActive(false);
         var selfieCamObject = root.CreateChild("Selfie Camera", new Vector3(0f, 1.7f, 1.6f));
         selfieCamObject.Transform.LocalRotation = Angles.Euler(8f, 180f, 0f);
         var selfieCam = selfieCamObject.AddComponent<Camera>();
         selfieCam.FieldOfView = 50f;
+        selfieCam.CullingMask = ~(1 << Layers.Player);
         selfieCamObject.SetActive(false);
 
         var ragdoll = BuildRagdoll(scene, feet, yaw, out var ragdollRoot, out var ragdollCam);
