@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private Vector3 _sweepDirection;
     private readonly List<(IDynamicTreeProxy? Proxy, float Lambda, Vector3 Normal)> _rayAll = new();
     private readonly HashSet<Collider> _overlapSeen = new();
     private int _qMask = -1;
@@ -171,8 +173,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps an upright capsule for a character: solid colliders that collide with its layer, never itself.</summary>
     internal bool SweepCapsule(BodyLink? self, int layer, float radius, float halfLength, Vector3 position, Vector3 direction, float distance,
-        out float hitDistance, out Vector3 surfaceNormal, out Collider? collider)
+        out float hitDistance, out Vector3 surfaceNormal, out Collider? collider) =>
+        SweepCapsule(self, layer, radius, halfLength, position, direction, distance, out hitDistance, out surfaceNormal, out collider, out _);
+
+    internal bool SweepCapsule(BodyLink? self, int layer, float radius, float halfLength, Vector3 position, Vector3 direction, float distance,
+        out float hitDistance, out Vector3 surfaceNormal, out Collider? collider, out Vector3 contact)
     {
+        contact = position;
         hitDistance = 0f;
         surfaceNormal = Vector3.Zero;
         collider = null;
@@ -180,11 +187,13 @@ public sealed partial class PhysicsWorld
         _qLayer = layer;
         _qMask = -2;
         JVector p = position, d = direction;
-        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, p, d, distance, _sweepPre, null,
-            out var proxy, out _, out _, out var normal, out float lambda);
+        _sweepDirection = direction;
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, p, d, distance, _sweepPre, _sweepPost,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
         _qIgnore = null;
         _qMask = -1;
         if (!found || proxy is not RigidBodyShape s) return false;
+        contact = pointB;
         collider = ColliderOf(s);
         hitDistance = lambda;
         surfaceNormal = -(Vector3)normal;
@@ -246,6 +255,9 @@ public sealed partial class PhysicsWorld
         if (RayPost(r)) _rayAll.Add((r.Entity, r.Lambda, r.Normal));
         return false;
     }
+
+    // Grazing contacts (moving along a surface, not into it) do not stop a character's sweep.
+    private bool SweepPost(DynamicTree.SweepCastResult r) => Vector3.Dot(_sweepDirection, r.Normal) > 0.02f;
 
     private bool SweepPre(IDynamicTreeProxy proxy)
     {

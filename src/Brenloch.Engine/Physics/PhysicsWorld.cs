@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         _rayPost = RayPost;
         _rayAllPost = RayAllPost;
         _sweepPre = SweepPre;
+        _sweepPost = SweepPost;
     }
 
     /// <summary>World gravity in metres per second squared; the value set is the value read back.</summary>
