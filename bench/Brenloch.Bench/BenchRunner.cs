@@ -12,6 +12,7 @@ public static class BenchRunner
     {
         ["dispatch"] = ("10,000 components with a per-frame handler: time per frame", FrameBenchmarks.Dispatch),
         ["ui"] = ("a canvas of 300 widgets: layout, hit tests and pointer events, draw list per frame", UiBenchmarks.Run),
+        ["city-build"] = ("game scene: build time, objects, renderers and draw groups of the city", CityBenchmarks.Build),
         ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),
         ["particles"] = ("2,000 live particles updating: simulation time per frame", ParticleBenchmarks.Particles),
         ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),

@@ -1,0 +1,327 @@
+using Brenloch.Engine.Audio;
+
+namespace Brenloch.Game.World.Sound;
+
+/// <summary>
+/// The game's sounds, synthesised in code at 22 050 Hz mono the first time they are asked for and then kept.
+/// Names match the sound library's fields ("grenadeSound", "slap", "DigiButton", ...); the groups are "manScream",
+/// "fearSounds", "carManHits", "collisionHits" and "musicBoxVoices".
+/// </summary>
+public static class SoundKit
+{
+    public const int Rate = Synth.Rate;
+
+    /// <summary>The clip names that a sound library holds as single clips.</summary>
+    public static readonly string[] LibraryClips =
+    {
+        "grenadeSound", "slap", "punch", "woosh", "DigiButton", "shoot", "wasted", "hiThere", "happySong", "shockSound", "runMusic",
+        "cash", "orderSound", "shutter", "tick", "rocketLaunch", "throwSound", "blip", "Dun", "cycleJump", "door",
+    };
+
+    public static readonly string[] GroupNames = { "manScream", "fearSounds", "carManHits", "collisionHits", "musicBoxVoices" };
+
+    public static readonly string[] WeaponClips =
+    {
+        "rifleShot", "shotgunShot", "pistolShot", "launcherShot", "slapSwing", "grenadePin", "rifleReload", "shotgunReload", "pistolReload",
+        "launcherReload", "emptyClick",
+    };
+
+    public static readonly string[] VehicleClips = { "engineLoop", "engineRev", "tyreScreech", "crash", "horn" };
+
+    public static readonly string[] MusicClips = { "loadingMusic", "menuMusic" };
+
+    private static readonly Lazy<SoundLibrary> Cached = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The shared library (generated once per process).</summary>
+    public static SoundLibrary Library => Cached.Value;
+
+    private static AudioClip Clip(string name, float[] samples, float peak = 0.9f) => new(name, Synth.Normalise(samples, peak), Rate, 1);
+
+    public static SoundLibrary Generate()
+    {
+        var lib = new SoundLibrary();
+        var s = new Synth(12345);
+
+        lib.Add(Clip("grenadeSound", Explosion(s, 1.6f)));
+        lib.Add(Clip("slap", Hit(s, 0.15f, 3000f, 0.015f, 0f)));
+        lib.Add(Clip("punch", Hit(s, 0.22f, 900f, 0.04f, 90f)));
+        lib.Add(Clip("woosh", Sweep(s, 0.45f, 300f, 2500f, 0.2f)));
+        var digi = Synth.Buffer(0.08f);
+        Synth.Tone(digi, 0, 0.08f, 1300f, 1300f, 0.5f, Synth.Square, 0.002f, 0.03f);
+        lib.Add(Clip("DigiButton", digi, 0.6f));
+        lib.Add(Clip("shoot", Gunshot(s, 0.35f, 2200f, 0.06f, 140f)));
+        var wasted = Synth.Buffer(1.6f);
+        Synth.Tone(wasted, 0f, 0.5f, 392f, 380f, 0.4f, Synth.Saw, 0.01f, 0.4f);
+        Synth.Tone(wasted, 0.45f, 0.5f, 349f, 335f, 0.4f, Synth.Saw, 0.01f, 0.4f);
+        Synth.Tone(wasted, 0.9f, 0.7f, 294f, 220f, 0.45f, Synth.Saw, 0.01f, 0.5f);
+        s.Voice(wasted, 0.9f, 0.7f, "ae", 110f, 80f, 0.5f);
+        lib.Add(Clip("wasted", wasted));
+        var hi = Synth.Buffer(0.8f);
+        s.Voice(hi, 0f, 0.12f, "h", 170f, 170f, 0.3f, 0.9f);
+        s.Voice(hi, 0.08f, 0.28f, "ai", 170f, 210f, 0.6f);
+        s.Voice(hi, 0.38f, 0.08f, "e", 190f, 190f, 0.25f, 0.8f);
+        s.Voice(hi, 0.44f, 0.34f, "ea", 200f, 150f, 0.6f);
+        lib.Add(Clip("hiThere", hi));
+        lib.Add(Clip("happySong", Melody(new[] { 72, 74, 76, 72, 76, 77, 79, -1, 79, 81, 79, 77, 76, 72, 74, 72 }, 150f, Synth.Triangle, bass: true), 0.6f));
+        var shock = Synth.Buffer(0.6f);
+        s.Voice(shock, 0f, 0.1f, "h", 200f, 200f, 0.3f, 0.9f);
+        s.Voice(shock, 0.06f, 0.45f, "ua", 180f, 330f, 0.7f, 0.1f);
+        lib.Add(Clip("shockSound", shock));
+        lib.Add(Clip("runMusic", Melody(new[] { 57, 60, 64, 60, 57, 60, 64, 67, 56, 59, 64, 59, 56, 59, 64, 68, 57, 60, 64, 69, 57, 64, 60, 57 }, 260f, Synth.Square,
+            bass: true), 0.55f));
+        var cash = Synth.Buffer(0.9f);
+        s.NoiseBurst(cash, 0f, 0.06f, 4000f, 2000f, 0.6f, 0.001f, 0.02f, highPass: true);
+        Synth.Bell(cash, 0.05f, 1760f, 1.41f, 2.5f, 0.5f, 0.15f);
+        Synth.Bell(cash, 0.12f, 2637f, 1.41f, 2f, 0.5f, 0.12f);
+        lib.Add(Clip("cash", cash));
+        var order = Synth.Buffer(0.9f);
+        Synth.Bell(order, 0f, 784f, 2f, 1f, 0.5f, 0.12f);
+        Synth.Bell(order, 0.2f, 1047f, 2f, 1f, 0.5f, 0.15f);
+        Synth.Bell(order, 0.4f, 1319f, 2f, 1f, 0.5f, 0.2f);
+        lib.Add(Clip("orderSound", order));
+        var shutter = Synth.Buffer(0.22f);
+        s.NoiseBurst(shutter, 0f, 0.05f, 6000f, 6000f, 0.8f, 0.001f, 0.012f, true);
+        s.NoiseBurst(shutter, 0.09f, 0.07f, 5000f, 3000f, 0.7f, 0.001f, 0.015f, true);
+        lib.Add(Clip("shutter", shutter));
+        var tick = Synth.Buffer(0.035f);
+        s.NoiseBurst(tick, 0f, 0.035f, 8000f, 8000f, 0.8f, 0.0005f, 0.005f, true);
+        lib.Add(Clip("tick", tick, 0.6f));
+        lib.Add(Clip("rocketLaunch", RocketLaunch(s)));
+        lib.Add(Clip("throwSound", Sweep(s, 0.3f, 600f, 3500f, 0.08f)));
+        var blip = Synth.Buffer(0.16f);
+        Synth.Tone(blip, 0f, 0.16f, 1500f, 1500f, 0.5f, Synth.Sine, 0.003f, 0.06f);
+        lib.Add(Clip("blip", blip, 0.6f));
+        var dun = Synth.Buffer(0.45f);
+        Synth.Tone(dun, 0f, 0.45f, 240f, 170f, 0.6f, Synth.Triangle, 0.005f, 0.15f);
+        lib.Add(Clip("Dun", dun, 0.6f));
+        var boing = Synth.Buffer(0.35f);
+        Synth.Tone(boing, 0f, 0.35f, 180f, 720f, 0.6f, Synth.Sine, 0.003f, 0.15f);
+        lib.Add(Clip("cycleJump", boing, 0.6f));
+        lib.Add(Clip("door", Creak(s)));
+
+        lib.AddGroup("manScream",
+            Clip("manScream0", Scream(s, 0.9f, "aa", 320f, 260f, 0.04f)),
+            Clip("manScream1", Scream(s, 1.1f, "aoa", 420f, 300f, 0.05f)),
+            Clip("manScream2", Scream(s, 0.7f, "ae", 260f, 200f, 0.03f)),
+            Clip("manScream3", Scream(s, 1.0f, "ua", 520f, 380f, 0.06f)));
+        lib.AddGroup("fearSounds",
+            Clip("fear0", Scream(s, 0.5f, "oo", 250f, 200f, 0.08f)),
+            Clip("fear1", Gasp(s)),
+            Clip("fear2", Scream(s, 0.8f, "eia", 300f, 420f, 0.07f)));
+        lib.AddGroup("carManHits",
+            Clip("carManHit0", CarHit(s, "u")),
+            Clip("carManHit1", CarHit(s, "a")),
+            Clip("carManHit2", CarHit(s, "o")));
+        lib.AddGroup("collisionHits",
+            Clip("collisionHit0", Crash(s, 0.6f, 1f)),
+            Clip("collisionHit1", Crash(s, 0.8f, 1.3f)),
+            Clip("collisionHit2", Crash(s, 0.5f, 0.8f)));
+        lib.AddGroup("musicBoxVoices",
+            Clip("musicBox0", Melody(new[] { 84, 88, 91, 88, 86, 89, 93, 89 }, 200f, Synth.Sine, bell: true), 0.6f),
+            Clip("musicBox1", Melody(new[] { 79, 84, 86, 88, 86, 84, 81, 84 }, 180f, Synth.Sine, bell: true), 0.6f),
+            Clip("musicBox2", Melody(new[] { 88, 86, 84, 86, 88, 88, 88, -1 }, 190f, Synth.Sine, bell: true), 0.6f));
+
+        lib.Add(Clip("rifleShot", Gunshot(s, 0.3f, 3000f, 0.05f, 110f)));
+        lib.Add(Clip("shotgunShot", Gunshot(s, 0.55f, 1500f, 0.12f, 70f)));
+        lib.Add(Clip("pistolShot", Gunshot(s, 0.28f, 2600f, 0.04f, 160f)));
+        lib.Add(Clip("launcherShot", RocketLaunch(s)));
+        lib.Add(Clip("slapSwing", Sweep(s, 0.2f, 800f, 3000f, 0.06f)));
+        var pin = Synth.Buffer(0.2f);
+        s.NoiseBurst(pin, 0f, 0.03f, 7000f, 7000f, 0.7f, 0.0005f, 0.008f, true);
+        Synth.Bell(pin, 0.02f, 3200f, 1.7f, 1.5f, 0.3f, 0.04f);
+        lib.Add(Clip("grenadePin", pin, 0.6f));
+        lib.Add(Clip("rifleReload", Clicks(s, new[] { 0f, 0.35f, 0.7f }, 0.9f)));
+        lib.Add(Clip("shotgunReload", Clicks(s, new[] { 0f, 0.25f, 0.5f, 0.9f, 1.0f }, 1.2f)));
+        lib.Add(Clip("pistolReload", Clicks(s, new[] { 0f, 0.4f }, 0.6f)));
+        lib.Add(Clip("launcherReload", Clicks(s, new[] { 0f, 0.6f, 0.8f }, 1.1f)));
+        lib.Add(Clip("emptyClick", Clicks(s, new[] { 0f }, 0.08f), 0.5f));
+
+        lib.Add(Clip("engineLoop", Engine(s, 1f, 42f, 42f), 0.7f));
+        lib.Add(Clip("engineRev", Engine(s, 1.2f, 35f, 110f), 0.8f));
+        var tyre = Synth.Buffer(0.9f);
+        for (int h = 1; h <= 3; h++) Synth.Tone(tyre, 0f, 0.9f, 900f * h + 40f, 820f * h, 0.2f / h, Synth.Saw, 0.05f, 0.6f);
+        s.NoiseBurst(tyre, 0f, 0.9f, 3000f, 2000f, 0.5f, 0.05f, 0.6f, true);
+        lib.Add(Clip("tyreScreech", tyre, 0.7f));
+        lib.Add(Clip("crash", Crash(s, 1f, 1f)));
+        var horn = Synth.Buffer(0.6f);
+        Synth.Tone(horn, 0f, 0.6f, 415f, 415f, 0.4f, Synth.Square, 0.01f, 5f);
+        Synth.Tone(horn, 0f, 0.6f, 523f, 523f, 0.3f, Synth.Square, 0.01f, 5f);
+        lib.Add(Clip("horn", horn, 0.6f));
+
+        lib.Add(Clip("loadingMusic", Pad(new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 55, 59 }), 0.5f));
+        lib.Add(Clip("menuMusic", Melody(new[] { 67, 72, 76, 74, 72, 67, 69, 71, 72, 76, 79, 77, 76, 72, 74, 72 }, 132f, Synth.Square, bass: true), 0.5f));
+        return lib;
+    }
+
+    private static float[] Explosion(Synth s, float length)
+    {
+        var b = Synth.Buffer(length);
+        s.NoiseBurst(b, 0f, length, 2500f, 150f, 1f, 0.003f, 0.35f);
+        s.NoiseBurst(b, 0f, 0.12f, 6000f, 3000f, 0.6f, 0.001f, 0.04f, true);
+        Synth.Tone(b, 0f, length, 70f, 28f, 0.9f, Synth.Sine, 0.004f, 0.4f);
+        Synth.Drive(b, 2.5f);
+        return b;
+    }
+
+    private static float[] Hit(Synth s, float length, float cut, float decay, float thump)
+    {
+        var b = Synth.Buffer(length);
+        s.NoiseBurst(b, 0f, length, cut, cut * 0.5f, 1f, 0.001f, decay, thump == 0f);
+        if (thump > 0f) Synth.Tone(b, 0f, length, thump, thump * 0.5f, 0.8f, Synth.Sine, 0.002f, 0.06f);
+        return b;
+    }
+
+    private static float[] Sweep(Synth s, float length, float from, float to, float decay)
+    {
+        var b = Synth.Buffer(length);
+        s.NoiseBurst(b, 0f, length, from, to, 1f, length * 0.45f, decay);
+        return b;
+    }
+
+    private static float[] Gunshot(Synth s, float length, float cut, float decay, float thump)
+    {
+        var b = Synth.Buffer(length);
+        s.NoiseBurst(b, 0f, length, cut, cut * 0.2f, 1f, 0.0008f, decay);
+        s.NoiseBurst(b, 0f, 0.02f, 9000f, 9000f, 0.8f, 0.0003f, 0.005f, true);
+        Synth.Tone(b, 0f, length * 0.6f, thump, thump * 0.4f, 0.7f, Synth.Sine, 0.001f, decay);
+        Synth.Drive(b, 1.8f);
+        return b;
+    }
+
+    private static float[] RocketLaunch(Synth s)
+    {
+        var b = Synth.Buffer(1.1f);
+        s.NoiseBurst(b, 0f, 1.1f, 400f, 3000f, 1f, 0.02f, 0.5f);
+        s.NoiseBurst(b, 0f, 0.1f, 5000f, 2000f, 0.6f, 0.001f, 0.03f, true);
+        Synth.Tone(b, 0f, 1.1f, 90f, 160f, 0.3f, Synth.Saw, 0.02f, 0.4f);
+        return b;
+    }
+
+    private static float[] Creak(Synth s)
+    {
+        var b = Synth.Buffer(0.8f);
+        int n = b.Length;
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float f = 140f + 60f * MathF.Sin(t * 9f) + 30f * MathF.Sin(t * 23f);
+            phase += f / Rate;
+            // Stick-slip: a buzzing saw gated by a fast wobble.
+            float gate = 0.5f + 0.5f * MathF.Sin(MathF.Tau * 28f * t);
+            b[i] = Synth.Saw(phase) * gate * MathF.Min(1f, t / 0.05f) * MathF.Min(1f, (n - i) / (Rate * 0.1f)) * 0.5f;
+        }
+        s.NoiseBurst(b, 0.65f, 0.15f, 1200f, 600f, 0.6f, 0.001f, 0.04f);
+        return b;
+    }
+
+    private static float[] Scream(Synth s, float length, string vowels, float p0, float p1, float vibrato)
+    {
+        var b = Synth.Buffer(length);
+        s.Voice(b, 0f, length, vowels, p0, p1, 1f, 0.2f, vibrato);
+        return b;
+    }
+
+    private static float[] Gasp(Synth s)
+    {
+        var b = Synth.Buffer(0.5f);
+        s.Voice(b, 0f, 0.3f, "ha", 300f, 360f, 0.7f, 0.85f);
+        s.Voice(b, 0.28f, 0.2f, "o", 260f, 240f, 0.4f, 0.6f);
+        return b;
+    }
+
+    private static float[] CarHit(Synth s, string vowel)
+    {
+        var b = Synth.Buffer(0.6f);
+        s.NoiseBurst(b, 0f, 0.25f, 1200f, 300f, 1f, 0.001f, 0.06f);
+        Synth.Tone(b, 0f, 0.2f, 110f, 60f, 0.8f, Synth.Sine, 0.001f, 0.07f);
+        s.Voice(b, 0.08f, 0.4f, "h" + vowel + vowel, 180f, 120f, 0.6f, 0.3f);
+        return b;
+    }
+
+    private static float[] Crash(Synth s, float length, float pitch)
+    {
+        var b = Synth.Buffer(length);
+        s.NoiseBurst(b, 0f, length, 5000f, 800f, 1f, 0.001f, length * 0.25f);
+        foreach (float f in new[] { 310f, 487f, 733f, 1130f, 1621f })
+            Synth.Bell(b, 0.005f, f * pitch, 1.37f, 3f, 0.25f, length * 0.2f);
+        Synth.Tone(b, 0f, length * 0.5f, 80f, 40f, 0.7f, Synth.Sine, 0.001f, 0.12f);
+        Synth.Drive(b, 1.6f);
+        return b;
+    }
+
+    private static float[] Clicks(Synth s, float[] times, float length)
+    {
+        var b = Synth.Buffer(length);
+        foreach (float t in times)
+        {
+            s.NoiseBurst(b, t, 0.05f, 6000f, 3000f, 0.9f, 0.0005f, 0.01f, true);
+            Synth.Bell(b, t + 0.005f, 2200f + t * 500f, 1.5f, 1f, 0.2f, 0.02f);
+        }
+        return b;
+    }
+
+    private static float[] Engine(Synth s, float length, float f0, float f1)
+    {
+        var b = Synth.Buffer(length);
+        int n = b.Length;
+        double phase = 0;
+        float y = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float u = i / (float)n;
+            float f = f0 + (f1 - f0) * MathF.Sqrt(u);
+            phase += f / Rate;
+            // Firing pulses: a saw with its harmonics and a little rough noise, low-passed.
+            float x = Synth.Saw(phase) * 0.6f + Synth.Saw(phase * 2) * 0.3f + Synth.Sine(phase * 0.5) * 0.4f + s.Noise() * 0.15f;
+            y += 0.25f * (x - y);
+            b[i] = y;
+        }
+        if (f0 == f1)
+        {
+            // A whole number of cycles keeps the loop seamless; fade only the join's few samples.
+            for (int i = 0; i < 64 && i < n; i++)
+            {
+                float k = i / 64f;
+                b[i] *= k;
+                b[n - 1 - i] *= k;
+            }
+        }
+        return b;
+    }
+
+    private static float MidiToHz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+
+    private static float[] Melody(int[] notes, float bpm, Func<double, float> wave, bool bass = false, bool bell = false)
+    {
+        float beat = 60f / bpm;
+        var b = Synth.Buffer(notes.Length * beat + 0.3f);
+        for (int i = 0; i < notes.Length; i++)
+        {
+            if (notes[i] < 0) continue;
+            float f = MidiToHz(notes[i]);
+            if (bell) Synth.Bell(b, i * beat, f, 3.5f, 1.2f, 0.4f, beat * 1.2f);
+            else Synth.Tone(b, i * beat, beat * 0.95f, f, f, 0.3f, wave, 0.01f, beat * 0.8f);
+            if (bass && i % 2 == 0)
+            {
+                float bf = MidiToHz(notes[i - i % 4] - 24);
+                Synth.Tone(b, i * beat, beat * 1.9f, bf, bf, 0.3f, Synth.Triangle, 0.01f, beat * 1.5f);
+            }
+        }
+        return b;
+    }
+
+    private static float[] Pad(params int[][] chords)
+    {
+        const float bar = 2f;
+        var b = Synth.Buffer(chords.Length * bar);
+        for (int c = 0; c < chords.Length; c++)
+            foreach (int note in chords[c])
+            {
+                float f = MidiToHz(note);
+                Synth.Tone(b, c * bar, bar, f, f, 0.2f, Synth.Triangle, 0.4f, 3f);
+                Synth.Tone(b, c * bar, bar, f * 1.003f, f * 1.003f, 0.12f, Synth.Saw, 0.5f, 3f);
+            }
+        return b;
+    }
+}

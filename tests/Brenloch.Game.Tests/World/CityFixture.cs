@@ -1,0 +1,39 @@
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Objects;
+using Brenloch.Game.World;
+
+namespace Brenloch.Game.Tests.World;
+
+/// <summary>One headless game with the city loaded, shared by the tests that only look at it.</summary>
+public sealed class CityFixture : IDisposable
+{
+    public CityFixture()
+    {
+        var scenes = BrenlochGame.Scenes();
+        Host = HeadlessHost.ForTests(scenes);
+        Host.LoadScene(2);
+        Host.RunFrames(3);
+        Game = (GameScene)scenes[2];
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>The game scene's builder, which keeps the layout and the objects it made.</summary>
+    public GameScene Game { get; }
+
+    public IEnumerable<SceneObject> All()
+    {
+        var stack = new Stack<SceneObject>(Host.Runtime.Scenes.Current!.Roots);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            foreach (var c in o.Transform.Children) stack.Push(c.Object);
+        }
+    }
+
+    public SceneObject Find(string name) => All().FirstOrDefault(o => o.Name == name)
+        ?? throw new Xunit.Sdk.XunitException($"no object named '{name}' in the city");
+
+    public void Dispose() => Host.Dispose();
+}
