@@ -7,8 +7,9 @@ namespace Brenloch.Vehicles;
 /// <summary>The few rigid-body and query calls the vehicles make, in one place.</summary>
 internal static class BodyOps
 {
-    // Physics runs on the main thread only, so one list serves every ray.
-    private static readonly List<RaycastHit> _hits = new();
+    // One list per thread serves every ray (each runtime steps on one thread; tests run several at once).
+    [ThreadStatic]
+    private static List<RaycastHit>? _hits;
 
     /// <summary>Layers the wheel and float rays see; everything by default.</summary>
     public static int GroundMask { get; set; } = PhysicsLayers.All;
@@ -34,7 +35,7 @@ internal static class BodyOps
     /// <summary>The nearest solid ground along the ray that is not part of the vehicle itself.</summary>
     public static bool CastDown(Runtime runtime, RigidBody self, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
     {
-        var hits = _hits;
+        var hits = _hits ??= new List<RaycastHit>();
         runtime.Physics.RaycastAll(origin, direction, hits, length, GroundMask, QueryTriggers.Ignore);
         hit = default;
         bool found = false;

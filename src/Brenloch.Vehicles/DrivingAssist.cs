@@ -20,10 +20,16 @@ public sealed class DrivingAssist : Component
     public float DriftSteerHelp { get; set; } = 3f;
 
     /// <summary>Highest turning rate the drift help builds up to, radians per second.</summary>
-    public float DriftMaxYawRate { get; set; } = 2.6f;
+    public float DriftMaxYawRate { get; set; } = 1.8f;
 
     /// <summary>How strongly spinning about the vertical is damped while sliding with the wheel straight, per second.</summary>
     public float DriftYawDamping { get; set; } = 1.2f;
+
+    /// <summary>Slide angle (degrees) beyond which the assist turns the nose back into the slide, so a drift does not spin out.</summary>
+    public float DriftAngleLimit { get; set; } = 50f;
+
+    /// <summary>How hard it turns the nose back, radians per second² per radian beyond the limit.</summary>
+    public float SpinOutGuard { get; set; } = 10f;
 
     /// <summary>The vehicle's rigid body.</summary>
     public RigidBody? Body => GetComponent<RigidBody>();
@@ -52,6 +58,19 @@ public sealed class DrivingAssist : Component
                 change = Math.Clamp(wanted - yaw, -DriftSteerHelp * dt, DriftSteerHelp * dt);
             else
                 change = -yaw * MathF.Min(1f, DriftYawDamping * dt);
+            if (SpinOutGuard > 0f && vehicle.SpeedMs > 5f)
+            {
+                // The slide angle: travel to the right of the nose is positive; turning right closes it.
+                var local = Transform.InverseTransformDirection(vehicle.Velocity);
+                float slide = MathF.Atan2(local.X, MathF.Abs(local.Z)) * 180f / MathF.PI;
+                float excess = MathF.Abs(slide) - DriftAngleLimit;
+                if (excess > 0f)
+                {
+                    float guard = MathF.Sign(slide) * SpinOutGuard * excess * MathF.PI / 180f;
+                    if (MathF.Sign(yaw) != MathF.Sign(slide)) guard += -yaw * MathF.Min(1f, 4f * dt) / dt;
+                    change += guard * dt;
+                }
+            }
             BodyOps.SetAngularVelocity(body, w + up * change);
         }
     }

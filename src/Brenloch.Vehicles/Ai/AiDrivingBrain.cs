@@ -86,7 +86,8 @@ public sealed class AiDrivingBrain
             if (_stuckTimer >= StuckTime)
             {
                 _recoverTimer = RecoverTime;
-                _recoverSteer = -steer;
+                // Full opposite lock while backing swings the nose towards the way out.
+                _recoverSteer = steer >= 0f ? -1f : 1f;
                 return new DriveCommand(0f, 1f, _recoverSteer, 0f);
             }
         }

@@ -19,7 +19,8 @@ public sealed class Track : IDisposable
 
     public Vehicle Vehicle { get; }
 
-    public static Track With(VehicleSetup setup, Action<Scene>? extra = null, Vector3? at = null, Quaternion? rotation = null)
+    public static Track With(VehicleSetup setup, Action<Scene>? extra = null, Vector3? at = null, Quaternion? rotation = null,
+        Action<Vehicle>? beforeSettling = null)
     {
         Vehicle? vehicle = null;
         var host = LabScene.Host(scene =>
@@ -28,6 +29,7 @@ public sealed class Track : IDisposable
             extra?.Invoke(scene);
             vehicle = TestVehicleModel.Build(scene, setup, at ?? Vector3.Zero, rotation);
         });
+        beforeSettling?.Invoke(vehicle!);
         var track = new Track(host, vehicle!);
         host.RunSeconds(1.5f); // settle on the springs
         return track;
