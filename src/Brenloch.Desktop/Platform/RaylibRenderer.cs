@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<(EngineMesh, EngineMaterial?), int> _shareCounts = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial?), List<Matrix4x4>> _instances = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Distance, StaticChunk Chunk)> _visibleChunks = new();
     private readonly Vector4[] _pointPosRange = new Vector4[4];
     private readonly Vector3[] _pointColor = new Vector3[4];
     private Brenloch.Engine.Scenes.Scene? _lastScene;
@@ -230,10 +231,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int mask = cam.CullingMask;
         Vector3 camPos = t.Position;
 
+        // Scenery nearest first, so hidden surfaces further back fail the depth test before they are shaded.
+        _visibleChunks.Clear();
         foreach (var chunk in _static.Chunks)
         {
             if ((mask & (1 << chunk.Layer)) == 0) continue;
             if (!volume.Intersects(chunk.Center, chunk.Radius)) continue;
+            _visibleChunks.Add((Math.Max(0f, Vector3.Distance(chunk.Center, camPos) - chunk.Radius), chunk));
+        }
+        _visibleChunks.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, chunk) in _visibleChunks)
+        {
             Apply(_lit, chunk.Material);
             Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Transpose(RlSpace.Mirror));
             Stats.DrawCalls++;

@@ -10,17 +10,18 @@ public sealed class QualitySettings
     public const int HighestLevel = 8;
     public const int DefaultLevel = 7;
 
+    // Shadow maps stay modest: on a software rasteriser the depth pass is paid per texel the casters cover.
     private static readonly QualityPreset[] Presets =
     {
         new("Minimal", 512, 60f, false, 50, ShadowKind.None),
         new("Very low", 512, 80f, false, 100, ShadowKind.None),
         new("Lower", 512, 100f, false, 150, ShadowKind.None),
-        new("Reduced", 1024, 120f, false, 200, ShadowKind.None),
-        new("Basic", 1024, 140f, false, 250, ShadowKind.Hard),
-        new("Plain", 1024, 160f, false, 300, ShadowKind.Hard),
-        new("Low", 1024, 180f, false, 400, ShadowKind.Hard),
-        new("Medium", 2048, 300f, true, 800, ShadowKind.Hard),
-        new("High", 4096, 500f, true, 2000, ShadowKind.Hard),
+        new("Reduced", 512, 120f, false, 200, ShadowKind.None),
+        new("Basic", 512, 140f, false, 250, ShadowKind.Hard),
+        new("Plain", 512, 160f, false, 300, ShadowKind.Hard),
+        new("Low", 512, 180f, false, 400, ShadowKind.Hard),
+        new("Medium", 1024, 300f, true, 800, ShadowKind.Hard),
+        new("High", 2048, 500f, true, 2000, ShadowKind.Hard),
     };
 
     private QualityPreset _preset = Presets[DefaultLevel];

@@ -46,7 +46,7 @@ public class QualitySettingsTests
         int v = q.Version;
         q.SetShadows(false);
         Assert.Equal(ShadowKind.None, q.Shadows);
-        Assert.Equal(2048, q.ShadowMapSize);
+        Assert.Equal(QualitySettings.PresetFor(7).ShadowMapSize, q.ShadowMapSize);
         Assert.True(q.Version > v);
         q.SetLevel(8);
         Assert.Equal(ShadowKind.Hard, q.Shadows);

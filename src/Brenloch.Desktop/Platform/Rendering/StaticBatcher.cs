@@ -5,13 +5,13 @@ using Raylib_cs;
 namespace Brenloch.Desktop.Platform.Rendering;
 
 /// <summary>
-/// Merges static renderers into a few big meshes (per material, layer, shadow casting and 128 m cell) so the
+/// Merges static renderers into a few big meshes (per material, layer, shadow casting and 64 m cell) so the
 /// scenery costs a handful of draws. It rebuilds when the renderer set changes or a merged renderer moved,
 /// changed mesh, material or visibility; checking that is one matrix compare per merged renderer.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    private const float CellSize = 128f;
+    private const float CellSize = 64f;
     private const int MaxVertices = ushort.MaxValue;
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<Entry> _entries = new();
