@@ -16,6 +16,8 @@ public static class BenchRunner
         ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),
         ["particles"] = ("2,000 live particles updating: simulation time per frame", ParticleBenchmarks.Particles),
         ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),
+        ["nav-paths"] = ("1,000 routes on foot across a 700 m city street grid: total time", NavigationBenchmarks.Paths),
+        ["nav-agents"] = ("200 wandering agents on the city street grid: cost per frame", NavigationBenchmarks.Agents),
     };
 
     public static int Run(string[] args)

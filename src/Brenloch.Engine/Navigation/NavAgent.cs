@@ -21,16 +21,19 @@ public sealed class NavAgent : Component
     private float _stoppingDistance;
 
     /// <summary>Height of the object's origin above the surface (0 for an origin at the feet).</summary>
-    public float BaseOffset;
+    public float HeightAboveSurface;
 
     /// <summary>Whether the agent slows down before the end of its route; without it, it arrives at full speed.</summary>
-    public bool AutoBraking = true;
+    public bool BrakesBeforeEnd = true;
 
     /// <summary>Whether the agent turns its object to face its movement.</summary>
-    public bool UpdateRotation = true;
+    public bool FacesMovement = true;
 
     /// <summary>How far from the mesh the object may stand and still be put onto it, in metres.</summary>
     public float PlacementDistance = 3f;
+
+    /// <summary>Half the body's width: routes keep this far from the corners they turn round.</summary>
+    public float Radius = 0.3f;
 
     /// <summary>The areas the agent may walk on.</summary>
     public NavArea AreaMask = NavArea.All;
@@ -115,7 +118,7 @@ public sealed class NavAgent : Component
     public IReadOnlyList<Vector3> Corners => _corners;
 
     /// <summary>The corner the agent is heading for (its own position when it has none).</summary>
-    public Vector3 SteeringTarget => _nextCorner < _corners.Count ? _corners[_nextCorner] : _surfacePosition;
+    public Vector3 NextCorner => _nextCorner < _corners.Count ? _corners[_nextCorner] : _surfacePosition;
 
     /// <summary>The world velocity of the last frame's movement.</summary>
     public Vector3 Velocity => _velocity;
@@ -143,7 +146,7 @@ public sealed class NavAgent : Component
             var mesh = CurrentMesh();
             if (mesh is null) return false;
             if (_placed && ReferenceEquals(mesh, _mesh)) return _polygon >= 0;
-            return mesh.IsOnMesh(Transform.Position - new Vector3(0f, BaseOffset, 0f), PlacementDistance);
+            return mesh.IsOnMesh(Transform.Position - new Vector3(0f, HeightAboveSurface, 0f), PlacementDistance);
         }
     }
 
@@ -234,7 +237,7 @@ public sealed class NavAgent : Component
             if (_hasDestination) _pathPending = true;
             return false;
         }
-        Vector3 pos = Transform.Position - new Vector3(0f, BaseOffset, 0f);
+        Vector3 pos = Transform.Position - new Vector3(0f, HeightAboveSurface, 0f);
         bool moved = Vector3.DistanceSquared(pos, _surfacePosition) > 1e-4f;
         if (_placed && ReferenceEquals(mesh, _mesh) && _meshVersion == rt!.Navigation.Version && !moved) return _polygon >= 0;
         _mesh = mesh;
@@ -257,8 +260,10 @@ public sealed class NavAgent : Component
     {
         _pathPending = false;
         _nextCorner = 1;
-        _status = _mesh!.FindPath(_surfacePosition, _destination, AreaMask, _corners);
+        _status = _mesh!.FindPath(_surfacePosition, _destination, AreaMask, _corners, Radius);
         if (_status == NavPathStatus.Invalid) _corners.Clear();
+        // Standing off the allowed areas (a walker on the road): first walk to where the route begins.
+        else if (Vector3.DistanceSquared(_corners[0], _surfacePosition) > 1e-4f) _nextCorner = 0;
     }
 
     private void Move(float dt)
@@ -279,11 +284,11 @@ public sealed class NavAgent : Component
             return;
         }
         float desired = _speed;
-        if (AutoBraking && _acceleration > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * _acceleration * allowed));
+        if (BrakesBeforeEnd && _acceleration > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * _acceleration * allowed));
         _currentSpeed = _acceleration > 0f ? MoveTowards(_currentSpeed, desired, _acceleration * dt) : desired;
         float step = MathF.Min(_currentSpeed * dt, allowed);
         // The last little bit of a braked approach would take ever smaller steps; finish it.
-        if (AutoBraking && allowed - step < 1e-3f) step = allowed;
+        if (BrakesBeforeEnd && allowed - step < 1e-3f) step = allowed;
 
         Vector3 pos = from;
         while (step > 0f && _nextCorner < _corners.Count)
@@ -315,7 +320,7 @@ public sealed class NavAgent : Component
 
     private void Turn(float dt)
     {
-        if (!UpdateRotation) return;
+        if (!FacesMovement) return;
         var flat = new Vector3(_velocity.X, 0f, _velocity.Z);
         if (flat.LengthSquared() < 1e-6f) return;
         Quaternion goal = Angles.LookRotation(flat);
@@ -328,9 +333,9 @@ public sealed class NavAgent : Component
     private void WritePosition(Vector3 surface)
     {
         _surfacePosition = surface;
-        Transform.Position = surface + new Vector3(0f, BaseOffset, 0f);
+        Transform.Position = surface + new Vector3(0f, HeightAboveSurface, 0f);
         // Read back what the transform holds so rounding through a parent does not look like a teleport.
-        _surfacePosition = Transform.Position - new Vector3(0f, BaseOffset, 0f);
+        _surfacePosition = Transform.Position - new Vector3(0f, HeightAboveSurface, 0f);
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>

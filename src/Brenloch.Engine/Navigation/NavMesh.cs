@@ -76,11 +76,22 @@ public sealed class NavMesh
 
     public Vector3 Max { get; }
 
-    /// <summary>How far from the mesh a path's start may lie and still be moved onto it.</summary>
-    public float StartSearchDistance { get; set; } = 3f;
+    /// <summary>How far from the mesh (or from the areas a mask allows) a path's start may lie and still be moved onto it:
+    /// enough for a walker standing in the middle of a two-lane road to find the sidewalk.</summary>
+    public float StartSearchDistance { get; set; } = 5f;
 
     /// <summary>How far from the mesh a path's end may lie and still be moved onto it.</summary>
     public float EndSearchDistance { get; set; } = 10f;
+
+    /// <summary>
+    /// How strongly route planning is drawn towards the end. 1 finds the shortest corridor; above 1 it looks at far
+    /// fewer polygons on street grids (where many routes are equally short) for routes at most that factor longer,
+    /// and string pulling straightens what is left.
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1.2f;
+
+    /// <summary>How many polygons the last route search looked at (for tuning and benchmarks).</summary>
+    public int LastSearchSize => _search.Expanded;
 
     public NavArea GetArea(int polygon) => _areas[polygon];
 
@@ -268,20 +279,93 @@ public sealed class NavMesh
 
     /// <summary>
     /// Plans a route over polygons the mask allows and pulls it tight; the corners (start first, end last) go into
-    /// <paramref name="corners"/>, which is cleared first.
+    /// <paramref name="corners"/>, which is cleared first. With a <paramref name="clearance"/> the route keeps that far
+    /// from the ends of the openings it passes (a body's half width, so walkers do not brush building corners).
     /// </summary>
-    public NavPathStatus FindPath(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners)
+    public NavPathStatus FindPath(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners, float clearance = 0f)
     {
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
-        return _search.Find(start, end, mask, corners);
+        return _search.Find(start, end, mask, corners, float.IsFinite(clearance) ? MathF.Max(0f, clearance) : 0f);
     }
 
-    public NavPath FindPath(Vector3 start, Vector3 end, NavArea mask)
+    public NavPath FindPath(Vector3 start, Vector3 end, NavArea mask, float clearance = 0f)
     {
         var corners = new List<Vector3>();
-        var status = FindPath(start, end, mask, corners);
+        var status = FindPath(start, end, mask, corners, clearance);
         return new NavPath(status, corners);
+    }
+
+    // ---- walking straight ----
+
+    /// <summary>
+    /// Walks the straight ground line from <paramref name="start"/> towards <paramref name="end"/> over polygons the mask
+    /// allows. True when an edge of the allowed surface is in the way, with <paramref name="hit"/> where the line meets
+    /// it; false when the whole line is walkable, with <paramref name="hit"/> at the end on the surface.
+    /// </summary>
+    public bool Raycast(Vector3 start, Vector3 end, NavArea mask, out NavHit hit)
+    {
+        if (!SamplePosition(start, StartSearchDistance, mask, out var from))
+        {
+            hit = new NavHit(start, -1, NavArea.None, 0f);
+            return true;
+        }
+        int cur = from.Polygon;
+        Vector3 s = from.Position;
+        float dx = end.X - s.X, dz = end.Z - s.Z;
+        float total = MathF.Sqrt(dx * dx + dz * dz);
+        for (int guard = 0; guard <= PolygonCount; guard++)
+        {
+            if (Contains2D(cur, end.X, end.Z, InsideEpsilon))
+            {
+                var e = new Vector3(end.X, HeightAt(cur, end.X, end.Z), end.Z);
+                hit = new NavHit(e, cur, _areas[cur], total);
+                return false;
+            }
+            float tExit = ExitParameter(cur, s, dx, dz);
+            float px = s.X + dx * tExit, pz = s.Z + dz * tExit;
+            var exit = new Vector3(px, HeightAt(cur, px, pz), pz);
+            int next = -1;
+            for (int l = _linkStart[cur]; l < _linkStart[cur + 1]; l++)
+            {
+                int nb = _linkTo[l];
+                if ((_areas[nb] & mask) == 0) continue;
+                var q = Geometry.ClosestOnSegment(_portalRight[l], _portalLeft[l], exit);
+                float qx = q.X - px, qz = q.Z - pz;
+                // Touching the neighbour only at a corner is not entering it: it must carry the line further.
+                if (qx * qx + qz * qz <= 1e-6f
+                    && (Contains2D(nb, end.X, end.Z, InsideEpsilon) || ExitParameter(nb, s, dx, dz) > tExit + 1e-5f))
+                {
+                    next = nb;
+                    break;
+                }
+            }
+            if (next < 0)
+            {
+                hit = new NavHit(exit, cur, _areas[cur], total * tExit);
+                return true;
+            }
+            cur = next;
+        }
+        hit = new NavHit(s, cur, _areas[cur], 0f);
+        return true;
+    }
+
+    /// <summary>The fraction of the line s + t (dx, dz) at which it leaves the convex polygon, clamped to [0, 1].</summary>
+    private float ExitParameter(int polygon, Vector3 s, float dx, float dz)
+    {
+        var v = Vertices(polygon);
+        float tExit = float.MaxValue;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
+        {
+            float ex = v[i].X - v[j].X, ez = v[i].Z - v[j].Z;
+            float nx = ez, nz = -ex;   // outward for a counter-clockwise polygon
+            float den = nx * dx + nz * dz;
+            if (den <= 1e-12f) continue;
+            float t = (nx * (v[j].X - s.X) + nz * (v[j].Z - s.Z)) / den;
+            if (t < tExit) tExit = t;
+        }
+        return tExit == float.MaxValue ? 0f : Math.Clamp(tExit, 0f, 1f);
     }
 
     // ---- internals shared with the path search ----

@@ -195,30 +195,69 @@ public sealed class NavMeshBuilder
     private static bool Touch(in Bounds2 a, in Bounds2 b, float tol) =>
         a.MinX <= b.MaxX + tol && b.MinX <= a.MaxX + tol && a.MinZ <= b.MaxZ + tol && b.MinZ <= a.MaxZ + tol;
 
-    /// <summary>Each rectangle in turn cuts its footprint out of the earlier ones on its level, leaving up to four strips of each.</summary>
+    /// <summary>
+    /// Each rectangle in turn cuts its footprint out of the earlier ones on its level, leaving up to four strips of
+    /// each. Earlier pieces are found through coarse buckets so a city's worth of rectangles carves in linear time.
+    /// </summary>
     private List<RectangleInput> CarveRectangles()
     {
-        var result = new List<RectangleInput>();
-        var pieces = new List<RectangleInput>();
+        const float Bucket = 32f;
+        var all = new List<RectangleInput>();
+        var alive = new List<bool>();
+        var seen = new List<int>();
+        var buckets = new Dictionary<(int, int), List<int>>();
+        var overlapping = new List<int>();
+        int stamp = 0;
+
+        void Insert(RectangleInput r)
+        {
+            int index = all.Count;
+            all.Add(r);
+            alive.Add(true);
+            seen.Add(0);
+            for (int bz = (int)MathF.Floor(r.MinZ / Bucket); bz <= (int)MathF.Floor(r.MaxZ / Bucket); bz++)
+                for (int bx = (int)MathF.Floor(r.MinX / Bucket); bx <= (int)MathF.Floor(r.MaxX / Bucket); bx++)
+                {
+                    if (!buckets.TryGetValue((bx, bz), out var list)) buckets[(bx, bz)] = list = new List<int>();
+                    list.Add(index);
+                }
+        }
+
         foreach (var r in _rectangles)
         {
-            for (int i = result.Count - 1; i >= 0; i--)
+            stamp++;
+            overlapping.Clear();
+            for (int bz = (int)MathF.Floor(r.MinZ / Bucket); bz <= (int)MathF.Floor(r.MaxZ / Bucket); bz++)
+                for (int bx = (int)MathF.Floor(r.MinX / Bucket); bx <= (int)MathF.Floor(r.MaxX / Bucket); bx++)
+                {
+                    if (!buckets.TryGetValue((bx, bz), out var list)) continue;
+                    foreach (int i in list)
+                    {
+                        if (!alive[i] || seen[i] == stamp) continue;
+                        seen[i] = stamp;
+                        var e = all[i];
+                        if (MathF.Abs(e.Height - r.Height) > MaxStepHeight) continue;
+                        if (MathF.Min(e.MaxX, r.MaxX) - MathF.Max(e.MinX, r.MinX) <= 1e-3f) continue;
+                        if (MathF.Min(e.MaxZ, r.MaxZ) - MathF.Max(e.MinZ, r.MinZ) <= 1e-3f) continue;
+                        overlapping.Add(i);
+                    }
+                }
+            foreach (int i in overlapping)
             {
-                var e = result[i];
-                if (MathF.Abs(e.Height - r.Height) > MaxStepHeight) continue;
+                var e = all[i];
+                alive[i] = false;
                 float ox0 = MathF.Max(e.MinX, r.MinX), ox1 = MathF.Min(e.MaxX, r.MaxX);
                 float oz0 = MathF.Max(e.MinZ, r.MinZ), oz1 = MathF.Min(e.MaxZ, r.MaxZ);
-                if (ox1 - ox0 <= 1e-3f || oz1 - oz0 <= 1e-3f) continue;
-                pieces.Clear();
-                if (ox0 - e.MinX > 1e-3f) pieces.Add(e with { MaxX = ox0 });
-                if (e.MaxX - ox1 > 1e-3f) pieces.Add(e with { MinX = ox1 });
-                if (oz0 - e.MinZ > 1e-3f) pieces.Add(e with { MinX = ox0, MaxX = ox1, MaxZ = oz0 });
-                if (e.MaxZ - oz1 > 1e-3f) pieces.Add(e with { MinX = ox0, MaxX = ox1, MinZ = oz1 });
-                result.RemoveAt(i);
-                result.AddRange(pieces);
+                if (ox0 - e.MinX > 1e-3f) Insert(e with { MaxX = ox0 });
+                if (e.MaxX - ox1 > 1e-3f) Insert(e with { MinX = ox1 });
+                if (oz0 - e.MinZ > 1e-3f) Insert(e with { MinX = ox0, MaxX = ox1, MaxZ = oz0 });
+                if (e.MaxZ - oz1 > 1e-3f) Insert(e with { MinX = ox0, MaxX = ox1, MinZ = oz1 });
             }
-            result.Add(r);
+            Insert(r);
         }
+        var result = new List<RectangleInput>();
+        for (int i = 0; i < all.Count; i++)
+            if (alive[i]) result.Add(all[i]);
         return result;
     }
 

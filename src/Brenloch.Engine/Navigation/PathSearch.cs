@@ -22,6 +22,9 @@ internal sealed class PathSearch
     private readonly List<Vector3> _rights = new();
     private int _search;
 
+    /// <summary>How many polygons the last search took off the open list.</summary>
+    public int Expanded { get; private set; }
+
     public PathSearch(NavMesh mesh)
     {
         _mesh = mesh;
@@ -34,7 +37,7 @@ internal sealed class PathSearch
         _entry = new Vector3[n];
     }
 
-    public NavPathStatus Find(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners)
+    public NavPathStatus Find(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners, float clearance)
     {
         if (!_mesh.SamplePosition(start, _mesh.StartSearchDistance, mask, out var startHit)) return NavPathStatus.Invalid;
         if (!_mesh.SamplePosition(end, _mesh.EndSearchDistance, mask, out var endHit)) return NavPathStatus.Invalid;
@@ -58,10 +61,13 @@ internal sealed class PathSearch
         int best = startPoly;
         float bestHeuristic = Vector3.Distance(from, to);
         bool reached = false;
+        float weight = float.IsFinite(_mesh.HeuristicWeight) ? Math.Clamp(_mesh.HeuristicWeight, 1f, 10f) : 1f;
+        Expanded = 0;
         while (_open.TryDequeue(out int cur, out _))
         {
             if (_closed[cur]) continue;
             _closed[cur] = true;
+            Expanded++;
             if (cur == endPoly)
             {
                 reached = true;
@@ -86,7 +92,7 @@ internal sealed class PathSearch
                     bestHeuristic = h;
                     best = nb;
                 }
-                _open.Enqueue(nb, ng + h);
+                _open.Enqueue(nb, ng + h * weight);
             }
         }
 
@@ -95,7 +101,7 @@ internal sealed class PathSearch
         _corridorLinks.Clear();
         for (int p = last; _parentLink[p] >= 0; p = _parentPoly[p]) _corridorLinks.Add(_parentLink[p]);
         _corridorLinks.Reverse();
-        Pull(from, to, corners);
+        Pull(from, to, corners, clearance);
         return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
@@ -110,7 +116,7 @@ internal sealed class PathSearch
     }
 
     /// <summary>Pulls the route through the corridor's portals tight: the funnel narrows until a side crosses over, and that side's point becomes a corner.</summary>
-    private void Pull(Vector3 from, Vector3 to, List<Vector3> corners)
+    private void Pull(Vector3 from, Vector3 to, List<Vector3> corners, float clearance)
     {
         _lefts.Clear();
         _rights.Clear();
@@ -118,8 +124,24 @@ internal sealed class PathSearch
         _rights.Add(from);
         foreach (int l in _corridorLinks)
         {
-            _lefts.Add(_mesh.PortalLeft(l));
-            _rights.Add(_mesh.PortalRight(l));
+            Vector3 pl = _mesh.PortalLeft(l), pr = _mesh.PortalRight(l);
+            if (clearance > 0f)
+            {
+                // Narrow the opening from both ends; one narrower than the body is passed through its middle.
+                float width = Vector3.Distance(pl, pr);
+                if (width > 2f * clearance)
+                {
+                    Vector3 along = (pl - pr) / width * clearance;
+                    pr += along;
+                    pl -= along;
+                }
+                else
+                {
+                    pl = pr = (pl + pr) * 0.5f;
+                }
+            }
+            _lefts.Add(pl);
+            _rights.Add(pr);
         }
         _lefts.Add(to);
         _rights.Add(to);
