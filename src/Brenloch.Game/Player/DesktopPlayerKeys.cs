@@ -1,3 +1,4 @@
+using Brenloch.Engine.Characters;
 using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
 
@@ -17,9 +18,14 @@ public sealed class DesktopPlayerKeys : Component
     public float pressDurationTime = 1f;
 
     private PlayerController? player;
+    private CharacterController? controller;
     private float runHeld;
 
-    protected override void OnCreated() => player = GetComponent<PlayerController>();
+    protected override void OnCreated()
+    {
+        player = GetComponent<PlayerController>();
+        controller = GetComponent<CharacterController>();
+    }
 
     protected override void OnFrame()
     {
@@ -29,7 +35,10 @@ public sealed class DesktopPlayerKeys : Component
 
         if (input.IsHeld(Key.LeftShift))
         {
-            Transform.Position += Transform.Forward * dt * runPush;
+            // The push goes through the character's capsule so that walls still stop it.
+            var push = Transform.Forward * dt * runPush;
+            if (controller is not null) controller.Move(push);
+            else Transform.Position += push;
             runHeld += dt;
         }
         else

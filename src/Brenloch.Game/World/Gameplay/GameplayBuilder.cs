@@ -31,7 +31,11 @@ public static class GameplayBuilder
     {
         // The free developer camera gives way to the player's own.
         foreach (var root in scene.Roots.ToArray())
-            if (root.Name == "Main Camera" && root.GetComponent<DevFlyCamera>() is not null) root.SetActive(false);
+            if (root.Name == "Main Camera" && root.GetComponent<DevFlyCamera>() is not null)
+            {
+                root.Tag = "Untagged";
+                root.SetActive(false);
+            }
 
         var start = layout.StartPlaces.FirstOrDefault(p => p.Name == StartPlace) ?? layout.StartPlaces.FirstOrDefault();
         var feet = start?.Pose.Position ?? Vector3.Zero;

@@ -33,14 +33,10 @@ public static class PlayerRigBuilder
         var cc = root.AddComponent<CharacterController>();
         cc.Height = 1.8f;
         cc.Radius = 0.35f;
-        // The body that trigger volumes and shots meet; the controller moves it.
+        cc.Center = new Vector3(0f, 0.9f, 0f);
+        // Falls take real time under the world's gravity, so the air time the fall damage counts is honest.
+        fpc.GravityMultiplier = 1f;
         root.Layer = Layers.Player;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Height = 1.8f;
-        capsule.Radius = 0.35f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        var body = root.AddComponent<RigidBody>();
-        body.IsKinematic = true;
         var viewAnim = root.AddComponent<Animator>();
         viewAnim.Machine = ViewMachine();
         root.AddComponent<DesktopPlayerKeys>();
