@@ -29,7 +29,8 @@ public sealed class Look : Component
         yaw = Transform.EulerAngles.Y;
         // The body starts where it stands rather than swinging round from north in the first frames.
         fYaw = yaw;
-        if (ProgressManager.Instance is { } progress) sensitivity = progress.sensitivity;
+        if (ProgressManager.Instance is { IsDestroyed: false } progress && ReferenceEquals(progress.Object.Runtime, Runtime))
+            sensitivity = progress.sensitivity;
         iniSensitivity = sensitivity;
     }
 

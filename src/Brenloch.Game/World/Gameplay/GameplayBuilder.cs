@@ -12,6 +12,7 @@ using Brenloch.Game.Player;
 using Brenloch.Game.Population;
 using Brenloch.Game.Vehicles;
 using Brenloch.Game.World.City;
+using Brenloch.Game.World.Sound;
 
 namespace Brenloch.Game.World.Gameplay;
 
@@ -86,12 +87,12 @@ public static class GameplayBuilder
         var source = o.AddComponent<AudioSource>();
         source.Volume = 1f;
         var am = o.AddComponent<AudioManager>();
-        am.grenadeSound = GameplaySounds.Get("grenadeSound");
-        am.wasted = GameplaySounds.Get("wasted");
-        am.runMusic = GameplaySounds.Get("runMusic");
-        am.throwSound = GameplaySounds.Get("throwSound");
-        am.blip = GameplaySounds.Get("blip");
-        am.Dun = GameplaySounds.Get("Dun");
+        am.grenadeSound = SoundKit.Library["grenadeSound"];
+        am.wasted = SoundKit.Library["wasted"];
+        am.runMusic = SoundKit.Library["runMusic"];
+        am.throwSound = SoundKit.Library["throwSound"];
+        am.blip = SoundKit.Library["blip"];
+        am.Dun = SoundKit.Library["Dun"];
         return am;
     }
 

@@ -1,10 +1,9 @@
-using Brenloch.Engine.Audio;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.World.Art;
 
 namespace Brenloch.Game.World.Gameplay;
 
-/// <summary>The loading screen's pictures, icon and music.</summary>
+/// <summary>The loading screen's pictures and icon.</summary>
 public static class LoadingArt
 {
     public static IEnumerable<(string Name, Texture Texture)> Backgrounds()
@@ -34,26 +33,6 @@ public static class LoadingArt
             }
         t.Apply();
         return t;
-    }
-
-    /// <summary>A slow, quiet two-chord loop.</summary>
-    public static AudioClip Music()
-    {
-        const int rate = 22050;
-        float seconds = 4f;
-        var samples = new float[(int)(rate * seconds)];
-        float[][] chords = { new[] { 220f, 277.18f, 329.63f }, new[] { 196f, 246.94f, 293.66f } };
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)rate;
-            var chord = chords[(int)(t / 2f) % 2];
-            float local = t % 2f;
-            float env = MathF.Min(1f, local * 4f) * MathF.Exp(-local * 0.8f);
-            float s = 0f;
-            foreach (float f in chord) s += MathF.Sin(2f * MathF.PI * f * t);
-            samples[i] = s / chord.Length * env * 0.25f;
-        }
-        return new AudioClip("loading music", samples, rate);
     }
 
     /// <summary>A plain silhouette of a person: head, body and legs.</summary>

@@ -4,6 +4,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.Core;
+using Brenloch.Game.World.Sound;
 
 namespace Brenloch.Game.World.Gameplay;
 
@@ -17,7 +18,7 @@ public static class LoadingScreenBuilder
         var root = scene.Create(ObjectName);
         root.AddComponent<DDOL>();
         var music = root.AddComponent<AudioSource>();
-        music.Clip = LoadingArt.Music();
+        music.Clip = SoundKit.Library["loadingMusic"];
         music.Loop = true;
         music.Volume = 0f;
         var loader = root.AddComponent<Loader>();
