@@ -24,13 +24,24 @@ fi
 [[ -f "$chars" ]] || { echo "missing $chars" >&2; exit 2; }
 
 mkdir -p "$out_dir"
+# Texts the game adds itself (not in the document) go in extra-characters.txt; lines starting with # are notes.
+all_chars="$out_dir/brenloch-ui.characters.txt"
+/usr/bin/python3 - "$chars" "$here/extra-characters.txt" "$all_chars" <<'PY'
+import os, sys
+found = set(open(sys.argv[1], encoding="utf-8").read())
+if os.path.exists(sys.argv[2]):
+    for line in open(sys.argv[2], encoding="utf-8"):
+        if not line.startswith("#"):
+            found.update(ch for ch in line if ord(ch) > 0x7E and not ch.isspace())
+found = {ch for ch in found if not ch.isspace()}
+open(sys.argv[3], "w", encoding="utf-8").write("".join(sorted(found)))
+PY
 /usr/bin/python3 -m fontTools.subset "$source_font" --font-number=0 \
-    --text-file="$chars" --unicodes="U+0020-007E" \
+    --text-file="$all_chars" --unicodes="U+0020-007E" \
     --no-hinting --layout-features='' --output-file="$out"
 # The font is used under Apache-2.0 (one of its two licences); keep its notice and that licence's text beside it.
 { cat /usr/share/doc/fonts-wqy-microhei/copyright
   printf '\n\n==== /usr/share/common-licenses/Apache-2.0 ====\n\n'
   cat /usr/share/common-licenses/Apache-2.0; } > "$out_dir/brenloch-ui.LICENSE.txt"
-cp "$chars" "$out_dir/brenloch-ui.characters.txt"
 echo "subset of WenQuanYi Micro Hei (fonts-wqy-microhei), made by tools/font/make-font.sh" > "$out_dir/README.txt"
-echo "wrote $out ($(stat -c %s "$out") bytes, $(wc -m < "$chars") characters from characters.txt + ASCII)"
+echo "wrote $out ($(stat -c %s "$out") bytes, $(wc -m < "$all_chars") characters + ASCII)"

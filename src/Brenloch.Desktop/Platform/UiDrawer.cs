@@ -93,8 +93,8 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
         if (scissor) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        // raylib's 2D state: culling on, depth test off.
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
     private uint TextureId(EngineTexture? t)

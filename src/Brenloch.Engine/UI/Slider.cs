@@ -100,7 +100,14 @@ public sealed class Slider : UiControl, IDragStartedHandler, IDraggedHandler
 
     private UiRect Track => _handle?.Transform.Parent?.Object.GetComponent<UiRect>()
         ?? _fill?.Transform.Parent?.Object.GetComponent<UiRect>()
-        ?? Object.GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+        ?? Object.GetComponent<UiRect>() ?? Object.GetComponent<UiGraphic>()?.Rect ?? FillingRect();
+
+    private UiRect FillingRect()
+    {
+        var r = Object.AddComponent<UiRect>();
+        r.FillParent();
+        return r;
+    }
 
     internal override void Pressed(PointerEvent pointer)
     {

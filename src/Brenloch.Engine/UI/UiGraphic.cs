@@ -16,13 +16,21 @@ public abstract class UiGraphic : Component
 
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>The rectangle of this object (one is added if the object has none).</summary>
+    /// <summary>
+    /// The rectangle of this object. A graphic on an object without one covers its parent's rectangle, so the one
+    /// added here on first use fills the parent and changes nothing on screen.
+    /// </summary>
     public UiRect Rect
     {
         get
         {
             if (_rect is { IsDestroyed: false } r && ReferenceEquals(r.Object, Object)) return r;
-            _rect = Object.GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+            _rect = Object.GetComponent<UiRect>();
+            if (_rect is null)
+            {
+                _rect = Object.AddComponent<UiRect>();
+                _rect.FillParent();
+            }
             return _rect;
         }
     }

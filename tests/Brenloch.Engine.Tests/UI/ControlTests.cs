@@ -52,9 +52,20 @@ public class ControlTests
         ui.Up(1);
         Assert.Equal(new[] { 75f, 50f, 100f }, seen);
 
+        // The mouse drags the same way (it is finger 0 while its left button is held).
+        ui.Host.Mouse(new Vector2(500, 120), true);
+        ui.Host.RunFrame();
+        ui.Host.Mouse(new Vector2(450, 120), true);
+        ui.Host.RunFrame();
+        ui.Host.Mouse(new Vector2(200, 120), true);
+        ui.Host.RunFrame();
+        ui.Host.Mouse(new Vector2(200, 120), false);
+        ui.Host.RunFrame();
+        Assert.Equal(25f, s.Value, 3);
+
         s.Interactable = false;
         ui.Tap(1, 150, 120);
-        Assert.Equal(100f, s.Value, 3);
+        Assert.Equal(25f, s.Value, 3);
     }
 
     [Fact]
@@ -165,5 +176,35 @@ public class ControlTests
         ui.Runtime.Interface.BuildDrawList();
         Assert.Equal(field.Text, field.TextLabel!.Text);
         Assert.Equal(0f, field.Placeholder!.ControlAlpha);
+    }
+
+    [Fact]
+    public void AThrowingListener_IsLogged_AndTheOthersStillRun()
+    {
+        int calls = 0;
+        using var ui = new UiFixture(f =>
+        {
+            var b = UiFactory.CreateButton(f.Root, "B", "x", Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+            b.Clicked.AddListener(() => throw new InvalidOperationException("listener broke"));
+            b.Clicked.AddListener(() => calls++);
+        });
+        ui.Tap(1, 100, 100);
+        Assert.Equal(1, calls);
+        Assert.True(ui.Runtime.Log.Contains("listener broke"));
+    }
+
+    [Fact]
+    public void FrameHandlers_SeeThisFramesPressAlready()
+    {
+        var seen = new List<bool>();
+        using var ui = new UiFixture(f =>
+        {
+            f.Box("B", 0, 0, 300, 300);
+            f.Root.AddComponent<Support.Probe>().OnFrameAction = p => seen.Add(p.Runtime.Input.CapturedByInterface);
+        });
+        seen.Clear();
+        ui.Down(1, 100, 100);
+        ui.Up(1);
+        Assert.Equal(new[] { true, false }, seen);
     }
 }

@@ -122,4 +122,23 @@ public class DrawListTests
         Assert.Equal(new[] { "one", "two" }, list.Commands.Select(c => c.Text));
         Assert.Equal(40f * 2f / 3f, list.Commands[0].FontSize, 3);
     }
+
+    [Fact]
+    public void ClippingParent_CutsDrawingAndHitsOfItsChildren()
+    {
+        using var ui = new UiFixture(f =>
+        {
+            var list = f.Box("List", 100, 100, 200, 200, record: false);
+            list.Rect.ClipsChildren = true;
+            f.Box("Row", 150, 0, 100, 100, list.Object);
+        });
+        var commands = ui.Runtime.Interface.BuildDrawList().Commands;
+        Assert.Equal(new Rect2(100, 100, 200, 200), commands[1].Clip);
+        Assert.True(commands[1].Clipped);
+        Assert.False(commands[0].Clipped);
+        ui.Tap(1, 320, 150); // on the row, but outside the list
+        Assert.DoesNotContain("Row:clicked", ui.Events);
+        ui.Tap(1, 280, 150);
+        Assert.Contains("Row:clicked", ui.Events);
+    }
 }

@@ -85,7 +85,7 @@ public sealed class WidgetLab : SceneBuilder
         toggle.ValueChanged.AddListener(on => lab.Say(on ? "toggle on" : "toggle off"));
         field.Submitted.AddListener(text => lab.Say("submitted: " + text));
         field.ValueChanged.AddListener(text => lab.Say("typing: " + text));
-        var slowLabel = slowMo.Object.GetComponentInChildren<Label>()!;
+        var slowLabel = slowMo.Object.GetComponentInChildren<Label>(includeInactive: true)!;
         slowMo.Clicked.AddListener(() =>
         {
             slowLabel.Text = slowLabel.Text == "切换为子弹时间" ? "取消子弹时间" : "切换为子弹时间";
