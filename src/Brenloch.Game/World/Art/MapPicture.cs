@@ -28,7 +28,7 @@ public static class MapPicture
     public static readonly Color32 ParkColor = new(150, 205, 130);
     public static readonly Color32 PlazaColor = new(236, 214, 170);
     public static readonly Color32 ShopColor = new(214, 90, 80);
-    public static readonly Color32 PropertyColor = new(120, 170, 230);
+    public static readonly Color32 PropertyColor = new(178, 140, 214);
 
     /// <summary>Where a world point falls in the picture, in pixels from the top-left corner.</summary>
     public static Vector2 WorldToPixel(float x, float z) =>

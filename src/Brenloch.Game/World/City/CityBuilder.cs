@@ -474,8 +474,9 @@ public sealed class CityBuilder
         var standMat = new Material("weapon stand", Color.White);
         var standMesh = new MeshBuilder();
         standMesh.Box(Rgb(0x4E342E), new Vector3(1.0f, 1.0f, 0.8f), new Vector3(0, 0.5f, 0));
-        standMesh.Box(Rgb(0x263238), new Vector3(0.9f, 0.9f, 0.1f), new Vector3(0, 1.5f, 0.3f));
-        standMesh.Box(Rgb(0xF5E6B8), new Vector3(0.6f, 0.25f, 0.05f), new Vector3(0, 1.0f, -0.43f));
+        // The stand faces its local +Z: the display board at the back, the price label on the front.
+        standMesh.Box(Rgb(0x263238), new Vector3(0.9f, 0.9f, 0.1f), new Vector3(0, 1.5f, -0.3f));
+        standMesh.Box(Rgb(0xF5E6B8), new Vector3(0.6f, 0.25f, 0.05f), new Vector3(0, 1.0f, 0.43f));
         var standM = standMesh.ToMesh("weapon stand");
         for (int k = 0; k < s.WeaponStands.Length; k++)
         {
@@ -483,14 +484,14 @@ public sealed class CityBuilder
             var o = Child(group, $"Weapon Stand {k}", p.Position, p.Yaw);
             Render(o, standM, standMat);
             Box(o, new Vector3(1f, 2f, 0.8f), new Vector3(0, 1f, 0), Layers.Default, "WPN");
-            o.CreateChild("Price Label", new Vector3(0, 1.0f, -0.46f));
-            o.CreateChild("Weapon Spot", new Vector3(0, 1.5f, 0.2f));
+            o.CreateChild("Price Label", new Vector3(0, 1.0f, 0.46f));
+            o.CreateChild("Weapon Spot", new Vector3(0, 1.5f, -0.2f));
             _out.WeaponStands.Add(o);
             Register(o);
         }
         var ammoMesh = new MeshBuilder();
         ammoMesh.Box(Rgb(0x556B2F), new Vector3(0.9f, 0.5f, 0.5f), new Vector3(0, 0.25f, 0));
-        ammoMesh.Box(Rgb(0xE0C068), new Vector3(0.5f, 0.15f, 0.02f), new Vector3(0, 0.3f, -0.26f));
+        ammoMesh.Box(Rgb(0xE0C068), new Vector3(0.5f, 0.15f, 0.02f), new Vector3(0, 0.3f, 0.26f));
         var ammoM = ammoMesh.ToMesh("ammo box");
         var nadeMesh = new MeshBuilder();
         nadeMesh.Box(Rgb(0x6B4E2E), new Vector3(0.8f, 0.45f, 0.6f), new Vector3(0, 0.22f, 0));
@@ -861,10 +862,11 @@ public sealed class CityBuilder
         var postMat = new Material("billboard post", Color.White);
         var post = new MeshBuilder();
         post.Cylinder(Rgb(0x455A64), 0.25f, 7f, Vector3.Zero, 6);
-        post.Box(Rgb(0x263238), new Vector3(9.4f, 4.4f, 0.3f), new Vector3(0, 8.5f, 0.2f));
+        post.Box(Rgb(0x263238), new Vector3(9.4f, 4.4f, 0.3f), new Vector3(0, 8.5f, -0.2f));
         var postMesh = post.ToMesh("billboard post");
         var board = new MeshBuilder();
-        board.AddQuad(new Vector3(-4.5f, 6.5f, 0f), new Vector3(-4.5f, 10.5f, 0f), new Vector3(4.5f, 10.5f, 0f), new Vector3(4.5f, 6.5f, 0f), -Vector3.UnitZ);
+        // The poster faces the board's +Z, so a board turned to look at the player shows it its picture.
+        board.AddQuad(new Vector3(4.5f, 6.5f, 0f), new Vector3(4.5f, 10.5f, 0f), new Vector3(-4.5f, 10.5f, 0f), new Vector3(-4.5f, 6.5f, 0f), Vector3.UnitZ);
         var boardMesh = board.ToMesh("billboard face");
         for (int k = 0; k < _layout.Billboards.Count; k++)
         {

@@ -288,7 +288,8 @@ public sealed class CityLayout
         // A small house at the back right of the yard.
         var house = MakeBuilding(new Vector2(yardMax.X - 16f, yardMax.Y - 14f), new Vector2(yardMax.X - 2f, yardMax.Y - 2f), 7f, false);
         Buildings.Add(house);
-        Doors.Add(new DoorSpec($"House Door {id}", new CityPose(new Vector3(house.Min.X + 5f, 0f, house.Min.Y - 0.05f), 0f), 0f, 1.2f, 2.3f));
+        // The leaf swings outwards (towards -z), away from the house's solid wall.
+        Doors.Add(new DoorSpec($"House Door {id}", new CityPose(new Vector3(house.Min.X + 3.8f, 0f, house.Min.Y - 0.1f), 180f), 180f, 1.2f, 2.3f));
         Properties.Add(new PropertySpec(id, $"Property {id}", yardMin, yardMax, gate, 6f, sale, 2000 + id * 1500,
             garageId, garage, new Vector3(gateX, 1f, yardMin.Y + 3f)));
         if (id == 0) SavePoints.Add(new NamedPose("Save Point Yard", new CityPose(new Vector3(gateX - 6f, 0f, yardMin.Y + 6f), 0f)));
@@ -388,7 +389,8 @@ public sealed class CityLayout
         var keeper = new CityPose(new Vector3(min.X + 14f, 0f, min.Y + 4f), 0f);
         GunShop = new GunShopSpec(min, max, 6f, new CityPose(new Vector3(min.X, 0f, doorZ), 270f), stands, prices, ammo, nades, keeper);
         WalkAreas.Add(WalkArea.Rect(AreaKind.Interior, min.X + 0.5f, min.Y + 0.5f, max.X - 0.5f, max.Y - 0.5f));
-        Doors.Add(new DoorSpec("Shop Back Door", new CityPose(new Vector3(min.X + 20f, 0f, min.Y), 0f), 180f, 1.2f, 2.3f));
+        // Hinged at the east side of its opening, the leaf closes it along -x and swings into the shop.
+        Doors.Add(new DoorSpec("Shop Back Door", new CityPose(new Vector3(min.X + 20f, 0f, min.Y + 0.2f), 0f), 0f, 1.2f, 2.3f));
         SavePoints.Add(new NamedPose("Save Point Shop", new CityPose(new Vector3(min.X - 2f, SidewalkHeight, doorZ + 6f), 0f)));
         // Buildings on the remaining east part of the block.
         Buildings.Add(MakeBuilding(new Vector2(b.Min.X + 34f, b.Min.Y + 2f), new Vector2(b.Max.X - 2f, b.Min.Y + 30f), HeightFor(b.Center), true));

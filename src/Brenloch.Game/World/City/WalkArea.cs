@@ -10,6 +10,9 @@ public sealed record WalkArea(AreaKind Kind, Vector2[] Corners, float Height)
     public static WalkArea Rect(AreaKind kind, float minX, float minZ, float maxX, float maxZ, float height = 0f) =>
         new(kind, new[] { new Vector2(minX, minZ), new Vector2(minX, maxZ), new Vector2(maxX, maxZ), new Vector2(maxX, minZ) }, height);
 
+    /// <summary>The corners as world points at the area's height, in the same clockwise order.</summary>
+    public Vector3[] WorldCorners => Corners.Select(c => new Vector3(c.X, Height, c.Y)).ToArray();
+
     public Vector2 Min => new(Corners.Min(c => c.X), Corners.Min(c => c.Y));
 
     public Vector2 Max => new(Corners.Max(c => c.X), Corners.Max(c => c.Y));
