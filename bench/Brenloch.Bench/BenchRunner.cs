@@ -18,6 +18,7 @@ public static class BenchRunner
         ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),
         ["nav-paths"] = ("1,000 routes on foot across a 700 m city street grid: total time", NavigationBenchmarks.Paths),
         ["nav-agents"] = ("200 wandering agents on the city street grid: cost per frame", NavigationBenchmarks.Agents),
+        ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
     };
 
     public static int Run(string[] args)

@@ -35,6 +35,9 @@ internal static class BodyOps
     /// <summary>The nearest solid ground along the ray that is not part of the vehicle itself.</summary>
     public static bool CastDown(Runtime runtime, RigidBody self, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
     {
+        // The nearest hit is nearly always the ground; only when it is the vehicle itself look further along.
+        if (runtime.Physics.Raycast(origin, direction, out hit, length, GroundMask, QueryTriggers.Ignore) && !ReferenceEquals(hit.Body, self))
+            return true;
         var hits = _hits ??= new List<RaycastHit>();
         runtime.Physics.RaycastAll(origin, direction, hits, length, GroundMask, QueryTriggers.Ignore);
         hit = default;
