@@ -35,6 +35,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
 
     private readonly List<MeshRenderer> _candidates = new();
+    private readonly List<EngineCamera> _cameras = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial?), int> _shareCounts = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial?), List<Matrix4x4>> _instances = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
@@ -112,8 +113,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 _shadow.Bias, _shadow.ViewProjection, _pointPosRange.AsSpan(0, points), _pointColor.AsSpan(0, points));
         }
 
+        // Depth may have changed since the cameras were registered; a stable sort keeps equal depths in order.
+        _cameras.Clear();
+        _cameras.AddRange(world.Cameras);
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+
         // Cameras that feed textures first, so screen cameras show this frame's pictures.
-        foreach (var cam in world.Cameras)
+        foreach (var cam in _cameras)
         {
             if (cam.Target is null || !cam.IsActiveAndEnabled) continue;
             var target = _gpu.Target(cam.Target);
@@ -127,7 +139,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _post.Ensure(rw, rh);
         Raylib.BeginTextureMode(_post.Scene);
         Raylib.ClearBackground(RlSpace.Color(main is { Clear: CameraClear.SolidColor } ? main.BackgroundColor : look.SkyColor));
-        foreach (var cam in world.Cameras)
+        foreach (var cam in _cameras)
         {
             if (cam.Target is not null || !cam.IsActiveAndEnabled) continue;
             RenderCamera(cam, look, rw, rh, drawDistance);

@@ -73,7 +73,6 @@ public static class WindowHost
         runtime.Images.Codec = new RaylibImageCodec();
         var stats = options.Stats ? new StatsRecorder() : null;
         // Hook points: particles draw per camera in renderer.AfterCameraScene, the user interface in renderer.AfterAllCameras.
-        if (stats is not null) renderer.AfterAllCameras = (w, h) => stats.DrawOverlay(renderer.Stats);
         var input = new RaylibInput();
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Scenes.LoadNow(options.Scene);
@@ -97,6 +96,7 @@ public static class WindowHost
             runtime.RunFrame(dt, () =>
             {
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                stats?.DrawOverlay(renderer.Stats);
                 while (runtime.Rendering.TryTakeCapture(out var path))
                 {
                     if (!Capture(path, runtime) && !blankWarned) blankWarned = true;

@@ -112,6 +112,7 @@ public sealed class RenderLab : SceneBuilder
         tvCamera.Target = screenTexture;
         tvCamera.Depth = -1f;
         tvCamera.FieldOfView = 50f;
+        tvCamera.FarPlane = 160f;
         AddScreen(scene, "TV", new Vector3(-9f, 5.5f, -8f), new Material("tv", Color.White) { Lit = false, MainTexture = screenTexture });
 
         // The photo frame: shows the captured picture once it has been read back.
