@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brenloch.Engine.Characters;
 using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
@@ -7,7 +8,8 @@ namespace Brenloch.Game.Player;
 /// <summary>
 /// Keyboard and mouse stand-ins for on-screen controls that are not built yet: Left Shift is the run button
 /// (it pushes the character forward and runs after a long press, as the button does), the right mouse button
-/// or R is the aim button, Escape frees the cursor and a click takes it back, F9 hurts the player by 100.
+/// or R is the aim button, Escape frees the cursor and a click takes it back. Two testing keys: F9 hurts the player
+/// by 100, F8 lifts them <see cref="dropHeight"/> metres into the air to try a fall.
 /// </summary>
 public sealed class DesktopPlayerKeys : Component
 {
@@ -16,6 +18,9 @@ public sealed class DesktopPlayerKeys : Component
 
     /// <summary>How long the run button is held before the run animation starts.</summary>
     public float pressDurationTime = 1f;
+
+    /// <summary>How high F8 lifts the player.</summary>
+    public float dropHeight = 15f;
 
     private PlayerController? player;
     private CharacterController? controller;
@@ -49,6 +54,7 @@ public sealed class DesktopPlayerKeys : Component
 
         if (input.WasMousePressed(MouseButton.Right) || input.WasPressed(Key.R)) player.Aim();
         if (input.WasPressed(Key.F9)) player.TakeDamage(100);
+        if (input.WasPressed(Key.F8)) Transform.Position += new Vector3(0f, dropHeight, 0f);
 
         if (input.WasPressed(Key.Escape)) input.CursorLocked = false;
         else if (!input.CursorLocked && input.WasMousePressed(MouseButton.Left) && !input.CapturedByInterface) input.CursorLocked = true;

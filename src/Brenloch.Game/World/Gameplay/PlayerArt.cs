@@ -47,17 +47,18 @@ public static class PlayerArt
 
     /// <summary>
     /// The ragdoll's bodies, side by side under the ragdoll's root (each moves on its own): hips with torso, head,
-    /// two arms and two legs hung on character joints.
+    /// two arms and two legs hung on character joints. The figure stands a metre above the root, because the ragdoll
+    /// is put down one metre below the character's position, which is at its feet.
     /// </summary>
     public static Ragdoll RagdollParts(SceneObject root)
     {
-        var hips = Part(root, "Hips", new Vector3(0f, 0.95f, 0f), new Vector3(0.4f, 0.25f, 0.24f), Trousers, 12f, null, Vector3.Zero);
-        var torso = Part(root, "Torso", new Vector3(0f, 1.35f, 0f), new Vector3(0.46f, 0.5f, 0.26f), Shirt, 15f, hips, new Vector3(0f, -0.25f, 0f));
-        Part(root, "Head", new Vector3(0f, 1.8f, 0f), new Vector3(0.24f, 0.26f, 0.24f), Skin, 5f, torso, new Vector3(0f, -0.15f, 0f));
-        Part(root, "Arm L", new Vector3(-0.32f, 1.35f, 0f), new Vector3(0.13f, 0.55f, 0.14f), Shirt, 3f, torso, new Vector3(0f, 0.25f, 0f));
-        Part(root, "Arm R", new Vector3(0.32f, 1.35f, 0f), new Vector3(0.13f, 0.55f, 0.14f), Shirt, 3f, torso, new Vector3(0f, 0.25f, 0f));
-        Part(root, "Leg L", new Vector3(-0.11f, 0.42f, 0f), new Vector3(0.16f, 0.8f, 0.2f), Trousers, 6f, hips, new Vector3(0f, 0.4f, 0f));
-        Part(root, "Leg R", new Vector3(0.11f, 0.42f, 0f), new Vector3(0.16f, 0.8f, 0.2f), Trousers, 6f, hips, new Vector3(0f, 0.4f, 0f));
+        var hips = Part(root, "Hips", new Vector3(0f, 1.95f, 0f), new Vector3(0.4f, 0.25f, 0.24f), Trousers, 12f, null, Vector3.Zero);
+        var torso = Part(root, "Torso", new Vector3(0f, 2.35f, 0f), new Vector3(0.46f, 0.5f, 0.26f), Shirt, 15f, hips, new Vector3(0f, -0.25f, 0f));
+        Part(root, "Head", new Vector3(0f, 2.8f, 0f), new Vector3(0.24f, 0.26f, 0.24f), Skin, 5f, torso, new Vector3(0f, -0.15f, 0f));
+        Part(root, "Arm L", new Vector3(-0.32f, 2.35f, 0f), new Vector3(0.13f, 0.55f, 0.14f), Shirt, 3f, torso, new Vector3(0f, 0.25f, 0f));
+        Part(root, "Arm R", new Vector3(0.32f, 2.35f, 0f), new Vector3(0.13f, 0.55f, 0.14f), Shirt, 3f, torso, new Vector3(0f, 0.25f, 0f));
+        Part(root, "Leg L", new Vector3(-0.11f, 1.42f, 0f), new Vector3(0.16f, 0.8f, 0.2f), Trousers, 6f, hips, new Vector3(0f, 0.4f, 0f));
+        Part(root, "Leg R", new Vector3(0.11f, 1.42f, 0f), new Vector3(0.16f, 0.8f, 0.2f), Trousers, 6f, hips, new Vector3(0f, 0.4f, 0f));
         return new Ragdoll(hips);
     }
 

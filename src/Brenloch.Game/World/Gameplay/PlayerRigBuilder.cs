@@ -90,7 +90,7 @@ public static class PlayerRigBuilder
         player.selfieTovi = selfie;
         player.armRig = arms.Transform;
         player.selfieCam = selfieCam;
-        player.force = new Vector3(0f, 2f, 5f);
+        player.force = new Vector3(0f, 2f, 3f);
         return player;
     }
 
@@ -124,7 +124,7 @@ public static class PlayerRigBuilder
         root.Transform.Rotation = Angles.Euler(0f, yaw, 0f);
         var parts = PlayerArt.RagdollParts(root);
         hips = parts.Hips;
-        cam = root.CreateChild("Ragdoll Camera", new Vector3(0f, 2.6f, -1.2f));
+        cam = root.CreateChild("Ragdoll Camera", new Vector3(0f, 4.2f, -3.5f));
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 60f;
         root.SetActive(false);
