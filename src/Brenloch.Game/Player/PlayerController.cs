@@ -107,7 +107,8 @@ public sealed partial class PlayerController : Component
 
     public void Heal()
     {
-        if (health > 97) return;
+        // The timer keeps running in the two seconds between death and the reload; the dead do not heal.
+        if (!IsAlive || health > 97) return;
         health += 3;
         UIManager.Instance?.UpdateHealthBar(health, 0);
     }

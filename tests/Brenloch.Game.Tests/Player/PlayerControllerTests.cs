@@ -98,6 +98,15 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Fact]
+    public void Healing_StopsAtDeath()
+    {
+        _host.RunSeconds(9f);
+        P.TakeDamage(100);
+        _host.RunSeconds(1.5f);
+        Assert.Equal(0, P.health);
+    }
+
+    [Fact]
     public void Dying_SwapsTheCharacterForTheRagdoll_AndTellsTheHud()
     {
         var recorder = _host.Runtime.Audio.Recorder!;
@@ -137,10 +146,14 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.True(P.IsAiming);
         Assert.True(P.anim!.GetBool("Aim"));
         Assert.Equal(start * 0.5f, look.sensitivity);
+        _host.RunSeconds(0.5f);
+        Assert.True(P.fpsCam!.FieldOfView < 50f);
         look.sensitivity = 1.25f;
         P.Aim();
         Assert.False(P.IsAiming);
         Assert.Equal(start, look.sensitivity);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(60f, P.fpsCam.FieldOfView);
     }
 
     [Fact]

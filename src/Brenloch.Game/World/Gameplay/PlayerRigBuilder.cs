@@ -124,8 +124,11 @@ public static class PlayerRigBuilder
         root.Transform.Rotation = Angles.Euler(0f, yaw, 0f);
         var parts = PlayerArt.RagdollParts(root);
         hips = parts.Hips;
-        cam = root.CreateChild("Ragdoll Camera", new Vector3(0f, 4.2f, -3.5f));
-        var c = cam.AddComponent<Camera>();
+        // The rig takes the player's last view direction; its lens looks down over the fallen body from behind.
+        cam = root.CreateChild("Ragdoll Camera", new Vector3(0f, 3.2f, -3.2f));
+        var lens = cam.CreateChild("Ragdoll Lens");
+        lens.Transform.LocalRotation = Angles.Euler(28f, 0f, 0f);
+        var c = lens.AddComponent<Camera>();
         c.FieldOfView = 60f;
         root.SetActive(false);
         return root;
