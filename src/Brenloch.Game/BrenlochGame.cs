@@ -19,6 +19,7 @@ public static class BrenlochGame
         new World.Labs.WidgetLab(),
         new World.Labs.EffectsLab(),
         new RenderLab(),
+        new World.Labs.PhysicsLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>

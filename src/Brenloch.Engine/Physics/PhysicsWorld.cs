@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly uint[] _layerCollisions = new uint[32];
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private float _dampingStep = -1f;
+    private int _staticsSinceOptimize;
+    private bool _refreshNeeded;
     private bool _disposed;
 
     public PhysicsWorld(Runtime runtime)
@@ -116,6 +118,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
+    /// <summary>Regroups the query tree for faster ray casts and overlaps (done by itself after large batches of scenery).</summary>
+    public void OptimizeQueries(int sweeps = 40)
+    {
+        _staticsSinceOptimize = 0;
+        if (_world.DynamicTree.Proxies.Count > 1) _world.DynamicTree.Optimize(Math.Max(1, sweeps), 0.5f, false);
+    }
+
     public bool LayersCollide(int layerA, int layerB) => (_layerCollisions[layerA & 31] & (1u << (layerB & 31))) != 0;
 
     // ---- the step ----
@@ -142,6 +151,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>Takes in every change made to bodies, colliders and joints since the last step or query.</summary>
     public void Refresh()
     {
+        if (!_refreshNeeded) return;
+        _refreshNeeded = false;
         // Bodies first: a body switched on claims the colliders below it, one switched off lets them go.
         while (_pendingBodies.Count > 0 || _pendingColliders.Count > 0)
         {
@@ -163,6 +174,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             var l = _moving[i];
             if (l.ShapesDirty) RebuildCompound(l);
         }
+        // A batch of new scenery (a scene or a city block built) leaves the query tree lopsided; regrouping it
+        // once makes ray casts several times faster.
+        if (_staticsSinceOptimize >= 128) OptimizeQueries();
         if (_pendingJoints.Count > 0)
         {
             var joints = _pendingJoints.ToArray();
@@ -175,6 +189,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         if (body.Pending) return;
         body.Pending = true;
+        _refreshNeeded = true;
         _pendingBodies.Add(body);
     }
 
@@ -182,6 +197,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         if (collider.Pending) return;
         collider.Pending = true;
+        _refreshNeeded = true;
         _pendingColliders.Add(collider);
     }
 
@@ -189,6 +205,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         if (joint.Pending) return;
         joint.Pending = true;
+        _refreshNeeded = true;
         _pendingJoints.Add(joint);
     }
 
@@ -355,6 +372,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             body.MotionType = MotionType.Static;
             _statics.Add(link);
+            _staticsSinceOptimize++;
         }
         if (c.IsTrigger) AddTrigger(c);
     }

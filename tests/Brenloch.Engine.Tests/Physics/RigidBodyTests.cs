@@ -173,4 +173,21 @@ public sealed class RigidBodyTests
         Assert.True(pusher.Position.X > 1.5f, $"pusher at {pusher.Position}");
         Assert.True(crate.Transform.Position.X > pusher.Position.X + 0.9f, $"crate at {crate.Transform.Position}");
     }
+
+    [Fact]
+    public void CopiesOfATemplate_GetBodiesOfTheirOwn()
+    {
+        using var host = TestScene.Host(s => PhysicsFixture.Ground(s));
+        var template = new Brenloch.Engine.Objects.SceneObject("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<RigidBody>().Mass = 3f;
+        var a = host.Runtime.Instantiate(template, new Vector3(0f, 2f, 0f));
+        var b = host.Runtime.Instantiate(template, new Vector3(3f, 2f, 0f));
+        host.RunSeconds(2f);
+        Assert.InRange(a.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(b.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(3f, b.GetComponent<RigidBody>()!.Mass);
+        Assert.NotSame(a.GetComponent<BoxCollider>()!.AttachedBody, b.GetComponent<BoxCollider>()!.AttachedBody);
+        Assert.Equal(2, host.Runtime.Physics.MovingBodyCount);
+    }
 }
