@@ -92,7 +92,8 @@ public sealed class Label : UiGraphic
         {
             var line = _lines[i];
             float x = LineX(r, line.Width, column);
-            Vector2 topLeft = new(x, top - i * lh);
+            // The glyphs fill the font size; the rest of the line height is shared above and below them.
+            Vector2 topLeft = new(x, top - i * lh - (lh - FontSize) * 0.5f);
             list.AddText(line.Text, screenSize, frame.ToScreenPoint(topLeft), rotation, color, clipped, clip);
         }
         if (CaretIndex >= 0) EmitCaret(list, frame, r, top, lh, column, count, metrics, clipped, clip);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brenloch.Engine.Input;
+using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
 
 namespace Brenloch.Engine.Tests.UI;
@@ -206,5 +207,32 @@ public class ControlTests
         ui.Down(1, 100, 100);
         ui.Up(1);
         Assert.Equal(new[] { true, false }, seen);
+    }
+
+    [Fact]
+    public void Joystick_FeedsTheAxesWhileHeld_AndCentresOnRelease()
+    {
+        Joystick? stick = null;
+        using var ui = new UiFixture(f =>
+        {
+            var bg = f.Box("Stick", 100, 100, 200, 200, record: false);
+            var handle = UiFactory.CreateImage(bg.Object, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), Color.White);
+            stick = bg.Object.AddComponent<Joystick>();
+            stick.HandleRect = handle.Rect;
+        });
+        var input = ui.Runtime.Input;
+        ui.Down(3, 250, 200); // half way to the right edge
+        Assert.Equal(new Vector2(0.5f, 0f), stick!.Value);
+        ui.MoveTo(3, 200, 500); // far above: clamped to full deflection
+        Assert.Equal(new Vector2(0f, 1f), stick.Value);
+        Assert.Equal(new Vector2(0f, 100f), stick.HandleRect!.AnchoredPosition);
+        ui.Host.RunFrame();
+        Assert.Equal(1f, input.GetAxis(Brenloch.Engine.Input.InputState.Vertical));
+        Assert.True(stick.IsHeld);
+        ui.Up(3);
+        ui.Host.RunFrame();
+        Assert.False(stick.IsHeld);
+        Assert.Equal(Vector2.Zero, stick.HandleRect.AnchoredPosition);
+        Assert.Equal(0f, input.GetAxis(Brenloch.Engine.Input.InputState.Vertical));
     }
 }

@@ -92,8 +92,8 @@ public class DrawListTests
         Assert.Equal(20f, text.FontSize);
         Assert.True(text.Clipped);
         Assert.Equal(new Rect2(50, 50, 100, 100), text.Clip);
-        // Bottom-left alignment: the line's top is one line height above the bottom edge.
-        Assert.Equal(new Vector2(50f, 50f + 24f), text.TextTopLeft);
+        // Bottom-left alignment: the line's box is one line height (24) above the bottom edge; the glyphs (20) sit in its middle.
+        Assert.Equal(new Vector2(50f, 50f + 22f), text.TextTopLeft);
 
         b!.Object.SetActive(false);
         Assert.Single(ui.Runtime.Interface.BuildDrawList().Commands);

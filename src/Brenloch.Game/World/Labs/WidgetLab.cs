@@ -59,6 +59,12 @@ public sealed class WidgetLab : SceneBuilder
         column.Rect.Pivot = new Vector2(0.5f, 0.5f);
         column.Fill = FillMethod.Vertical;
 
+        var stickBase = UiFactory.CreateImage(panel.Object, "Stick", new Vector2(1f, 0f), new Vector2(-520f, 200f), new Vector2(220f, 220f), UiFactory.Track);
+        stickBase.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        var stickHandle = UiFactory.CreateImage(stickBase.Object, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f), UiFactory.TextColor);
+        stickHandle.RaycastTarget = false;
+        stickBase.Object.AddComponent<Joystick>().HandleRect = stickHandle.Rect;
+
         var flashImage = UiFactory.CreateImage(root, "Flash", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0f));
         flashImage.Rect.FillParent();
         flashImage.RaycastTarget = false;
