@@ -595,21 +595,24 @@ public sealed class CityBuilder
             var dir = f.To - f.From;
             float len = dir.Length() / f.Panels;
             float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
+            // One mesh for the whole fence on its parent (hidden with it when it breaks); the panels keep the
+            // tagged trigger boxes that vehicles and explosions find.
             var mesh = new MeshBuilder();
-            // A panel along local Z: two posts and three rails.
-            mesh.Box(Rgb(0xF0E6D2), new Vector3(0.1f, 1.1f, 0.1f), new Vector3(0, 0.55f, -len / 2 + 0.05f));
-            mesh.Box(Rgb(0xF0E6D2), new Vector3(0.1f, 1.1f, 0.1f), new Vector3(0, 0.55f, len / 2 - 0.05f));
-            foreach (float y in new[] { 0.3f, 0.65f, 0.95f })
-                mesh.Box(Rgb(0xE8DCC4), new Vector3(0.05f, 0.12f, len), new Vector3(0, y, 0));
-            var pm = mesh.ToMesh("fence panel");
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
             for (int k = 0; k < f.Panels; k++)
             {
+                var local = dir * ((k + 0.5f) / f.Panels);
+                var m = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(local);
+                mesh.Box(Rgb(0xF0E6D2), new Vector3(0.1f, 1.1f, 0.1f), new Vector3(0, 0.55f, -len / 2 + 0.05f), m);
+                mesh.Box(Rgb(0xF0E6D2), new Vector3(0.1f, 1.1f, 0.1f), new Vector3(0, 0.55f, len / 2 - 0.05f), m);
+                foreach (float y in new[] { 0.3f, 0.65f, 0.95f })
+                    mesh.Box(Rgb(0xE8DCC4), new Vector3(0.05f, 0.12f, len), new Vector3(0, y, 0), m);
                 var p = Child(fence, $"Panel {k}", Vector3.Zero);
-                p.Transform.Position = f.From + dir * ((k + 0.5f) / f.Panels);
-                p.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-                Render(p, pm, panelMat);
+                p.Transform.Position = f.From + local;
+                p.Transform.Rotation = rot;
                 Box(p, new Vector3(0.3f, 1.2f, len), new Vector3(0, 0.6f, 0), Layers.Default, "Fence", trigger: true);
             }
+            Render(fence, mesh.ToMesh(f.Name), panelMat);
             Register(fence);
             _out.Fences.Add(fence);
         }

@@ -37,6 +37,37 @@ public static class SoundKit
 
     private static AudioClip Clip(string name, float[] samples, float peak = 0.9f) => new(name, Synth.Normalise(samples, peak), Rate, 1);
 
+    /// <summary>Where the spoken voice lines are looked for.</summary>
+    public static string VoiceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content", "Sounds");
+
+    /// <summary>Names of clips read from spoken recordings in the last generation (the rest are synthesised).</summary>
+    public static IReadOnlyList<string> SpokenClips { get; private set; } = Array.Empty<string>();
+
+    /// <summary>A spoken line resampled to the kit's rate and named <paramref name="name"/>, or the synthesised stand-in.</summary>
+    private static AudioClip Spoken(string file, string name, Func<float[]> fallback, List<string> spoken, float[]? under = null)
+    {
+        var wav = WavReader.ReadFile(name, Path.Combine(VoiceFolder, file + ".wav"), out _);
+        if (wav is null) return Clip(name, fallback());
+        var src = wav.Samples;
+        double step = wav.SampleRate / (double)Rate;
+        int n = (int)(src.Length / step);
+        var mixed = new float[Math.Max(n, under?.Length ?? 0)];
+        for (int i = 0; i < n; i++)
+        {
+            double at = i * step;
+            int k = (int)at;
+            float t = (float)(at - k);
+            mixed[i] = src[k] * (1f - t) + (k + 1 < src.Length ? src[k + 1] : 0f) * t;
+        }
+        if (under is not null)
+        {
+            Synth.Normalise(under, 0.35f);
+            for (int i = 0; i < under.Length; i++) mixed[i] += under[i];
+        }
+        spoken.Add(name);
+        return Clip(name, mixed);
+    }
+
     public static SoundLibrary Generate()
     {
         var lib = new SoundLibrary();
@@ -50,23 +81,34 @@ public static class SoundKit
         Synth.Tone(digi, 0, 0.08f, 1300f, 1300f, 0.5f, Synth.Square, 0.002f, 0.03f);
         lib.Add(Clip("DigiButton", digi, 0.6f));
         lib.Add(Clip("shoot", Gunshot(s, 0.35f, 2200f, 0.06f, 140f)));
-        var wasted = Synth.Buffer(1.6f);
-        Synth.Tone(wasted, 0f, 0.5f, 392f, 380f, 0.4f, Synth.Saw, 0.01f, 0.4f);
-        Synth.Tone(wasted, 0.45f, 0.5f, 349f, 335f, 0.4f, Synth.Saw, 0.01f, 0.4f);
-        Synth.Tone(wasted, 0.9f, 0.7f, 294f, 220f, 0.45f, Synth.Saw, 0.01f, 0.5f);
-        s.Voice(wasted, 0.9f, 0.7f, "ae", 110f, 80f, 0.5f);
-        lib.Add(Clip("wasted", wasted));
-        var hi = Synth.Buffer(0.8f);
-        s.Voice(hi, 0f, 0.12f, "h", 170f, 170f, 0.3f, 0.9f);
-        s.Voice(hi, 0.08f, 0.28f, "ai", 170f, 210f, 0.6f);
-        s.Voice(hi, 0.38f, 0.08f, "e", 190f, 190f, 0.25f, 0.8f);
-        s.Voice(hi, 0.44f, 0.34f, "ea", 200f, 150f, 0.6f);
-        lib.Add(Clip("hiThere", hi));
+        var spoken = new List<string>();
+        var wastedTune = Synth.Buffer(1.6f);
+        Synth.Tone(wastedTune, 0f, 0.5f, 392f, 380f, 0.4f, Synth.Saw, 0.01f, 0.4f);
+        Synth.Tone(wastedTune, 0.45f, 0.5f, 349f, 335f, 0.4f, Synth.Saw, 0.01f, 0.4f);
+        Synth.Tone(wastedTune, 0.9f, 0.7f, 294f, 220f, 0.45f, Synth.Saw, 0.01f, 0.5f);
+        lib.Add(Spoken("wasted", "wasted", () =>
+        {
+            var w = (float[])wastedTune.Clone();
+            s.Voice(w, 0.9f, 0.7f, "ae", 110f, 80f, 0.5f);
+            return w;
+        }, spoken, wastedTune));
+        lib.Add(Spoken("hiThere", "hiThere", () =>
+        {
+            var hi = Synth.Buffer(0.8f);
+            s.Voice(hi, 0f, 0.12f, "h", 170f, 170f, 0.3f, 0.9f);
+            s.Voice(hi, 0.08f, 0.28f, "ai", 170f, 210f, 0.6f);
+            s.Voice(hi, 0.38f, 0.08f, "e", 190f, 190f, 0.25f, 0.8f);
+            s.Voice(hi, 0.44f, 0.34f, "ea", 200f, 150f, 0.6f);
+            return hi;
+        }, spoken));
         lib.Add(Clip("happySong", Melody(new[] { 72, 74, 76, 72, 76, 77, 79, -1, 79, 81, 79, 77, 76, 72, 74, 72 }, 150f, Synth.Triangle, bass: true), 0.6f));
-        var shock = Synth.Buffer(0.6f);
-        s.Voice(shock, 0f, 0.1f, "h", 200f, 200f, 0.3f, 0.9f);
-        s.Voice(shock, 0.06f, 0.45f, "ua", 180f, 330f, 0.7f, 0.1f);
-        lib.Add(Clip("shockSound", shock));
+        lib.Add(Spoken("shockSound", "shockSound", () =>
+        {
+            var shock = Synth.Buffer(0.6f);
+            s.Voice(shock, 0f, 0.1f, "h", 200f, 200f, 0.3f, 0.9f);
+            s.Voice(shock, 0.06f, 0.45f, "ua", 180f, 330f, 0.7f, 0.1f);
+            return shock;
+        }, spoken));
         lib.Add(Clip("runMusic", Melody(new[] { 57, 60, 64, 60, 57, 60, 64, 67, 56, 59, 64, 59, 56, 59, 64, 68, 57, 60, 64, 69, 57, 64, 60, 57 }, 260f, Synth.Square,
             bass: true), 0.55f));
         var cash = Synth.Buffer(0.9f);
@@ -107,11 +149,14 @@ public static class SoundKit
         lib.AddGroup("fearSounds",
             Clip("fear0", Scream(s, 0.5f, "oo", 250f, 200f, 0.08f)),
             Clip("fear1", Gasp(s)),
-            Clip("fear2", Scream(s, 0.8f, "eia", 300f, 420f, 0.07f)));
+            Clip("fear2", Scream(s, 0.8f, "eia", 300f, 420f, 0.07f)),
+            Spoken("fearHelp", "fear3", () => Scream(s, 0.7f, "ea", 340f, 300f, 0.06f), spoken),
+            Spoken("fearOhNo", "fear4", () => Scream(s, 0.6f, "oo", 280f, 220f, 0.05f), spoken));
         lib.AddGroup("carManHits",
             Clip("carManHit0", CarHit(s, "u")),
             Clip("carManHit1", CarHit(s, "a")),
-            Clip("carManHit2", CarHit(s, "o")));
+            Clip("carManHit2", CarHit(s, "o")),
+            Spoken("hitOuch", "carManHit3", () => CarHit(s, "au"), spoken, Hit(s, 0.25f, 1000f, 0.05f, 80f)));
         lib.AddGroup("collisionHits",
             Clip("collisionHit0", Crash(s, 0.6f, 1f)),
             Clip("collisionHit1", Crash(s, 0.8f, 1.3f)),
@@ -149,6 +194,7 @@ public static class SoundKit
         lib.Add(Clip("horn", horn, 0.6f));
 
         lib.Add(Clip("loadingMusic", Pad(new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 55, 59 }), 0.5f));
+        SpokenClips = spoken;
         lib.Add(Clip("menuMusic", Melody(new[] { 67, 72, 76, 74, 72, 67, 69, 71, 72, 76, 79, 77, 76, 72, 74, 72 }, 132f, Synth.Square, bass: true), 0.5f));
         return lib;
     }
