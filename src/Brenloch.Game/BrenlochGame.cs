@@ -20,6 +20,7 @@ public static class BrenlochGame
         new World.Labs.EffectsLab(),
         new RenderLab(),
         new World.Labs.PhysicsLab(),
+        new World.Labs.DriveLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>
