@@ -74,6 +74,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(Runtime rt, int windowWidth, int windowHeight)
     {
         Stats.Reset();
+        // A minimised window reports no size; draw at one pixel rather than fail.
+        windowWidth = Math.Max(1, windowWidth);
+        windowHeight = Math.Max(1, windowHeight);
         var world = rt.Rendering;
         var scene = rt.Scenes.Current;
         if (!ReferenceEquals(scene, _lastScene))
