@@ -224,8 +224,6 @@ public sealed partial class GameManager : Component
     /// <summary>The object of the enabled main camera (the player's view on foot, the vehicle camera in a vehicle).</summary>
     private SceneObject? MainCameraObject()
     {
-        var cam = Runtime.Rendering.MainCamera;
-        if (cam is not null && cam.IsMain) return cam.Object;
-        return Runtime.FindWithTag("MainCamera");
+        return Runtime.Rendering.MainCamera?.Object ?? Runtime.FindWithTag("MainCamera");
     }
 }

@@ -192,6 +192,27 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void BlurCams_InAVehicle_BlursTheVehicleCamera()
+    {
+        Gm.InTheCar = true;
+        Gm.player!.Object.SetActive(false);
+        Gm.carCam!.Object.SetActive(true);
+        Gm.BlurCams(true);
+        _host.RunFrames(30);
+        Assert.True(Gm.carCam.GetComponent<Brenloch.Engine.Rendering.Camera>()!.Blur > 0.5f);
+        Assert.False(Gm.player.anim!.GetBool("ShowFx"));
+    }
+
+    [Fact]
+    public void Lookback_TurnsTheChaseCameraRound()
+    {
+        Gm.Lookback(true);
+        Assert.Equal(-1f, Gm.carCamInput!.lookRot);
+        Gm.Lookback(false);
+        Assert.Equal(0f, Gm.carCamInput.lookRot);
+    }
+
+    [Fact]
     public void RideFerrisWheel_SwapsThePlayerForTheWheelCamera()
     {
         Gm.RideFerrisWheel(true);

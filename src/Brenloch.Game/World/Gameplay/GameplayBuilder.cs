@@ -73,7 +73,11 @@ public static class GameplayBuilder
         gm.worldMarker = marker;
         gm.playerArrowOffset = new Vector3(0f, 0f, 4f);
         gm.carArrowOffset = new Vector3(0f, -1.2f, 6f);
-        gm.cheatCodes = new[] { "ironman", "fullpockets", "moonwalk", "bigheads", "gimmecar" };
+        // In cheat-number order: low gravity, tiny, giant, speed, slap, giant people, tiny people, the special car.
+        gm.cheatCodes = new[] { "moonwalk", "shrinkme", "bigfoot", "roadrunner", "heavyhand", "titans", "pocketpeople", "gimmecar" };
+        var (carCam, carCamInput) = BuildVehicleCamera(scene);
+        gm.carCam = carCam;
+        gm.carCamInput = carCamInput;
         gm.scareMask = Layers.PeopleOnly;
         _ = player;
         _ = hud;
@@ -130,6 +134,25 @@ public static class GameplayBuilder
         box.Center = new Vector3(0f, 2f, 0f);
         marker.SetActive(false);
         return (arrow.Transform, marker.Transform);
+    }
+
+    /// <summary>The chase camera of the driven vehicle, switched off while the player is on foot.</summary>
+    private static (CameraControl, BasicCameraInput) BuildVehicleCamera(Scene scene)
+    {
+        // Untagged: while it is on it is the only camera drawing to the screen, which makes it the main one.
+        var o = scene.Create("Vehicle Camera");
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarPlane = GameScene.DrawDistance;
+        var anim = o.AddComponent<Brenloch.Engine.Animation.Animator>();
+        anim.Machine = PlayerRigBuilder.ViewMachine();
+        var fx = o.AddComponent<ViewFx>();
+        fx.anim = anim;
+        fx.cam = cam;
+        var control = o.AddComponent<CameraControl>();
+        var input = o.AddComponent<BasicCameraInput>();
+        o.SetActive(false);
+        return (control, input);
     }
 
     /// <summary>A camera rig on the ferris wheel's hub, looking over the city (its ride control comes with the props).</summary>
