@@ -38,12 +38,12 @@ public static class GameplayBuilder
                 root.SetActive(false);
             }
 
-        var start = layout.StartPlaces.FirstOrDefault(p => p.Name == StartPlace) ?? layout.StartPlaces.FirstOrDefault();
-        var feet = start?.Pose.Position ?? Vector3.Zero;
-        var player = PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.Pose.Yaw ?? 0f);
+        var start = city.StartPlaces.FirstOrDefault(t => t.Object.Name == StartPlace) ?? city.StartPlaces.FirstOrDefault();
+        var feet = start?.Position ?? Vector3.Zero;
+        PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);
 
-        var hud = HudBuilder.Build(scene);
-        var audio = BuildAudio(scene);
+        HudBuilder.Build(scene);
+        BuildAudio(scene);
         scene.Create("AI Manager").AddComponent<AIManager>();
         scene.Create("Inventory").AddComponent<Inventory>();
 
@@ -79,9 +79,6 @@ public static class GameplayBuilder
         gm.carCam = carCam;
         gm.carCamInput = carCamInput;
         gm.scareMask = Layers.PeopleOnly;
-        _ = player;
-        _ = hud;
-        _ = audio;
         return gm;
     }
 
