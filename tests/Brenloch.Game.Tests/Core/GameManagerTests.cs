@@ -162,6 +162,15 @@ public sealed class GameManagerTests : IDisposable
 
         _host.RunSeconds(5.1f);
         Assert.True(Gm.RunMusicAllowed);
+        var third = _host.Runtime.CreateObject("Calm 3", p + new Vector3(0f, 1f, 4f));
+        third.Tag = "PPL";
+        third.Layer = Layers.People;
+        third.AddComponent<CapsuleCollider>();
+        third.AddComponent<ManAI>();
+        _host.RunFrame();
+        Gm.ScarePeople(p, runMusic: true);
+        _host.RunFrame();
+        Assert.Equal(2, recorder.StartCount("runMusic"));
     }
 
     [Fact]
