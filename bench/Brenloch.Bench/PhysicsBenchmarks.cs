@@ -48,6 +48,13 @@ public static class PhysicsBenchmarks
 
     public static void Step()
     {
+        StepIn(threads: false);
+        StepIn(threads: true);
+    }
+
+    private static void StepIn(bool threads)
+    {
+        string mode = threads ? "threads" : "one_thread";
         var (dyn, st, size) = Layout();
         const float dt = 0.02f;
 
@@ -70,6 +77,7 @@ public static class PhysicsBenchmarks
         host.LoadScene(0);
         var ours = host.Runtime.Physics;
         ours.Refresh();
+        ours.MultiThreaded = threads;
 
         using var raw = new World();
         var rawGround = raw.CreateRigidBody();
@@ -106,19 +114,22 @@ public static class PhysicsBenchmarks
             ours.PhysicsStep(dt);
             if (timed) swOurs.Stop();
             if (timed) swRaw.Start();
-            raw.Step(dt, true);
+            raw.Step(dt, threads);
             if (timed) swRaw.Stop();
         }
         double oursMs = swOurs.Elapsed.TotalMilliseconds / Steps;
         double rawMs = swRaw.Elapsed.TotalMilliseconds / Steps;
-        BenchRunner.Metric("dynamic_bodies", Dynamic);
-        BenchRunner.Metric("static_bodies", Static);
-        BenchRunner.Metric("awake_after_run_ours", ours.AwakeBodyCount);
-        BenchRunner.Metric("awake_after_run_raw", rawBodies.Count(b => b.IsActive));
-        BenchRunner.Metric("step_ms_ours", oursMs, "ms");
-        BenchRunner.Metric("step_ms_raw", rawMs, "ms");
-        BenchRunner.Metric("ratio_ours_to_raw", oursMs / rawMs);
-        BenchRunner.Metric("goal_ratio", 1.15);
+        if (!threads)
+        {
+            BenchRunner.Metric("dynamic_bodies", Dynamic);
+            BenchRunner.Metric("static_bodies", Static);
+            BenchRunner.Metric("goal_ratio", 1.15);
+        }
+        BenchRunner.Metric($"awake_after_run_ours_{mode}", ours.AwakeBodyCount);
+        BenchRunner.Metric($"awake_after_run_raw_{mode}", rawBodies.Count(b => b.IsActive));
+        BenchRunner.Metric($"step_ms_ours_{mode}", oursMs, "ms");
+        BenchRunner.Metric($"step_ms_raw_{mode}", rawMs, "ms");
+        BenchRunner.Metric($"ratio_ours_to_raw_{mode}", oursMs / rawMs);
     }
 
     public static void Raycasts()

@@ -18,6 +18,11 @@ public sealed class Transform
     private bool _dirty = true;
     private Transform? _parent;
 
+    /// <summary>Static colliders on this object: the physics hears when the transform (or a parent) moves.</summary>
+    internal List<Physics.BodyLink>? StaticLinks;
+    internal Physics.PhysicsWorld? StaticWatcher;
+    internal bool QueuedForStaticSync;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
@@ -259,6 +264,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (StaticLinks is not null) StaticWatcher?.StaticMoved(this);
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
@@ -266,6 +272,7 @@ public sealed class Transform
 
     private void MarkDirtyFromParent()
     {
+        if (StaticLinks is not null) StaticWatcher?.StaticMoved(this);
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();

@@ -44,6 +44,9 @@ internal sealed class BodyLink
 
     public bool ShapesDirty;
 
+    /// <summary>The one layer of all its colliders when none is a trigger, else -1: lets the contact filter skip lookups.</summary>
+    public int FilterLayer = -1;
+
     /// <summary>Velocity at the start of the last step, for the relative speed of new contacts.</summary>
     public Vector3 StepStartVelocity;
 

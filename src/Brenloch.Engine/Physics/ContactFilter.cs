@@ -14,6 +14,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
         if (sa.RigidBody.Tag is not BodyLink la || sb.RigidBody.Tag is not BodyLink lb) return true;
         if (la.Owner is { DetectCollisions: false } || lb.Owner is { DetectCollisions: false }) return false;
+        if (la.FilterLayer >= 0 && lb.FilterLayer >= 0)
+            return !world.IsIgnoredPair(la, lb) && world.LayersCollide(la.FilterLayer, lb.FilterLayer);
         var ca = la.FindCollider(sa);
         var cb = lb.FindCollider(sb);
         if (ca is null || cb is null) return false;

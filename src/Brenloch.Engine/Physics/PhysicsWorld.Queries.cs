@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     /// layers of <paramref name="layerMask"/>. A ray that starts inside a collider does not see that collider.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = PhysicsLayers.All, QueryTriggers triggers = QueryTriggers.Ignore)
+        int layerMask = PhysicsLayers.All, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
     {
         hit = default;
         float len = direction.Length();
@@ -34,10 +34,11 @@ public sealed partial class PhysicsWorld
         Vector3 d = direction / len;
         _qMask = layerMask;
         _qTriggers = triggers == QueryTriggers.Include;
-        _qIgnore = null;
+        _qIgnore = ignoreBody?.Link;
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(origin, d, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
             : _world.DynamicTree.RayCast(origin, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        _qIgnore = null;
         if (!found || proxy is not RigidBodyShape shape) return false;
         var col = ColliderOf(shape);
         if (col is null) return false;
@@ -49,7 +50,8 @@ public sealed partial class PhysicsWorld
         QueryTriggers triggers = QueryTriggers.Ignore) => Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
     /// <summary>The first collider on the line from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = PhysicsLayers.All, QueryTriggers triggers = QueryTriggers.Ignore)
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = PhysicsLayers.All, QueryTriggers triggers = QueryTriggers.Ignore,
+        RigidBody? ignoreBody = null)
     {
         Vector3 d = to - from;
         float len = d.Length();
@@ -58,7 +60,7 @@ public sealed partial class PhysicsWorld
             hit = default;
             return false;
         }
-        return Raycast(from, d, out hit, len, layerMask, triggers);
+        return Raycast(from, d, out hit, len, layerMask, triggers, ignoreBody);
     }
 
     public bool Linecast(Vector3 from, Vector3 to, int layerMask = PhysicsLayers.All, QueryTriggers triggers = QueryTriggers.Ignore) =>
@@ -94,7 +96,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A sphere of <paramref name="radius"/> swept along a ray: the first collider it would touch.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = PhysicsLayers.All, QueryTriggers triggers = QueryTriggers.Ignore)
+        int layerMask = PhysicsLayers.All, QueryTriggers triggers = QueryTriggers.Ignore, RigidBody? ignoreBody = null)
     {
         hit = default;
         float len = direction.Length();
@@ -103,10 +105,11 @@ public sealed partial class PhysicsWorld
         Vector3 d = direction / len;
         _qMask = layerMask;
         _qTriggers = triggers == QueryTriggers.Include;
-        _qIgnore = null;
+        _qIgnore = ignoreBody?.Link;
         JVector o = origin, jd = d;
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         bool found = _world.DynamicTree.SweepCastSphere(radius, o, jd, max, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        _qIgnore = null;
         if (!found || proxy is not RigidBodyShape s || ColliderOf(s) is not { } col) return false;
         hit = new RaycastHit(pointB, -(Vector3)normal, lambda, col);
         return true;

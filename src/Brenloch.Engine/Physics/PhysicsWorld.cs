@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<BodyLink> _moving = new();
-    private readonly List<BodyLink> _statics = new();
+    private int _staticCount;
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<RigidBody> _pendingBodies = new();
     private readonly List<Joint> _pendingJoints = new();
@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private float _dampingStep = -1f;
     private int _staticsSinceOptimize;
     private bool _refreshNeeded;
+    private readonly List<Objects.Transform> _movedStatics = new();
     private bool _disposed;
 
     public PhysicsWorld(Runtime runtime)
@@ -88,7 +89,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     public int MovingBodyCount => _moving.Count;
 
     /// <summary>Static colliders in the world.</summary>
-    public int StaticBodyCount => _statics.Count;
+    public int StaticBodyCount => _staticCount;
 
     public int AwakeBodyCount
     {
@@ -151,6 +152,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>Takes in every change made to bodies, colliders and joints since the last step or query.</summary>
     public void Refresh()
     {
+        SyncMovedStatics();
         if (!_refreshNeeded) return;
         _refreshNeeded = false;
         // Bodies first: a body switched on claims the colliders below it, one switched off lets them go.
@@ -328,7 +330,16 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             PurgeContacts(link);
             _world.Remove(link.Body);
-            if (link.IsStatic) _statics.Remove(link);
+            if (link.IsStatic)
+            {
+                _staticCount--;
+                var t = c.Transform;
+                if (t.StaticLinks is { } links)
+                {
+                    links.Remove(link);
+                    if (links.Count == 0) t.StaticLinks = null;
+                }
+            }
             else _moving.Remove(link);
         }
         else
@@ -360,6 +371,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         body.Friction = c.Friction;
         body.Restitution = c.Restitution;
+        link.FilterLayer = c.IsTrigger ? -1 : c.Object.Layer;
         if (c.OwnsBody)
         {
             body.MotionType = MotionType.Kinematic;
@@ -371,8 +383,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         else
         {
             body.MotionType = MotionType.Static;
-            _statics.Add(link);
+            _staticCount++;
             _staticsSinceOptimize++;
+            (t.StaticLinks ??= new List<BodyLink>()).Add(link);
+            t.StaticWatcher = this;
         }
         if (c.IsTrigger) AddTrigger(c);
     }
@@ -459,6 +473,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         link.SyncedVersion = t.Version;
         body.SetActivationState(true);
+        int layer = link.Colliders.Count > 0 ? link.Colliders[0].Object.Layer : 0;
+        foreach (var c in link.Colliders)
+            if (c.IsTrigger || c.Object.Layer != layer) { layer = -1; break; }
+        link.FilterLayer = layer;
     }
 
     private static RigidBodyShape Shift(RigidBodyShape s, Vector3 by)
@@ -500,6 +518,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         Objects.Transform t = link.Owner?.Transform ?? link.Single!.Transform;
         Quaternion rot = t.Rotation;
+        Vector3 pos = t.Position;
+        if (!IsFinite(pos) || !float.IsFinite(rot.W) || !float.IsFinite(rot.X) || !float.IsFinite(rot.Y) || !float.IsFinite(rot.Z))
+        {
+            // A broken pose would poison the whole simulation; keep the body where it was.
+            _runtime.Log.Warning($"'{t.Object.Name}' was moved to an unusable pose {pos}; its body stays where it was");
+            link.SyncedVersion = t.Version;
+            return;
+        }
         link.Body.Position = t.Position + Vector3.Transform(link.CenterOfMass, rot);
         link.Body.Orientation = rot;
         link.SyncedVersion = t.Version;
@@ -552,21 +578,36 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             }
         }
         StepSprings(dt);
-        // Static colliders moved by code (doors, turning props) follow their transforms.
-        for (int i = 0; i < _statics.Count; i++)
+        SyncMovedStatics();
+    }
+
+    /// <summary>Static colliders moved by code (doors, turning props, a moving parent) follow their transforms.</summary>
+    private void SyncMovedStatics()
+    {
+        if (_movedStatics.Count == 0) return;
+        foreach (var t in _movedStatics)
         {
-            var l = _statics[i];
-            var t = l.Single!.Transform;
-            if (t.Version == l.SyncedVersion && t.Parent is null) continue;
+            t.QueuedForStaticSync = false;
+            if (t.StaticLinks is not { } links) continue;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            l.SyncedVersion = t.Version;
-            if (p == l.SyncedPosition && q == l.SyncedRotation) continue;
-            l.SyncedPosition = p;
-            l.SyncedRotation = q;
-            l.Body.Position = p;
-            l.Body.Orientation = q;
+            foreach (var l in links)
+            {
+                if (p == l.SyncedPosition && q == l.SyncedRotation) continue;
+                l.SyncedPosition = p;
+                l.SyncedRotation = q;
+                l.Body.Position = p;
+                l.Body.Orientation = q;
+            }
         }
+        _movedStatics.Clear();
+    }
+
+    internal void StaticMoved(Objects.Transform t)
+    {
+        if (t.QueuedForStaticSync) return;
+        t.QueuedForStaticSync = true;
+        _movedStatics.Add(t);
     }
 
     private void AfterStep(float dt)
@@ -594,12 +635,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             t.SetPositionAndRotation((Vector3)body.Position - Vector3.Transform(l.CenterOfMass, rot), rot);
             l.SyncedVersion = t.Version;
         }
-    }
-
-    private void DropContacts(Collider c)
-    {
-        if (c.Link is null) return;
-        DropContacts(c.Link);
     }
 
     /// <summary>Ends every contact of a body now (used when it stops colliding).</summary>

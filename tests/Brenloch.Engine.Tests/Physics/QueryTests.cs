@@ -109,4 +109,46 @@ public sealed class QueryTests
         Assert.True(host.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
         Assert.Equal("Near", h.Collider.Object.Name);
     }
+
+    [Fact]
+    public void StaticColliders_FollowTheirTransforms_AndMovingParents()
+    {
+        using var host = TestScene.Host(s =>
+        {
+            PhysicsFixture.StaticBox(s, "Door", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 0.2f));
+            var wheel = s.Create("Wheel", new Vector3(10f, 0f, 0f));
+            wheel.CreateChild("Seat", new Vector3(0f, 0f, 5f)).AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.2f);
+        });
+        var p = host.Runtime.Physics;
+        host.RunFrames(3);
+        host.Runtime.Find("Door")!.Transform.Position = new Vector3(0f, 0f, 8f);
+        host.Runtime.Find("Wheel")!.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(7.9f, h.Distance, 3);
+        Assert.True(p.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, out h));
+        Assert.Equal("Seat", h.Collider.Object.Name);
+        Assert.False(p.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, out _, 20f));
+    }
+
+    [Fact]
+    public void IgnoringABody_SeesPastIt_AndSphereCastTouchesTheFirstSurface()
+    {
+        using var host = TestScene.Host(s =>
+        {
+            var car = PhysicsFixture.Box(s, "Car", new Vector3(0f, 0f, 2f), size: new Vector3(2f, 1f, 1f));
+            car.GetComponent<RigidBody>()!.UseGravity = false;
+            PhysicsFixture.StaticBox(s, "Wall", new Vector3(0f, 0f, 6f), new Vector3(4f, 4f, 0.2f));
+        });
+        var p = host.Runtime.Physics;
+        var car = host.Runtime.Find("Car")!.GetComponent<RigidBody>()!;
+        Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Same(car, h.Body);
+        Assert.True(p.Raycast(Vector3.Zero, Vector3.UnitZ, out h, ignoreBody: car));
+        Assert.Equal("Wall", h.Collider.Object.Name);
+        Assert.True(p.SphereCast(new Vector3(0f, 0f, 3.5f), 0.5f, Vector3.UnitZ, out h));
+        Assert.Equal("Wall", h.Collider.Object.Name);
+        Assert.Equal(5.9f, h.Point.Z, 2);
+        Assert.Equal(-1f, h.Normal.Z, 2);
+        Assert.Equal(1.9f, h.Distance, 2);
+    }
 }

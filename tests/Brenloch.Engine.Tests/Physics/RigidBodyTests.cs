@@ -190,4 +190,26 @@ public sealed class RigidBodyTests
         Assert.NotSame(a.GetComponent<BoxCollider>()!.AttachedBody, b.GetComponent<BoxCollider>()!.AttachedBody);
         Assert.Equal(2, host.Runtime.Physics.MovingBodyCount);
     }
+
+    [Fact]
+    public void UnusableInput_IsIgnored_AndTheWorldCarriesOn()
+    {
+        using var host = TestScene.Host(s =>
+        {
+            PhysicsFixture.Ground(s);
+            PhysicsFixture.Box(s, "A", new Vector3(0f, 3f, 0f));
+            PhysicsFixture.Box(s, "B", new Vector3(3f, 3f, 0f));
+        });
+        var a = host.Runtime.Find("A")!;
+        var rb = a.GetComponent<RigidBody>()!;
+        host.RunFrames(5);
+        a.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        rb.AddForce(new Vector3(float.PositiveInfinity, 0f, 0f));
+        rb.Mass = -4f;
+        host.Runtime.Physics.Gravity = new Vector3(0f, float.NaN, 0f);
+        host.RunSeconds(2f);
+        Assert.Equal(new Vector3(0f, -9.81f, 0f), host.Runtime.Physics.Gravity);
+        Assert.InRange(host.Runtime.Find("B")!.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(float.IsFinite(rb.Velocity.X));
+    }
 }
