@@ -107,5 +107,7 @@ public sealed class CityLayoutTests
         Assert.True(Layout.Ramps.Count >= 3);
         Assert.InRange(Layout.Overpass.Height, 4.5f, 6f);
         Assert.True(Layout.Furniture.Count(f => f.Kind == FurnitureKind.Lamp) > 50);
+        Assert.True(Layout.IdleSpots.Count >= 4);
+        Assert.All(Layout.IdleSpots, p => Assert.True(OnWalkable(p.Position, AreaKind.Sidewalk, AreaKind.Park), $"{p.Position}"));
     }
 }

@@ -164,4 +164,19 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
         Assert.True(renderers.Count < 600, $"{renderers.Count} renderers");
         Assert.All(renderers.Where(r => r!.Static), r => Assert.True(r!.Mesh!.VertexCount <= ushort.MaxValue));
     }
+
+    [Fact]
+    public void FerrisWheel_TurnsWhileItsSeatsHangLevel()
+    {
+        var objects = city.Game.City;
+        var wheel = objects.FerrisSeats[0].Parent!;
+        var before = wheel.Rotation;
+        city.Host.RunFrames(60);
+        Assert.True(System.Numerics.Quaternion.Dot(before, wheel.Rotation) < 0.9999f, "the wheel does not turn");
+        foreach (var seat in objects.FerrisSeats)
+        {
+            var up = seat.Up;
+            Assert.True(up.Y > 0.999f, $"{seat.Object.Name} tilts: up {up}");
+        }
+    }
 }

@@ -853,6 +853,10 @@ public sealed class CityBuilder
             float a = k * MathF.Tau / f.Seats;
             var seat = rotor.CreateChild($"Seat {k}", new Vector3(0, MathF.Cos(a) * f.Radius, MathF.Sin(a) * f.Radius));
             Render(seat, sm, seatMat);
+            // Turning back as fast as the wheel turns keeps each gondola hanging level.
+            var level = seat.AddComponent<Spin>();
+            level.Axis = Vector3.UnitX;
+            level.DegreesPerSecond = -f.Speed;
             _out.FerrisSeats.Add(seat.Transform);
         }
         Register(wheel.CreateChild("Ride Camera Spot", new Vector3(0, f.HubHeight + f.Radius * 0.3f, -f.Radius * 1.6f)));
@@ -908,6 +912,9 @@ public sealed class CityBuilder
             Register(o);
             _out.StartPlaces.Add(o.Transform);
         }
+        var idle = Group("Bystander Spots");
+        for (int i = 0; i < _layout.IdleSpots.Count; i++)
+            _out.IdleSpots.Add(Child(idle, $"Bystander Spot {i}", _layout.IdleSpots[i].Position, _layout.IdleSpots[i].Yaw).Transform);
         var peds = Group("Pedestrian Points");
         for (int i = 0; i < _layout.PedestrianPoints.Count; i++)
             _out.PedestrianPoints.Add(Child(peds, $"Point {i}", _layout.PedestrianPoints[i]).Transform);

@@ -81,6 +81,9 @@ public sealed class CityLayout
 
     public List<NamedPose> Billboards { get; } = new();
 
+    /// <summary>Where placed bystanders stand idle: beside the plaza's and the park's benches.</summary>
+    public List<CityPose> IdleSpots { get; } = new();
+
     /// <summary>Park paths drawn on the grass (rectangles, min and max corners).</summary>
     public List<(Vector2 Min, Vector2 Max)> ParkPaths { get; } = new();
 
@@ -139,6 +142,13 @@ public sealed class CityLayout
         AddStreetFurniture();
         AddWaterfront();
         AddRamps();
+        var open = Blocks.Where(b => b.Kind is BlockKind.Park or BlockKind.Plaza).ToList();
+        foreach (var f in Furniture)
+        {
+            var p = new Vector2(f.Pose.Position.X, f.Pose.Position.Z);
+            if (f.Kind == FurnitureKind.Bench && open.Any(b => p.X > b.Min.X && p.X < b.Max.X && p.Y > b.Min.Y && p.Y < b.Max.Y))
+                IdleSpots.Add(new CityPose(f.Pose.Position - f.Pose.Forward * 1.2f, f.Pose.Yaw + 180f));
+        }
     }
 
     private static BlockKind KindOf(int c, int r) => (c, r) switch

@@ -40,6 +40,8 @@ public sealed class CityObjects
 
     public List<Transform> StartPlaces { get; } = new();
 
+    public List<Transform> IdleSpots { get; } = new();
+
     public SceneObject? Helicopter { get; set; }
 
     public int StaticMeshCount { get; set; }
