@@ -29,7 +29,10 @@ public sealed class DrivingAssist : Component
     public float DriftAngleLimit { get; set; } = 50f;
 
     /// <summary>How hard it turns the nose back, radians per second² per radian beyond the limit.</summary>
-    public float SpinOutGuard { get; set; } = 10f;
+    public float SpinOutGuard { get; set; } = 25f;
+
+    /// <summary>Push along the slide while drifting on the throttle, m/s², so a held drift keeps its speed.</summary>
+    public float DriftMomentum { get; set; } = 5f;
 
     /// <summary>The vehicle's rigid body.</summary>
     public RigidBody? Body => GetComponent<RigidBody>();
@@ -72,6 +75,14 @@ public sealed class DrivingAssist : Component
                 }
             }
             BodyOps.SetAngularVelocity(body, w + up * change);
+
+            if (DriftMomentum > 0f && vehicle.ThrottleInput > 0.2f && vehicle.SpeedMs > 4f)
+            {
+                var local = Transform.InverseTransformDirection(vehicle.Velocity);
+                float slide = MathF.Abs(MathF.Atan2(local.X, MathF.Abs(local.Z))) * 180f / MathF.PI;
+                float amount = Math.Clamp(slide / 30f, 0f, 1f) * vehicle.ThrottleInput;
+                BodyOps.AddForce(body, Vector3.Normalize(vehicle.Velocity) * (DriftMomentum * amount * mass));
+            }
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class FlipControl : Component
         Vector3 w = vehicle.AngularVelocity;
         Vector3 localW = Vector3.Transform(w, inverse);
         Vector3 change = Vector3.Zero;
-        bool airborne = vehicle.GroundedWheelCount == 0;
+        bool airborne = vehicle.IsAirborne;
 
         if (vehicle.GroundedWheelCount < vehicle.WheelCount && _correction != Vector3.Zero)
         {

@@ -53,6 +53,9 @@ public sealed class Vehicle : Component
     /// <summary>How much of the sideways slide each tyre takes out per step (0 to 1), within its grip.</summary>
     public float SideStiffness { get; set; } = 0.55f;
 
+    /// <summary>How hard the handbrake holds its wheels, as a fraction of their grip (below 1 they still creep round).</summary>
+    public float HandbrakeLock { get; set; } = 0.45f;
+
     /// <summary>Acceleration of a vehicle without an engine component, m/s² at full throttle.</summary>
     public float FallbackAcceleration { get; set; } = 4f;
 
@@ -64,6 +67,12 @@ public sealed class Vehicle : Component
 
     /// <summary>Hover vehicles: how fast sideways drift is taken out, per second.</summary>
     public float HoverSideGrip { get; set; } = 3.5f;
+
+    /// <summary>
+    /// With no wheel down, the vehicle only counts as in the air when the ground is further than this below its
+    /// centre of mass (so a car sliding on its roof or side is not flying). About the centre's height at rest plus a bit.
+    /// </summary>
+    public float AirClearance { get; set; } = 1.1f;
 
     /// <summary>Change to the chase camera's distance for this vehicle, metres (bigger vehicles further back).</summary>
     public float CameraDistanceChange { get; set; }
@@ -132,6 +141,9 @@ public sealed class Vehicle : Component
 
     /// <summary>Wheels (or thrusters) touching the ground after the last physics step.</summary>
     public int GroundedWheelCount { get; private set; }
+
+    /// <summary>True when no wheel is down and the body is clear of the ground as well (see <see cref="AirClearance"/>).</summary>
+    public bool IsAirborne { get; private set; }
 
     /// <summary>Wheels, or thrusters for a hover vehicle.</summary>
     public int WheelCount => _wheels.Count > 0 ? _wheels.Count : _thrusters.Count;
@@ -209,6 +221,8 @@ public sealed class Vehicle : Component
         else GroundedWheelCount = 0;
 
         StepBoostAndDrag(dt);
+        IsAirborne = GroundedWheelCount == 0
+            && !BodyOps.CastDown(Runtime, Body, BodyOps.CentreOfMass(Body), -VehicleWorld.Up, AirClearance, out _);
 
         if (_assist is { IsActiveAndEnabled: true } assist) assist.Step(this, dt);
         if (_flip is { IsActiveAndEnabled: true } flip) flip.Step(this, dt);
@@ -388,20 +402,19 @@ public sealed class Vehicle : Component
             float fLong = _driveShareSum > 0f ? driveForce * MathF.Max(w.DriveShare, 0f) / _driveShareSum : 0f;
             float stopForce = MathF.Abs(vLong) * massShare / dt;
             float brakeForce = _brakeShareSum > 0f ? brakeTotal * MathF.Max(w.BrakeShare, 0f) / _brakeShareSum : 0f;
-            if (handbraked) brakeForce = MathF.Max(brakeForce, HandbrakeInput * maxLong * 0.8f);
+            if (handbraked) brakeForce = MathF.Max(brakeForce, HandbrakeInput * maxLong * HandbrakeLock);
             if (hold) brakeForce = MathF.Max(brakeForce, maxLong * 0.5f);
             brakeForce += RollingResistance * massShare;
             fLong -= MathF.Sign(vLong) * MathF.Min(brakeForce, stopForce);
             float fLat = -vLat * massShare / dt * SideStiffness;
 
-            // Friction circle: the tyre's push along and across shares one grip.
+            // Friction circle: the push along the wheel comes first (so a sliding car still drives out of its
+            // drift); what grip is left holds it sideways.
+            fLong = maxLong > 1e-3f ? Math.Clamp(fLong, -maxLong, maxLong) : 0f;
             float uLong = maxLong > 1e-3f ? fLong / maxLong : 0f;
-            float uLat = maxLat > 1e-3f ? fLat / maxLat : 0f;
-            float usage = MathF.Sqrt(uLong * uLong + uLat * uLat);
-            bool sliding = usage > 1f;
-            if (sliding) { fLong /= usage; fLat /= usage; }
-            if (maxLong <= 1e-3f) fLong = 0f;
-            if (maxLat <= 1e-3f) fLat = 0f;
+            float latLeft = maxLat * MathF.Sqrt(MathF.Max(0f, 1f - uLong * uLong * 0.8f));
+            bool sliding = MathF.Abs(fLat) > latLeft;
+            fLat = Math.Clamp(fLat, -latLeft, latLeft);
 
             Vector3 at = hit.Point + up * (Vector3.Dot(centreOfMass - hit.Point, up) * TyreForceLift);
             BodyOps.AddForceAt(body, wheelFwd * fLong + wheelSide * fLat, at);

@@ -165,4 +165,23 @@ public sealed class DrivingTests
         Assert.True(Vector3.Distance(r.Up, v.Transform.Forward) < 1e-3f);
         Assert.True(Vector3.Distance(r.Forward, v.Transform.Up) < 1e-3f);
     }
+
+    public static TheoryData<string> AllSetups => new(VehicleSetups.All.Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(AllSetups))]
+    public void EverySetup_SettlesOnItsWheelsAndDrivesOffStraight(string name)
+    {
+        var setup = VehicleSetups.Find(name)!;
+        using var t = Track.With(setup);
+        var v = t.Vehicle;
+        Assert.Equal(v.WheelCount, v.GroundedWheelCount);
+        Assert.True(v.Transform.Up.Y > 0.98f, $"upright at rest (up {v.Transform.Up})");
+        Assert.True(v.SpeedMs < 0.2f, "standing still");
+        v.SetThrottle(1f);
+        t.Run(3f);
+        Assert.True(v.ForwardSpeed > 3f, $"moves off ({v.ForwardSpeed:0.0} m/s)");
+        Assert.True(MathF.Abs(v.Transform.Position.X) < 1f);
+        Assert.True(v.Transform.Up.Y > 0.95f);
+    }
 }

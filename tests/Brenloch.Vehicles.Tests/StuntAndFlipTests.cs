@@ -26,7 +26,9 @@ public sealed class StuntAndFlipTests
         v.SetThrottle(0.8f);
         v.SetSteering(0.3f);
         for (int i = 0; i < 65; i++) { t.Host.RunFrame(); drifted |= detector.IsDrifting; }
+        // Straighten up off the throttle: the drift ends and is scored.
         v.SetSteering(0f);
+        v.SetThrottle(0f);
         t.Run(3f);
         Assert.True(drifted, "the slide showed as a drift");
         var drift = Assert.Single(heard, h => h.Stunt.Kind == StuntKind.Drift);

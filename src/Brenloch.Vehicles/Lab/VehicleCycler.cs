@@ -46,7 +46,10 @@ public sealed class VehicleCycler : Component
             var at = v.Transform.Position;
             var heading = v.Transform.Forward;
             Runtime.Destroy(v.Object);
-            Spawn(new Vector3(at.X, MathF.Max(at.Y - 0.3f, 0f) + 0.3f, at.Z), Angles.LookRotation(new Vector3(heading.X, 0f, heading.Z)));
+            // Put the next one on the ground below (found by a ray that skips the old vehicle's own body).
+            float ground = Runtime.Physics.Raycast(at + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 20f) && hit.Body != v.Body
+                ? hit.Point.Y : MathF.Max(at.Y - 1f, 0f);
+            Spawn(new Vector3(at.X, ground + 0.05f, at.Z), Angles.LookRotation(new Vector3(heading.X, 0f, heading.Z)));
         }
         if (input.WasPressed(Key.C) && Current?.GetComponent<FlipControl>() is { } flip)
         {

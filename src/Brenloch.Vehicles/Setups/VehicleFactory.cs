@@ -48,6 +48,8 @@ public static class VehicleFactory
         vehicle.HoverAcceleration = setup.HoverAcceleration;
         vehicle.HoverTurnRate = setup.HoverTurnRate;
         vehicle.AutoGearing = false;
+        float restLift = setup.Kind == VehicleKind.Hover ? setup.HoverHeight : setup.WheelRadius;
+        vehicle.AirClearance = restLift + setup.BodyLift + setup.BodySize.Y * 0.5f + 0.45f;
         vehicle.TyreForceLift = setup.Kind == VehicleKind.TwoWheeler ? 1f : setup.TyreForceLift;
         if (vehicle.OrientationReference is null)
         {

@@ -37,7 +37,9 @@ public sealed class StuntDetector : Component
         _vehicle ??= GetComponent<Vehicle>();
         if (_vehicle?.Body is null) return;
         var v = _vehicle;
-        var scored = Tracker.Step(new MotionSample(Runtime.Time.DeltaTime, v.GroundedWheelCount, v.WheelCount,
+        // Lying on its roof or side is on the ground, not in the air.
+        int grounded = v.IsAirborne ? 0 : Math.Max(v.GroundedWheelCount, 1);
+        var scored = Tracker.Step(new MotionSample(Runtime.Time.DeltaTime, grounded, v.WheelCount,
             v.Velocity, v.AngularVelocity, Transform.Rotation));
         for (int i = 0; i < scored.Count; i++) StuntScored?.Invoke(this, scored[i]);
     }
