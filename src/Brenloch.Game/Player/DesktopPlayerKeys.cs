@@ -45,12 +45,14 @@ public sealed class DesktopPlayerKeys : Component
             if (controller is not null) controller.Move(push);
             else Transform.Position += push;
             runHeld += dt;
+            player.Run(runHeld > pressDurationTime);
         }
-        else
+        else if (input.WasReleased(Key.LeftShift))
         {
+            // Only the key's own release stops the run, so an on-screen run button can drive it too.
             runHeld = 0f;
+            player.Run(false);
         }
-        player.Run(runHeld > pressDurationTime);
 
         if (input.WasMousePressed(MouseButton.Right) || input.WasPressed(Key.R)) player.Aim();
         if (input.WasPressed(Key.F9)) player.TakeDamage(100);
