@@ -138,4 +138,20 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Same(loader, Loader.Instance);
         Assert.False(loader.IsLoading);
     }
+
+    [Fact]
+    public void ProgressManager_LoadsScenesThroughTheLoader_AndSetsTheQuality()
+    {
+        ToMenu();
+        var progress = ProgressManager.Instance!;
+        progress.SetQuality(6, 0.5f);
+        Assert.Equal(6, _host.Runtime.Quality.Level);
+        Assert.Equal(0.5f, progress.drawDistanceMultiplyer);
+
+        progress.LoadGameScene();
+        Assert.True(Loader.Instance!.IsLoading);
+        _host.RunSeconds(1.9f);
+        Assert.Equal("Menu", Current);
+        _host.RunUntil(() => Current == "Game", 30, "the city");
+    }
 }
