@@ -222,6 +222,28 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void GrabIt_HoldsTheObjectInViewOnASpring_AndDropQueuesItsBody()
+    {
+        var cam = Gm.player!.fpsCam!.Transform;
+        var crate = _host.Runtime.CreateObject("Crate", cam.Position + cam.Forward * 4f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        _host.RunFrames(2);
+
+        Gm.GrabIt(true);
+        var p = Gm.player;
+        Assert.True(p.gb!.IsGrabbing);
+        Assert.Same(crate.GetComponent<RigidBody>(), p.grabbedRB);
+        Assert.Same(p.grabBody, p.grabbedSpring!.ConnectedBody);
+        Assert.Equal(5000f, p.grabbedSpring.Spring);
+
+        Gm.GrabIt(false);
+        _host.RunFrame();
+        Assert.False(p.gb.IsGrabbing);
+        Assert.Null(crate.GetComponent<SpringJoint>());
+        Assert.Contains(crate.GetComponent<RigidBody>()!, Gm.grabRbs);
+    }
+
+    [Fact]
     public void RideFerrisWheel_SwapsThePlayerForTheWheelCamera()
     {
         Gm.RideFerrisWheel(true);

@@ -53,7 +53,7 @@ public static class PlayerRigBuilder
         var look = camObject.AddComponent<Look>();
         look.sensitivity = 10f;
         camObject.AddComponent<Shooter>();
-        camObject.AddComponent<Grabber>();
+        camObject.AddComponent<Grabber>().grabLayer = Layers.Mask(Layers.Default, Layers.People, Layers.Ragdoll);
         var fx = root.AddComponent<ViewFx>();
         fx.anim = viewAnim;
         fx.cam = cam;
