@@ -10,6 +10,7 @@ public static class BenchRunner
 {
     private static readonly Dictionary<string, (string About, Action Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["gameplay"] = ("the city with its player: a walking frame, and the reload after a death through the loading screen", GameplayBenchmarks.Run),
         ["dispatch"] = ("10,000 components with a per-frame handler: time per frame", FrameBenchmarks.Dispatch),
         ["ui"] = ("a canvas of 300 widgets: layout, hit tests and pointer events, draw list per frame", UiBenchmarks.Run),
         ["city-build"] = ("game scene: build time, objects, renderers and draw groups of the city", CityBenchmarks.Build),

@@ -53,6 +53,7 @@ public sealed class GameScene : SceneBuilder
         camera.FieldOfView = 60f;
         camera.FarPlane = DrawDistance;
         cam.AddComponent<DevFlyCamera>();
+        Gameplay.GameplayBuilder.Build(scene, Layout, City);
     }
 
     public static void ApplyDaylight(RenderSettings look)

@@ -1,11 +1,13 @@
-using Brenloch.Engine.Input;
-using Brenloch.Engine.Objects;
+using System.Numerics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
+using Brenloch.Engine.UI;
+using Brenloch.Game.World.Art;
+using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.World;
 
-/// <summary>Scene 1: the menu. For now a key press enters the city.</summary>
+/// <summary>Scene 1: the menu. For now the title picture and a play button (Enter plays too).</summary>
 public sealed class MenuScene : SceneBuilder
 {
     public override string Name => "Menu";
@@ -16,17 +18,14 @@ public sealed class MenuScene : SceneBuilder
         var cam = scene.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().Clear = CameraClear.SolidColor;
-        scene.Create("Menu").AddComponent<PressToPlay>();
-    }
-}
 
-/// <summary>Enters the city when the player presses Enter, Space or clicks.</summary>
-public sealed class PressToPlay : Component
-{
-    protected override void OnFrame()
-    {
-        var input = Runtime.Input;
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasMousePressed(MouseButton.Left))
-            Runtime.Scenes.Load("Game");
+        var menu = scene.Create("Menu");
+        var play = menu.AddComponent<MenuPlay>();
+        var canvas = Ui.Canvas(menu, "Menu Canvas", sortOrder: 0);
+        Ui.Picture(canvas, "Backdrop", PictureKit.MenuBackground(), Vector2.Zero, Vector2.One);
+        Ui.Text(canvas, "Hint", "Enter or click PLAY to enter the city", new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f),
+            new Vector2(900f, 40f), size: 26, align: TextAlign.Center, color: new Color(0.8f, 0.85f, 0.9f));
+        var button = Ui.Button(canvas, "Play Button", "PLAY", new Vector2(0.5f, 0.42f), new Vector2(360f, 110f), play.Play);
+        play.playButton = button;
     }
 }

@@ -1,10 +1,12 @@
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
+using Brenloch.Game.Core;
+using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.World;
 
-/// <summary>Scene 0: the start-up screen, which moves on to the menu after a second.</summary>
+/// <summary>Scene 0: makes the object kept across loads (loading screen and settings), then moves on to the menu.</summary>
 public sealed class StartScene : SceneBuilder
 {
     public override string Name => "Start";
@@ -15,16 +17,18 @@ public sealed class StartScene : SceneBuilder
         var cam = scene.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().Clear = CameraClear.SolidColor;
-        scene.Create("Boot").AddComponent<BootToMenu>();
+
+        // Coming back here from the city finds the kept object alive: it leaves for the menu again rather than a
+        // second loading screen and a second settings holder being made beside it.
+        var kept = FindKept(scene);
+        if (kept is not null) kept.LeaveFirstSceneLater();
+        else LoadingScreenBuilder.Build(scene);
     }
-}
 
-/// <summary>Loads the menu one second after start-up.</summary>
-public sealed class BootToMenu : Component
-{
-    public float Delay = 1f;
-
-    protected override void OnStarted() => CallLater(nameof(GoToMenu), Delay);
-
-    private void GoToMenu() => Runtime.Scenes.Load(1);
+    private static DDOL? FindKept(Scene scene)
+    {
+        foreach (var root in scene.Runtime.Scenes.Persistent.Roots)
+            if (!root.IsDestroyed && root.GetComponent<DDOL>() is { } d) return d;
+        return null;
+    }
 }

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Brenloch.Engine.Animation;
+using Brenloch.Engine.Characters;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Engine.Rendering;
+using Brenloch.Game.Core;
+using Brenloch.Game.Economy;
+using Brenloch.Game.Fx;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Population;
+using Brenloch.Game.Vehicles;
+
+namespace Brenloch.Game.Player;
+
+/// <summary>
+/// The player character: health, fall damage, death into a ragdoll and the reload after it, slow healing, the
+/// walking and running animation, aiming, the selfie view and the reactions to the trigger volumes walked into.
+/// </summary>
+public sealed partial class PlayerController : Component
+{
+    public Animator? deerAnim;
+    public bool IsAlive = true;
+    public bool IsAiming;
+    public int health = 100;
+    public Animator? anim;
+    public Look? look;
+    public Transform? PlayerRagdoll;
+    public Transform? ragdollCam;
+    public RigidBody? PlayerRoot;
+    public RigidBody? grabBody;
+    public SceneObject? selfieTovi;
+    public Transform? armRig;
+    public Camera? fpsCam;
+    public Camera? selfieCam;
+    public FirstPersonController? controller;
+    public CharacterController? charCtrl;
+    public float airTime;
+    public Grabber? gb;
+    public Vector3 force;
+    public RigidBody? grabbedRB;
+    public SpringJoint? grabbedSpring;
+    public FixedJoint? grabbedfixedJoint;
+
+    /// <summary>The world's vertical gravity under which falls hurt.</summary>
+    public const float NormalGravity = -9.81f;
+
+    protected override void OnCreated()
+    {
+        IsAlive = true;
+        health = 100;
+        anim = GetComponent<Animator>();
+        look = GetComponentInChildren<Look>(includeInactive: true);
+        fpsCam = look?.GetComponent<Camera>();
+        controller = GetComponent<FirstPersonController>();
+        charCtrl = GetComponent<CharacterController>();
+        gb = look?.GetComponent<Grabber>();
+    }
+
+    protected override void OnStarted() => CallRepeating(nameof(Heal), 10f, 8f);
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        float h = input.GetAxis(InputState.Horizontal);
+        float v = input.GetAxis(InputState.Vertical);
+        deerAnim?.SetBool("walk", StickInUse(h, v));
+        anim?.SetFloat("walkSpeed", MathF.Abs(h + v), 0.2f, 0.2f);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (charCtrl is not null && charCtrl.IsGrounded)
+        {
+            if (airTime > 1.0f) TakeFallDamage(FallDamage(airTime));
+            airTime = 0f;
+        }
+        else
+        {
+            airTime += Runtime.Time.FixedDeltaTime * Runtime.Time.TimeScale;
+        }
+    }
+
+    /// <summary>The damage of a fall with this much air time: eight a second, cut to a whole number.</summary>
+    public static int FallDamage(float air) => (int)(air * 8f);
+
+    /// <summary>
+    /// The keyboard stands in for the on-screen stick: it counts as dragged while any direction is held.
+    /// </summary>
+    private static bool StickInUse(float h, float v) => h != 0f || v != 0f;
+
+    // ---- health ----
+
+    public void TakeDamage(int damage_)
+    {
+        if (!IsAlive) return;
+        health -= damage_;
+        UIManager.Instance?.UpdateHealthBar(health, damage_);
+        if (health <= 0) Die();
+    }
+
+    public void TakeFallDamage(int dmg)
+    {
+        if (Runtime.Physics.Gravity.Y == NormalGravity) TakeDamage(dmg);
+    }
+
+    public void Heal()
+    {
+        // The timer keeps running in the two seconds between death and the reload; the dead do not heal.
+        if (!IsAlive || health > 97) return;
+        health += 3;
+        UIManager.Instance?.UpdateHealthBar(health, 0);
+    }
+
+    public void Die()
+    {
+        IsAlive = false;
+        var gm = GameManager.Instance;
+        if (gm is not null && gm.InTheCar)
+        {
+            Runtime.Rendering.MainCamera?.Object.SetActive(false);
+            AudioManager.Instance?.PlayGrenadeSound();
+        }
+        SpawnRagdoll();
+        var audio = AudioManager.Instance;
+        if (audio is not null) audio.PlayGlobalAudio(audio.wasted);
+        UIManager.Instance?.GameOver();
+        CallLater(nameof(Die2), 2f);
+    }
+
+    public void SpawnRagdoll()
+    {
+        if (PlayerRagdoll is not null) PlayerRagdoll.Position = Transform.Position - Vector3.UnitY;
+        var shooterObject = GameManager.Instance?.shooter?.Transform;
+        if (ragdollCam is not null && shooterObject is not null) ragdollCam.Rotation = shooterObject.Rotation;
+        // The world-space push is worked out before the character goes away, from its facing.
+        force = Transform.TransformDirection(force);
+        Object.SetActive(false);
+        PlayerRagdoll?.Object.SetActive(true);
+        if (PlayerRoot is not null) PlayerRoot.Velocity = force;
+    }
+
+    public void Die2()
+    {
+        Runtime.Time.TimeScale = 1f;
+        Loader.Instance?.StartLoading(2, 0);
+    }
+
+    // ---- view ----
+
+    public void Run(bool isRun) => deerAnim?.SetBool("run", isRun);
+
+    public void Aim()
+    {
+        IsAiming = !IsAiming;
+        anim?.SetBool("Aim", IsAiming);
+        if (look is null) return;
+        if (IsAiming) look.sensitivity *= 0.5f;
+        else look.ResetSensitivity();
+    }
+
+    public void BlurCam(bool blur) => anim?.SetBool("ShowFx", blur);
+
+    public void EnableSelfieMode(bool on)
+    {
+        selfieTovi?.SetActive(on);
+        selfieCam?.Object.SetActive(on);
+        armRig?.Object.SetActive(!on);
+        if (fpsCam is not null) fpsCam.Enabled = !on;
+        if (controller is not null) controller.WalkSpeed = on ? 5f : 9f;
+    }
+
+    public void ResetFov()
+    {
+        if (armRig is not null)
+        {
+            armRig.LocalPosition = Vector3.Zero;
+            armRig.LocalEulerAngles = Vector3.Zero;
+        }
+        if (fpsCam is not null) fpsCam.FieldOfView = 60f;
+    }
+
+    // ---- trigger volumes ----
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case "CDoor":
+                var gm = GameManager.Instance;
+                if (gm is not null) gm.carToDrive = other.Transform.Parent?.Object.GetComponent<MobileInputGet>();
+                UIManager.Instance?.driveButton?.SetActive(true);
+                break;
+            case "Save":
+                Inventory.Instance?.SaveGameAll();
+                UIManager.Instance?.ShowMessage();
+                break;
+            case "Inter":
+                AIManager.Instance?.MinimizeDist();
+                break;
+            case "Finish":
+                GameManager.Instance?.ActivateMarker(false);
+                break;
+        }
+    }
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case "CDoor":
+                if (GameManager.Instance is { } gm) gm.carToDrive = null;
+                UIManager.Instance?.driveButton?.SetActive(false);
+                break;
+            case "Inter":
+                AIManager.Instance?.ResetDist();
+                break;
+        }
+    }
+}

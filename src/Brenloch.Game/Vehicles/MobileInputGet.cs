@@ -1,0 +1,8 @@
+using Brenloch.Engine.Objects;
+
+namespace Brenloch.Game.Vehicles;
+
+/// <summary>The driving input holder of one vehicle; the player's controls feed it while they drive.</summary>
+public sealed class MobileInputGet : Component
+{
+}

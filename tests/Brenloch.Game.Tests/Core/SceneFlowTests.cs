@@ -1,0 +1,157 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Game.Core;
+using Brenloch.Game.Tests.Support;
+
+namespace Brenloch.Game.Tests.Core;
+
+public sealed class SceneFlowTests : IDisposable
+{
+    private readonly HeadlessHost _host = GameHost.Real(0);
+
+    public void Dispose() => _host.Dispose();
+
+    private string Current => _host.Runtime.Scenes.Current!.Name;
+
+    private void ToMenu()
+    {
+        _host.RunUntil(() => Current == "Menu", 120, "the menu");
+        _host.RunFrame();
+    }
+
+    private void ToGame()
+    {
+        ToMenu();
+        _host.Press(Key.Enter);
+        _host.RunUntil(() => Current == "Game", 30, "the city");
+        _host.RunFrame();
+    }
+
+    [Fact]
+    public void Start_KeepsTheLoaderAndSettings_AndShowsTheMenuAfterOneSecond()
+    {
+        _host.RunSeconds(0.9f);
+        Assert.Equal("Start", Current);
+        _host.RunSeconds(0.2f);
+        Assert.Equal("Menu", Current);
+        var loader = Loader.Instance!;
+        Assert.Same(_host.Runtime.Scenes.Persistent, loader.Object.Scene);
+        Assert.Same(loader.Object, ProgressManager.Instance!.Object);
+        Assert.Equal(new Vector2(_host.Runtime.Screen.Width, _host.Runtime.Screen.Height), ProgressManager.Instance.maxRes);
+        Assert.False(loader.IsLoading);
+        Assert.Equal(0f, loader.Opacity);
+    }
+
+    [Fact]
+    public void PlayButton_ClickedWithTheMouse_EntersTheCity_WhichTakesTheStoredSensitivity()
+    {
+        ToMenu();
+        var screen = _host.Runtime.Screen;
+        var at = new Vector2(screen.Width * 0.5f, screen.Height * 0.42f);
+        _host.Mouse(at, false);
+        _host.RunFrame();
+        _host.Mouse(at, true);
+        _host.RunFrame();
+        _host.Mouse(at, false);
+        _host.RunFrames(2);
+        Assert.Equal("Game", Current);
+        _host.RunFrame();
+        var look = GameManager.Instance!.player!.look!;
+        Assert.Equal(11f, look.sensitivity);
+        Assert.Equal(11f, look.iniSensitivity);
+        Assert.True(_host.Runtime.Input.CursorLocked);
+    }
+
+    [Fact]
+    public void Death_ReloadsTheCityThroughTheLoadingScreen()
+    {
+        ToGame();
+        var loader = Loader.Instance!;
+        var firstManager = GameManager.Instance!;
+        firstManager.player!.TakeDamage(100);
+        _host.RunSeconds(1.9f);
+        Assert.False(loader.IsLoading);
+        _host.RunUntil(() => loader.IsLoading, 20, "the loading screen");
+        var background = loader.ShownBackground!;
+        Assert.True(background.Object.ActiveSelf);
+        Assert.Single(loader.backgrounds, b => b.Object.ActiveSelf);
+        Assert.True(loader.ShownCharacter!.Object.ActiveSelf);
+
+        _host.RunUntil(() => !ReferenceEquals(GameManager.Instance, firstManager) && GameManager.Instance is not null, 30, "the new city");
+        _host.RunFrame();
+        Assert.False(loader.IsLoading);
+        Assert.Equal(100, GameManager.Instance!.player!.health);
+        Assert.True(GameManager.Instance.player.IsAlive);
+        _host.RunFrames(7);
+        Assert.Equal(0f, loader.Opacity);
+        Assert.Equal("Game", Current);
+    }
+
+    [Fact]
+    public void LoadingScreen_FadesInWithinATenthOfASecond_AndTheMusicWithinASecond()
+    {
+        ToMenu();
+        var loader = Loader.Instance!;
+        loader.StartLoading(2, 2);
+        Assert.True(loader.IsLoading);
+        _host.RunFrames(3);
+        Assert.InRange(loader.Opacity, 0.3f, 0.9f);
+        _host.RunFrames(4);
+        Assert.Equal(1f, loader.Opacity);
+        Assert.True(loader.MusicVolume < 1f);
+        _host.RunSeconds(1f);
+        Assert.Equal(1f, loader.MusicVolume);
+        Assert.Equal("Menu", Current);
+        _host.RunUntil(() => Current == "Game", 120, "the delayed load");
+        _host.RunFrames(7);
+        Assert.Equal(0f, loader.Opacity);
+        Assert.True(loader.MusicVolume < 1f);
+        _host.RunSeconds(1f);
+        Assert.Equal(0f, loader.MusicVolume);
+    }
+
+    [Fact]
+    public void StartLoading_Twice_LoadsOnlyTheFirstSceneAskedFor()
+    {
+        ToMenu();
+        var loader = Loader.Instance!;
+        loader.StartLoading(2, 0);
+        loader.StartLoading(1, 0);
+        _host.RunUntil(() => Current == "Game", 30, "the city");
+        _host.RunFrames(10);
+        Assert.Equal("Game", Current);
+        Assert.Equal(1, _host.Runtime.Log.Lines.Count(l => l.Contains("\"Game\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ReturningToTheFirstScene_KeepsOnePersistentObject_AndGoesOnToTheMenu()
+    {
+        ToGame();
+        var loader = Loader.Instance!;
+        _host.Runtime.Scenes.Load(0);
+        _host.RunFrame();
+        Assert.Equal("Start", Current);
+        _host.RunSeconds(1.1f);
+        Assert.Equal("Menu", Current);
+        Assert.Single(_host.Runtime.Scenes.Persistent.Roots, r => r.GetComponent<DDOL>() is not null);
+        Assert.Same(loader, Loader.Instance);
+        Assert.False(loader.IsLoading);
+    }
+
+    [Fact]
+    public void ProgressManager_LoadsScenesThroughTheLoader_AndSetsTheQuality()
+    {
+        ToMenu();
+        var progress = ProgressManager.Instance!;
+        progress.SetQuality(6, 0.5f);
+        Assert.Equal(6, _host.Runtime.Quality.Level);
+        Assert.Equal(0.5f, progress.drawDistanceMultiplyer);
+
+        progress.LoadGameScene();
+        Assert.True(Loader.Instance!.IsLoading);
+        _host.RunSeconds(1.9f);
+        Assert.Equal("Menu", Current);
+        _host.RunUntil(() => Current == "Game", 30, "the city");
+    }
+}
