@@ -60,6 +60,8 @@ public sealed class FirstPersonController : Component
         _controller = GetComponent<CharacterController>() ?? Object.AddComponent<CharacterController>();
     }
 
+    private bool _wasGrounded;
+
     protected internal override void OnFrame()
     {
         var cc = _controller;
@@ -85,8 +87,11 @@ public sealed class FirstPersonController : Component
         }
         else
         {
+            // Walking off an edge starts the fall at rest; the small push that keeps us on the ground is not a fall.
+            if (_wasGrounded && _verticalSpeed < 0f) _verticalSpeed = 0f;
             _verticalSpeed += Runtime.Physics.Gravity.Y * GravityMultiplier * dt;
         }
+        _wasGrounded = cc.IsGrounded;
         _jumpRequested = false;
         var sides = cc.Move((horizontal + Vector3.UnitY * _verticalSpeed) * dt);
         if ((sides & CollisionSides.Above) != 0 && _verticalSpeed > 0f) _verticalSpeed = 0f;

@@ -64,6 +64,25 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Fact]
+    public void SteppingOffTheOverpassDeck_IsAFallThatHurts()
+    {
+        var deck = new Brenloch.Game.World.City.CityLayout(GameScene.CitySeed).Overpass;
+        float x = (deck.DeckMinX + deck.DeckMaxX) * 0.5f;
+        // Stand on the deck a step from its north side, face north and walk off.
+        P.Transform.Position = new Vector3(x, deck.Height + 0.05f, deck.Z + deck.Width * 0.5f - 0.8f);
+        P.look!.yaw = P.look.fYaw = 0f;
+        _host.RunUntil(() => P.charCtrl!.IsGrounded, 120, "standing on the deck");
+        P.controller!.ReadInput = false;
+        P.controller.ScriptedInput = new Vector2(0f, 1f);
+        _host.RunUntil(() => !P.charCtrl!.IsGrounded, 240, "stepping off the deck");
+        _host.RunUntil(() => P.charCtrl!.IsGrounded, 600, "landing under the overpass");
+        P.controller.ScriptedInput = Vector2.Zero;
+        Step();
+        Assert.True(P.Transform.Position.Y < 1f, $"landed at {P.Transform.Position}");
+        Assert.InRange(P.health, 80, 99);
+    }
+
+    [Fact]
     public void DamageAfterDeath_ChangesNothing_NorTheHealthBar()
     {
         P.TakeDamage(100);

@@ -414,7 +414,8 @@ public sealed class CityLayout
         // Over the street at x = 120 between the two parking lots, level with the lots' south half.
         float z = CellCentre(1) - 16f;
         float x = RoadCentres[5];
-        Overpass = new OverpassSpec(z, x - 16f, x + 16f, 5f, 9f, 24f);
+        // Six metres: high enough that stepping off the deck is a fall of more than a second, which hurts.
+        Overpass = new OverpassSpec(z, x - 16f, x + 16f, 6f, 9f, 24f);
     }
 
     private static Vector3 RightOf(Vector2 dir) => new(dir.Y, 0f, -dir.X);
