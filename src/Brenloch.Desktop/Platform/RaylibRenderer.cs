@@ -25,6 +25,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Below this many copies of one mesh and material, separate draws are as cheap as an instanced one.</summary>
     private const int InstancingThreshold = 4;
 
+    /// <summary>The material float that makes a texture lie over the vertex colour where its (premultiplied) alpha is.</summary>
+    private const string TextureOverColorProperty = "_TextureOverColor";
+
     private readonly GpuResources _gpu = new();
     private readonly StaticBatcher _static = new();
     private readonly ShadowMap _shadow = new();
@@ -340,7 +343,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         maps[(int)MaterialMapIndex.Brdf].Texture = _shadowsThisFrame ? _shadow.Depth : _gpu.White;
         bool doubleSided = m is { DoubleSided: true };
-        shader.SetSurface(m is null ? Vector3.Zero : RlSpace.Rgb(m.Emission), m is { Lit: false }, doubleSided, bottomUp);
+        // Materials may ask for their texture to lie over the vertex colour (premultiplied alpha) rather than tint it.
+        bool over = m is not null && m.GetFloat(TextureOverColorProperty) > 0.5f;
+        shader.SetSurface(m is null ? Vector3.Zero : RlSpace.Rgb(m.Emission), m is { Lit: false }, doubleSided, bottomUp, over);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
     }

@@ -79,6 +79,7 @@ internal static class Shaders
         uniform float unlit;
         uniform float doubleSided;
         uniform float flipV;
+        uniform float overColor;
         uniform float shadowOn;
         uniform vec2 shadowBias;
         uniform int pointCount;
@@ -96,7 +97,10 @@ internal static class Shaders
 
         void main() {
             vec2 uv = vec2(fragTexCoord.x, mix(fragTexCoord.y, 1.0 - fragTexCoord.y, flipV));
-            vec4 base = texture(texture0, uv) * fragColor * colDiffuse;
+            vec4 tex = texture(texture0, uv);
+            // Either the texture tints the vertex colour, or (premultiplied) it lies over it where its alpha says.
+            vec4 base = overColor > 0.5 ? vec4(fragColor.rgb * (1.0 - tex.a) + tex.rgb, fragColor.a) * colDiffuse
+                                        : tex * fragColor * colDiffuse;
             vec3 col = base.rgb;
             if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);

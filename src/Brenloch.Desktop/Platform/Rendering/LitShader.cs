@@ -6,10 +6,10 @@ namespace Brenloch.Desktop.Platform.Rendering;
 /// <summary>The lit surface shader in one of its two forms (one mesh per draw, or instanced), with its uniforms.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _unlit, _doubleSided, _flipV;
+    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _unlit, _doubleSided, _flipV, _overColor;
     private readonly int _shadowOn, _shadowBias, _lightVp, _pointCount, _pointPosRange, _pointColor;
     private Vector3 _lastEmission = new(-1f);
-    private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f;
+    private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f, _lastOver = -1f;
 
     public LitShader(string vertex, bool instanced)
     {
@@ -27,6 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         _unlit = Raylib.GetShaderLocation(s, "unlit");
         _doubleSided = Raylib.GetShaderLocation(s, "doubleSided");
         _flipV = Raylib.GetShaderLocation(s, "flipV");
+        _overColor = Raylib.GetShaderLocation(s, "overColor");
         _shadowOn = Raylib.GetShaderLocation(s, "shadowOn");
         _shadowBias = Raylib.GetShaderLocation(s, "shadowBias");
         _lightVp = Raylib.GetShaderLocation(s, "lightVP");
@@ -69,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.VectorView], viewPosRl, ShaderUniformDataType.Vec3);
 
     /// <summary>Per-draw surface switches; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector3 emission, bool unlit, bool doubleSided, bool flipV)
+    public void SetSurface(Vector3 emission, bool unlit, bool doubleSided, bool flipV, bool overColor)
     {
         if (emission != _lastEmission)
         {
@@ -79,6 +80,7 @@ internal sealed unsafe class LitShader : IDisposable
         Send(_unlit, unlit ? 1f : 0f, ref _lastUnlit);
         Send(_doubleSided, doubleSided ? 1f : 0f, ref _lastDouble);
         Send(_flipV, flipV ? 1f : 0f, ref _lastFlip);
+        Send(_overColor, overColor ? 1f : 0f, ref _lastOver);
     }
 
     private void Send(int loc, float v, ref float last)
