@@ -59,8 +59,14 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit fragment shader with only the features a draw needs compiled in: a software rasteriser runs both sides
+    /// of a branch, so a texture fetch, a shadow look-up or a light loop that does nothing still costs its full price.
+    /// </summary>
+    public static string LitFragment(bool textured, bool shadows, bool points) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + (points ? "#define POINTS\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -80,7 +86,6 @@ internal static class Shaders
         uniform float doubleSided;
         uniform float flipV;
         uniform float overColor;
-        uniform float shadowOn;
         uniform vec2 shadowBias;
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
@@ -88,31 +93,40 @@ internal static class Shaders
         out vec4 finalColor;
 
         float sunShadow(float ndl) {
-            if (shadowOn < 0.5) return 1.0;
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowBias.x + shadowBias.y * (1.0 - ndl);
             return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #endif
         }
 
         void main() {
+        #ifdef TEXTURED
             vec2 uv = vec2(fragTexCoord.x, mix(fragTexCoord.y, 1.0 - fragTexCoord.y, flipV));
             vec4 tex = texture(texture0, uv);
             // Either the texture tints the vertex colour, or (premultiplied) it lies over it where its alpha says.
             vec4 base = overColor > 0.5 ? vec4(fragColor.rgb * (1.0 - tex.a) + tex.rgb, fragColor.a) * colDiffuse
                                         : tex * fragColor * colDiffuse;
+        #else
+            vec4 base = fragColor * colDiffuse;
+        #endif
             vec3 col = base.rgb;
             if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);
                 if (doubleSided > 0.5 && dot(n, viewPos - fragPos) < 0.0) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
                 vec3 light = ambient + lightColor * ndl * (ndl > 0.0 ? sunShadow(ndl) : 1.0);
+        #ifdef POINTS
                 for (int i = 0; i < pointCount; i++) {
                     vec3 l = pointPosRange[i].xyz - fragPos;
                     float dist = length(l);
                     float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
                     light += pointColor[i] * att * att * max(dot(n, l / max(dist, 0.0001)), 0.0);
                 }
+        #endif
                 col = base.rgb * light;
             }
             col += emission;

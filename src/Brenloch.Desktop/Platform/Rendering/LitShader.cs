@@ -3,17 +3,20 @@ using Raylib_cs;
 
 namespace Brenloch.Desktop.Platform.Rendering;
 
-/// <summary>The lit surface shader in one of its two forms (one mesh per draw, or instanced), with its uniforms.</summary>
+/// <summary>
+/// The lit surface shader in one of its forms (one mesh per draw or instanced; with or without a texture, the sun's
+/// shadow and point lights), with its uniforms.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _unlit, _doubleSided, _flipV, _overColor;
-    private readonly int _shadowOn, _shadowBias, _lightVp, _pointCount, _pointPosRange, _pointColor;
+    private readonly int _shadowBias, _lightVp, _pointCount, _pointPosRange, _pointColor;
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f, _lastOver = -1f;
 
-    public LitShader(string vertex, bool instanced)
+    public LitShader(string vertex, bool instanced, bool textured, bool shadows, bool points)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment(textured, shadows, points));
         var s = Shader;
         s.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(s, "viewPos");
         s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
@@ -28,7 +31,6 @@ internal sealed unsafe class LitShader : IDisposable
         _doubleSided = Raylib.GetShaderLocation(s, "doubleSided");
         _flipV = Raylib.GetShaderLocation(s, "flipV");
         _overColor = Raylib.GetShaderLocation(s, "overColor");
-        _shadowOn = Raylib.GetShaderLocation(s, "shadowOn");
         _shadowBias = Raylib.GetShaderLocation(s, "shadowBias");
         _lightVp = Raylib.GetShaderLocation(s, "lightVP");
         _pointCount = Raylib.GetShaderLocation(s, "pointCount");
@@ -47,14 +49,13 @@ internal sealed unsafe class LitShader : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange,
-        bool shadows, Vector2 shadowBias, Matrix4x4 lightViewProj, ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor)
+        Vector2 shadowBias, Matrix4x4 lightViewProj, ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor)
     {
         Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _shadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowBias, shadowBias, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProj);
         int n = Math.Min(4, pointPosRange.Length);
