@@ -145,9 +145,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         int rw = Math.Clamp(rt.Screen.RenderWidth > 0 ? rt.Screen.RenderWidth : windowWidth, 1, windowWidth);
         int rh = Math.Clamp(rt.Screen.RenderHeight > 0 ? rt.Screen.RenderHeight : windowHeight, 1, windowHeight);
+        var clear = RlSpace.Color(main is { Clear: CameraClear.SolidColor } ? main.BackgroundColor : look.SkyColor);
+        if (rw == windowWidth && rh == windowHeight && !quality.AntiAliasing && !AnyScreenBlur())
+        {
+            // Nothing to do to the finished picture: draw straight onto the window and save a full-screen copy.
+            Raylib.ClearBackground(clear);
+            foreach (var cam in _cameras)
+            {
+                if (cam.Target is not null || !cam.IsActiveAndEnabled) continue;
+                RenderCamera(cam, look, rw, rh, drawDistance);
+            }
+            AfterAllCameras?.Invoke(windowWidth, windowHeight);
+            return;
+        }
         _post.Ensure(rw, rh);
         Raylib.BeginTextureMode(_post.Scene);
-        Raylib.ClearBackground(RlSpace.Color(main is { Clear: CameraClear.SolidColor } ? main.BackgroundColor : look.SkyColor));
+        Raylib.ClearBackground(clear);
         foreach (var cam in _cameras)
         {
             if (cam.Target is not null || !cam.IsActiveAndEnabled) continue;
@@ -165,6 +178,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _post.Present(windowWidth, windowHeight, quality.AntiAliasing);
         AfterAllCameras?.Invoke(windowWidth, windowHeight);
+    }
+
+    private bool AnyScreenBlur()
+    {
+        foreach (var cam in _cameras)
+            if (cam.Target is null && cam.IsActiveAndEnabled && cam.Blur > 0.001f) return true;
+        return false;
     }
 
     /// <summary>The renderers that may be drawn one by one or instanced this frame, and how many the batcher takes.</summary>
@@ -347,7 +367,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var s = _litForms[i] ??= new LitShader(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, instanced, textured, shadows, points);
         if (_formSceneVersion[i] != _sceneVersion)
         {
-            s.SetScene(_lightDir, _lightColor, _ambient, _fogColor, _fogRange, _shadow.Bias, _shadow.ViewProjection,
+            s.SetScene(_lightDir, _lightColor, _ambient, _fogColor, _fogRange, _shadow.Bias, _shadowsThisFrame ? _shadow.NormalOffset : 0f, _shadow.ViewProjection,
                 _pointPosRange.AsSpan(0, _pointCount), _pointColor.AsSpan(0, _pointCount));
             _formSceneVersion[i] = _sceneVersion;
         }

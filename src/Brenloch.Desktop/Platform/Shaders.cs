@@ -13,6 +13,7 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -24,7 +25,8 @@ internal static class Shaders
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragShadowPos = lightVP * wp;
+            // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves in stripes.
+            fragShadowPos = lightVP * vec4(wp.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,6 +45,7 @@ internal static class Shaders
         layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -54,7 +57,8 @@ internal static class Shaders
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragShadowPos = lightVP * wp;
+            // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves in stripes.
+            fragShadowPos = lightVP * vec4(wp.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * wp;
         }
         """;
@@ -175,7 +179,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Edge smoothing on the finished picture: blend along the local luminance edge.</summary>
+    /// <summary>
+    /// Edge smoothing on the finished picture: blend along the local luminance edge. Kept to seven fetches with no
+    /// early exit, as a software rasteriser pays for every fetch on both sides of a branch anyway.
+    /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -184,22 +191,22 @@ internal static class Shaders
         out vec4 finalColor;
         void main() {
             const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            float lm = dot(m, toLuma);
             float l00 = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb, toLuma);
             float l10 = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb, toLuma);
             float l01 = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb, toLuma);
             float l11 = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            float lm = dot(m, toLuma);
             float lo = min(lm, min(min(l00, l10), min(l01, l11)));
             float hi = max(lm, max(max(l00, l10), max(l01, l11)));
-            if (hi - lo < max(0.05, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2((l01 + l11) - (l00 + l10), (l00 + l01) - (l10 + l11));
             float soften = max((l00 + l10 + l01 + l11) * 0.03125, 0.0078125);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-8.0), vec2(8.0)) * texel;
-            vec3 near = 0.5 * (texture(texture0, fragTexCoord - dir * 0.1667).rgb + texture(texture0, fragTexCoord + dir * 0.1667).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lw = dot(wide, toLuma);
-            finalColor = vec4(lw < lo || lw > hi ? near : wide, 1.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-4.0), vec2(4.0)) * texel;
+            vec3 blend = 0.5 * (texture(texture0, fragTexCoord - dir * 0.25).rgb + texture(texture0, fragTexCoord + dir * 0.25).rgb);
+            // Where the neighbourhood is flat, or the blend strays outside it, keep the pixel as it was.
+            float lb = dot(blend, toLuma);
+            bool keep = hi - lo < max(0.05, hi * 0.125) || lb < lo || lb > hi;
+            finalColor = vec4(keep ? m : blend, 1.0);
         }
         """;
 }

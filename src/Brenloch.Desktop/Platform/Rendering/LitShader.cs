@@ -10,7 +10,7 @@ namespace Brenloch.Desktop.Platform.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _unlit, _doubleSided, _flipV, _overColor;
-    private readonly int _shadowBias, _lightVp, _pointCount, _pointPosRange, _pointColor;
+    private readonly int _shadowBias, _shadowNormalOffset, _lightVp, _pointCount, _pointPosRange, _pointColor;
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f, _lastOver = -1f;
 
@@ -33,6 +33,7 @@ internal sealed unsafe class LitShader : IDisposable
         _overColor = Raylib.GetShaderLocation(s, "overColor");
         _shadowBias = Raylib.GetShaderLocation(s, "shadowBias");
         _lightVp = Raylib.GetShaderLocation(s, "lightVP");
+        _shadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
         _pointCount = Raylib.GetShaderLocation(s, "pointCount");
         _pointPosRange = Raylib.GetShaderLocation(s, "pointPosRange");
         _pointColor = Raylib.GetShaderLocation(s, "pointColor");
@@ -49,7 +50,7 @@ internal sealed unsafe class LitShader : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange,
-        Vector2 shadowBias, Matrix4x4 lightViewProj, ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor)
+        Vector2 shadowBias, float shadowNormalOffset, Matrix4x4 lightViewProj, ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor)
     {
         Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
@@ -57,6 +58,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _shadowBias, shadowBias, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, shadowNormalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProj);
         int n = Math.Min(4, pointPosRange.Length);
         Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
