@@ -25,12 +25,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Below this many copies of one mesh and material, separate draws are as cheap as an instanced one.</summary>
     private const int InstancingThreshold = 4;
 
+    /// <summary>The material float that makes a texture lie over the vertex colour where its (premultiplied) alpha is.</summary>
+    private const string TextureOverColorProperty = "_TextureOverColor";
+
     private readonly GpuResources _gpu = new();
     private readonly StaticBatcher _static = new();
     private readonly ShadowMap _shadow = new();
     private readonly PostEffects _post = new();
-    private readonly LitShader _lit = new(Shaders.LitVertex, instanced: false);
-    private readonly LitShader _litInstanced = new(Shaders.LitInstancedVertex, instanced: true);
+    // Lit shader forms by instanced, textured, shadowed and point-lit (see Variant); made when first needed.
+    private readonly LitShader?[] _litForms = new LitShader?[16];
+    private bool _pointsThisFrame;
+    private Vector3 _lightDir, _lightColor, _ambient, _fogColor;
+    private Vector2 _fogRange;
+    private int _pointCount;
+    private Vector3 _eye;
     private readonly Shader _depth, _depthInstanced;
     private readonly Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
 
@@ -56,7 +64,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var dim = Raylib.LoadMaterialDefault();
         dim.Shader = _depthInstanced;
         _depthInstancedMaterial = dim;
-        if (!_lit.IsValid || !_litInstanced.IsValid || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_depthInstanced))
+        if (!Lit(false, false).IsValid || !Lit(true, false).IsValid || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_depthInstanced))
             Console.Error.WriteLine("renderer: a shader did not compile; surfaces may draw flat or not at all");
     }
 
@@ -109,12 +117,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float fogEnd = look.Fog ? Math.Min(look.FogEnd, drawDistance) : drawDistance;
         float fogStart = look.Fog ? Math.Min(look.FogStart, fogEnd * 0.95f) : drawDistance * 0.75f;
         Vector3 fogColor = RlSpace.Rgb(look.Fog ? look.FogColor : look.HorizonColor);
-        int points = GatherPointLights(world, main);
-        foreach (var s in new[] { _lit, _litInstanced })
-        {
-            s.SetScene(lightDir, lightColor, RlSpace.Rgb(look.Ambient), fogColor, new Vector2(fogStart, fogEnd), _shadowsThisFrame,
-                _shadow.Bias, _shadow.ViewProjection, _pointPosRange.AsSpan(0, points), _pointColor.AsSpan(0, points));
-        }
+        _pointCount = GatherPointLights(world, main);
+        _pointsThisFrame = _pointCount > 0;
+        (_lightDir, _lightColor, _ambient, _fogColor, _fogRange) = (lightDir, lightColor, RlSpace.Rgb(look.Ambient), fogColor, new Vector2(fogStart, fogEnd));
+        _sceneVersion++;
 
         // Depth may have changed since the cameras were registered; a stable sort keeps equal depths in order.
         _cameras.Clear();
@@ -139,9 +145,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         int rw = Math.Clamp(rt.Screen.RenderWidth > 0 ? rt.Screen.RenderWidth : windowWidth, 1, windowWidth);
         int rh = Math.Clamp(rt.Screen.RenderHeight > 0 ? rt.Screen.RenderHeight : windowHeight, 1, windowHeight);
+        var clear = RlSpace.Color(main is { Clear: CameraClear.SolidColor } ? main.BackgroundColor : look.SkyColor);
+        if (rw == windowWidth && rh == windowHeight && !quality.AntiAliasing && !AnyScreenBlur())
+        {
+            // Nothing to do to the finished picture: draw straight onto the window and save a full-screen copy.
+            Raylib.ClearBackground(clear);
+            foreach (var cam in _cameras)
+            {
+                if (cam.Target is not null || !cam.IsActiveAndEnabled) continue;
+                RenderCamera(cam, look, rw, rh, drawDistance);
+            }
+            AfterAllCameras?.Invoke(windowWidth, windowHeight);
+            return;
+        }
         _post.Ensure(rw, rh);
         Raylib.BeginTextureMode(_post.Scene);
-        Raylib.ClearBackground(RlSpace.Color(main is { Clear: CameraClear.SolidColor } ? main.BackgroundColor : look.SkyColor));
+        Raylib.ClearBackground(clear);
         foreach (var cam in _cameras)
         {
             if (cam.Target is not null || !cam.IsActiveAndEnabled) continue;
@@ -159,6 +178,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _post.Present(windowWidth, windowHeight, quality.AntiAliasing);
         AfterAllCameras?.Invoke(windowWidth, windowHeight);
+    }
+
+    private bool AnyScreenBlur()
+    {
+        foreach (var cam in _cameras)
+            if (cam.Target is null && cam.IsActiveAndEnabled && cam.Blur > 0.001f) return true;
+        return false;
     }
 
     /// <summary>The renderers that may be drawn one by one or instanced this frame, and how many the batcher takes.</summary>
@@ -239,10 +265,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // The mirror keeps the picture, so the engine's clockwise front faces stay clockwise on screen:
         // raylib's counter-clockwise faces are the backs here.
         Rlgl.SetCullFace(0);
-        _lit.SetView(eye);
-        _litInstanced.SetView(eye);
+        _eye = eye;
+        _viewVersion++;
 
         var volume = new ViewVolume(cam, aspect, drawDistance);
+        float detailDistance = DetailDistance(drawDistance);
         int mask = cam.CullingMask;
         Vector3 camPos = t.Position;
 
@@ -252,13 +279,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             if ((mask & (1 << chunk.Layer)) == 0) continue;
             if (!volume.Intersects(chunk.Center, chunk.Radius)) continue;
-            _visibleChunks.Add((Math.Max(0f, Vector3.Distance(chunk.Center, camPos) - chunk.Radius), chunk));
+            float distance = Math.Max(0f, Vector3.Distance(chunk.Center, camPos) - chunk.Radius);
+            if (chunk.Detail && distance > detailDistance) continue;
+            _visibleChunks.Add((distance, chunk));
         }
         _visibleChunks.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, chunk) in _visibleChunks)
         {
-            Apply(_lit, chunk.Material);
-            Raylib.DrawMesh(chunk.Mesh, _lit.Material, Matrix4x4.Transpose(RlSpace.Mirror));
+            var lit = Apply(false, chunk.Material);
+            Raylib.DrawMesh(chunk.Mesh, lit.Material, Matrix4x4.Transpose(RlSpace.Mirror));
             Stats.DrawCalls++;
             Stats.Triangles += chunk.Triangles;
         }
@@ -287,9 +316,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         foreach (var ((mesh, material), list) in _instances)
         {
             if (list.Count == 0) continue;
-            Apply(_litInstanced, material);
+            var lit = Apply(true, material);
             var rl = _gpu.Mesh(mesh);
-            fixed (Matrix4x4* p = CollectionsMarshal.AsSpan(list)) Raylib.DrawMeshInstanced(rl, _litInstanced.Material, p, list.Count);
+            fixed (Matrix4x4* p = CollectionsMarshal.AsSpan(list)) Raylib.DrawMeshInstanced(rl, lit.Material, p, list.Count);
             Stats.DrawCalls++;
             Stats.Instances += list.Count;
             Stats.Triangles += (long)mesh.TriangleCount * list.Count;
@@ -322,28 +351,60 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void DrawSingle(MeshRenderer r)
     {
         var mat = r.Material;
-        Apply(_lit, mat);
+        var lit = Apply(false, mat);
         bool additive = mat is { Blend: Brenloch.Engine.Rendering.BlendMode.Additive };
         if (additive) Raylib.BeginBlendMode(RlBlendMode.Additive);
-        Raylib.DrawMesh(_gpu.Mesh(r.Mesh!), _lit.Material, RlSpace.Model(r.Transform.WorldMatrix));
+        Raylib.DrawMesh(_gpu.Mesh(r.Mesh!), lit.Material, RlSpace.Model(r.Transform.WorldMatrix));
         if (additive) Raylib.EndBlendMode();
         Stats.DrawCalls++;
         Stats.Triangles += r.Mesh!.TriangleCount;
     }
 
-    /// <summary>Points the shader's raylib material at an engine material's colour, texture and switches.</summary>
-    private void Apply(LitShader shader, EngineMaterial? m)
+    private LitShader Lit(bool instanced, bool textured)
     {
+        bool shadows = _shadowsThisFrame, points = _pointsThisFrame;
+        int i = (instanced ? 1 : 0) | (textured ? 2 : 0) | (shadows ? 4 : 0) | (points ? 8 : 0);
+        var s = _litForms[i] ??= new LitShader(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, instanced, textured, shadows, points);
+        if (_formSceneVersion[i] != _sceneVersion)
+        {
+            s.SetScene(_lightDir, _lightColor, _ambient, _fogColor, _fogRange, _shadow.Bias, _shadowsThisFrame ? _shadow.NormalOffset : 0f, _shadow.ViewProjection,
+                _pointPosRange.AsSpan(0, _pointCount), _pointColor.AsSpan(0, _pointCount));
+            _formSceneVersion[i] = _sceneVersion;
+        }
+        if (_formViewVersion[i] != _viewVersion)
+        {
+            s.SetView(_eye);
+            _formViewVersion[i] = _viewVersion;
+        }
+        return s;
+    }
+
+    private readonly int[] _formSceneVersion = new int[16], _formViewVersion = new int[16];
+    private int _sceneVersion, _viewVersion;
+
+    /// <summary>
+    /// Picks the lit shader form for an engine material and points its raylib material at the material's colour,
+    /// texture and switches.
+    /// </summary>
+    private LitShader Apply(bool instanced, EngineMaterial? m)
+    {
+        var shader = Lit(instanced, m?.MainTexture is not null);
         var maps = shader.Material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = RlSpace.Color(m?.Color ?? EngineColor.White);
         var (tex, bottomUp) = _gpu.Texture(m?.MainTexture);
         maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         maps[(int)MaterialMapIndex.Brdf].Texture = _shadowsThisFrame ? _shadow.Depth : _gpu.White;
         bool doubleSided = m is { DoubleSided: true };
-        shader.SetSurface(m is null ? Vector3.Zero : RlSpace.Rgb(m.Emission), m is { Lit: false }, doubleSided, bottomUp);
+        // Materials may ask for their texture to lie over the vertex colour (premultiplied alpha) rather than tint it.
+        bool over = m is not null && m.GetFloat(TextureOverColorProperty) > 0.5f;
+        shader.SetSurface(m is null ? Vector3.Zero : RlSpace.Rgb(m.Emission), m is { Lit: false }, doubleSided, bottomUp, over);
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
+        return shader;
     }
+
+    /// <summary>How far small scenery detail is drawn: beyond it, it would be a pixel or two, at full cost per triangle.</summary>
+    private static float DetailDistance(float drawDistance) => Math.Clamp(drawDistance * 0.3f, 40f, 150f);
 
     private void RenderShadowMap(EngineCamera view, Vector3 lightDirRl, float drawDistance)
     {
@@ -353,9 +414,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _shadow.Begin();
         Rlgl.SetCullFace(0);
         var identity = Matrix4x4.Transpose(RlSpace.Mirror);
+        Vector3 viewPos = t.Position;
+        float detailDistance = DetailDistance(drawDistance);
         foreach (var chunk in _static.Chunks)
         {
             if (!chunk.CastShadows || !_shadow.Covers(RlSpace.Point(chunk.Center), chunk.Radius)) continue;
+            if (chunk.Detail && Vector3.Distance(chunk.Center, viewPos) - chunk.Radius > detailDistance) continue;
             Raylib.DrawMesh(chunk.Mesh, _depthMaterial, identity);
             Stats.ShadowDrawCalls++;
         }
@@ -418,8 +482,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _gpu.Dispose();
         _shadow.Dispose();
         _post.Dispose();
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        foreach (var s in _litForms) s?.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
     }

@@ -13,6 +13,7 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -24,7 +25,8 @@ internal static class Shaders
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragShadowPos = lightVP * wp;
+            // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves in stripes.
+            fragShadowPos = lightVP * vec4(wp.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,6 +45,7 @@ internal static class Shaders
         layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
@@ -54,13 +57,20 @@ internal static class Shaders
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragShadowPos = lightVP * wp;
+            // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves in stripes.
+            fragShadowPos = lightVP * vec4(wp.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * wp;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit fragment shader with only the features a draw needs compiled in: a software rasteriser runs both sides
+    /// of a branch, so a texture fetch, a shadow look-up or a light loop that does nothing still costs its full price.
+    /// </summary>
+    public static string LitFragment(bool textured, bool shadows, bool points) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + (points ? "#define POINTS\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -79,7 +89,7 @@ internal static class Shaders
         uniform float unlit;
         uniform float doubleSided;
         uniform float flipV;
-        uniform float shadowOn;
+        uniform float overColor;
         uniform vec2 shadowBias;
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
@@ -87,28 +97,40 @@ internal static class Shaders
         out vec4 finalColor;
 
         float sunShadow(float ndl) {
-            if (shadowOn < 0.5) return 1.0;
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowBias.x + shadowBias.y * (1.0 - ndl);
             return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #endif
         }
 
         void main() {
+        #ifdef TEXTURED
             vec2 uv = vec2(fragTexCoord.x, mix(fragTexCoord.y, 1.0 - fragTexCoord.y, flipV));
-            vec4 base = texture(texture0, uv) * fragColor * colDiffuse;
+            vec4 tex = texture(texture0, uv);
+            // Either the texture tints the vertex colour, or (premultiplied) it lies over it where its alpha says.
+            vec4 base = overColor > 0.5 ? vec4(fragColor.rgb * (1.0 - tex.a) + tex.rgb, fragColor.a) * colDiffuse
+                                        : tex * fragColor * colDiffuse;
+        #else
+            vec4 base = fragColor * colDiffuse;
+        #endif
             vec3 col = base.rgb;
             if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);
                 if (doubleSided > 0.5 && dot(n, viewPos - fragPos) < 0.0) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
                 vec3 light = ambient + lightColor * ndl * (ndl > 0.0 ? sunShadow(ndl) : 1.0);
+        #ifdef POINTS
                 for (int i = 0; i < pointCount; i++) {
                     vec3 l = pointPosRange[i].xyz - fragPos;
                     float dist = length(l);
                     float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
                     light += pointColor[i] * att * att * max(dot(n, l / max(dist, 0.0001)), 0.0);
                 }
+        #endif
                 col = base.rgb * light;
             }
             col += emission;
@@ -157,7 +179,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Edge smoothing on the finished picture: blend along the local luminance edge.</summary>
+    /// <summary>
+    /// Edge smoothing on the finished picture: blend along the local luminance edge. Kept to seven fetches with no
+    /// early exit, as a software rasteriser pays for every fetch on both sides of a branch anyway.
+    /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -166,22 +191,22 @@ internal static class Shaders
         out vec4 finalColor;
         void main() {
             const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            float lm = dot(m, toLuma);
             float l00 = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb, toLuma);
             float l10 = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb, toLuma);
             float l01 = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb, toLuma);
             float l11 = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            float lm = dot(m, toLuma);
             float lo = min(lm, min(min(l00, l10), min(l01, l11)));
             float hi = max(lm, max(max(l00, l10), max(l01, l11)));
-            if (hi - lo < max(0.05, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2((l01 + l11) - (l00 + l10), (l00 + l01) - (l10 + l11));
             float soften = max((l00 + l10 + l01 + l11) * 0.03125, 0.0078125);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-8.0), vec2(8.0)) * texel;
-            vec3 near = 0.5 * (texture(texture0, fragTexCoord - dir * 0.1667).rgb + texture(texture0, fragTexCoord + dir * 0.1667).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lw = dot(wide, toLuma);
-            finalColor = vec4(lw < lo || lw > hi ? near : wide, 1.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-4.0), vec2(4.0)) * texel;
+            vec3 blend = 0.5 * (texture(texture0, fragTexCoord - dir * 0.25).rgb + texture(texture0, fragTexCoord + dir * 0.25).rgb);
+            // Where the neighbourhood is flat, or the blend strays outside it, keep the pixel as it was.
+            float lb = dot(blend, toLuma);
+            bool keep = hi - lo < max(0.05, hi * 0.125) || lb < lo || lb > hi;
+            finalColor = vec4(keep ? m : blend, 1.0);
         }
         """;
 }

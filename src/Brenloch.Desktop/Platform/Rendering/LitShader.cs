@@ -3,17 +3,20 @@ using Raylib_cs;
 
 namespace Brenloch.Desktop.Platform.Rendering;
 
-/// <summary>The lit surface shader in one of its two forms (one mesh per draw, or instanced), with its uniforms.</summary>
+/// <summary>
+/// The lit surface shader in one of its forms (one mesh per draw or instanced; with or without a texture, the sun's
+/// shadow and point lights), with its uniforms.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _unlit, _doubleSided, _flipV;
-    private readonly int _shadowOn, _shadowBias, _lightVp, _pointCount, _pointPosRange, _pointColor;
+    private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _unlit, _doubleSided, _flipV, _overColor;
+    private readonly int _shadowBias, _shadowNormalOffset, _lightVp, _pointCount, _pointPosRange, _pointColor;
     private Vector3 _lastEmission = new(-1f);
-    private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f;
+    private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f, _lastOver = -1f;
 
-    public LitShader(string vertex, bool instanced)
+    public LitShader(string vertex, bool instanced, bool textured, bool shadows, bool points)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment(textured, shadows, points));
         var s = Shader;
         s.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(s, "viewPos");
         s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
@@ -27,9 +30,10 @@ internal sealed unsafe class LitShader : IDisposable
         _unlit = Raylib.GetShaderLocation(s, "unlit");
         _doubleSided = Raylib.GetShaderLocation(s, "doubleSided");
         _flipV = Raylib.GetShaderLocation(s, "flipV");
-        _shadowOn = Raylib.GetShaderLocation(s, "shadowOn");
+        _overColor = Raylib.GetShaderLocation(s, "overColor");
         _shadowBias = Raylib.GetShaderLocation(s, "shadowBias");
         _lightVp = Raylib.GetShaderLocation(s, "lightVP");
+        _shadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
         _pointCount = Raylib.GetShaderLocation(s, "pointCount");
         _pointPosRange = Raylib.GetShaderLocation(s, "pointPosRange");
         _pointColor = Raylib.GetShaderLocation(s, "pointColor");
@@ -46,15 +50,15 @@ internal sealed unsafe class LitShader : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange,
-        bool shadows, Vector2 shadowBias, Matrix4x4 lightViewProj, ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor)
+        Vector2 shadowBias, float shadowNormalOffset, Matrix4x4 lightViewProj, ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor)
     {
         Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _shadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowBias, shadowBias, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, shadowNormalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProj);
         int n = Math.Min(4, pointPosRange.Length);
         Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
@@ -69,7 +73,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.VectorView], viewPosRl, ShaderUniformDataType.Vec3);
 
     /// <summary>Per-draw surface switches; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector3 emission, bool unlit, bool doubleSided, bool flipV)
+    public void SetSurface(Vector3 emission, bool unlit, bool doubleSided, bool flipV, bool overColor)
     {
         if (emission != _lastEmission)
         {
@@ -79,6 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
         Send(_unlit, unlit ? 1f : 0f, ref _lastUnlit);
         Send(_doubleSided, doubleSided ? 1f : 0f, ref _lastDouble);
         Send(_flipV, flipV ? 1f : 0f, ref _lastFlip);
+        Send(_overColor, overColor ? 1f : 0f, ref _lastOver);
     }
 
     private void Send(int loc, float v, ref float last)

@@ -28,6 +28,9 @@ internal sealed class ShadowMap : IDisposable
 
     public Texture2D Depth => _target.Depth;
 
+    /// <summary>How far along the surface normal the lit shader looks the shadow up, in metres.</summary>
+    public float NormalOffset { get; private set; }
+
     /// <summary>Depth bias (constant, slope) in the map's 0..1 depth units.</summary>
     public Vector2 Bias { get; private set; }
 
@@ -70,8 +73,10 @@ internal sealed class ShadowMap : IDisposable
         float far = back * 2f;
         Projection = Raymath.MatrixOrtho(-extent, extent, -extent, extent, 0.5, far);
         ViewProjection = Raymath.MatrixMultiply(View, Projection);
-        // A few centimetres flat on, more on surfaces the light grazes, plus one texel's worth of slope.
-        Bias = new Vector2(0.04f / far, (0.25f + texel * 1.5f) / far);
+        // The normal offset carries the lookup off the surface by about a texel; the depth bias then only needs a few
+        // centimetres flat on and a little more where the light grazes.
+        NormalOffset = texel * 1.2f;
+        Bias = new Vector2(0.03f / far, (0.1f + texel) / far);
     }
 
     /// <summary>Whether a sphere (raylib space) falls inside the square the map covers.</summary>

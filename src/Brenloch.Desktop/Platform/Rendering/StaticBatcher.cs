@@ -5,13 +5,16 @@ using Raylib_cs;
 namespace Brenloch.Desktop.Platform.Rendering;
 
 /// <summary>
-/// Merges static renderers into a few big meshes (per material, layer, shadow casting and 64 m cell) so the
-/// scenery costs a handful of draws. It rebuilds when the renderer set changes or a merged renderer moved,
+/// Merges static renderers into big meshes (per material, layer, shadow casting, 80 m cell and whether the triangles
+/// are small detail) so the scenery costs a few dozen draws. It rebuilds when the renderer set changes or a merged renderer moved,
 /// changed mesh, material or visibility; checking that is one matrix compare per merged renderer.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    private const float CellSize = 64f;
+    private const float CellSize = 80f;
+
+    /// <summary>Triangles smaller than this (square metres) are detail, left out beyond the detail distance.</summary>
+    private const float DetailArea = 0.5f;
     private const int MaxVertices = ushort.MaxValue;
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<Entry> _entries = new();
@@ -49,73 +52,108 @@ internal sealed class StaticBatcher : IDisposable
         Release();
         _builtSetVersion = world.RendererSetVersion;
         Rebuilds++;
-        var groups = new Dictionary<(Brenloch.Engine.Rendering.Material?, int, bool, int, int), List<Entry>>();
+        // Triangles, not renderers, are sorted into cells: the scenery often arrives as a few big meshes, and small
+        // cells are what lets the view and the shadow map skip most of it. Small triangles go to separate detail
+        // chunks, which are only drawn near the viewer, where they are more than a pixel or two.
+        var cells = new Dictionary<(Brenloch.Engine.Rendering.Material?, int, bool, int, int, bool), List<Cell>>();
+        var stamp = Array.Empty<int>();
+        var remap = Array.Empty<int>();
+        var world3 = Array.Empty<Vector3>();
+        int cellIds = 0, rendererIndex = 0;
         foreach (var r in world.Renderers)
         {
             if (!Takes(r)) continue;
             var e = new Entry(r, r.Transform.WorldMatrix, r.Mesh!, r.Mesh!.Version, r.Material, r.Object.Layer, r.CastShadows);
             _entries.Add(e);
-            Vector3 c = r.WorldBounds.Center;
-            var key = (r.Material, r.Object.Layer, r.CastShadows, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Entry>();
-            list.Add(e);
-        }
-        foreach (var (key, list) in groups)
-        {
-            int start = 0;
-            while (start < list.Count)
+            rendererIndex++;
+            var m = e.Mesh;
+            int n = m.VertexCount;
+            if (stamp.Length < n)
             {
-                int end = start, verts = 0;
-                while (end < list.Count && verts + list[end].Mesh.VertexCount <= MaxVertices) verts += list[end++].Mesh.VertexCount;
-                _chunks.Add(Merge(list, start, end, verts, key.Item1, key.Item2, key.Item3));
-                start = end;
+                stamp = new int[n];
+                remap = new int[n];
+                world3 = new Vector3[n];
+            }
+            Array.Fill(stamp, -1, 0, n);
+            for (int k = 0; k < n; k++) world3[k] = Vector3.Transform(m.Positions[k], e.World);
+            Matrix4x4.Invert(e.World, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            bool hasN = m.Normals.Length == n, hasUv = m.TexCoords.Length == n, hasC = m.Colors.Length == n;
+            var idx = m.Indices;
+            for (int t = 0; t + 2 < idx.Length; t += 3)
+            {
+                int i0 = (uint)idx[t] < (uint)n ? idx[t] : 0, i1 = (uint)idx[t + 1] < (uint)n ? idx[t + 1] : 0, i2 = (uint)idx[t + 2] < (uint)n ? idx[t + 2] : 0;
+                Vector3 a = world3[i0], b = world3[i1], c = world3[i2];
+                Vector3 mid = (a + b + c) / 3f;
+                bool detail = Vector3.Cross(b - a, c - a).Length() * 0.5f < DetailArea;
+                var key = (e.Material, e.Layer, e.CastShadows, (int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize), detail);
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Cell> { new(cellIds++) };
+                var cell = list[^1];
+                if (cell.Positions.Count + 3 > MaxVertices) list.Add(cell = new Cell(cellIds++));
+                if (cell.LastRenderer != rendererIndex)
+                {
+                    cell.LastRenderer = rendererIndex;
+                    cell.Renderers++;
+                }
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int v = corner == 0 ? i0 : corner == 1 ? i1 : i2;
+                    if (stamp[v] != cell.Id)
+                    {
+                        stamp[v] = cell.Id;
+                        remap[v] = cell.Positions.Count;
+                        Vector3 nv = hasN ? Vector3.TransformNormal(m.Normals[v], normalMatrix) : Vector3.UnitY;
+                        cell.Add(world3[v], nv.LengthSquared() > 1e-20f ? Vector3.Normalize(nv) : Vector3.UnitY,
+                            hasUv ? m.TexCoords[v] : Vector2.Zero, hasC ? m.Colors[v] : new Color32(255, 255, 255));
+                    }
+                    cell.Indices.Add(remap[v]);
+                }
+            }
+        }
+        foreach (var (key, list) in cells)
+        {
+            foreach (var cell in list)
+            {
+                if (cell.Indices.Count == 0) continue;
+                _chunks.Add(new StaticChunk
+                {
+                    Mesh = GpuResources.Build(cell.Positions.ToArray(), cell.Normals.ToArray(), cell.Uvs.ToArray(), cell.Colors.ToArray(), cell.Indices.ToArray()),
+                    Material = key.Item1,
+                    Layer = key.Item2,
+                    CastShadows = key.Item3,
+                    Detail = key.Item6,
+                    Center = (cell.Min + cell.Max) * 0.5f,
+                    Radius = (cell.Max - cell.Min).Length() * 0.5f,
+                    Triangles = cell.Indices.Count / 3,
+                    Renderers = cell.Renderers,
+                });
             }
         }
     }
 
-    private static StaticChunk Merge(List<Entry> list, int start, int end, int vertexCount, Brenloch.Engine.Rendering.Material? material, int layer, bool shadows)
+    /// <summary>The geometry gathered for one chunk while rebuilding.</summary>
+    private sealed class Cell(int id)
     {
-        int indexCount = 0;
-        for (int i = start; i < end; i++) indexCount += list[i].Mesh.Indices.Length;
-        var pos = new Vector3[vertexCount];
-        var nrm = new Vector3[vertexCount];
-        var uv = new Vector2[vertexCount];
-        var col = new Color32[vertexCount];
-        var idx = new int[indexCount];
-        int vo = 0, io = 0;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = start; i < end; i++)
+        public int Id { get; } = id;
+        public List<Vector3> Positions { get; } = new();
+        public List<Vector3> Normals { get; } = new();
+        public List<Vector2> Uvs { get; } = new();
+        public List<Color32> Colors { get; } = new();
+        public List<int> Indices { get; } = new();
+        public Vector3 Min { get; private set; } = new(float.MaxValue);
+        public Vector3 Max { get; private set; } = new(float.MinValue);
+        public int LastRenderer { get; set; } = -1;
+        public int Renderers { get; set; }
+
+        public void Add(Vector3 p, Vector3 n, Vector2 uv, Color32 c)
         {
-            var e = list[i];
-            var m = e.Mesh;
-            Matrix4x4.Invert(e.World, out var inv);
-            var normalMatrix = Matrix4x4.Transpose(inv);
-            bool hasN = m.Normals.Length == m.VertexCount, hasUv = m.TexCoords.Length == m.VertexCount, hasC = m.Colors.Length == m.VertexCount;
-            for (int k = 0; k < m.VertexCount; k++)
-            {
-                Vector3 p = Vector3.Transform(m.Positions[k], e.World);
-                pos[vo + k] = p;
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                Vector3 n = hasN ? Vector3.TransformNormal(m.Normals[k], normalMatrix) : Vector3.UnitY;
-                nrm[vo + k] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
-                uv[vo + k] = hasUv ? m.TexCoords[k] : Vector2.Zero;
-                col[vo + k] = hasC ? m.Colors[k] : new Color32(255, 255, 255);
-            }
-            foreach (int ix in m.Indices) idx[io++] = (uint)ix < (uint)m.VertexCount ? ix + vo : vo;
-            vo += m.VertexCount;
+            Positions.Add(p);
+            Normals.Add(n);
+            Uvs.Add(uv);
+            Colors.Add(c);
+            Min = Vector3.Min(Min, p);
+            Max = Vector3.Max(Max, p);
         }
-        return new StaticChunk
-        {
-            Mesh = GpuResources.Build(pos, nrm, uv, col, idx),
-            Material = material,
-            Layer = layer,
-            CastShadows = shadows,
-            Center = (min + max) * 0.5f,
-            Radius = (max - min).Length() * 0.5f,
-            Triangles = indexCount / 3,
-            Renderers = end - start,
-        };
     }
 
     private void Release()

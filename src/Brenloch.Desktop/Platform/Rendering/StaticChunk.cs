@@ -14,6 +14,9 @@ internal sealed class StaticChunk
 
     public required bool CastShadows { get; init; }
 
+    /// <summary>Small triangles only: drawn near the viewer, left out further away.</summary>
+    public required bool Detail { get; init; }
+
     public required Vector3 Center { get; init; }
 
     public required float Radius { get; init; }

@@ -25,6 +25,8 @@ public sealed class CityBuilder
     private readonly ChunkedMesh _chunks = new(ChunkSize);
     private readonly Material _scenery = new("city scenery", Color.White);
     private readonly Material _glow = new("city glow", Color.White) { Lit = false };
+    private readonly ChunkedMesh _windowChunks = new(ChunkSize);
+    private Material _windows = null!;
     private readonly Random _rng;
     private SceneObject _root = null!;
     private CityObjects _out = null!;
@@ -41,6 +43,8 @@ public sealed class CityBuilder
     {
         _root = new SceneObject("City");
         _out = new CityObjects { Root = _root };
+        _windows = new Material("city windows", Color.White) { MainTexture = WindowTile.Create(_layout.Seed) };
+        _windows.SetFloat(WindowTile.OverColorProperty, 1f);
         AddGround();
         AddBlocks();
         foreach (var b in _layout.Buildings) AddBuilding(b);
@@ -264,15 +268,30 @@ public sealed class CityBuilder
                 // A front door in the middle of the ground floor.
                 WallQuad(mb, Rgb(0x5A3E2B), f.Origin + f.Right * (f.Width * 0.5f - 0.7f), f.Right, f.Normal, 1.4f, 2.3f);
             }
-            for (int s = first; s < storeys; s++)
+            // The ground floor beside the door window by window; every storey above as one quad whose texture
+            // repeats a window per bay and storey (wall showing between), which keeps facades to a few triangles.
+            if (first == 0)
             {
-                float y = 1.2f + s * b.StoreyHeight + b.StoreyHeight * 0.25f;
+                float y = 1.2f + b.StoreyHeight * 0.25f;
                 for (int w = 0; w < count; w++)
                 {
-                    if (s == 0 && Math.Abs(w - count / 2) < 1) continue;
+                    if (Math.Abs(w - count / 2) < 1) continue;
                     var col = _rng.NextDouble() < 0.12 ? LitWindow : Glass[_rng.Next(Glass.Length)];
                     WallQuad(mb, col, f.Origin + f.Right * (w * gap + (gap - winW) * 0.5f) + new Vector3(0, y, 0), f.Right, f.Normal, winW, winH);
                 }
+                first = 1;
+            }
+            if (storeys > first)
+            {
+                var wb = _windowChunks.At(center);
+                wb.CurrentColor = b.Wall;
+                var bl = f.Origin + new Vector3(0, 1.2f + first * b.StoreyHeight, 0);
+                var up = new Vector3(0, (storeys - first) * b.StoreyHeight, 0);
+                var r = f.Right * f.Width;
+                // Mirroring the picture now and then gives neighbouring faces different runs of lit windows.
+                float su = count / (float)WindowTile.Cells * (_rng.Next(2) == 0 ? 1f : -1f);
+                float sv = (storeys - first) / (float)WindowTile.Cells;
+                wb.AddQuad(bl, bl + up, bl + up + r, bl + r, f.Normal, new Vector2(su, sv));
             }
         }
         var o = Child(Group("Buildings"), "Building", center);
@@ -960,6 +979,14 @@ public sealed class CityBuilder
             var o = group.CreateChild(name);
             o.Layer = Layers.Buildings;
             Render(o, mesh, _scenery, isStatic: true);
+            _out.StaticMeshCount++;
+        }
+        foreach (var (name, mesh) in _windowChunks.Meshes())
+        {
+            var o = group.CreateChild("Windows " + name);
+            o.Layer = Layers.Buildings;
+            // The walls behind them cast the shadow already.
+            Render(o, mesh, _windows, isStatic: true).CastShadows = false;
             _out.StaticMeshCount++;
         }
     }
