@@ -42,7 +42,7 @@ public static class GameplayBuilder
         var feet = start?.Position ?? Vector3.Zero;
         PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);
 
-        HudBuilder.Build(scene);
+        ControlsBuilder.Build(scene, HudBuilder.Build(scene).FPSControls);
         FxBuilder.Build(scene);
         scene.Create("AI Manager").AddComponent<AIManager>();
         scene.Create("Inventory").AddComponent<Inventory>();
