@@ -11,9 +11,6 @@ internal static class BodyOps
     [ThreadStatic]
     private static List<RaycastHit>? _hits;
 
-    /// <summary>Layers the wheel and float rays see; everything by default.</summary>
-    public static int GroundMask { get; set; } = PhysicsLayers.All;
-
     public static Vector3 Velocity(RigidBody body) => body.Velocity;
 
     public static Vector3 AngularVelocity(RigidBody body) => body.AngularVelocity;
@@ -33,13 +30,13 @@ internal static class BodyOps
     public static Vector3 Gravity(Runtime runtime) => runtime.Physics.Gravity;
 
     /// <summary>The nearest solid ground along the ray that is not part of the vehicle itself.</summary>
-    public static bool CastDown(Runtime runtime, RigidBody self, Vector3 origin, Vector3 direction, float length, out RaycastHit hit)
+    public static bool CastDown(Runtime runtime, RigidBody self, Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit)
     {
         // The nearest hit is nearly always the ground; only when it is the vehicle itself look further along.
-        if (runtime.Physics.Raycast(origin, direction, out hit, length, GroundMask, QueryTriggers.Ignore) && !ReferenceEquals(hit.Body, self))
+        if (runtime.Physics.Raycast(origin, direction, out hit, length, mask, QueryTriggers.Ignore) && !ReferenceEquals(hit.Body, self))
             return true;
         var hits = _hits ??= new List<RaycastHit>();
-        runtime.Physics.RaycastAll(origin, direction, hits, length, GroundMask, QueryTriggers.Ignore);
+        runtime.Physics.RaycastAll(origin, direction, hits, length, mask, QueryTriggers.Ignore);
         hit = default;
         bool found = false;
         float best = float.MaxValue;

@@ -27,10 +27,19 @@ public sealed class FlipControl : Component
     public Vector3 InitialRotationCorrection => _initial ?? _correction;
 
     /// <summary>Turning acceleration at full yaw or pitch command in the air, radians per second².</summary>
-    public float AirControl { get; set; } = 9f;
+    public float AirControl { get; set; } = 12f;
+
+    /// <summary>How quickly the spin follows the command in the air, per second (limited by <see cref="AirControl"/>).</summary>
+    public float AirResponse { get; set; } = 8f;
 
     /// <summary>Fastest spin the air control builds up, radians per second.</summary>
     public float MaxAirSpin { get; set; } = 6f;
+
+    /// <summary>
+    /// With the yaw or pitch command released in the air, how hard that spin is stopped, as a fraction of
+    /// <see cref="AirControl"/> (so a flip ends when the driver lets go).
+    /// </summary>
+    public float AirBrake { get; set; } = 0.6f;
 
     /// <summary>Seconds on its side or roof, nearly still, before the vehicle hops back onto its wheels.</summary>
     public float RightingDelay { get; set; } = 1.5f;
@@ -81,8 +90,13 @@ public sealed class FlipControl : Component
         {
             var wanted = new Vector3(vehicle.PitchInput, vehicle.YawInput, 0f) * MaxAirSpin;
             Vector3 acc = Vector3.Zero;
-            if (MathF.Abs(vehicle.PitchInput) > 0.01f) acc.X = Math.Clamp(wanted.X - localW.X, -AirControl, AirControl);
-            if (MathF.Abs(vehicle.YawInput) > 0.01f) acc.Y = Math.Clamp(wanted.Y - localW.Y, -AirControl, AirControl);
+            float brake = AirControl * AirBrake;
+            acc.X = MathF.Abs(vehicle.PitchInput) > 0.01f
+                ? Math.Clamp((wanted.X - localW.X) * AirResponse, -AirControl, AirControl)
+                : Math.Clamp(-localW.X / dt, -brake, brake);
+            acc.Y = MathF.Abs(vehicle.YawInput) > 0.01f
+                ? Math.Clamp((wanted.Y - localW.Y) * AirResponse, -AirControl, AirControl)
+                : Math.Clamp(-localW.Y / dt, -brake, brake);
             change += Vector3.Transform(acc, rotation) * dt;
         }
 

@@ -31,7 +31,7 @@ public sealed class HoverThruster : Component
         Vector3 up = vehicle.Transform.Up;
         Vector3 at = Transform.Position;
         float reach = HoverHeight * Reach;
-        if (!BodyOps.CastDown(Runtime, body, at, -up, reach, out var hit))
+        if (!BodyOps.CastDown(Runtime, body, at, -up, reach, vehicle.GroundLayers, out var hit))
         {
             IsGrounded = false;
             GroundDistance = reach;

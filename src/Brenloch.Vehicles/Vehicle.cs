@@ -23,6 +23,7 @@ public sealed class Vehicle : Component
     private float _driveShareSum;
     private float _brakeShareSum;
     private bool _geared;
+    private bool _fallbackReverse;
 
     // ---- settings ----
 
@@ -73,6 +74,9 @@ public sealed class Vehicle : Component
     /// centre of mass (so a car sliding on its roof or side is not flying). About the centre's height at rest plus a bit.
     /// </summary>
     public float AirClearance { get; set; } = 1.1f;
+
+    /// <summary>Layers the wheels (and floats) stand on; everything by default. Leave out layers such as people's.</summary>
+    public int GroundLayers { get; set; } = PhysicsLayers.All;
 
     /// <summary>Change to the chase camera's distance for this vehicle, metres (bigger vehicles further back).</summary>
     public float CameraDistanceChange { get; set; }
@@ -171,17 +175,19 @@ public sealed class Vehicle : Component
     /// <summary>Steering angle of the front wheels now, degrees.</summary>
     public float SteerAngle { get; private set; }
 
-    private bool _fallbackReverse;
-
     // ---- hooks for what the game adds ----
 
     /// <summary>Raised when the vehicle starts (after its parts are found).</summary>
+    [field: NotCopied]
     public event Action<Vehicle>? Started;
 
+    [field: NotCopied]
     public event Action<Vehicle, Collider>? TriggerEntered;
 
+    [field: NotCopied]
     public event Action<Vehicle, Collider>? TriggerExited;
 
+    [field: NotCopied]
     public event Action<Vehicle, Collision>? Collided;
 
     // ---- handlers ----
@@ -222,7 +228,7 @@ public sealed class Vehicle : Component
 
         StepBoostAndDrag(dt);
         IsAirborne = GroundedWheelCount == 0
-            && !BodyOps.CastDown(Runtime, Body, BodyOps.CentreOfMass(Body), -VehicleWorld.Up, AirClearance, out _);
+            && !BodyOps.CastDown(Runtime, Body, BodyOps.CentreOfMass(Body), -VehicleWorld.Up, AirClearance, GroundLayers, out _);
 
         if (_assist is { IsActiveAndEnabled: true } assist) assist.Step(this, dt);
         if (_flip is { IsActiveAndEnabled: true } flip) flip.Step(this, dt);
@@ -344,7 +350,7 @@ public sealed class Vehicle : Component
             Vector3 mount = w.Transform.Position;
             float radius = w.EffectiveRadius;
             float reach = w.SuspensionTravel + radius;
-            if (!BodyOps.CastDown(Runtime, body, mount, -up, reach, out var hit))
+            if (!BodyOps.CastDown(Runtime, body, mount, -up, reach, GroundLayers, out var hit))
             {
                 w.IsGrounded = false;
                 w.LastGrounded = false;

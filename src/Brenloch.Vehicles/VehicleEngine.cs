@@ -82,4 +82,7 @@ public sealed class VehicleEngine : Component
     public float SoundPitch => 0.6f + 1.4f * Math.Clamp((Rpm - IdleRpm) / MathF.Max(MaxRpm - IdleRpm, 1f), 0f, 1.1f);
 
     protected override void OnSwitchedOff() => IsBoosting = false;
+
+    // A copy of a template gets a gearbox of its own (the curve never changes, so it is shared).
+    protected override void OnCopied() => Gearbox = Gearbox.Clone();
 }

@@ -120,6 +120,7 @@ public sealed class Wheel : Component
     public void Reinflate() => IsDeflated = false;
 
     /// <summary>Raised once when the tyre goes flat.</summary>
+    [field: NotCopied]
     public event Action<Wheel>? Deflated;
 
     protected override void OnLateFrame() => UpdateVisual(Runtime.Time.FrameDeltaTime);

@@ -184,4 +184,73 @@ public sealed class DrivingTests
         Assert.True(MathF.Abs(v.Transform.Position.X) < 1f);
         Assert.True(v.Transform.Up.Y > 0.95f);
     }
+
+    [Fact]
+    public void CopyOfAVehicle_DrivesOnItsOwn()
+    {
+        using var t = Track.With(VehicleSetups.TrafficSedan);
+        var original = t.Vehicle;
+        var copy = t.Host.Runtime.Instantiate(original, new Vector3(10f, 0.6f, 0f));
+        t.Run(1f);
+        Assert.NotSame(original.Engine!.Gearbox, copy.Engine!.Gearbox);
+        Assert.NotSame(original.GetComponent<Brenloch.Vehicles.Stunts.StuntDetector>()!.Tracker,
+            copy.GetComponent<Brenloch.Vehicles.Stunts.StuntDetector>()!.Tracker);
+        Assert.All(copy.Wheels, w => Assert.Same(copy.Object, w.Transform.Parent!.Object));
+        copy.SetThrottle(1f);
+        t.Run(8f);
+        Assert.True(copy.SpeedKmh > 60f);
+        Assert.True(copy.Engine.Gearbox.Gear > 1);
+        Assert.Equal(1, original.Engine.Gearbox.Gear);
+        Assert.True(original.SpeedMs < 0.2f);
+        Assert.Equal(copy.WheelCount, copy.GroundedWheelCount);
+    }
+
+    [Fact]
+    public void DrivingThroughATrigger_RaisesTheVehiclesTriggerEvents()
+    {
+        using var t = Track.With(VehicleSetups.TrafficSedan, scene =>
+        {
+            var fence = scene.Create("Fence", new Vector3(0f, 1f, 20f));
+            fence.Tag = "Fence";
+            var box = fence.AddComponent<Brenloch.Engine.Physics.BoxCollider>();
+            box.Size = new Vector3(6f, 2f, 0.5f);
+            box.IsTrigger = true;
+        });
+        var v = t.Vehicle;
+        var entered = new List<string>();
+        var exited = new List<string>();
+        v.TriggerEntered += (_, c) => entered.Add(c.Tag);
+        v.TriggerExited += (_, c) => exited.Add(c.Tag);
+        v.SetThrottle(1f);
+        t.Run(5f);
+        Assert.True(v.Transform.Position.Z > 30f);
+        Assert.Contains("Fence", entered);
+        Assert.Contains("Fence", exited);
+    }
+
+    [Fact]
+    public void Factory_FindsRoadWheelsByName_AndEquipsAnArtHierarchy()
+    {
+        Vehicle vehicle = null!;
+        using var host = LabScene.Host(scene =>
+        {
+            Track.AddGround(scene);
+            // An art kit's car: body and wheels as children, plus a steering wheel inside.
+            var root = scene.Create("Kit Car", new Vector3(0f, 0.34f, 0f));
+            root.CreateChild("Chassis");
+            foreach (var (n, x, z) in new[] { ("wheel_fl", -0.8f, 1.3f), ("wheel_fr", 0.8f, 1.3f), ("wheel_rl", -0.8f, -1.3f), ("wheel_rr", 0.8f, -1.3f) })
+                root.CreateChild(n, new Vector3(x, 0f, z));
+            root.CreateChild("Cabin").CreateChild("SteeringWheel", new Vector3(-0.4f, 0.8f, 0.4f));
+            vehicle = VehicleFactory.Equip(root, VehicleSetups.TrafficSedan);
+        });
+        host.RunSeconds(1.5f);
+        Assert.Equal(4, vehicle.WheelCount);
+        Assert.DoesNotContain(vehicle.Wheels, w => w.Visual!.Object.Name == "SteeringWheel");
+        Assert.Equal(2, vehicle.Wheels.Count(w => w.SteerFactor > 0f));
+        Assert.All(vehicle.Wheels.Where(w => !w.IsFront), w => Assert.True(w.HasHandbrake));
+        Assert.NotNull(vehicle.GetComponentInChildren<VehicleEngine>());
+        Assert.NotNull(vehicle.GetComponent<Brenloch.Vehicles.Stunts.StuntDetector>());
+        Assert.Equal(4, vehicle.GroundedWheelCount);
+        Assert.True(vehicle.Transform.Up.Y > 0.98f);
+    }
 }

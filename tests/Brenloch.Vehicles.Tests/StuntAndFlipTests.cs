@@ -85,6 +85,27 @@ public sealed class StuntAndFlipTests
         Assert.Contains(detector.CompletedStunts, s => s.Kind == StuntKind.Jump);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void AirYaw_SpinsTheWayAsked_AndStopsWhenLetGo(float yaw)
+    {
+        using var t = Track.With(VehicleSetups.DriftCar);
+        var v = t.Vehicle;
+        v.GetComponent<FlipControl>()!.RotationCorrection = Vector3.Zero;
+        v.Body!.Position = v.Transform.Position + new Vector3(0f, 60f, 0f);
+        v.Body.Velocity = Vector3.Zero;
+        t.Run(0.2f);
+        Assert.True(v.IsAirborne);
+        v.SetYaw(yaw);
+        t.Run(0.6f);
+        Assert.True(v.AngularVelocity.Y * yaw > 3f, $"spinning {(yaw > 0 ? "right" : "left")} ({v.AngularVelocity.Y:0.00} rad/s)");
+        v.SetYaw(0f);
+        t.Run(1f);
+        Assert.True(MathF.Abs(v.AngularVelocity.Y) < 0.3f, $"stopped ({v.AngularVelocity.Y:0.00} rad/s)");
+        Assert.True(v.IsAirborne);
+    }
+
     [Fact]
     public void FlipControl_RightsAnUpturnedCar_UnlessItsCorrectionIsOff()
     {

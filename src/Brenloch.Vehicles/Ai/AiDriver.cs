@@ -16,7 +16,7 @@ public sealed class AiDriver : Component
     /// <summary>The waypoint being driven to.</summary>
     public Waypoint? Target { get; set; }
 
-    public AiDrivingBrain Brain { get; } = new();
+    public AiDrivingBrain Brain { get; private set; } = new();
 
     /// <summary>Cruising speed, km/h.</summary>
     public float CruiseSpeedKmh
@@ -29,6 +29,7 @@ public sealed class AiDriver : Component
     public int PointsReached { get; private set; }
 
     /// <summary>Raised when a waypoint is reached, with that waypoint.</summary>
+    [field: NotCopied]
     public event Action<AiDriver, Waypoint>? WaypointReached;
 
     protected override void OnStarted()
@@ -38,6 +39,8 @@ public sealed class AiDriver : Component
     }
 
     protected override void OnSwitchedOn() => Brain.Reset();
+
+    protected override void OnCopied() => Brain = Brain.CloneSettings();
 
     protected override void OnSwitchedOff()
     {

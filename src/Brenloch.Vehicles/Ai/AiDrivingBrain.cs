@@ -33,6 +33,13 @@ public sealed class AiDrivingBrain
 
     public bool IsRecovering => _recoverTimer > 0f;
 
+    /// <summary>A brain with the same settings and no memory.</summary>
+    public AiDrivingBrain CloneSettings() => new()
+    {
+        CruiseSpeed = CruiseSpeed, CornerSpeed = CornerSpeed, SteeringRange = SteeringRange,
+        PlannedDeceleration = PlannedDeceleration, StuckTime = StuckTime, RecoverTime = RecoverTime,
+    };
+
     /// <summary>
     /// One decision. <paramref name="target"/> is the point driven to, <paramref name="next"/> the one after it (for
     /// the turn ahead), <paramref name="speedLimit"/> the route's limit in m/s (0 for none). Positions are world points;

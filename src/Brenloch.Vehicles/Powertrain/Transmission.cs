@@ -81,6 +81,14 @@ public sealed class Transmission
         }
     }
 
+    /// <summary>A gearbox of the same ratios and shift points, in first gear.</summary>
+    public Transmission Clone() => new((float[])ForwardRatios.Clone(), ReverseRatio, FinalDrive)
+    {
+        ShiftUpRpm = ShiftUpRpm,
+        ShiftDownRpm = ShiftDownRpm,
+        ShiftTime = ShiftTime,
+    };
+
     public void Reset()
     {
         Gear = 1;

@@ -81,7 +81,7 @@ public sealed record VehicleSetup
 
     public Vector3 RotationCorrection { get; init; } = new(6f, 0.5f, 6f);
 
-    public float AirControl { get; init; } = 9f;
+    public float AirControl { get; init; } = 12f;
 
     public float CameraDistanceChange { get; init; }
 

@@ -12,7 +12,7 @@ public sealed class StuntDetector : Component
     private Vehicle? _vehicle;
 
     /// <summary>The rules and the running state; tuning goes here.</summary>
-    public StuntTracker Tracker { get; } = new();
+    public StuntTracker Tracker { get; private set; } = new();
 
     /// <summary>Running total of every scored stunt.</summary>
     public float Score => Tracker.Score;
@@ -28,6 +28,7 @@ public sealed class StuntDetector : Component
     public string CurrentStunt => Tracker.CurrentStunt;
 
     /// <summary>Raised after each scored stunt, with the detector (for its running <see cref="Score"/>) and the stunt.</summary>
+    [field: NotCopied]
     public event Action<StuntDetector, Stunt>? StuntScored;
 
     protected override void OnStarted() => _vehicle = GetComponent<Vehicle>();
@@ -45,6 +46,9 @@ public sealed class StuntDetector : Component
     }
 
     protected override void OnSwitchedOff() => Tracker.Interrupt();
+
+    // A copy of a template scores for itself, from zero.
+    protected override void OnCopied() => Tracker = Tracker.CloneSettings();
 
     /// <summary>Clears the score, the drift score and the list of completed stunts.</summary>
     public void ResetScore() => Tracker.Reset();

@@ -77,6 +77,15 @@ public sealed class StuntTracker
     /// <summary>What the vehicle is doing now, or the last completed stunt for a moment; empty otherwise.</summary>
     public string CurrentStunt { get; private set; } = "";
 
+    /// <summary>A tracker with the same rules and nothing recorded.</summary>
+    public StuntTracker CloneSettings() => new()
+    {
+        DriftMinSpeed = DriftMinSpeed, DriftMinAngle = DriftMinAngle, DriftMaxAngle = DriftMaxAngle,
+        DriftMinTime = DriftMinTime, DriftGraceTime = DriftGraceTime, DriftPointsPerMetre = DriftPointsPerMetre,
+        JumpMinAirTime = JumpMinAirTime, JumpPointsPerSecond = JumpPointsPerSecond, FlipPoints = FlipPoints,
+        RollPoints = RollPoints, SpinPoints = SpinPoints, UprightLandingDot = UprightLandingDot, DisplayTime = DisplayTime,
+    };
+
     /// <summary>Feeds one step of motion; returns the stunts completed in it (a list reused by the next call).</summary>
     public IReadOnlyList<Stunt> Step(in MotionSample m)
     {
