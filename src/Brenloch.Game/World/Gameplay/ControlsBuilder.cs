@@ -41,11 +41,13 @@ public static class ControlsBuilder
         var fireObject = Round(group, "Fire Button", new Vector2(1f, 0f), new Vector2(-270f, 125f), 150f, new Color32(200, 40, 40), true);
         Label(fireObject, "FIRE");
         var fire = fireObject.AddComponent<TouchControls>();
+        fireObject.AddComponent<PressTint>();
 
         var runObject = Round(group, "Run Button", new Vector2(1f, 0f), new Vector2(-105f, 110f), 120f, new Color32(40, 150, 70), true);
         Label(runObject, "RUN");
         var run = runObject.AddComponent<ButtonExtension>();
         runObject.AddComponent<RunButton>();
+        runObject.AddComponent<PressTint>();
 
         // The keyboard stays live while driving, so it does not sit under the on-foot group.
         var desktopObject = scene.Create("Desktop Controls");
