@@ -52,6 +52,10 @@ public sealed class ControlSchemeTests : IDisposable
         float yaw = P.look!.yaw;
         var start = P.Transform.Position;
         Finger(StickCentre);
+        // Held still at the centre the stick is already in use, though the axes read nothing.
+        Assert.True(WalkJoystick.walk);
+        Assert.Equal(0f, In.GetAxis(InputState.Vertical));
+        Assert.True(P.deerAnim!.GetBool("walk"));
         // Pushed to the top of the stick and held there for a second.
         Finger(StickCentre + new Vector2(0f, 120f), 60);
         Assert.True(WalkJoystick.walk);
