@@ -207,4 +207,38 @@ public sealed class ControlSchemeTests : IDisposable
         foreach (var key in new[] { "Q", "F", "Escape", "C" })
             Assert.Equal("HUD", all.Single(b => b.Keyboard == key).Handler);
     }
+
+    [Fact]
+    public void BoundActions_RunFromTheirKeysTheWheelAndThePad_AndNotWhilePaused()
+    {
+        var desktop = Find<DesktopControls>("Desktop Controls");
+        var seen = new List<string>();
+        desktop.Bind(ControlBindings.NextWeapon, () => seen.Add("next"));
+        desktop.Bind(ControlBindings.PreviousWeapon, () => seen.Add("previous"));
+        desktop.Bind(ControlBindings.SelectWeapon, (int slot) => seen.Add("slot " + slot));
+        desktop.Bind(ControlBindings.Map, () => seen.Add("map"));
+
+        In.AddMouseWheel(-1f);
+        _host.RunFrame();
+        _host.Press(Key.LeftBracket);
+        _host.RunFrame();
+        _host.Press(Key.Digit3);
+        _host.RunFrame();
+        In.SetGamepadConnected(true);
+        In.SetGamepadButton(GamepadButton.RightBumper, true);
+        _host.RunFrames(2);
+        In.SetGamepadButton(GamepadButton.RightBumper, false);
+        _host.Press(Key.M);
+        _host.RunFrame();
+        Assert.Equal(new[] { "next", "previous", "slot 2", "next", "map" }, seen);
+
+        _host.Runtime.Time.TimeScale = 0f;
+        _host.Press(Key.M);
+        _host.RunFrames(2);
+        Assert.Equal(5, seen.Count);
+        Assert.False(In.CursorLocked);
+        _host.Runtime.Time.TimeScale = 1f;
+        _host.RunFrame();
+        Assert.True(In.CursorLocked);
+    }
 }
