@@ -12,9 +12,9 @@ namespace Brenloch.Game.Tests.Controls;
 public sealed class ControlSchemeTests : IDisposable
 {
     private const int FingerId = 4;
-    private static readonly Vector2 StickCentre = new(200f, 200f);
-    private static readonly Vector2 FireCentre = new(1280f - 270f, 125f);
-    private static readonly Vector2 RunCentre = new(1280f - 105f, 110f);
+    private static readonly Vector2 StickCentre = new(170f, 180f);
+    private static readonly Vector2 FireCentre = new(1280f - 130f, 130f);
+    private static readonly Vector2 RunCentre = new(370f, 95f);
 
     private readonly HeadlessHost _host = GameHost.Real(2);
 
@@ -47,7 +47,7 @@ public sealed class ControlSchemeTests : IDisposable
     [Fact]
     public void Stick_WalksForward_SetsTheWalkFlag_AndNeverTurnsTheView()
     {
-        var stick = Find<WalkJoystick>("Walk Stick");
+        var stick = Find<WalkJoystick>("Joystick");
         Assert.False(WalkJoystick.walk);
         float yaw = P.look!.yaw;
         var start = P.Transform.Position;
@@ -57,7 +57,7 @@ public sealed class ControlSchemeTests : IDisposable
         Assert.Equal(0f, In.GetAxis(InputState.Vertical));
         Assert.True(P.deerAnim!.GetBool("walk"));
         // Pushed to the top of the stick and held there for a second.
-        Finger(StickCentre + new Vector2(0f, 120f), 60);
+        Finger(StickCentre + new Vector2(0f, 110f), 60);
         Assert.True(WalkJoystick.walk);
         Assert.True(stick.IsWalking);
         Assert.Equal(1f, In.GetAxis(InputState.Vertical), 2);

@@ -42,8 +42,9 @@ public static class GameplayBuilder
         var feet = start?.Position ?? Vector3.Zero;
         PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);
 
-        ControlsBuilder.Build(scene, HudBuilder.Build(scene).FPSControls);
+        HudBuilder.Build(scene);
         FxBuilder.Build(scene);
+        ControlsBuilder.Build(scene);
         scene.Create("AI Manager").AddComponent<AIManager>();
         scene.Create("Inventory").AddComponent<Inventory>();
 
