@@ -5,6 +5,8 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Input;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World.Gameplay;
+using Brenloch.Engine.UI;
 
 namespace Brenloch.Game.Tests.Controls;
 
@@ -12,13 +14,22 @@ namespace Brenloch.Game.Tests.Controls;
 public sealed class ControlSchemeTests : IDisposable
 {
     private const int FingerId = 4;
-    private static readonly Vector2 StickCentre = new(170f, 180f);
-    private static readonly Vector2 FireCentre = new(1280f - 130f, 130f);
-    private static readonly Vector2 RunCentre = new(370f, 95f);
+    private readonly Vector2 StickCentre, FireCentre, RunCentre;
 
     private readonly HeadlessHost _host = GameHost.Real(2);
 
-    public ControlSchemeTests() => _host.RunUntil(() => P.charCtrl!.IsGrounded, 120, "standing");
+    public ControlSchemeTests()
+    {
+        _host.RunUntil(() => P.charCtrl!.IsGrounded, 120, "standing");
+        // A first-play tutorial screen would cover the controls.
+        _host.Runtime.FindIncludingInactive("Tutorial")?.SetActive(false);
+        _host.RunFrame();
+        StickCentre = Centre(ControlsBuilder.StickName);
+        FireCentre = Centre(ControlsBuilder.FireName);
+        RunCentre = Centre(ControlsBuilder.RunName);
+    }
+
+    private Vector2 Centre(string name) => _host.Runtime.FindIncludingInactive(name)!.GetComponent<UiRect>()!.ScreenBounds.Center;
 
     public void Dispose() => _host.Dispose();
 
@@ -47,7 +58,7 @@ public sealed class ControlSchemeTests : IDisposable
     [Fact]
     public void Stick_WalksForward_SetsTheWalkFlag_AndNeverTurnsTheView()
     {
-        var stick = Find<WalkJoystick>("Joystick");
+        var stick = Find<WalkJoystick>(ControlsBuilder.StickName);
         Assert.False(WalkJoystick.walk);
         float yaw = P.look!.yaw;
         var start = P.Transform.Position;
@@ -57,7 +68,7 @@ public sealed class ControlSchemeTests : IDisposable
         Assert.Equal(0f, In.GetAxis(InputState.Vertical));
         Assert.True(P.deerAnim!.GetBool("walk"));
         // Pushed to the top of the stick and held there for a second.
-        Finger(StickCentre + new Vector2(0f, 110f), 60);
+        Finger(StickCentre + new Vector2(0f, 150f), 60);
         Assert.True(WalkJoystick.walk);
         Assert.True(stick.IsWalking);
         Assert.Equal(1f, In.GetAxis(InputState.Vertical), 2);
@@ -87,7 +98,7 @@ public sealed class ControlSchemeTests : IDisposable
     [Fact]
     public void FireButton_HeldByAFingerOrTheFreeMouse_AndByTheLockedMouseAnywhere()
     {
-        var fire = Find<TouchControls>("Fire Button");
+        var fire = Find<TouchControls>(ControlsBuilder.FireName);
         Finger(FireCentre);
         Assert.True(fire.pressed);
         Finger(new Vector2(700f, 400f), 3);
@@ -169,7 +180,7 @@ public sealed class ControlSchemeTests : IDisposable
     [Fact]
     public void Gamepad_WalksWithTheLeftStick_FiresWithTheTrigger_AndPressesTheHudKeys()
     {
-        var fire = Find<TouchControls>("Fire Button");
+        var fire = Find<TouchControls>(ControlsBuilder.FireName);
         In.SetGamepadConnected(true);
         In.SetGamepadAxis(GamepadAxis.LeftY, 1f);
         In.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
