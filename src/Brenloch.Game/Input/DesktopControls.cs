@@ -9,9 +9,9 @@ namespace Brenloch.Game.Input;
 /// <summary>
 /// The keyboard, mouse and gamepad scheme on top of the on-screen controls: the locked mouse looks (the look
 /// component reads its motion), the left button holds the fire button, Shift holds the run button, the right
-/// button aims while held, Left Alt or Tab frees the cursor for the on-screen buttons, and the other keys call the
+/// button aims while held, Left Alt (held) or Left Control (toggle) frees the cursor for the on-screen buttons, and the other keys call the
 /// actions bound with <see cref="Bind"/> under the names of <see cref="ControlBindings"/>. The HUD reads Q, F,
-/// Escape and C itself; the gamepad's buttons for those pulse the same keys.
+/// Escape and C itself and the effects manager Tab; the gamepad's buttons for those pulse the same keys.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -26,6 +26,9 @@ public sealed class DesktopControls : Component
 
     private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<int>> _numbered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> _fallbacks = new(StringComparer.Ordinal);
+    private bool _mapOpen;
+    private bool _phoneShown;
     private bool _altFreed;
     private bool _pauseFreed;
     private bool _mouseFiring;
@@ -43,20 +46,40 @@ public sealed class DesktopControls : Component
 
     public bool IsBound(string action) => _actions.ContainsKey(action) || _numbered.ContainsKey(action);
 
+    /// <summary>True when the action does something in this scene: bound, offered by the HUD or built in.</summary>
+    public bool Answers(string action)
+    {
+        if (IsBound(action) || _fallbacks.ContainsKey(action)) return true;
+        var hud = Hud.UIManager.Instance;
+        return hud is not null && HudActions.Table.TryGetValue(action, out var e) &&
+            typeof(Hud.UIManager).GetMethod(e.Method, e.Argument is null ? Type.EmptyTypes : new[] { e.Argument.GetType() }) is not null;
+    }
+
     protected override void OnCreated()
     {
-        // What the game already offers; the rest is bound by whoever builds the scene.
-        Bind(ControlBindings.Grab, () =>
+        // Used when the HUD offers no handler of its own for these.
+        _fallbacks[ControlBindings.Grab] = () =>
         {
             var gm = GameManager.Instance;
             var grabber = gm?.player?.gb;
             gm?.GrabIt(grabber is null || !grabber.IsGrabbing);
-        });
-        Bind(ControlBindings.Save, () =>
+        };
+        _fallbacks[ControlBindings.Save] = () =>
         {
             Economy.Inventory.Instance?.SaveGameAll();
             Hud.UIManager.Instance?.ShowMessage();
-        });
+        };
+        _fallbacks[ControlBindings.Map] = () => ToggleHud("OpenMap", "Map", ref _mapOpen);
+        _fallbacks[ControlBindings.Phone] = () => ToggleHud("ShowMobile", null, ref _phoneShown);
+    }
+
+    /// <summary>Flips a HUD screen that opens and closes with one flag, reading its shown state where the HUD keeps one.</summary>
+    private static void ToggleHud(string method, string? shownField, ref bool state)
+    {
+        var hud = Hud.UIManager.Instance;
+        if (hud is null) return;
+        if (shownField is not null && HudActions.IsShown(hud, shownField) is bool shown) state = shown;
+        if (HudActions.TryCall(hud, method, !state)) state = !state;
     }
 
     protected override void OnFrame()
@@ -98,7 +121,7 @@ public sealed class DesktopControls : Component
         }
         if (paused) return;
 
-        if (input.WasPressed(Key.Tab) || input.WasGamepadPressed(GamepadButton.Back))
+        if (input.WasPressed(Key.LeftControl) || input.WasGamepadPressed(GamepadButton.Back))
         {
             input.CursorLocked = !input.CursorLocked;
             _altFreed = false;
@@ -248,6 +271,8 @@ public sealed class DesktopControls : Component
         if (input.WasGamepadPressed(GamepadButton.South)) input.PulseKey(Key.F);
         if (input.WasGamepadPressed(GamepadButton.Start)) input.PulseKey(Key.Escape);
         if (input.WasGamepadPressed(GamepadButton.North)) input.PulseKey(Key.C);
+        // Tab is the effects manager's own slow-motion key.
+        if (input.WasGamepadPressed(GamepadButton.DpadRight)) input.PulseKey(Key.Tab);
         if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
 
         Press(input, Key.E, GamepadButton.East, ControlBindings.EnterVehicle);
@@ -262,7 +287,6 @@ public sealed class DesktopControls : Component
         Press(input, Key.F5, null, ControlBindings.Save);
         Press(input, Key.M, GamepadButton.DpadDown, ControlBindings.Map);
         Press(input, Key.P, GamepadButton.DpadUp, ControlBindings.Phone);
-        Press(input, Key.T, GamepadButton.DpadRight, ControlBindings.SlowMotion);
         Press(input, Key.Y, GamepadButton.DpadLeft, ControlBindings.StuntMode);
         Press(input, Key.Space, GamepadButton.RightStick, ControlBindings.VehicleJump);
         if (input.MouseWheel < 0f) Do(ControlBindings.NextWeapon);
@@ -283,8 +307,11 @@ public sealed class DesktopControls : Component
         if (input.WasPressed(key) || (pad is { } p && input.WasGamepadPressed(p))) Do(action);
     }
 
+    /// <summary>A handler bound to the action, else the HUD's own handler for it, else the built-in one.</summary>
     private void Do(string action)
     {
         if (_actions.TryGetValue(action, out var handler)) handler();
+        else if (HudActions.TryCall(Hud.UIManager.Instance, action)) return;
+        else if (_fallbacks.TryGetValue(action, out var fallback)) fallback();
     }
 }

@@ -114,8 +114,8 @@ public sealed class ControlSchemeTests : IDisposable
         _host.RunFrame();
         Assert.False(fire.pressed);
 
-        // Tab frees the cursor: the mouse is a finger now and presses the button itself.
-        _host.Press(Key.Tab);
+        // Left Control frees the cursor: the mouse is a finger now and presses the button itself.
+        _host.Press(Key.LeftControl);
         _host.RunFrame();
         Assert.False(In.CursorLocked);
         _host.Mouse(FireCentre, true);
@@ -211,12 +211,13 @@ public sealed class ControlSchemeTests : IDisposable
     }
 
     [Fact]
-    public void BindingsTable_ListsEveryActionOnce_AndLeavesTheHudKeysToTheHud()
+    public void BindingsTable_ListsEveryActionOnce_AndLeavesTheHudAndSlowMotionKeysToThem()
     {
         var all = ControlBindings.All;
         Assert.Equal(all.Count, all.Select(b => b.Action).Distinct().Count());
         foreach (var key in new[] { "Q", "F", "Escape", "C" })
             Assert.Equal("HUD", all.Single(b => b.Keyboard == key).Handler);
+        Assert.Equal("effects manager", all.Single(b => b.Keyboard == "Tab").Handler);
     }
 
     [Fact]
@@ -251,5 +252,22 @@ public sealed class ControlSchemeTests : IDisposable
         _host.Runtime.Time.TimeScale = 1f;
         _host.RunFrame();
         Assert.True(In.CursorLocked);
+    }
+
+    [Fact]
+    public void HudHandlers_AreCalledByName_AndAMissingOneIsNoFault()
+    {
+        var hud = Brenloch.Game.Hud.UIManager.Instance!;
+        Assert.True(HudActions.TryCall(hud, "ShowMessage", null));
+        Assert.False(HudActions.TryCall(hud, "NoSuchHandler", null));
+        Assert.False(HudActions.TryCall(hud, "ShowMessage", 3));
+        Assert.False(HudActions.TryCall(null, ControlBindings.BuyAmmo));
+        Assert.False(HudActions.TryCall(hud, "not an action"));
+        // Every key press survives whatever the HUD offers.
+        foreach (var key in new[] { Key.E, Key.G, Key.H, Key.B, Key.N, Key.U, Key.O, Key.F5, Key.M, Key.P, Key.Y, Key.Space })
+        {
+            _host.Press(key);
+            _host.RunFrame();
+        }
     }
 }
