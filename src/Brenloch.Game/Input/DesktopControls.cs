@@ -9,9 +9,10 @@ namespace Brenloch.Game.Input;
 /// <summary>
 /// The keyboard, mouse and gamepad scheme on top of the on-screen controls: the locked mouse looks (the look
 /// component reads its motion), the left button holds the fire button, Shift holds the run button, the right
-/// button aims while held, Left Alt (held) or Left Control (toggle) frees the cursor for the on-screen buttons, and the other keys call the
-/// actions bound with <see cref="Bind"/> under the names of <see cref="ControlBindings"/>. The HUD reads Q, F,
-/// Escape and C itself and the effects manager Tab; the gamepad's buttons for those pulse the same keys.
+/// button aims while held, Left Alt (held) or Left Control (toggle) frees the cursor for the on-screen buttons,
+/// and the other keys run the action of <see cref="ControlBindings"/> they stand for: a handler given to
+/// <see cref="Bind"/>, else the HUD's own handler of that name, else a built-in one. The HUD reads Q, F, Escape
+/// and C itself and the effects manager Tab; the gamepad's buttons for those press the same keys.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -45,15 +46,6 @@ public sealed class DesktopControls : Component
     public void Bind(string action, Action<int> handler) => _numbered[action] = handler;
 
     public bool IsBound(string action) => _actions.ContainsKey(action) || _numbered.ContainsKey(action);
-
-    /// <summary>True when the action does something in this scene: bound, offered by the HUD or built in.</summary>
-    public bool Answers(string action)
-    {
-        if (IsBound(action) || _fallbacks.ContainsKey(action)) return true;
-        var hud = Hud.UIManager.Instance;
-        return hud is not null && HudActions.Table.TryGetValue(action, out var e) &&
-            typeof(Hud.UIManager).GetMethod(e.Method, e.Argument is null ? Type.EmptyTypes : new[] { e.Argument.GetType() }) is not null;
-    }
 
     protected override void OnCreated()
     {
