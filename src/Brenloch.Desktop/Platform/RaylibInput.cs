@@ -2,6 +2,8 @@ using System.Numerics;
 using Brenloch.Engine.Input;
 using Raylib_cs;
 using EngineKey = Brenloch.Engine.Input.Key;
+using EngineAxis = Brenloch.Engine.Input.GamepadAxis;
+using EngineButton = Brenloch.Engine.Input.GamepadButton;
 using EngineMouse = Brenloch.Engine.Input.MouseButton;
 
 namespace Brenloch.Desktop.Platform;
@@ -40,6 +42,63 @@ internal sealed class RaylibInput
             foreach (char ch in s) input.AddTypedCharacter(ch);
         }
         if (!Raylib.IsWindowFocused()) _skipDeltaFrames = 2;
+        FeedGamepad(input);
+    }
+
+    /// <summary>Stick and trigger readings below this share of their travel count as rest.</summary>
+    public const float GamepadDeadZone = 0.15f;
+
+    private static readonly (Raylib_cs.GamepadButton From, EngineButton To)[] PadButtons =
+    {
+        (Raylib_cs.GamepadButton.RightFaceDown, EngineButton.South), (Raylib_cs.GamepadButton.RightFaceRight, EngineButton.East),
+        (Raylib_cs.GamepadButton.RightFaceLeft, EngineButton.West), (Raylib_cs.GamepadButton.RightFaceUp, EngineButton.North),
+        (Raylib_cs.GamepadButton.LeftTrigger1, EngineButton.LeftBumper), (Raylib_cs.GamepadButton.RightTrigger1, EngineButton.RightBumper),
+        (Raylib_cs.GamepadButton.MiddleLeft, EngineButton.Back), (Raylib_cs.GamepadButton.MiddleRight, EngineButton.Start),
+        (Raylib_cs.GamepadButton.LeftThumb, EngineButton.LeftStick), (Raylib_cs.GamepadButton.RightThumb, EngineButton.RightStick),
+        (Raylib_cs.GamepadButton.LeftFaceUp, EngineButton.DpadUp), (Raylib_cs.GamepadButton.LeftFaceDown, EngineButton.DpadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, EngineButton.DpadLeft), (Raylib_cs.GamepadButton.LeftFaceRight, EngineButton.DpadRight),
+    };
+
+    // Some pads report a trigger at 0 (half travel) until it is first moved; a trigger counts once seen at rest.
+    private static bool _leftTriggerSeenAtRest, _rightTriggerSeenAtRest;
+
+    private static void FeedGamepad(InputState input)
+    {
+        const int pad = 0;
+        bool on = Raylib.IsGamepadAvailable(pad);
+        input.SetGamepadConnected(on);
+        if (!on) return;
+        // Raylib's sticks read +Y towards the player; ours is +Y away. Triggers rest at -1.
+        Vector2 left = Stick(Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY));
+        Vector2 right = Stick(Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY));
+        input.SetGamepadAxis(EngineAxis.LeftX, left.X);
+        input.SetGamepadAxis(EngineAxis.LeftY, left.Y);
+        input.SetGamepadAxis(EngineAxis.RightX, right.X);
+        input.SetGamepadAxis(EngineAxis.RightY, right.Y);
+        float lt = Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger);
+        float rt = Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger);
+        _leftTriggerSeenAtRest |= lt < -0.9f;
+        _rightTriggerSeenAtRest |= rt < -0.9f;
+        input.SetGamepadAxis(EngineAxis.LeftTrigger, _leftTriggerSeenAtRest ? Trigger(lt) : 0f);
+        input.SetGamepadAxis(EngineAxis.RightTrigger, _rightTriggerSeenAtRest ? Trigger(rt) : 0f);
+        foreach (var (from, to) in PadButtons) input.SetGamepadButton(to, Raylib.IsGamepadButtonDown(pad, from));
+    }
+
+    /// <summary>A radial dead zone, rescaled so that full travel still reads 1.</summary>
+    internal static Vector2 Stick(float x, float y)
+    {
+        var v = new Vector2(x, y);
+        float len = v.Length();
+        if (!float.IsFinite(len) || len <= GamepadDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min((len - GamepadDeadZone) / (1f - GamepadDeadZone), 1f);
+        return v / len * scaled;
+    }
+
+    internal static float Trigger(float raw)
+    {
+        float t = (raw + 1f) * 0.5f;
+        if (!float.IsFinite(t) || t <= GamepadDeadZone) return 0f;
+        return MathF.Min((t - GamepadDeadZone) / (1f - GamepadDeadZone), 1f);
     }
 
     private static (KeyboardKey, EngineKey)[] BuildKeyMap()

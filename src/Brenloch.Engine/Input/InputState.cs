@@ -29,6 +29,14 @@ public sealed class InputState
     private Vector2 _mouseDeltaRaw;
     private float _wheelRaw;
     private float _lastDelta;
+    private static readonly int PadAxisCount = Enum.GetValues<GamepadAxis>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly float[] _padAxes = new float[PadAxisCount];
+    private readonly float[] _padAxesRaw = new float[PadAxisCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padWasDown = new bool[PadButtonCount];
+    private readonly bool[] _padRaw = new bool[PadButtonCount];
+    private bool _padConnectedRaw;
 
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
@@ -98,6 +106,17 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>True while the first gamepad is plugged in.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
+
+    public bool IsGamepadHeld(GamepadButton b) => _padDown[(int)b];
+
+    public bool WasGamepadPressed(GamepadButton b) => _padDown[(int)b] && !_padWasDown[(int)b];
+
+    public bool WasGamepadReleased(GamepadButton b) => !_padDown[(int)b] && _padWasDown[(int)b];
+
     /// <summary>An axis by name: "Horizontal", "Vertical", "Mouse X", "Mouse Y", or any the game feeds.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
@@ -117,6 +136,13 @@ public sealed class InputState
     public void AddMouseWheel(float notches) => _wheelRaw += notches;
 
     public void AddTypedCharacter(char c) => _typedRaw.Add(c);
+
+    public void SetGamepadConnected(bool connected) => _padConnectedRaw = connected;
+
+    /// <summary>A gamepad axis as the host reads it (dead zone already applied); not-finite values read as 0.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _padAxesRaw[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    public void SetGamepadButton(GamepadButton b, bool down) => _padRaw[(int)b] = down;
 
     /// <summary>Reports pointer <paramref name="id"/> as down at a position this frame; a pointer not reported again ends.</summary>
     public void SetPointer(int id, Vector2 position, bool down)
@@ -158,6 +184,7 @@ public sealed class InputState
             _mouseWasDown[i] = _mouseDown[i];
             _mouseDown[i] = _mouseRaw[i];
         }
+        AdvanceGamepad();
         MouseDelta = _mouseDeltaRaw;
         _mouseDeltaRaw = Vector2.Zero;
         MouseWheel = _wheelRaw;
@@ -172,6 +199,17 @@ public sealed class InputState
         }
         BuildTouches();
         BuildAxes();
+    }
+
+    private void AdvanceGamepad()
+    {
+        GamepadConnected = _padConnectedRaw;
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            _padWasDown[i] = _padDown[i];
+            _padDown[i] = _padConnectedRaw && _padRaw[i];
+        }
+        for (int i = 0; i < PadAxisCount; i++) _padAxes[i] = _padConnectedRaw ? _padAxesRaw[i] : 0f;
     }
 
     private void BuildTouches()

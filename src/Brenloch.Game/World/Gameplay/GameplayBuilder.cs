@@ -43,7 +43,7 @@ public static class GameplayBuilder
         PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);
 
         HudBuilder.Build(scene);
-        BuildAudio(scene);
+        FxBuilder.Build(scene);
         scene.Create("AI Manager").AddComponent<AIManager>();
         scene.Create("Inventory").AddComponent<Inventory>();
 
@@ -80,21 +80,6 @@ public static class GameplayBuilder
         gm.carCamInput = carCamInput;
         gm.scareMask = Layers.PeopleOnly;
         return gm;
-    }
-
-    private static AudioManager BuildAudio(Scene scene)
-    {
-        var o = scene.Create("Audio Manager");
-        var source = o.AddComponent<AudioSource>();
-        source.Volume = 1f;
-        var am = o.AddComponent<AudioManager>();
-        am.grenadeSound = SoundKit.Library["grenadeSound"];
-        am.wasted = SoundKit.Library["wasted"];
-        am.runMusic = SoundKit.Library["runMusic"];
-        am.throwSound = SoundKit.Library["throwSound"];
-        am.blip = SoundKit.Library["blip"];
-        am.Dun = SoundKit.Library["Dun"];
-        return am;
     }
 
     /// <summary>The arrow that points at the chosen spot, and the spot's marker with its arrival trigger.</summary>
