@@ -46,6 +46,25 @@ public sealed class ITovi : Component
         gm.CallLater(nameof(GameManager.SpawnOrderedCar), 0.1f);
     }
 
+    /// <summary>Compares the typed code, ignoring letter case, with the cheat codes in order; no match says so.</summary>
+    public void ProcessEnteredCheat()
+    {
+        ButtonSound();
+        var hud = UIManager.Instance;
+        var gm = GameManager.Instance;
+        string typed = (hud?.cheatInput?.Text ?? "").ToLowerInvariant();
+        if (gm is not null)
+        {
+            for (int i = 0; i < gm.cheatCodes.Length; i++)
+            {
+                if ((gm.cheatCodes[i] ?? "").ToLowerInvariant() != typed) continue;
+                LateCall.Invoke(gm, "ActivateCheat", Runtime.Log, i);
+                return;
+            }
+        }
+        hud?.ShowOtherMessage("Wrong Cheat!");
+    }
+
     /// <summary>Free money: 200 into the bank.</summary>
     public void coinvideo_CallBack() => Bank.Instance?.CollectMoney(200);
 
