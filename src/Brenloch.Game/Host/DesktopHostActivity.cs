@@ -92,13 +92,19 @@ public sealed class DesktopHostActivity : IHostActivity
     /// <summary>A page of the publisher shown over the game with a close button.</summary>
     private static class HostPanel
     {
+        public const string PageName = "Host Page";
+
         public static void Show(Runtime runtime, string title, string body)
         {
             var scene = runtime.Scenes.Current;
             if (scene is null) return;
             foreach (var root in scene.Roots.ToArray())
-                if (root.Name == "Host Page") runtime.Destroy(root);
-            var page = scene.Create("Host Page");
+                if (root.Name == PageName)
+                {
+                    root.SetActive(false);
+                    runtime.Destroy(root);
+                }
+            var page = scene.Create(PageName);
             var canvasObject = Ui.Canvas(page, "Host Page Canvas", sortOrder: 60);
             var shade = Ui.Panel(canvasObject, "Shade", Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.6f));
             shade.GetComponent<Image>()!.RaycastTarget = true;

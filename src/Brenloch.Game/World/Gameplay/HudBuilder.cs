@@ -438,7 +438,8 @@ public static class HudBuilder
             hud.SaveGame, 28);
         TextButton(box, "Menu", "MAIN MENU", new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(300f, 58f), Grey, hud.GoToMenu, 28);
 
-        var qudao = box.AddComponent<QudaoScript>();
+        // The host addresses its answer to this object by name, so it stays switched on while the pause screen is closed.
+        var qudao = canvas.Transform.Root.Object.CreateChild("Qudao").AddComponent<QudaoScript>();
         var yinsi = TextButton(box, "Privacy", "PRIVACY", new Vector2(0.5f, 0f), new Vector2(-100f, 40f), new Vector2(120f, 40f), Grey, qudao.Yinsi, 17);
         var kefu = TextButton(box, "Service", "SUPPORT", new Vector2(0.5f, 0f), new Vector2(30f, 40f), new Vector2(120f, 40f), Grey, qudao.Kefu, 17);
         TextButton(box, "More Games", "MORE", new Vector2(0.5f, 0f), new Vector2(145f, 40f), new Vector2(90f, 40f), Grey, qudao.gengduo, 17);
