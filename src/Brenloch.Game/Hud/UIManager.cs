@@ -78,6 +78,8 @@ public sealed class UIManager : Component
     public int frames;
     public Label? fps;
 
+    [NotCopied] private StuntDetector? listeningTo;
+
     /// <summary>The stored count of game-scene starts.</summary>
     public const string SessionCountKey = "SC";
 
@@ -124,6 +126,8 @@ public sealed class UIManager : Component
 
     protected override void OnDestroyed()
     {
+        if (listeningTo is not null) listeningTo.StuntScored -= OnStuntScored;
+        listeningTo = null;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -167,8 +171,19 @@ public sealed class UIManager : Component
 
     private static bool Shown(SceneObject? o) => o is { IsDestroyed: false, ActiveSelf: true };
 
+    /// <summary>Listens to the scores of the detector in <see cref="stunter"/>, and only to that one.</summary>
+    private void FollowStunter()
+    {
+        var current = stunter is { IsDestroyed: false } s ? s : null;
+        if (ReferenceEquals(current, listeningTo)) return;
+        if (listeningTo is not null) listeningTo.StuntScored -= OnStuntScored;
+        listeningTo = current;
+        if (current is not null) current.StuntScored += OnStuntScored;
+    }
+
     private void UpdateStuntText()
     {
+        FollowStunter();
         if (stunter is null || stunter.IsDestroyed) return;
         string stunt = stunter.CurrentStunt ?? "";
         if (stunt.Length == 0) stuntEndTime = MathF.Max(0f, stuntEndTime - Runtime.Time.DeltaTime);
