@@ -79,6 +79,7 @@ public sealed class UIManager : Component
     public Label? fps;
 
     [NotCopied] private StuntDetector? listeningTo;
+    private bool wasTyping;
 
     /// <summary>The stored count of game-scene starts.</summary>
     public const string SessionCountKey = "SC";
@@ -134,8 +135,10 @@ public sealed class UIManager : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        // Keys typed into the cheat field are text, not commands.
-        bool typing = Runtime.Interface.FocusedField is not null;
+        // Keys typed into the cheat field are text, not commands (also the Escape that just ended the edit).
+        bool focused = Runtime.Interface.FocusedField is not null;
+        bool typing = focused || wasTyping;
+        wasTyping = focused;
         if (!typing && input.WasPressed(Key.Q) && Bank.Instance is { } bank) bank.MyMoney += 50000;
         UpdateMiniMap();
         UpdateTishi();

@@ -49,6 +49,51 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void StuntText_StaysTwoSecondsAfterTheDetectorClearsIt()
+    {
+        var detector = _host.Runtime.CreateObject("Stunt Car").AddComponent<Brenloch.Vehicles.Stunts.StuntDetector>();
+        detector.Enabled = false;
+        var air = new Brenloch.Vehicles.Stunts.MotionSample(1f, 0, 4, Vector3.Zero, Vector3.Zero, Quaternion.Identity);
+        detector.Tracker.Step(air);
+        Assert.NotEqual("", detector.CurrentStunt);
+        Hud.stunter = detector;
+        _host.RunFrame();
+        Assert.Equal(detector.CurrentStunt, Hud.stuntTxt!.Text);
+        string shown = Hud.stuntTxt.Text;
+        detector.Tracker.Reset();
+        Assert.Equal("", detector.CurrentStunt);
+        _host.RunSeconds(1.8f);
+        Assert.Equal(shown, Hud.stuntTxt.Text);
+        _host.RunSeconds(0.4f);
+        Assert.Equal("", Hud.stuntTxt.Text);
+    }
+
+    [Fact]
+    public void FpsCounter_ShowsFramesTimesTheUpdateRate()
+    {
+        Hud.frames = 0;
+        Hud.CancelCalls(nameof(UIManager.UpdateFPS));
+        Hud.frames = 30;
+        Hud.UpdateFPS();
+        Assert.Equal("60", Hud.fps!.Text);
+        Assert.Equal(0, Hud.frames);
+        Assert.True(Hud.fps.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void SelfieMode_HidesTheControlsMapAndHud_AndShowsItsOwnControls()
+    {
+        Hud.EnableSelfieUI(true);
+        Assert.False(Hud.FPSControls!.Transform.Parent!.Object.ActiveSelf);
+        Assert.False(Hud.Map!.Transform.Parent!.Object.ActiveSelf);
+        Assert.False(Hud.Hud!.ActiveSelf);
+        Assert.True(Hud.selfieUi!.ActiveSelf);
+        Hud.EnableSelfieUI(false);
+        Assert.True(Hud.Hud.ActiveSelf);
+        Assert.False(Hud.selfieUi.ActiveSelf);
+    }
+
+    [Fact]
     public void StuntScore_ALowerTotalPaysNothing_AndBecomesTheBase()
     {
         Hud.UpdateScore("Score: 5,000", 5000f);
