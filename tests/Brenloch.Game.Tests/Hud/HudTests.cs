@@ -69,6 +69,23 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void Phone_SlidesInWithTheDayAndTime_AndAsksForAnInterstitialOnlyWhenShown()
+    {
+        var phone = Hud.Transform.Find("Phone")!.Object.GetComponent<Brenloch.Engine.UI.UiRect>()!;
+        var hidden = phone.AnchoredPosition;
+        int ads = Interstitials;
+        Hud.ShowMobile(true);
+        _host.RunSeconds(0.5f);
+        Assert.True(phone.AnchoredPosition.Y > hidden.Y + 100f);
+        Assert.Equal(ads + 1, Interstitials);
+        Assert.Matches(@"^(Sun|Mon|Tue|Wed|Thu|Fri|Sat)     \d{1,2}:\d{1,2}$", Hud.dateTxt!.Text);
+        Hud.ShowMobile(false);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(hidden, phone.AnchoredPosition);
+        Assert.Equal(ads + 1, Interstitials);
+    }
+
+    [Fact]
     public void FpsCounter_ShowsFramesTimesTheUpdateRate()
     {
         Hud.frames = 0;
@@ -179,10 +196,12 @@ public sealed class HudTests : IDisposable
         _host.RunFrames(30);
         Assert.Equal(0f, time.TimeScale);
         Assert.True(pauseScreen.ActiveSelf);
+        Assert.True(GameManager.Instance!.player!.anim!.GetBool("ShowFx"));
         _host.Press(Key.Escape);
         _host.RunFrames(30);
         Assert.Equal(1f, time.TimeScale);
         Assert.False(pauseScreen.ActiveSelf);
+        Assert.False(GameManager.Instance.player.anim.GetBool("ShowFx"));
 
         Hud.OpenMap(true);
         Assert.Equal(0f, time.TimeScale);

@@ -367,7 +367,7 @@ public static class HudBuilder
         tovi.coinApp = coins;
 
         var cars = AppScreen(screen, "Car App", "CARS", () => tovi.Click_OpenCarApp(false));
-        var carText = Ui.Text(cars, "Info", "Pick a vehicle, then watch it arrive.", Centre, Centre, new Vector2(230f, 80f), new Vector2(0f, 40f),
+        var carText = Ui.Text(cars, "Info", "The vehicle you ordered is delivered after a short video.", Centre, Centre, new Vector2(230f, 80f), new Vector2(0f, 40f),
             size: 20, align: TextAlign.Center);
         carText.Wrap = true;
         TextButton(cars, "Deliver", "DELIVER", Centre, new Vector2(0f, -40f), new Vector2(170f, 48f), Orange,
