@@ -80,6 +80,7 @@ public sealed class UIManager : Component
 
     [NotCopied] private StuntDetector? listeningTo;
     private bool wasTyping;
+    private bool phoneShown;
 
     /// <summary>The stored count of game-scene starts.</summary>
     public const string SessionCountKey = "SC";
@@ -150,7 +151,12 @@ public sealed class UIManager : Component
             else if (input.WasPressed(Key.C)) ChangeCamAngle();
         }
         UpdateStuntText();
+        // A screen that waits for a click gives the mouse back to the pointer.
+        if (input.CursorLocked && ScreenWaitsForPointer()) input.CursorLocked = false;
     }
+
+    private bool ScreenWaitsForPointer() =>
+        phoneShown || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Runtime.Time.TimeScale == 0f;
 
     private void ContextAction()
     {
@@ -453,6 +459,7 @@ public sealed class UIManager : Component
     public void ShowMobile(bool show)
     {
         anim?.SetFlag("ShowMob", show);
+        phoneShown = show;
         var audio = AudioManager.Instance;
         audio?.PlayGlobalAudio(audio.woosh);
         if (show) ADController.instance.ShowChaPing();
