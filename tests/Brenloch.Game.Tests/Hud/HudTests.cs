@@ -86,6 +86,22 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void CheatEntry_MatchesIgnoringCase_AndSaysWhenNothingMatches()
+    {
+        var phone = _host.Runtime.FindComponents<ITovi>().Single();
+        int ads = Interstitials;
+        Hud.cheatInput!.Text = "no such code";
+        phone.ProcessEnteredCheat();
+        Assert.Equal("Wrong Cheat!", Hud.actionText!.Text);
+        Assert.Equal(ads + 1, Interstitials);
+
+        Hud.ShowTextOtherMessage();
+        Hud.cheatInput.Text = GameManager.Instance!.cheatCodes[2].ToUpperInvariant();
+        phone.ProcessEnteredCheat();
+        Assert.NotEqual("Wrong Cheat!", Hud.actionText.Text);
+    }
+
+    [Fact]
     public void FpsCounter_ShowsFramesTimesTheUpdateRate()
     {
         Hud.frames = 0;
