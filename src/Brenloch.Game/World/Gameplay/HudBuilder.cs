@@ -135,9 +135,9 @@ public static class HudBuilder
 
     private static void BuildMessages(UIManager hud, SceneObject parent)
     {
-        var gg = Ui.Picture(parent, "Message", Rounded(640, 70, new Color(0f, 0f, 0f, 0.55f)), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
+        var gg = Ui.Picture(parent, "Message", Rounded(640, 70, new Color(0f, 0f, 0f, 0.35f)), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             size: new Vector2(640f, 70f), position: new Vector2(0f, -130f));
-        hud.actionText = Ui.Text(gg, "Action Text", "", Vector2.Zero, Vector2.One, Vector2.Zero, size: 40, align: TextAlign.Center);
+        hud.actionText = TextOutline.Text(gg, "Action Text", "", Vector2.Zero, Vector2.One, Vector2.Zero, null, 40, TextAlign.Center, Color.White);
         gg.SetActive(false);
         hud.gg = gg;
 
@@ -146,12 +146,12 @@ public static class HudBuilder
         Ui.Text(saved, "Label", "GAME SAVED", Vector2.Zero, Vector2.One, Vector2.Zero, size: 30, align: TextAlign.Center);
         saved.SetActive(false);
 
-        hud.stuntTxt = Ui.Text(parent, "Stunt", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(700f, 50f),
-            new Vector2(0f, -60f), size: 40, align: TextAlign.Center, color: new Color(1f, 0.85f, 0.25f));
-        hud.stuntScoreText = Ui.Text(parent, "Stunt Score", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(500f, 36f),
-            new Vector2(0f, -20f), size: 28, align: TextAlign.Center);
-        hud.moneyAddedText = Ui.Text(parent, "Money Added", "", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(200f, 40f),
-            new Vector2(40f, -130f), size: 34, color: Green);
+        hud.stuntTxt = TextOutline.Text(parent, "Stunt", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(700f, 50f),
+            new Vector2(0f, -60f), 40, TextAlign.Center, new Color(1f, 0.85f, 0.25f));
+        hud.stuntScoreText = TextOutline.Text(parent, "Stunt Score", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(500f, 36f),
+            new Vector2(0f, -20f), 28, TextAlign.Center, Color.White);
+        hud.moneyAddedText = TextOutline.Text(parent, "Money Added", "", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(200f, 40f),
+            new Vector2(40f, -134f), 34, TextAlign.Left, Green);
     }
 
     // ---- context buttons ----
