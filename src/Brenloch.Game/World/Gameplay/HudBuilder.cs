@@ -347,12 +347,12 @@ public static class HudBuilder
         var apps = Ui.Node(screen, "Apps", Vector2.Zero, Vector2.One);
         AppButton(apps, "cheats", "CHEATS", new Vector2(-60f, 120f), () => tovi.Click_OpenCheatsApp(true));
         AppButton(apps, "bank", "COINS", new Vector2(60f, 120f), () => tovi.Click_OpenCoinApp(true));
-        AppButton(apps, "map", "MAP", new Vector2(-60f, -10f), () =>
+        // The car app joins these once the vehicle orders are in the game.
+        AppButton(apps, "map", "MAP", new Vector2(0f, -10f), () =>
         {
             hud.ShowMobile(false);
             hud.OpenMap(true);
         });
-        AppButton(apps, "cars", "CARS", new Vector2(60f, -10f), () => tovi.Click_OpenCarApp(true));
         TextButton(screen, "Close Phone", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(150f, 46f), Grey,
             () => hud.ShowMobile(false), 22);
 
@@ -366,13 +366,6 @@ public static class HudBuilder
             tovi.Click_GetFreeCoins, 24);
         tovi.coinApp = coins;
 
-        var cars = AppScreen(screen, "Car App", "CARS", () => tovi.Click_OpenCarApp(false));
-        var carText = Ui.Text(cars, "Info", "The vehicle you ordered is delivered after a short video.", Centre, Centre, new Vector2(230f, 80f), new Vector2(0f, 40f),
-            size: 20, align: TextAlign.Center);
-        carText.Wrap = true;
-        TextButton(cars, "Deliver", "DELIVER", Centre, new Vector2(0f, -40f), new Vector2(170f, 48f), Orange,
-            () => ADController.instance.GameVideo(), 22);
-        tovi.carApp = cars;
     }
 
     private static SceneObject AppScreen(SceneObject screen, string name, string title, Action close)
