@@ -81,6 +81,7 @@ public sealed class UIManager : Component
     [NotCopied] private StuntDetector? listeningTo;
     private bool wasTyping;
     private bool phoneShown;
+    private bool freedCursor;
 
     /// <summary>The stored count of game-scene starts.</summary>
     public const string SessionCountKey = "SC";
@@ -151,8 +152,23 @@ public sealed class UIManager : Component
             else if (input.WasPressed(Key.C)) ChangeCamAngle();
         }
         UpdateStuntText();
-        // A screen that waits for a click gives the mouse back to the pointer.
-        if (input.CursorLocked && ScreenWaitsForPointer()) input.CursorLocked = false;
+        FreeCursorWhileWaiting(input);
+    }
+
+    /// <summary>A screen that waits for a click gives the mouse back to the pointer, and takes it again when it closes.</summary>
+    private void FreeCursorWhileWaiting(InputState input)
+    {
+        bool waiting = ScreenWaitsForPointer();
+        if (waiting && input.CursorLocked)
+        {
+            input.CursorLocked = false;
+            freedCursor = true;
+        }
+        else if (!waiting && freedCursor)
+        {
+            input.CursorLocked = true;
+            freedCursor = false;
+        }
     }
 
     private bool ScreenWaitsForPointer() =>

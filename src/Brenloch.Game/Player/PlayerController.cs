@@ -86,9 +86,10 @@ public sealed partial class PlayerController : Component
     public static int FallDamage(float air) => (int)(air * 8f);
 
     /// <summary>
-    /// The keyboard stands in for the on-screen stick: it counts as dragged while any direction is held.
+    /// The walking stick's flag (dragged, or a walking key or the pad's stick in use); a scene without the stick
+    /// counts any movement on the axes.
     /// </summary>
-    private static bool StickInUse(float h, float v) => h != 0f || v != 0f;
+    private static bool StickInUse(float h, float v) => WalkJoystick.walk || h != 0f || v != 0f;
 
     // ---- health ----
 

@@ -46,6 +46,7 @@ public static class GameplayBuilder
         scene.Create("Bank").AddComponent<Bank>();
         HudBuilder.Build(scene, layout);
         FxBuilder.Build(scene);
+        ControlsBuilder.Build(scene);
         scene.Create("AI Manager").AddComponent<AIManager>();
         scene.Create("Inventory").AddComponent<Inventory>();
 

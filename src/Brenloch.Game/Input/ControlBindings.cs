@@ -1,0 +1,68 @@
+namespace Brenloch.Game.Input;
+
+/// <summary>Every binding of the desktop control scheme, in the order a controls screen lists them.</summary>
+public static class ControlBindings
+{
+    public const string Walk = "Walk";
+    public const string Look = "Look";
+    public const string Fire = "Fire";
+    public const string AimHold = "Aim (hold)";
+    public const string AimToggle = "Aim (toggle)";
+    public const string Run = "Run";
+    public const string FreeCursor = "Free the cursor";
+    public const string Context = "Context action";
+    public const string Pause = "Pause / back";
+    public const string CameraAngle = "Vehicle camera angle";
+    public const string EnterVehicle = "Enter / leave vehicle";
+    public const string Grab = "Grab / drop";
+    public const string NextWeapon = "Next weapon";
+    public const string PreviousWeapon = "Previous weapon";
+    public const string SelectWeapon = "Weapon by number";
+    public const string CollectMoney = "Collect money";
+    public const string BuyWeapon = "Buy weapon";
+    public const string BuyAmmo = "Buy ammunition";
+    public const string BuyProperty = "Buy property";
+    public const string OpenDoor = "Open door";
+    public const string Save = "Save game";
+    public const string Map = "Map";
+    public const string Phone = "Phone";
+    public const string SlowMotion = "Slow motion";
+    public const string StuntMode = "Stunt mode";
+    public const string VehicleJump = "Vehicle jump";
+    public const string LookBack = "Look back (hold)";
+    public const string Tilt = "Tilt (stunt mode)";
+    public const string Money = "Money cheat";
+
+    public static readonly IReadOnlyList<ControlBinding> All = new ControlBinding[]
+    {
+        new(Walk, "W A S D / arrow keys", "Left stick", "on-screen stick axes and walk flag"),
+        new(Look, "Mouse (cursor locked)", "Right stick", "look"),
+        new(Fire, "Left mouse button", "Right trigger", "fire button"),
+        new(AimHold, "Right mouse button", "Left trigger", "player aim"),
+        new(AimToggle, "R", "-", "player aim"),
+        new(Run, "Shift (hold)", "Left stick click", "run button"),
+        new(FreeCursor, "Left Alt (hold) / Left Control (toggle)", "Back", "cursor"),
+        new(Context, "F", "A (south)", "HUD"),
+        new(Pause, "Escape", "Start", "HUD"),
+        new(CameraAngle, "C", "Y (north)", "HUD"),
+        new(Money, "Q", "-", "HUD"),
+        new(EnterVehicle, "E", "B (east)", "HUD enter / exit car"),
+        new(Grab, "G", "X (west)", "grab / drop"),
+        new(NextWeapon, "Mouse wheel down / ]", "Right bumper", "weapon change"),
+        new(PreviousWeapon, "Mouse wheel up / [", "Left bumper", "weapon change"),
+        new(SelectWeapon, "1 - 6", "-", "weapon change"),
+        new(CollectMoney, "H", "-", "HUD collect money"),
+        new(BuyWeapon, "B", "-", "HUD buy weapon"),
+        new(BuyAmmo, "N", "-", "HUD buy ammunition"),
+        new(BuyProperty, "U", "-", "HUD buy property"),
+        new(OpenDoor, "O", "-", "HUD open door"),
+        new(Save, "F5", "-", "save game"),
+        new(Map, "M", "D-pad down", "HUD map"),
+        new(Phone, "P", "D-pad up", "HUD phone"),
+        new(SlowMotion, "Tab", "D-pad right", "effects manager"),
+        new(StuntMode, "Y", "D-pad left", "HUD stunt mode"),
+        new(VehicleJump, "Space", "Right stick click", "HUD vehicle jump"),
+        new(LookBack, "V", "-", "look back"),
+        new(Tilt, "I K (forward, back) J L (left, right)", "Right stick while driving", "device tilt"),
+    };
+}

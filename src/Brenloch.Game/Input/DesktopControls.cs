@@ -1,0 +1,334 @@
+using System.Numerics;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Objects;
+using Brenloch.Game.Core;
+using Brenloch.Game.Player;
+
+namespace Brenloch.Game.Input;
+
+/// <summary>
+/// The keyboard, mouse and gamepad scheme on top of the on-screen controls: the locked mouse looks (the look
+/// component reads its motion), the left button holds the fire button, Shift holds the run button, the right
+/// button aims while held, Left Alt (held) or Left Control (toggle) frees the cursor for the on-screen buttons,
+/// and the other keys run the action of <see cref="ControlBindings"/> they stand for: a handler given to
+/// <see cref="Bind"/>, else the HUD's own handler of that name, else a built-in one. The HUD reads Q, F, Escape
+/// and C itself and the effects manager Tab; the gamepad's buttons for those press the same keys.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    public TouchControls? fire;
+    public ButtonExtension? runButton;
+
+    /// <summary>Degrees of turn a second with the right stick fully over, at the look sensitivity of 10.</summary>
+    public float padLookSpeed = 150f;
+
+    /// <summary>How far a tilt key or the stick leans the device, in units of g across.</summary>
+    public float tiltAmount = 0.7f;
+
+    private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<int>> _numbered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> _fallbacks = new(StringComparer.Ordinal);
+    private bool _mapOpen;
+    private bool _phoneShown;
+    private bool _altFreed;
+    private bool _pauseFreed;
+    private bool _mouseFiring;
+    private bool _padFiring;
+    private bool _keyRunning;
+    private bool _holdAiming;
+    private bool _tilting;
+    private bool _lookingBack;
+
+    /// <summary>What happens for <paramref name="action"/> (one of the names in <see cref="ControlBindings"/>).</summary>
+    public void Bind(string action, Action handler) => _actions[action] = handler;
+
+    /// <summary>An action with a number: the weapon slot (0 for key 1).</summary>
+    public void Bind(string action, Action<int> handler) => _numbered[action] = handler;
+
+    public bool IsBound(string action) => _actions.ContainsKey(action) || _numbered.ContainsKey(action);
+
+    protected override void OnCreated()
+    {
+        // Used when the HUD offers no handler of its own for these.
+        _fallbacks[ControlBindings.Grab] = () =>
+        {
+            var gm = GameManager.Instance;
+            var grabber = gm?.player?.gb;
+            gm?.GrabIt(grabber is null || !grabber.IsGrabbing);
+        };
+        _fallbacks[ControlBindings.Save] = () =>
+        {
+            Economy.Inventory.Instance?.SaveGameAll();
+            Hud.UIManager.Instance?.ShowMessage();
+        };
+        _fallbacks[ControlBindings.Map] = () => ToggleHud("OpenMap", "Map", ref _mapOpen);
+        _fallbacks[ControlBindings.Phone] = () => ToggleHud("ShowMobile", null, ref _phoneShown);
+    }
+
+    /// <summary>Flips a HUD screen that opens and closes with one flag, reading its shown state where the HUD keeps one.</summary>
+    private static void ToggleHud(string method, string? shownField, ref bool state)
+    {
+        var hud = Hud.UIManager.Instance;
+        if (hud is null) return;
+        if (shownField is not null && HudActions.IsShown(hud, shownField) is bool shown) state = shown;
+        if (HudActions.TryCall(hud, method, !state)) state = !state;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        // Firing is judged before the cursor, so the click that takes the cursor back does not also shoot.
+        Fire(input);
+        Cursor(input);
+        Run(input);
+        Aim(input);
+        PadSticks(input);
+        Tilt(input);
+        Keys(input);
+    }
+
+    protected override void OnSwitchedOff()
+    {
+        if (_mouseFiring || _padFiring) SetFire(false);
+        _mouseFiring = _padFiring = false;
+        if (_keyRunning) runButton?.PointerExit();
+        _keyRunning = false;
+    }
+
+    // ---- cursor ----
+
+    private void Cursor(InputState input)
+    {
+        bool paused = Runtime.Time.TimeScale == 0f;
+        // Pause, the map and the photo viewer need the pointer; it comes back locked when the game runs on.
+        if (paused && input.CursorLocked)
+        {
+            input.CursorLocked = false;
+            _pauseFreed = true;
+        }
+        else if (!paused && _pauseFreed)
+        {
+            _pauseFreed = false;
+            input.CursorLocked = true;
+        }
+        if (paused) return;
+
+        if (input.WasPressed(Key.LeftControl) || input.WasGamepadPressed(GamepadButton.Back))
+        {
+            input.CursorLocked = !input.CursorLocked;
+            _altFreed = false;
+        }
+        if (input.WasPressed(Key.LeftAlt) && input.CursorLocked)
+        {
+            input.CursorLocked = false;
+            _altFreed = true;
+        }
+        else if (input.WasReleased(Key.LeftAlt) && _altFreed)
+        {
+            input.CursorLocked = true;
+            _altFreed = false;
+        }
+        // A click on the open view (not on a button) takes the cursor back.
+        if (!input.CursorLocked && !_altFreed && input.WasMousePressed(MouseButton.Left) && !input.CapturedByInterface && !OverInterface())
+            input.CursorLocked = true;
+    }
+
+    /// <summary>True when the mouse is over an on-screen control that takes pointers.</summary>
+    private bool OverInterface() => Runtime.Interface.IsOverInterface(Runtime.Input.MousePosition);
+
+    // ---- fire, run, aim ----
+
+    private void Fire(InputState input)
+    {
+        // Only the locked mouse fires from anywhere; a free mouse presses the on-screen fire button itself.
+        if (input.CursorLocked && input.WasMousePressed(MouseButton.Left) && !_mouseFiring)
+        {
+            _mouseFiring = true;
+            SetFire(true);
+        }
+        else if (_mouseFiring && !input.IsMouseHeld(MouseButton.Left))
+        {
+            _mouseFiring = false;
+            if (!_padFiring) SetFire(false);
+        }
+
+        bool trigger = input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f;
+        if (trigger && !_padFiring)
+        {
+            _padFiring = true;
+            SetFire(true);
+        }
+        else if (!trigger && _padFiring)
+        {
+            _padFiring = false;
+            if (!_mouseFiring) SetFire(false);
+        }
+    }
+
+    private void SetFire(bool down)
+    {
+        if (fire is not null) fire.pressed = down;
+    }
+
+    private void Run(InputState input)
+    {
+        if (runButton is null) return;
+        bool held = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift) || input.IsGamepadHeld(GamepadButton.LeftStick);
+        if (held && !_keyRunning)
+        {
+            _keyRunning = true;
+            runButton.PointerDown();
+        }
+        else if (!held && _keyRunning)
+        {
+            // Letting go of the key is letting go over the button: up, then the click that ends a long press.
+            _keyRunning = false;
+            runButton.PointerUp();
+            runButton.PointerClick();
+        }
+    }
+
+    private void Aim(InputState input)
+    {
+        var player = GameManager.Instance?.player;
+        if (player is null || player.IsDestroyed) return;
+        bool hold = input.IsMouseHeld(MouseButton.Right) || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f;
+        if (hold && !_holdAiming)
+        {
+            _holdAiming = true;
+            if (!player.IsAiming) player.Aim();
+        }
+        else if (!hold && _holdAiming)
+        {
+            _holdAiming = false;
+            if (player.IsAiming) player.Aim();
+        }
+        if (input.WasPressed(Key.R)) player.Aim();
+    }
+
+    // ---- gamepad sticks and tilt ----
+
+    private void PadSticks(InputState input)
+    {
+        if (!input.GamepadConnected) return;
+        bool driving = GameManager.Instance is { InTheCar: true };
+        float lx = input.GetGamepadAxis(GamepadAxis.LeftX), ly = input.GetGamepadAxis(GamepadAxis.LeftY);
+        if (lx != 0f) input.FeedAxis(InputState.Horizontal, lx);
+        if (ly != 0f) input.FeedAxis(InputState.Vertical, ly);
+        if (driving) return;
+        var right = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY));
+        // The stick turns the view as the locked mouse would: its motion reaches the look as a drag.
+        if (right != Vector2.Zero && input.CursorLocked)
+            input.AddMouseMotion(right * padLookSpeed / 10f);
+    }
+
+    private void Tilt(InputState input)
+    {
+        float x = 0f, z = 0f;
+        if (input.IsHeld(Key.J)) x -= 1f;
+        if (input.IsHeld(Key.L)) x += 1f;
+        if (input.IsHeld(Key.I)) z -= 1f;
+        if (input.IsHeld(Key.K)) z += 1f;
+        if (GameManager.Instance is { InTheCar: true })
+        {
+            x += input.GetGamepadAxis(GamepadAxis.RightX);
+            z -= input.GetGamepadAxis(GamepadAxis.RightY);
+        }
+        if (x == 0f && z == 0f)
+        {
+            // Back to a device held upright once the keys are let go; untouched otherwise.
+            if (_tilting) input.Acceleration = Upright;
+            _tilting = false;
+            return;
+        }
+        _tilting = true;
+        input.Acceleration = TiltReading(Math.Clamp(x, -1f, 1f) * tiltAmount, Math.Clamp(z, -1f, 1f) * tiltAmount);
+    }
+
+    /// <summary>A device held upright in landscape: gravity straight down its y axis.</summary>
+    public static readonly Vector3 Upright = new(0f, -1f, 0f);
+
+    /// <summary>The reading of a device leaned by <paramref name="x"/> across and <paramref name="z"/> forward (units of g).</summary>
+    public static Vector3 TiltReading(float x, float z)
+    {
+        float y2 = 1f - x * x - z * z;
+        return new Vector3(x, -MathF.Sqrt(MathF.Max(y2, 0f)), z);
+    }
+
+    // ---- keys ----
+
+    private void Keys(InputState input)
+    {
+        // The pad's buttons for the HUD's own keys press those keys in the next frame.
+        if (input.WasGamepadPressed(GamepadButton.South)) input.PulseKey(Key.F);
+        if (input.WasGamepadPressed(GamepadButton.Start)) input.PulseKey(Key.Escape);
+        if (input.WasGamepadPressed(GamepadButton.North)) input.PulseKey(Key.C);
+        // Tab is the effects manager's own slow-motion key.
+        if (input.WasGamepadPressed(GamepadButton.DpadRight)) input.PulseKey(Key.Tab);
+        if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
+
+        Press(input, Key.E, GamepadButton.East, ControlBindings.EnterVehicle);
+        Press(input, Key.G, GamepadButton.West, ControlBindings.Grab);
+        Press(input, Key.RightBracket, GamepadButton.RightBumper, ControlBindings.NextWeapon);
+        Press(input, Key.LeftBracket, GamepadButton.LeftBumper, ControlBindings.PreviousWeapon);
+        Press(input, Key.H, null, ControlBindings.CollectMoney);
+        Press(input, Key.B, null, ControlBindings.BuyWeapon);
+        Press(input, Key.N, null, ControlBindings.BuyAmmo);
+        Press(input, Key.U, null, ControlBindings.BuyProperty);
+        Press(input, Key.O, null, ControlBindings.OpenDoor);
+        Press(input, Key.F5, null, ControlBindings.Save);
+        Press(input, Key.M, GamepadButton.DpadDown, ControlBindings.Map);
+        Press(input, Key.P, GamepadButton.DpadUp, ControlBindings.Phone);
+        Press(input, Key.Y, GamepadButton.DpadLeft, ControlBindings.StuntMode);
+        Press(input, Key.Space, GamepadButton.RightStick, ControlBindings.VehicleJump);
+        if (input.MouseWheel < 0f) Do(ControlBindings.NextWeapon);
+        else if (input.MouseWheel > 0f) Do(ControlBindings.PreviousWeapon);
+        for (int i = 0; i < 6; i++)
+        {
+            if (!input.WasPressed(Key.Digit1 + i)) continue;
+            if (_numbered.TryGetValue(ControlBindings.SelectWeapon, out var pick)) pick(i);
+            else SelectWeaponSlot(i);
+        }
+
+        bool back = input.IsHeld(Key.V);
+        if (back != _lookingBack)
+        {
+            _lookingBack = back;
+            GameManager.Instance?.Lookback(back);
+        }
+    }
+
+    /// <summary>
+    /// Steps through the weapons with the HUD's next-weapon handler until the one at <paramref name="slot"/> is in
+    /// hand; a slot that is locked or missing is never reached, and the steps stop after one full round.
+    /// </summary>
+    private void SelectWeaponSlot(int slot)
+    {
+        var shooter = GameManager.Instance?.shooter;
+        var hud = Hud.UIManager.Instance;
+        if (shooter is null || hud is null) return;
+        var type = shooter.GetType();
+        var current = type.GetField("currGunId");
+        int count = type.GetField("Guns")?.GetValue(shooter) is Array guns ? guns.Length : 0;
+        if (current is null || slot >= count || current.GetValue(shooter) is not int start || start == slot) return;
+        for (int step = 0; step < count; step++)
+        {
+            if (!HudActions.TryCall(hud, ControlBindings.NextWeapon)) return;
+            // Back where it started: the slot cannot be reached, and the weapon in hand is the one it was.
+            if (current.GetValue(shooter) is not int id || id == slot || id == start) return;
+        }
+    }
+
+    private void Press(InputState input, Key key, GamepadButton? pad, string action)
+    {
+        if (input.WasPressed(key) || (pad is { } p && input.WasGamepadPressed(p))) Do(action);
+    }
+
+    /// <summary>A handler bound to the action, else the HUD's own handler for it, else the built-in one.</summary>
+    private void Do(string action)
+    {
+        if (_actions.TryGetValue(action, out var handler)) handler();
+        else if (HudActions.TryCall(Hud.UIManager.Instance, action)) return;
+        else if (_fallbacks.TryGetValue(action, out var fallback)) fallback();
+    }
+}

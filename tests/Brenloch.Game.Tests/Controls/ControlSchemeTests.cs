@@ -1,0 +1,273 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Game.Core;
+using Brenloch.Game.Input;
+using Brenloch.Game.Player;
+using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World.Gameplay;
+using Brenloch.Engine.UI;
+
+namespace Brenloch.Game.Tests.Controls;
+
+/// <summary>The on-screen controls and the desktop scheme in the game scene, on a 1280 × 720 window.</summary>
+public sealed class ControlSchemeTests : IDisposable
+{
+    private const int FingerId = 4;
+    private readonly Vector2 StickCentre, FireCentre, RunCentre;
+
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    public ControlSchemeTests()
+    {
+        _host.RunUntil(() => P.charCtrl!.IsGrounded, 120, "standing");
+        // A first-play tutorial screen would cover the controls.
+        _host.Runtime.FindIncludingInactive("Tutorial")?.SetActive(false);
+        _host.RunFrame();
+        StickCentre = Centre(ControlsBuilder.StickName);
+        FireCentre = Centre(ControlsBuilder.FireName);
+        RunCentre = Centre(ControlsBuilder.RunName);
+    }
+
+    private Vector2 Centre(string name) => _host.Runtime.FindIncludingInactive(name)!.GetComponent<UiRect>()!.ScreenBounds.Center;
+
+    public void Dispose() => _host.Dispose();
+
+    private static PlayerController P => GameManager.Instance!.player!;
+
+    private InputState In => _host.Runtime.Input;
+
+    private T Find<T>(string name) where T : Brenloch.Engine.Objects.Component =>
+        _host.Runtime.FindIncludingInactive(name)!.GetComponent<T>()!;
+
+    private void Finger(Vector2 at, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            In.SetPointer(FingerId, at, true);
+            _host.RunFrame();
+        }
+    }
+
+    private void Lift()
+    {
+        In.SetPointer(FingerId, default, false);
+        _host.RunFrame();
+    }
+
+    [Fact]
+    public void Stick_WalksForward_SetsTheWalkFlag_AndNeverTurnsTheView()
+    {
+        var stick = Find<WalkJoystick>(ControlsBuilder.StickName);
+        Assert.False(WalkJoystick.walk);
+        float yaw = P.look!.yaw;
+        var start = P.Transform.Position;
+        Finger(StickCentre);
+        // Held still at the centre the stick is already in use, though the axes read nothing.
+        Assert.True(WalkJoystick.walk);
+        Assert.Equal(0f, In.GetAxis(InputState.Vertical));
+        Assert.True(P.deerAnim!.GetBool("walk"));
+        // Pushed to the top of the stick and held there for a second.
+        Finger(StickCentre + new Vector2(0f, 150f), 60);
+        Assert.True(WalkJoystick.walk);
+        Assert.True(stick.IsWalking);
+        Assert.Equal(1f, In.GetAxis(InputState.Vertical), 2);
+        Assert.True(P.deerAnim!.GetBool("walk"));
+        Assert.True(Vector3.Dot(P.Transform.Position - start, P.Transform.Forward) > 4f);
+        Assert.Equal(yaw, P.look.yaw);
+        Lift();
+        _host.RunFrame();
+        Assert.False(WalkJoystick.walk);
+        Assert.Equal(0f, In.GetAxis(InputState.Vertical));
+    }
+
+    [Theory]
+    [InlineData(Key.W)]
+    [InlineData(Key.A)]
+    [InlineData(Key.Down)]
+    public void WalkingKeys_SetTheWalkFlagWhileHeld(Key key)
+    {
+        _host.Hold(key);
+        _host.RunFrame();
+        Assert.True(WalkJoystick.walk);
+        _host.Release(key);
+        _host.RunFrame();
+        Assert.False(WalkJoystick.walk);
+    }
+
+    [Fact]
+    public void FireButton_HeldByAFingerOrTheFreeMouse_AndByTheLockedMouseAnywhere()
+    {
+        var fire = Find<TouchControls>(ControlsBuilder.FireName);
+        Finger(FireCentre);
+        Assert.True(fire.pressed);
+        Finger(new Vector2(700f, 400f), 3);
+        Assert.True(fire.pressed);
+        Lift();
+        Assert.False(fire.pressed);
+
+        Assert.True(In.CursorLocked);
+        _host.Mouse(new Vector2(300f, 500f), true);
+        _host.RunFrame();
+        Assert.True(fire.pressed);
+        _host.Mouse(new Vector2(300f, 500f), false);
+        _host.RunFrame();
+        Assert.False(fire.pressed);
+
+        // Left Control frees the cursor: the mouse is a finger now and presses the button itself.
+        _host.Press(Key.LeftControl);
+        _host.RunFrame();
+        Assert.False(In.CursorLocked);
+        _host.Mouse(FireCentre, true);
+        _host.RunFrames(2);
+        Assert.True(fire.pressed);
+        Assert.False(In.CursorLocked);
+        _host.Mouse(FireCentre, false);
+        _host.RunFrame();
+        Assert.False(fire.pressed);
+
+        // A click on the open view takes the cursor back without firing.
+        _host.Mouse(new Vector2(640f, 500f), true);
+        _host.RunFrame();
+        Assert.True(In.CursorLocked);
+        _host.RunFrame();
+        Assert.False(fire.pressed);
+        _host.Mouse(new Vector2(640f, 500f), false);
+        _host.RunFrame();
+    }
+
+    [Fact]
+    public void LeftAlt_FreesTheCursorWhileHeld()
+    {
+        _host.Hold(Key.LeftAlt);
+        _host.RunFrame();
+        Assert.False(In.CursorLocked);
+        _host.Release(Key.LeftAlt);
+        _host.RunFrame();
+        Assert.True(In.CursorLocked);
+    }
+
+    [Fact]
+    public void RunButton_PushesForwardAtOnce_RunsAfterASecond_AndStopsWhenTheFingerSlidesOff()
+    {
+        var start = P.Transform.Position;
+        Finger(RunCentre, 30);
+        Assert.True(Vector3.Dot(P.Transform.Position - start, P.Transform.Forward) > 5f);
+        Assert.False(P.deerAnim!.GetBool("run"));
+        Finger(RunCentre, 40);
+        Assert.True(P.deerAnim.GetBool("run"));
+
+        Finger(new Vector2(800f, 400f));
+        _host.RunFrame();
+        Assert.False(P.deerAnim.GetBool("run"));
+        var slid = P.Transform.Position;
+        Finger(new Vector2(800f, 400f), 10);
+        Assert.True(Vector3.Distance(slid, P.Transform.Position) < 0.5f);
+        Lift();
+    }
+
+    [Fact]
+    public void RightButton_AimsWhileHeld()
+    {
+        In.SetMouseButton(MouseButton.Right, true);
+        _host.RunFrame();
+        Assert.True(P.IsAiming);
+        In.SetMouseButton(MouseButton.Right, false);
+        _host.RunFrame();
+        Assert.False(P.IsAiming);
+    }
+
+    [Fact]
+    public void Gamepad_WalksWithTheLeftStick_FiresWithTheTrigger_AndPressesTheHudKeys()
+    {
+        var fire = Find<TouchControls>(ControlsBuilder.FireName);
+        In.SetGamepadConnected(true);
+        In.SetGamepadAxis(GamepadAxis.LeftY, 1f);
+        In.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        In.SetGamepadButton(GamepadButton.South, true);
+        _host.RunFrames(2);
+        Assert.True(WalkJoystick.walk);
+        Assert.Equal(1f, In.GetAxis(InputState.Vertical), 2);
+        Assert.True(fire.pressed);
+        Assert.True(In.IsHeld(Key.F) || In.WasReleased(Key.F));
+
+        In.SetGamepadConnected(false);
+        _host.RunFrames(2);
+        Assert.False(fire.pressed);
+        Assert.False(WalkJoystick.walk);
+    }
+
+    [Fact]
+    public void TiltKeys_LeanTheDevice_AndLettingGoStandsItUpright()
+    {
+        _host.Hold(Key.L);
+        _host.RunFrame();
+        var a = In.Acceleration;
+        Assert.True(a.X > 0.5f);
+        Assert.Equal(1f, a.Length(), 3);
+        _host.Release(Key.L);
+        _host.RunFrame();
+        Assert.Equal(DesktopControls.Upright, In.Acceleration);
+    }
+
+    [Fact]
+    public void BindingsTable_ListsEveryActionOnce_AndLeavesTheHudAndSlowMotionKeysToThem()
+    {
+        var all = ControlBindings.All;
+        Assert.Equal(all.Count, all.Select(b => b.Action).Distinct().Count());
+        foreach (var key in new[] { "Q", "F", "Escape", "C" })
+            Assert.Equal("HUD", all.Single(b => b.Keyboard == key).Handler);
+        Assert.Equal("effects manager", all.Single(b => b.Keyboard == "Tab").Handler);
+    }
+
+    [Fact]
+    public void BoundActions_RunFromTheirKeysTheWheelAndThePad_AndNotWhilePaused()
+    {
+        var desktop = Find<DesktopControls>("Desktop Controls");
+        var seen = new List<string>();
+        desktop.Bind(ControlBindings.NextWeapon, () => seen.Add("next"));
+        desktop.Bind(ControlBindings.PreviousWeapon, () => seen.Add("previous"));
+        desktop.Bind(ControlBindings.SelectWeapon, (int slot) => seen.Add("slot " + slot));
+        desktop.Bind(ControlBindings.Map, () => seen.Add("map"));
+
+        In.AddMouseWheel(-1f);
+        _host.RunFrame();
+        _host.Press(Key.LeftBracket);
+        _host.RunFrame();
+        _host.Press(Key.Digit3);
+        _host.RunFrame();
+        In.SetGamepadConnected(true);
+        In.SetGamepadButton(GamepadButton.RightBumper, true);
+        _host.RunFrames(2);
+        In.SetGamepadButton(GamepadButton.RightBumper, false);
+        _host.Press(Key.M);
+        _host.RunFrame();
+        Assert.Equal(new[] { "next", "previous", "slot 2", "next", "map" }, seen);
+
+        _host.Runtime.Time.TimeScale = 0f;
+        _host.Press(Key.M);
+        _host.RunFrames(2);
+        Assert.Equal(5, seen.Count);
+        Assert.False(In.CursorLocked);
+        _host.Runtime.Time.TimeScale = 1f;
+        _host.RunFrame();
+        Assert.True(In.CursorLocked);
+    }
+
+    [Fact]
+    public void HudHandlers_AreCalledByName_AndAMissingOneIsNoFault()
+    {
+        var hud = Brenloch.Game.Hud.UIManager.Instance!;
+        Assert.True(HudActions.TryCall(hud, "ShowMessage", null));
+        Assert.False(HudActions.TryCall(hud, "NoSuchHandler", null));
+        Assert.False(HudActions.TryCall(hud, "ShowMessage", 3));
+        Assert.False(HudActions.TryCall(null, ControlBindings.BuyAmmo));
+        Assert.False(HudActions.TryCall(hud, "not an action"));
+        // Every key press survives whatever the HUD offers.
+        foreach (var key in new[] { Key.E, Key.G, Key.H, Key.B, Key.N, Key.U, Key.O, Key.F5, Key.M, Key.P, Key.Y, Key.Space })
+        {
+            _host.Press(key);
+            _host.RunFrame();
+        }
+    }
+}
