@@ -101,6 +101,34 @@ public sealed class HudTests : IDisposable
         Assert.NotEqual("Wrong Cheat!", Hud.actionText.Text);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    [InlineData(800, 600)]
+    public void HudPieces_StayOnScreen_AtOtherWindowShapes(int width, int height)
+    {
+        _host.Runtime.Screen.SetWindowSize(width, height);
+        _host.RunFrame();
+        var pieces = new[] { "Hud/Status", "Hud/Mini Map Frame", "Hud/Pause Button", "Hud/Phone Button", "Hud/Slow Mo Gauge",
+            "Controls/FPS Controls/Joystick", "Controls/FPS Controls/Fire Button", "Controls/FPS Controls/Aim Button",
+            "Controls/FPS Controls/Prev Weapon", "Controls/FPS Controls/Next Weapon", "Controls/FPS Controls/Run Button" };
+        var boxes = new List<(string Name, Brenloch.Engine.UI.Rect2 Box)>();
+        foreach (var path in pieces)
+        {
+            var rect = Hud.Transform.Find(path)!.Object.GetComponent<Brenloch.Engine.UI.UiRect>()!;
+            var b = rect.ScreenBounds;
+            Assert.True(b.X >= -0.5f && b.Y >= -0.5f && b.Right <= width + 0.5f && b.Top <= height + 0.5f, $"{path} at {b} in {width}x{height}");
+            boxes.Add((path, b));
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(Overlap(boxes[i].Box, boxes[j].Box), $"{boxes[i].Name} overlaps {boxes[j].Name} in {width}x{height}");
+    }
+
+    private static bool Overlap(Brenloch.Engine.UI.Rect2 a, Brenloch.Engine.UI.Rect2 b) =>
+        a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Top - 0.5f && b.Y < a.Top - 0.5f;
+
     [Fact]
     public void FpsCounter_ShowsFramesTimesTheUpdateRate()
     {

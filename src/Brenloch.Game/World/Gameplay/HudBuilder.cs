@@ -117,13 +117,13 @@ public static class HudBuilder
         frame.GetComponent<Image>()!.RaycastTarget = true;
         open.Clicked.AddListener(() => hud.OpenMap(true));
 
-        var pause = IconButton(parent, "Pause Button", new Vector2(1f, 1f), new Vector2(-240f, -44f), 56, Grey, c =>
+        var pause = IconButton(parent, "Pause Button", new Vector2(1f, 1f), new Vector2(-252f, -44f), 56, Grey, c =>
         {
             c.Rect(20, 16, 8, 24, new Color32(255, 255, 255));
             c.Rect(36, 16, 8, 24, new Color32(255, 255, 255));
         }, hud.PauseGame);
         Ui.RectOf(pause).Pivot = Centre;
-        var phone = IconButton(parent, "Phone Button", new Vector2(1f, 1f), new Vector2(-240f, -110f), 56, Blue, c =>
+        var phone = IconButton(parent, "Phone Button", new Vector2(1f, 1f), new Vector2(-252f, -110f), 56, Blue, c =>
         {
             c.Rect(22, 12, 20, 40, new Color32(255, 255, 255));
             c.Rect(25, 16, 14, 28, new Color32(40, 90, 170));
@@ -264,7 +264,7 @@ public static class HudBuilder
         var back = hud.backViewCamBtn.AddComponent<HoldButton>();
         back.pressed = () => hud.LookBack(true);
         back.released = () => hud.LookBack(false);
-        IconButton(set, "Camera Button", new Vector2(1f, 1f), new Vector2(-240f, -176f), 56, Grey, null, hud.ChangeCamAngle, "CAM");
+        IconButton(set, "Camera Button", new Vector2(1f, 1f), new Vector2(-252f, -176f), 56, Grey, null, hud.ChangeCamAngle, "CAM");
 
         var stuntOn = new Sprite(PictureKit.StuntToggle(true));
         var stuntOff = new Sprite(PictureKit.StuntToggle(false));
