@@ -12,6 +12,7 @@ public static class BenchRunner
     {
         ["gameplay"] = ("the city with its player: a walking frame, and the reload after a death through the loading screen", GameplayBenchmarks.Run),
         ["dispatch"] = ("10,000 components with a per-frame handler: time per frame", FrameBenchmarks.Dispatch),
+        ["hud"] = ("the city's HUD: mini-map step and its draw list per frame, with the map open too", HudBenchmarks.Run),
         ["ui"] = ("a canvas of 300 widgets: layout, hit tests and pointer events, draw list per frame", UiBenchmarks.Run),
         ["city-build"] = ("game scene: build time, objects, renderers and draw groups of the city", CityBenchmarks.Build),
         ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),

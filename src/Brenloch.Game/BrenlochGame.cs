@@ -27,5 +27,6 @@ public static class BrenlochGame
     public static void Install(Runtime runtime)
     {
         runtime.Log.Info($"{Title} starting ({(runtime.Headless ? "headless" : "window")}), data in {runtime.Paths.DataFolder}");
+        Host.HostPlayer.Install(runtime, new Host.DesktopHostActivity(runtime));
     }
 }

@@ -22,4 +22,13 @@ public sealed class Inventory : Component
         SaveRequests++;
         Runtime.Log.Info("save requested");
     }
+
+    /// <summary>Buys the weapon of a shop stand (the shop's rules arrive with the economy).</summary>
+    public void BuyGun(GunId gun) => Runtime.Log.Info($"buy weapon {gun.id} requested");
+
+    /// <summary>Buys ammunition for the weapon in hand (the shop's rules arrive with the economy).</summary>
+    public void BuyAmmo() => Runtime.Log.Info("buy ammunition requested");
+
+    /// <summary>Buys the property whose sale point is in view (the properties arrive with the economy).</summary>
+    public void BuyProperty() => Runtime.Log.Info("buy property requested");
 }

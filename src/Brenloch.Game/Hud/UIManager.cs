@@ -1,67 +1,574 @@
-using Brenloch.Engine.Animation;
+using System.Globalization;
+using System.Numerics;
+using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
+using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
+using Brenloch.Game.Core;
+using Brenloch.Game.Economy;
+using Brenloch.Game.Fx;
+using Brenloch.Game.Host;
+using Brenloch.Game.Player;
+using Brenloch.Vehicles.Stunts;
 
 namespace Brenloch.Game.Hud;
 
-/// <summary>The heads-up display: for now the health bar, the wanted stars, the saved notice and the game-over line.</summary>
+/// <summary>
+/// The heads-up display: money, health, wanted stars, bullets, messages, stunt score, slow-motion gauge, context
+/// buttons, the pause, game-over and tutorial screens, the FPS counter and the tip panel, plus the full-screen map,
+/// the mini-map and the map marker. It turns button presses and the keys Q, F, Escape and C into calls on the
+/// game's managers and asks the host for an interstitial at fixed moments.
+/// </summary>
 public sealed class UIManager : Component
 {
     public static UIManager? Instance;
 
+    public float number;
+    public int abc;
     public SceneObject? gg;
+    public SceneObject? videoButton;
     public Label? wantedText;
+    public Label? moneyText;
+    public Label? bulletCountText;
     public Label? actionText;
+    public Label? stuntTxt;
+    public Label? stuntScoreText;
+    public Label? moneyAddedText;
+    public Label? dateTxt;
     public Label? gameOverTxt;
+    public SceneObject? moneyButton;
+    public SceneObject? weaponBuyButton;
+    public SceneObject? ammoButton;
     public SceneObject? driveButton;
+    public SceneObject? nosButton;
+    public SceneObject? grabBtn;
+    public SceneObject? doorBtn;
+    public SceneObject? garageBtn;
+    public SceneObject? slowMoTxt;
+    public SceneObject? backViewCamBtn;
+    public SceneObject? carJumpBtn;
+    public SceneObject? driftBtn;
+    public SceneObject? GameTishi;
+    public Image? SlowMoBTN;
     public Image? healthBarImg;
+    public Image? slowMoSlider;
+    public Image? stuntImg;
     public SceneObject? FPSControls;
+    public SceneObject? CarControls;
+    public SceneObject? Tutorial;
+    public SceneObject? Map;
+    public SceneObject? selfieUi;
+    public SceneObject? logo;
+    public SceneObject? Hud;
+    public SceneObject[] tutPages = Array.Empty<SceneObject>();
+    public string[] actionMsgs = Array.Empty<string>();
     public string[] gameOverMsgs = Array.Empty<string>();
-    public UiRect? marker;
-    private Animator? anim;
+    public Sprite? stuntOn, stuntOff;
+    public Slider? mapZSlider;
+    public Slider? camSLider;
+    public UiRect? mapImage, mapPlayerPos, miniMap, miniMapRotAnchor, marker;
+    public InputField? cheatInput;
+    public int pgid;
+    public Grabber? grabber;
+    public UiAnimator? anim;
+    public StuntDetector? stunter;
+    public float stuntEndTime = -1f;
+    public float lastScore;
+    public float fpsUpdateFrequency = 2f;
+    public int frames;
+    public Label? fps;
 
-    /// <summary>How long the saved notice stays up.</summary>
+    [NotCopied] private StuntDetector? listeningTo;
+    private bool wasTyping;
+    private bool phoneShown;
+    private bool freedCursor;
+
+    /// <summary>The stored count of game-scene starts.</summary>
+    public const string SessionCountKey = "SC";
+
+    /// <summary>Seconds an action or cheat message stays up.</summary>
     public const float MessageSeconds = 5f;
+
+    /// <summary>Game seconds between two openings of the tip panel.</summary>
+    public const int TishiPeriod = 60;
+
+    /// <summary>Map units per world metre; the full-screen map opens at <see cref="MapZoom"/>.</summary>
+    public const float MapUnitsPerMetre = 0.428f;
+    public const float MapZoom = 8f;
+    public const float MapOffsetPerMetre = -3.4f;
+    public const float MiniMapOffsetPerMetre = -1.285f;
+
+    /// <summary>The highlight of the slow-motion button while slow motion runs.</summary>
+    public static readonly Color SlowMoHighlight = new(1f, 0.92f, 0.016f, 1f);
 
     protected override void OnCreated()
     {
         Instance = this;
-        anim = GetComponent<Animator>();
+        grabber = Runtime.FindWithTag("MainCamera")?.GetComponent<Grabber>()
+            ?? Runtime.FindComponents<Grabber>().FirstOrDefault();
+        anim = GetComponent<UiAnimator>();
+    }
+
+    protected override void OnStarted()
+    {
+        mapZSlider?.ValueChanged.AddListener(_ => OnMapZoomed());
+        float period = 1f / fpsUpdateFrequency;
+        CallRepeating(nameof(UpdateFPS), period, period);
+        fps?.Object.SetActive(true);
+        UpdateMoneyText();
+        var settings = Runtime.Settings;
+        int starts = settings.GetInt(SessionCountKey);
+        settings.SetInt(SessionCountKey, starts + 1);
+        if (starts == 0)
+        {
+            Tutorial?.SetActive(true);
+            Runtime.Log.Info("sd");
+        }
+        ADController.instance.ShowChaPing();
     }
 
     protected override void OnDestroyed()
     {
+        if (listeningTo is not null) listeningTo.StuntScored -= OnStuntScored;
+        listeningTo = null;
         if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        // Keys typed into the cheat field are text, not commands (also the Escape that just ended the edit).
+        bool focused = Runtime.Interface.FocusedField is not null;
+        bool typing = focused || wasTyping;
+        wasTyping = focused;
+        if (!typing && input.WasPressed(Key.Q) && Bank.Instance is { } bank) bank.MyMoney += 50000;
+        UpdateMiniMap();
+        UpdateTishi();
+        frames++;
+        if (!typing)
+        {
+            if (input.WasPressed(Key.F)) ContextAction();
+            else if (input.WasPressed(Key.Escape)) EscapePressed();
+            else if (input.WasPressed(Key.C)) ChangeCamAngle();
+        }
+        UpdateStuntText();
+        FreeCursorWhileWaiting(input);
+    }
+
+    /// <summary>A screen that waits for a click gives the mouse back to the pointer, and takes it again when it closes.</summary>
+    private void FreeCursorWhileWaiting(InputState input)
+    {
+        bool waiting = ScreenWaitsForPointer();
+        if (waiting && input.CursorLocked)
+        {
+            input.CursorLocked = false;
+            freedCursor = true;
+        }
+        else if (!waiting && freedCursor)
+        {
+            input.CursorLocked = true;
+            freedCursor = false;
+        }
+    }
+
+    private bool ScreenWaitsForPointer() =>
+        phoneShown || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Runtime.Time.TimeScale == 0f;
+
+    private void ContextAction()
+    {
+        if (Shown(driveButton)) EnterExitCar();
+        else if (Shown(moneyButton)) CollectMoney();
+        else if (Shown(weaponBuyButton)) BuyWeapon();
+        else if (Shown(ammoButton)) BuyAmmo();
+        else if (Shown(grabBtn)) GrabStuff();
+    }
+
+    private void EscapePressed()
+    {
+        if (Runtime.Time.TimeScale != 0f) PauseGame();
+        else if (Shown(Map))
+        {
+            Map!.SetActive(false);
+            Runtime.Time.TimeScale = 1f;
+        }
+        else ResumeGame();
+    }
+
+    private static bool Shown(SceneObject? o) => o is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>Listens to the scores of the detector in <see cref="stunter"/>, and only to that one.</summary>
+    private void FollowStunter()
+    {
+        var current = stunter is { IsDestroyed: false } s ? s : null;
+        if (ReferenceEquals(current, listeningTo)) return;
+        if (listeningTo is not null) listeningTo.StuntScored -= OnStuntScored;
+        listeningTo = current;
+        if (current is not null) current.StuntScored += OnStuntScored;
+    }
+
+    private void UpdateStuntText()
+    {
+        FollowStunter();
+        if (stunter is null || stunter.IsDestroyed) return;
+        string stunt = stunter.CurrentStunt ?? "";
+        if (stunt.Length == 0) stuntEndTime = MathF.Max(0f, stuntEndTime - Runtime.Time.DeltaTime);
+        else stuntEndTime = 2f;
+        if (stuntTxt is null) return;
+        if (stuntEndTime == 0f) stuntTxt.Text = "";
+        else if (stunt.Length > 0) stuntTxt.Text = stunt;
+    }
+
+    /// <summary>Opens the tip panel on each whole multiple of a minute of game time while it is closed.</summary>
+    public void UpdateTishi()
+    {
+        number += Runtime.Time.DeltaTime;
+        abc = (int)number;
+        if (abc != 0 && abc % TishiPeriod == 0 && GameTishi is { ActiveSelf: false })
+        {
+            Runtime.Log.Info("弹窗提示");
+            GameTishi.SetActive(true);
+            ADController.instance.ShowChaPing();
+        }
+    }
+
+    public void UpdateFPS()
+    {
+        if (fps is not null) fps.Text = (frames * fpsUpdateFrequency).ToString(CultureInfo.InvariantCulture);
+        frames = 0;
+    }
+
+    // ---- display operations ----
+
+    public void UpdateMoneyText()
+    {
+        if (Bank.Instance is not { } bank) return;
+        if (moneyText is not null) moneyText.Text = bank.MyMoney.ToString(CultureInfo.InvariantCulture) + "$";
     }
 
     public void UpdateHealthBar(int h, int dmg)
     {
         if (healthBarImg is not null) healthBarImg.FillAmount = h / 100f;
-        if (dmg > 0) anim?.SetTrigger("Hurt");
+        if (dmg > 0) anim?.Trigger("Hurt");
     }
 
     public void UpdateWantedText(int v)
     {
-        if (wantedText is not null) wantedText.Text = v + "/5";
+        if (wantedText is not null) wantedText.Text = v.ToString(CultureInfo.InvariantCulture) + "/5";
     }
 
-    public void ShowMessage()
+    public void UpdateBulletCounterText(string s)
     {
-        anim?.SetTrigger("ShowMsg");
-        gg?.SetActive(true);
-        CancelCalls(nameof(HideMessage));
-        CallLater(nameof(HideMessage), MessageSeconds);
+        if (bulletCountText is not null) bulletCountText.Text = s;
     }
 
-    private void HideMessage() => gg?.SetActive(false);
+    /// <summary>The saved-game notice.</summary>
+    public void ShowMessage() => anim?.Trigger("ShowMsg");
+
+    public void Flash() => anim?.Trigger("Flash");
+
+    public void ShowOtherMessage(string s)
+    {
+        if (actionText is not null)
+        {
+            var r = Runtime.Random;
+            actionText.Color = FromHsv(r.Range(0.5f, 1f), r.Range(0.5f, 1f), r.Range(0.5f, 1f));
+            actionText.Text = s ?? "";
+        }
+        gg?.SetActive(true);
+        anim?.Trigger("AT");
+        ADController.instance.ShowChaPing();
+        // Each message hides the holder five seconds after it came, even if a later one replaced it.
+        CallLater(nameof(ShowTextOtherMessage), MessageSeconds);
+    }
+
+    public void ShowTextOtherMessage()
+    {
+        gg?.SetActive(false);
+        if (actionText is not null) actionText.Text = "";
+    }
+
+    public void ShowActionMessage(bool headShot)
+    {
+        string s = headShot || actionMsgs.Length == 0 ? "" : actionMsgs[Runtime.Random.Range(0, actionMsgs.Length)];
+        ShowOtherMessage(s);
+    }
+
+    public void ShowMoneyButton(bool show) => moneyButton?.SetActive(show);
+
+    public void ShowWeaponBuyButton(bool show) => weaponBuyButton?.SetActive(show);
+
+    public void ShowAmmoBuyButton(bool show) => ammoButton?.SetActive(show);
+
+    public void ShowGrabButton(bool show) => grabBtn?.SetActive(show);
+
+    public void ShowDoorButton(bool show) => doorBtn?.SetActive(show);
+
+    public void ShowGarageButtonButton(bool show) => garageBtn?.SetActive(show);
+
+    public void ShowDriveButton(bool show) => driveButton?.SetActive(show);
+
+    public void ShowNosButton(bool active) => nosButton?.SetActive(active);
+
+    public void HighlightSlowMo(bool hl)
+    {
+        if (SlowMoBTN is not null) SlowMoBTN.Color = hl ? SlowMoHighlight : Color.White;
+        slowMoTxt?.SetActive(hl);
+    }
+
+    public void UpdateSlowMoTimer(float t)
+    {
+        if (slowMoSlider is not null) slowMoSlider.FillAmount = t / 20f;
+    }
+
+    /// <summary>The stunt detector's report: shows the score line and pays one unit per hundred new points, at most 200.</summary>
+    public void UpdateScore(string score, float currScore)
+    {
+        if (stuntScoreText is not null) stuntScoreText.Text = score;
+        float diff = currScore - lastScore;
+        if (diff > 50f && AudioManager.Instance is { } audio) audio.PlayGlobalAudio(audio.cash);
+        int amount = (int)(diff / 100f);
+        if (amount >= 1)
+        {
+            amount = Math.Min(amount, 200);
+            if (Runtime.Physics.Gravity.Y == -2f) amount /= 2;
+            if (Bank.Instance is { } bank)
+            {
+                bank.CollectMoney(amount);
+                if (moneyAddedText is not null) moneyAddedText.Text = "+ " + amount.ToString(CultureInfo.InvariantCulture);
+                CallLater(nameof(ResetRewardText), 1f);
+                Flash();
+            }
+            UpdateMoneyText();
+        }
+        lastScore = currScore;
+    }
+
+    /// <summary>Feeds a stunt detector's scores to <see cref="UpdateScore"/> (subscribe it to the detector's report).</summary>
+    public void OnStuntScored(StuntDetector detector, Stunt stunt) =>
+        UpdateScore(StuntScoreLine(detector.Score), detector.Score);
+
+    /// <summary>"Score: " and the running total with thousands separators and no decimals.</summary>
+    public static string StuntScoreLine(float total) => "Score: " + total.ToString("N0", CultureInfo.InvariantCulture);
+
+    public void ResetRewardText()
+    {
+        if (moneyAddedText is not null) moneyAddedText.Text = "";
+    }
 
     public void GameOver()
     {
-        anim?.SetTrigger("GameOver");
-        if (gameOverTxt is not null)
+        anim?.Trigger("GameOver");
+        ADController.instance.ShowChaPing();
+        if (gameOverTxt is not null && gameOverMsgs.Length > 0)
+            gameOverTxt.Text = gameOverMsgs[Runtime.Random.Range(0, gameOverMsgs.Length)];
+        CallLater(nameof(SceneTiaozhuan), 3f);
+    }
+
+    public void SceneTiaozhuan() => Runtime.Scenes.Load(0);
+
+    public void EnableSelfieUI(bool on)
+    {
+        FPSControls?.Transform.Parent?.Object.SetActive(!on);
+        Map?.Transform.Parent?.Object.SetActive(!on);
+        Hud?.SetActive(!on);
+        selfieUi?.SetActive(on);
+    }
+
+    // ---- handlers of the on-screen controls ----
+
+    public void EnterExitCar() => GameManager.Instance?.EnterOrExitCar();
+
+    public void CollectMoney()
+    {
+        var obj = grabber?.GetObjectInView();
+        if (obj is null) return;
+        Runtime.Log.Info(obj.Name);
+        if (!obj.CompareTag("Money")) return;
+        if (Bank.Instance is { } bank) bank.CollectMoney(Runtime.Random.Range(10, 36));
+        UpdateMoneyText();
+        Runtime.Destroy(obj);
+    }
+
+    public void BuyWeapon()
+    {
+        var gun = grabber?.GetObjectInView()?.GetComponent<GunId>();
+        if (gun is null || gun.bought) return;
+        Inventory.Instance?.BuyGun(gun);
+    }
+
+    public void BuyAmmo() => Inventory.Instance?.BuyAmmo();
+
+    public void BuyProperty() => Inventory.Instance?.BuyProperty();
+
+    public void GrabStuff()
+    {
+        if (GameManager.Instance is not { } gm || grabber is null) return;
+        gm.GrabIt(!grabber.IsGrabbing);
+    }
+
+    public void OpenDoor()
+    {
+        var obj = GameManager.Instance?.player?.gb?.GetObjectInView();
+        if (obj is null) return;
+        LateCall.Invoke(LateCall.InstanceOf("Brenloch.Game.Fx.FxManager"), "OpenDoor", Runtime.Log, obj.Transform);
+    }
+
+    public void ChangeWeapon(int next) =>
+        LateCall.Invoke(GameManager.Instance?.shooter, "SwitchWeapon", Runtime.Log, next > 0);
+
+    public void LookBack(bool back) => GameManager.Instance?.Lookback(back);
+
+    public void Aim() => GameManager.Instance?.player?.Aim();
+
+    public void ChangeCamAngle() => GameManager.Instance?.carCamInput?.ChangeCameraAngle();
+
+    public void MakeCarJump() => GameManager.Instance?.carToDrive?.Jump();
+
+    public void ActivateStuntMode()
+    {
+        if (GameManager.Instance is not { } gm) return;
+        bool on = gm.ActivateStunts();
+        if (stuntImg is not null) stuntImg.Sprite = on ? stuntOn : stuntOff;
+        if (stuntScoreText is not null) stuntScoreText.Text = on ? "Score: 0" : "";
+    }
+
+    public void HideStuntHelp() => Runtime.Time.TimeScale = 1f;
+
+    public void SaveGame()
+    {
+        Inventory.Instance?.SaveGameAll();
+        ShowMessage();
+    }
+
+    public void PauseGame()
+    {
+        anim?.SetFlag("Pause", true);
+        ADController.instance.ShowChaPing();
+        Runtime.Time.TimeScale = 0f;
+        GameManager.Instance?.BlurCams(true);
+    }
+
+    public void ResumeGame()
+    {
+        anim?.SetFlag("Pause", false);
+        Runtime.Time.TimeScale = 1f;
+        GameManager.Instance?.BlurCams(false);
+    }
+
+    public void GoToMenu()
+    {
+        Runtime.Time.TimeScale = 1f;
+        Runtime.Scenes.Load(0);
+    }
+
+    public void ShowTutorial(bool show) => Tutorial?.SetActive(show);
+
+    public void NavTutorial(int next)
+    {
+        if (tutPages.Length == 0) return;
+        pgid = Math.Clamp(pgid, 0, tutPages.Length - 1);
+        tutPages[pgid]?.SetActive(false);
+        pgid = Math.Clamp(pgid + next, 0, tutPages.Length - 1);
+        tutPages[pgid]?.SetActive(true);
+    }
+
+    public void ShowMobile(bool show)
+    {
+        anim?.SetFlag("ShowMob", show);
+        phoneShown = show;
+        var audio = AudioManager.Instance;
+        audio?.PlayGlobalAudio(audio.woosh);
+        if (show) ADController.instance.ShowChaPing();
+        else audio?.PlayGlobalAudio(audio.DigiButton);
+        if (dateTxt is not null && Bank.Instance is { } bank) dateTxt.Text = bank.GetTime();
+    }
+
+    public void DigitalButtonSound()
+    {
+        var audio = AudioManager.Instance;
+        audio?.PlayGlobalAudio(audio.DigiButton);
+    }
+
+    public void ShowVideoAD() => Runtime.Log.Info("adad");
+
+    public void BoostVideo_CallBack() => videoButton?.SetActive(false);
+
+    public void GameTishiPanel() => GameTishi?.SetActive(false);
+
+    // ---- map ----
+
+    public void OpenMap(bool open)
+    {
+        if (!open)
         {
-            if (gameOverMsgs.Length > 0) gameOverTxt.Text = gameOverMsgs[Runtime.Random.Range(0, gameOverMsgs.Length)];
-            gameOverTxt.Object.SetActive(true);
+            Map?.SetActive(false);
+            Runtime.Time.TimeScale = 1f;
+            return;
         }
+        Map?.SetActive(true);
+        LocatePlayerOnMap();
+        if (mapPlayerPos is not null && PlayerPose() is var (pos, yaw))
+        {
+            mapPlayerPos.AnchoredPosition = new Vector2(pos.X * MapUnitsPerMetre, pos.Z * MapUnitsPerMetre);
+            mapPlayerPos.LocalRotation = -yaw;
+        }
+        Runtime.Time.TimeScale = 0f;
+        ADController.instance.ShowChaPing();
+    }
+
+    public void LocatePlayerOnMap()
+    {
+        if (mapImage is not null) mapImage.LocalScale = new Vector3(MapZoom);
+        mapZSlider?.SetValueWithoutNotify(MapZoom);
+        if (mapImage is not null && PlayerPose() is var (pos, _))
+            mapImage.AnchoredPosition = new Vector2(pos.X * MapOffsetPerMetre, pos.Z * MapOffsetPerMetre);
+    }
+
+    public void OnMapZoomed()
+    {
+        if (mapImage is null || mapZSlider is null) return;
+        float v = mapZSlider.Value;
+        mapImage.LocalScale = new Vector3(v, v, v);
+    }
+
+    public void PlaceMarkerOnWorld(Vector2 markerCanvasPos)
+    {
+        if (marker is null) return;
+        marker.ScreenPosition = markerCanvasPos;
+        Vector2 ab = marker.AnchoredPosition;
+        var gm = GameManager.Instance;
+        if (gm?.worldMarker is { } world) world.Position = new Vector3(ab.X / MapUnitsPerMetre, 0f, ab.Y / MapUnitsPerMetre);
+        gm?.ActivateMarker(true);
+    }
+
+    public void UpdateMiniMap()
+    {
+        if (PlayerPose() is not var (pos, yaw)) return;
+        if (miniMap is not null) miniMap.AnchoredPosition = new Vector2(pos.X * MiniMapOffsetPerMetre, pos.Z * MiniMapOffsetPerMetre);
+        if (miniMapRotAnchor is not null) miniMapRotAnchor.LocalRotation = yaw;
+    }
+
+    /// <summary>The player's position and yaw (degrees), kept on the vehicle while driving; none without a player.</summary>
+    private (Vector3 Position, float Yaw)? PlayerPose()
+    {
+        var p = GameManager.Instance?.player;
+        if (p is null || p.IsDestroyed) return null;
+        return (p.Transform.Position, p.Transform.EulerAngles.Y);
+    }
+
+    private static Color FromHsv(float h, float s, float v)
+    {
+        h = (h % 1f + 1f) % 1f * 6f;
+        int i = (int)MathF.Floor(h);
+        float f = h - i, p = v * (1f - s), q = v * (1f - s * f), t = v * (1f - s * (1f - f));
+        return (i % 6) switch
+        {
+            0 => new Color(v, t, p),
+            1 => new Color(q, v, p),
+            2 => new Color(p, v, t),
+            3 => new Color(p, q, v),
+            4 => new Color(t, p, v),
+            _ => new Color(v, p, q),
+        };
     }
 }

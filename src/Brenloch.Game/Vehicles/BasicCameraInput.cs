@@ -6,4 +6,9 @@ namespace Brenloch.Game.Vehicles;
 public sealed class BasicCameraInput : Component
 {
     public float lookRot;
+
+    /// <summary>How many times the camera angle was asked to change (the vehicle camera switches it).</summary>
+    public int AngleChanges { get; private set; }
+
+    public void ChangeCameraAngle() => AngleChanges++;
 }

@@ -46,6 +46,8 @@ public sealed class SceneFlowTests : IDisposable
     [Fact]
     public void PlayButton_ClickedWithTheMouse_EntersTheCity_WhichTakesTheStoredSensitivity()
     {
+        // A returning player: no first-start tutorial waits for a click with the cursor free.
+        _host.Runtime.Settings.SetInt(Brenloch.Game.Hud.UIManager.SessionCountKey, 1);
         ToMenu();
         var screen = _host.Runtime.Screen;
         var at = new Vector2(screen.Width * 0.5f, screen.Height * 0.42f);

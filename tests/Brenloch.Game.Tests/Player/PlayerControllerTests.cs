@@ -213,7 +213,8 @@ public sealed class PlayerControllerTests : IDisposable
         save.Transform.Position = p + new Vector3(0f, 1f, 0f);
         Step();
         Assert.Equal(1, Inventory.Instance!.SaveRequests);
-        Assert.True(UIManager.Instance!.gg!.ActiveSelf);
+        var saved = UIManager.Instance!.Transform.Find("Hud/Saved Notice")!.Object;
+        Assert.True(saved.ActiveSelf);
 
         int people = AIManager.Instance!.aiPeopleDist;
         inter.Transform.Position = p + new Vector3(0f, 1f, 0f);
@@ -224,7 +225,7 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.Equal(AIManager.Instance.ini_aiPeopleDist, AIManager.Instance.aiPeopleDist);
         Assert.NotEqual(10, people);
         _host.RunSeconds(5.2f);
-        Assert.False(UIManager.Instance.gg.ActiveSelf);
+        Assert.False(saved.ActiveSelf);
     }
 
     private Brenloch.Engine.Objects.SceneObject Trigger(string tag, Vector3 at)

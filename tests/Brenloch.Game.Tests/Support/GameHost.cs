@@ -35,6 +35,7 @@ public static class GameHost
         Brenloch.Game.Fx.AudioManager.Instance = null;
         Brenloch.Game.Population.AIManager.Instance = null;
         Brenloch.Game.Economy.Inventory.Instance = null;
+        Brenloch.Game.Economy.Bank.Instance = null;
     }
 
     private sealed class LambdaScene(Action<Scene> build) : SceneBuilder

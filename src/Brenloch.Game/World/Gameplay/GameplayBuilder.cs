@@ -42,7 +42,9 @@ public static class GameplayBuilder
         var feet = start?.Position ?? Vector3.Zero;
         PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);
 
-        HudBuilder.Build(scene);
+        // The bank comes first: the HUD shows its money when it starts.
+        scene.Create("Bank").AddComponent<Bank>();
+        HudBuilder.Build(scene, layout);
         FxBuilder.Build(scene);
         ControlsBuilder.Build(scene);
         scene.Create("AI Manager").AddComponent<AIManager>();
