@@ -15,13 +15,13 @@ public static class BenchRunner
         ["ui"] = ("a canvas of 300 widgets: layout, hit tests and pointer events, draw list per frame", UiBenchmarks.Run),
         ["city-build"] = ("game scene: build time, objects, renderers and draw groups of the city", CityBenchmarks.Build),
         ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),
-        ["particles"] = ("2,000 live particles updating: simulation time per frame", ParticleBenchmarks.Particles),
-        ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),
         ["nav-paths"] = ("1,000 routes on foot across a 700 m city street grid: total time", NavigationBenchmarks.Paths),
         ["nav-agents"] = ("200 wandering agents on the city street grid: cost per frame", NavigationBenchmarks.Agents),
-        ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
+        ["particles"] = ("2,000 live particles updating: simulation time per frame", ParticleBenchmarks.Particles),
+        ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),
         ["physics-step"] = ("500 dynamic and 2,000 static bodies: our physics step against the raw library's, side by side", PhysicsBenchmarks.Step),
         ["raycasts"] = ("10,000 ray casts against 2,000 static boxes over 700 m x 700 m", PhysicsBenchmarks.Raycasts),
+        ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
     };
 
     public static int Run(string[] args)

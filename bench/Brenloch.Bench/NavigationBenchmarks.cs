@@ -158,7 +158,7 @@ public static class NavigationBenchmarks
         sw.Restart();
         int hits = 0;
         for (int i = 0; i < N * 10; i++)
-            if (mesh.SamplePosition(pairs[i % N].From + new Vector3(1.5f, 0.5f, -1.5f), 3f, NavArea.All, out _)) hits++;
+            if (mesh.NearestPoint(pairs[i % N].From + new Vector3(1.5f, 0.5f, -1.5f), 3f, NavArea.All, out _)) hits++;
         double sampleUs = sw.Elapsed.TotalMilliseconds * 1000.0 / (N * 10);
 
         BenchRunner.Metric("polygons", mesh.PolygonCount);

@@ -20,6 +20,9 @@ public static class VehicleBenchmarks
         public override void Build(Scene scene) => build(scene);
     }
 
+    // Several physics steps per frame, so the per-frame work (drawn wheels, visibility) weighs little in the figure.
+    private const int StepsPerFrame = 5;
+
     public static void Run()
     {
         var vehicles = new List<Vehicle>();
@@ -53,16 +56,16 @@ public static class VehicleBenchmarks
                 drivers.Add(ai);
             }
             vehicles.Add(TestVehicleModel.Build(scene, VehicleSetups.DriftCar, new Vector3(0f, 0f, 0f), null, "Driven"));
-        }) }, frameTime: 0.02f);
+        }) }, frameTime: StepsPerFrame * 0.02f);
         host.LoadScene(0);
         var driven = vehicles[^1];
         driven.SetThrottle(0.7f);
         driven.SetSteering(0.3f);
-        host.RunFrames(150);
+        host.RunFrames(150 / StepsPerFrame);
 
         const int Steps = 1000;
         var sw = Stopwatch.StartNew();
-        host.RunFrames(Steps);
+        host.RunFrames(Steps / StepsPerFrame);
         double withVehicles = sw.Elapsed.TotalMilliseconds / Steps;
 
         // The wheel rays alone: four per vehicle, as the vehicles cast them.
@@ -84,9 +87,9 @@ public static class VehicleBenchmarks
             v.Body.Velocity = new Vector3(v.Velocity.X, 0f, v.Velocity.Z);
         }
         foreach (var d in drivers) d.Enabled = false;
-        host.RunFrames(20);
+        host.RunFrames(20 / StepsPerFrame);
         sw.Restart();
-        host.RunFrames(Steps);
+        host.RunFrames(Steps / StepsPerFrame);
         double bodiesOnly = sw.Elapsed.TotalMilliseconds / Steps;
 
         BenchRunner.Metric("vehicles_step_ms", withVehicles, "ms");

@@ -19,8 +19,8 @@ namespace Brenloch.Engine;
 /// <summary>
 /// One running game: its clock, input, scenes, objects, timed calls, routines, stored settings, log and
 /// subsystems. A host makes one, registers the scenes and calls <see cref="RunFrame"/> once per frame.
-/// Frame order: input, the interface's pointer pass, physics steps, frame handlers with due calls and routines, late frame, animation,
-/// visibility, drawing and end-of-frame routines, then destruction and scene changes.
+/// Frame order: input, the interface's pointer pass, physics steps, frame handlers with due calls and routines,
+/// late frame, animation, visibility, drawing and end-of-frame routines, then destruction and scene changes.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -110,12 +110,14 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The navigation mesh of the loaded scene, for agents and path queries.</summary>
     public NavigationSystem Navigation { get; }
+
     public AnimationSystem Animation { get; }
 
     public ParticleSystemManager Particles { get; }
 
     /// <summary>Sound playback; its output is a recorder until a host installs a device.</summary>
     public AudioSystem Audio { get; }
+
     /// <summary>The screen-space user interface: canvases, widgets, pointer events, its draw list.</summary>
     public UiSystem Interface { get; }
     public PhysicsWorld Physics { get; }

@@ -227,4 +227,30 @@ public sealed class DrivingTests
         Assert.Contains("Fence", entered);
         Assert.Contains("Fence", exited);
     }
+
+    [Fact]
+    public void Factory_FindsRoadWheelsByName_AndEquipsAnArtHierarchy()
+    {
+        Vehicle vehicle = null!;
+        using var host = LabScene.Host(scene =>
+        {
+            Track.AddGround(scene);
+            // An art kit's car: body and wheels as children, plus a steering wheel inside.
+            var root = scene.Create("Kit Car", new Vector3(0f, 0.34f, 0f));
+            root.CreateChild("Chassis");
+            foreach (var (n, x, z) in new[] { ("wheel_fl", -0.8f, 1.3f), ("wheel_fr", 0.8f, 1.3f), ("wheel_rl", -0.8f, -1.3f), ("wheel_rr", 0.8f, -1.3f) })
+                root.CreateChild(n, new Vector3(x, 0f, z));
+            root.CreateChild("Cabin").CreateChild("SteeringWheel", new Vector3(-0.4f, 0.8f, 0.4f));
+            vehicle = VehicleFactory.Equip(root, VehicleSetups.TrafficSedan);
+        });
+        host.RunSeconds(1.5f);
+        Assert.Equal(4, vehicle.WheelCount);
+        Assert.DoesNotContain(vehicle.Wheels, w => w.Visual!.Object.Name == "SteeringWheel");
+        Assert.Equal(2, vehicle.Wheels.Count(w => w.SteerFactor > 0f));
+        Assert.All(vehicle.Wheels.Where(w => !w.IsFront), w => Assert.True(w.HasHandbrake));
+        Assert.NotNull(vehicle.GetComponentInChildren<VehicleEngine>());
+        Assert.NotNull(vehicle.GetComponent<Brenloch.Vehicles.Stunts.StuntDetector>());
+        Assert.Equal(4, vehicle.GroundedWheelCount);
+        Assert.True(vehicle.Transform.Up.Y > 0.98f);
+    }
 }

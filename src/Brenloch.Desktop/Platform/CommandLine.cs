@@ -6,7 +6,7 @@ namespace Brenloch.Desktop.Platform;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: brenloch [--data-dir DIR] [--windowed] [--size WxH] [--scene N] [--frames N] [--seconds S]\n" +
+        "usage: brenloch [--data-dir DIR] [--windowed] [--size WxH] [--scene N|NAME] [--frames N] [--seconds S]\n" +
         "                [--screenshot FILE] [--headless] [--script FILE] [--stats] [--help]";
 
     public string? DataDir { get; private set; }
@@ -15,6 +15,13 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
     public bool SizeGiven { get; private set; }
     public int Scene { get; private set; }
+
+    /// <summary>A scene asked for by name instead of index (the developer labs).</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>The build-list index the options ask for, or -1 when there is no such scene.</summary>
+    public int ResolveScene(Brenloch.Engine.Scenes.SceneManager scenes) =>
+        SceneName is null ? (Scene < scenes.Count ? Scene : -1) : scenes.IndexOf(SceneName);
     public long Frames { get; private set; } = -1;
     public double Seconds { get; private set; } = -1;
     public string? Screenshot { get; private set; }
@@ -62,8 +69,9 @@ public sealed class CommandLine
                 case "--scene":
                 {
                     var v = Next();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) { error = $"--scene needs a scene index (got '{v}')"; return false; }
-                    options.Scene = n;
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene index or name"; return false; }
+                    if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) options.Scene = n;
+                    else options.SceneName = v;
                     break;
                 }
                 case "--frames":

@@ -21,9 +21,11 @@ public static class HeadlessRun
         };
         using var host = new HeadlessHost(BrenlochGame.Scenes(), engineOptions, FrameTime, BrenlochGame.Install);
         var rt = host.Runtime;
-        if (options.Scene < 0 || options.Scene >= rt.Scenes.Count)
+        int startScene = options.ResolveScene(rt.Scenes);
+        if (startScene < 0)
         {
-            Console.Error.WriteLine($"there is no scene {options.Scene}; scenes are 0 to {rt.Scenes.Count - 1}");
+            var names = string.Join(", ", Enumerable.Range(0, rt.Scenes.Count).Select(i => $"{i} {rt.Scenes.NameOf(i)}"));
+            Console.Error.WriteLine($"there is no scene '{options.SceneName ?? options.Scene.ToString(System.Globalization.CultureInfo.InvariantCulture)}'; scenes are {names}");
             return 2;
         }
         if (options.Script is not null)
@@ -39,7 +41,7 @@ public static class HeadlessRun
             }
         }
         if (options.Screenshot is not null) rt.Log.Warning("--screenshot has no picture to take without a window; ignored");
-        host.LoadScene(options.Scene);
+        host.LoadScene(startScene);
         long frames = options.Frames > 0 ? options.Frames
             : options.Seconds > 0 ? (long)Math.Ceiling(options.Seconds / FrameTime - 1e-6)
             : long.MaxValue;

@@ -35,9 +35,11 @@ public static class WindowHost
         using var runtime = new Runtime(engineOptions);
         foreach (var s in BrenlochGame.Scenes()) runtime.Scenes.Register(s);
         BrenlochGame.Install(runtime);
-        if (options.Scene < 0 || options.Scene >= runtime.Scenes.Count)
+        int startScene = options.ResolveScene(runtime.Scenes);
+        if (startScene < 0)
         {
-            Console.Error.WriteLine($"there is no scene {options.Scene}; scenes are 0 to {runtime.Scenes.Count - 1}");
+            var names = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(i => $"{i} {runtime.Scenes.NameOf(i)}"));
+            Console.Error.WriteLine($"there is no scene '{options.SceneName ?? options.Scene.ToString(System.Globalization.CultureInfo.InvariantCulture)}'; scenes are {names}");
             return 2;
         }
         InputScriptPlayer? script = null;
@@ -74,8 +76,18 @@ public static class WindowHost
         var stats = options.Stats ? new StatsRecorder() : null;
         // Hook points: particles draw per camera in renderer.AfterCameraScene, the user interface in renderer.AfterAllCameras.
         var input = new RaylibInput();
+        var ui = new UiDrawer(runtime);
+        runtime.Interface.Fonts = ui.Metrics;
+        var particles = new ParticleDrawer();
+        var audioOut = new RaylibAudioOutput(runtime.Log);
+        runtime.Audio.Output = audioOut;
+        renderer.AfterCameraScene = (cam, _) =>
+        {
+            if (cam.Target is null) particles.DrawQuads(runtime, Mirror(cam.Transform.Right), Mirror(cam.Transform.Up));
+        };
+        renderer.AfterAllCameras = (_, _) => ui.Draw(runtime);
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        runtime.Scenes.LoadNow(options.Scene);
+        runtime.Scenes.LoadNow(startScene);
 
         var wall = Stopwatch.StartNew();
         long frame = 0;
@@ -108,7 +120,10 @@ public static class WindowHost
         }
         runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
         stats?.Print(Console.Out, runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ui.Dispose();
+        particles.Dispose();
         renderer.Dispose();
+        audioOut.Shutdown();
         Raylib.CloseWindow();
         return 0;
     }
@@ -151,4 +166,6 @@ public static class WindowHost
             return false;
         }
     }
+
+    private static System.Numerics.Vector3 Mirror(System.Numerics.Vector3 v) => new(v.X, v.Y, -v.Z);
 }

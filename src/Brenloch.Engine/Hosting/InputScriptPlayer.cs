@@ -10,9 +10,11 @@ public sealed class InputScriptPlayer
     private readonly Runtime _runtime;
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly List<MouseButton> _releaseNext = new();
+    // Held state is applied again every frame, so a host that also reads the real devices cannot undo it.
+    private readonly HashSet<Key> _heldKeys = new();
+    private readonly HashSet<MouseButton> _heldButtons = new();
     private int _next;
     private double _elapsed;
-    private Vector2 _mouse;
 
     public InputScriptPlayer(InputScript script, Runtime runtime)
     {
@@ -29,7 +31,7 @@ public sealed class InputScriptPlayer
     public void Advance(float realDelta)
     {
         var input = _runtime.Input;
-        foreach (var b in _releaseNext) input.SetMouseButton(b, false);
+        foreach (var b in _releaseNext) if (!_heldButtons.Contains(b)) input.SetMouseButton(b, false);
         _releaseNext.Clear();
         _elapsed += realDelta;
         while (_next < _script.Events.Count && _script.Events[_next].Time <= _elapsed + 1e-6)
@@ -38,6 +40,9 @@ public sealed class InputScriptPlayer
             _next++;
         }
         foreach (var (id, pos) in _fingers) input.SetPointer(id, ToScreen(pos), true);
+        foreach (var k in _heldKeys) input.SetKey(k, true);
+        foreach (var b in _heldButtons) input.SetMouseButton(b, true);
+        if (MousePosition is { } mp) input.SetMousePosition(ToScreen(mp));
     }
 
     private void Apply(ScriptEvent e)
@@ -45,20 +50,18 @@ public sealed class InputScriptPlayer
         var input = _runtime.Input;
         switch (e.Action)
         {
-            case ScriptAction.KeyDown: input.SetKey(e.Key, true); break;
-            case ScriptAction.KeyUp: input.SetKey(e.Key, false); break;
+            case ScriptAction.KeyDown: input.SetKey(e.Key, true); _heldKeys.Add(e.Key); break;
+            case ScriptAction.KeyUp: input.SetKey(e.Key, false); _heldKeys.Remove(e.Key); break;
             case ScriptAction.KeyPress: input.PulseKey(e.Key); break;
             case ScriptAction.MouseMove:
                 if (MousePosition is { } last) input.AddMouseMotion(new Vector2(e.Position.X - last.X, last.Y - e.Position.Y));
-                _mouse = e.Position;
                 MousePosition = e.Position;
                 input.SetMousePosition(ToScreen(e.Position));
                 break;
             case ScriptAction.MouseDelta: input.AddMouseMotion(new Vector2(e.Position.X, -e.Position.Y)); break;
-            case ScriptAction.MouseDown: input.SetMouseButton(e.Button, true); break;
-            case ScriptAction.MouseUp: input.SetMouseButton(e.Button, false); break;
+            case ScriptAction.MouseDown: input.SetMouseButton(e.Button, true); _heldButtons.Add(e.Button); break;
+            case ScriptAction.MouseUp: input.SetMouseButton(e.Button, false); _heldButtons.Remove(e.Button); break;
             case ScriptAction.MouseClick:
-                _mouse = e.Position;
                 MousePosition = e.Position;
                 input.SetMousePosition(ToScreen(e.Position));
                 input.SetMouseButton(e.Button, true);
@@ -86,7 +89,6 @@ public sealed class InputScriptPlayer
                 _runtime.Quit();
                 break;
         }
-        _ = _mouse;
     }
 
     /// <summary>Top-left pixel coordinates to the engine's bottom-left screen points.</summary>

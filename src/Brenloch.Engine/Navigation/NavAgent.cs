@@ -110,7 +110,7 @@ public sealed class NavAgent : Component
     public bool HasPath => _corners.Count > 0 && !_pathPending;
 
     /// <summary>True while a destination waits to be planned (no mesh yet, or the agent has not been placed on it).</summary>
-    public bool PathPending => _pathPending;
+    public bool IsPlanning => _pathPending;
 
     public NavPathStatus PathStatus => _pathPending ? NavPathStatus.Invalid : _status;
 
@@ -169,10 +169,10 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Moves the agent straight to the mesh point nearest <paramref name="position"/>, keeping its destination.</summary>
-    public bool Warp(Vector3 position)
+    public bool PlaceAt(Vector3 position)
     {
         var mesh = CurrentMesh();
-        if (mesh is null || !mesh.SamplePosition(position, PlacementDistance, NavArea.All, out var hit)) return false;
+        if (mesh is null || !mesh.NearestPoint(position, PlacementDistance, NavArea.All, out var hit)) return false;
         _mesh = mesh;
         _meshVersion = Object.Runtime!.Navigation.Version;
         _placed = true;
@@ -185,7 +185,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Forgets the destination and the route; the agent stops.</summary>
-    public void ResetPath()
+    public void ClearPath()
     {
         _hasDestination = false;
         _pathPending = false;
@@ -244,7 +244,7 @@ public sealed class NavAgent : Component
         _meshVersion = rt!.Navigation.Version;
         _placed = true;
         _currentSpeed = 0f;
-        if (!mesh.SamplePosition(pos, PlacementDistance, NavArea.All, out var hit))
+        if (!mesh.NearestPoint(pos, PlacementDistance, NavArea.All, out var hit))
         {
             _polygon = -1;
             _surfacePosition = pos;

@@ -141,7 +141,7 @@ public sealed class NavMesh
     }
 
     /// <summary>The nearest point of the mesh to <paramref name="point"/> within <paramref name="maxDistance"/>, on polygons the mask allows.</summary>
-    public bool SamplePosition(Vector3 point, float maxDistance, NavArea mask, out NavHit hit)
+    public bool NearestPoint(Vector3 point, float maxDistance, NavArea mask, out NavHit hit)
     {
         hit = new NavHit(point, -1, NavArea.None, float.PositiveInfinity);
         if (PolygonCount == 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z)) return false;
@@ -173,7 +173,7 @@ public sealed class NavMesh
     }
 
     /// <summary>Whether the point lies on the mesh (any area) within <paramref name="tolerance"/> metres.</summary>
-    public bool IsOnMesh(Vector3 point, float tolerance = 0.5f) => SamplePosition(point, tolerance, NavArea.All, out _);
+    public bool IsOnMesh(Vector3 point, float tolerance = 0.5f) => NearestPoint(point, tolerance, NavArea.All, out _);
 
     /// <summary>The point of a polygon nearest to <paramref name="point"/>.</summary>
     public Vector3 ClosestPoint(int polygon, Vector3 point)
@@ -267,7 +267,7 @@ public sealed class NavMesh
             }
         }
         // Thin slivers of polygons at the rim rarely yield a point inside: settle for the nearest mesh point.
-        if (SamplePosition(center, r, mask, out var hit))
+        if (NearestPoint(center, r, mask, out var hit))
         {
             point = hit.Position;
             return true;
@@ -305,7 +305,7 @@ public sealed class NavMesh
     /// </summary>
     public bool Raycast(Vector3 start, Vector3 end, NavArea mask, out NavHit hit)
     {
-        if (!SamplePosition(start, StartSearchDistance, mask, out var from))
+        if (!NearestPoint(start, StartSearchDistance, mask, out var from))
         {
             hit = new NavHit(start, -1, NavArea.None, 0f);
             return true;

@@ -39,8 +39,8 @@ internal sealed class PathSearch
 
     public NavPathStatus Find(Vector3 start, Vector3 end, NavArea mask, List<Vector3> corners, float clearance)
     {
-        if (!_mesh.SamplePosition(start, _mesh.StartSearchDistance, mask, out var startHit)) return NavPathStatus.Invalid;
-        if (!_mesh.SamplePosition(end, _mesh.EndSearchDistance, mask, out var endHit)) return NavPathStatus.Invalid;
+        if (!_mesh.NearestPoint(start, _mesh.StartSearchDistance, mask, out var startHit)) return NavPathStatus.Invalid;
+        if (!_mesh.NearestPoint(end, _mesh.EndSearchDistance, mask, out var endHit)) return NavPathStatus.Invalid;
         int startPoly = startHit.Polygon, endPoly = endHit.Polygon;
         Vector3 from = startHit.Position, to = endHit.Position;
         if (startPoly == endPoly)

@@ -37,6 +37,7 @@ public sealed class GameScene : SceneBuilder
         light.Shadows = ShadowKind.Hard;
 
         City = CityBuilder.Build(scene, Layout);
+        scene.Runtime.Navigation.Mesh = CityNavigation.Build(Layout, scene.Runtime.Log);
 
         var heli = VehicleKit.Helicopter();
         heli.Transform.Position = new Vector3(0f, 45f, 0f);

@@ -28,6 +28,9 @@ public sealed class VehicleCycler : Component
 
     public Quaternion StartRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Called with each vehicle the cycler makes, to dress it (sounds, looks).</summary>
+    public Action<Vehicle>? Equip { get; set; }
+
     public bool StuntMode { get; private set; }
 
     /// <summary>Seconds between log lines on the driven vehicle's state (0 for none), for scripted runs.</summary>
@@ -82,6 +85,7 @@ public sealed class VehicleCycler : Component
         var setup = Setups[_index];
         var v = TestVehicleModel.Build(Object.Scene!, setup, at, rotation, "Driven " + setup.Name);
         Current = v;
+        Equip?.Invoke(v);
         if (Driver is not null) Driver.Vehicle = v;
         if (Camera is not null) { Camera.Target = v; Camera.Snap(); }
         if (StuntMode) v.GetComponent<FlipControl>()!.RotationCorrection = Vector3.Zero;

@@ -146,7 +146,7 @@ public static class VehicleFactory
         return vehicle;
     }
 
-    /// <summary>Children (at any depth) whose name contains "wheel", front ones first.</summary>
+    /// <summary>Children (at any depth) whose name contains "wheel" (but not "steer"), front ones first.</summary>
     public static List<SceneObject> FindWheelObjects(SceneObject root)
     {
         var found = new List<SceneObject>();
@@ -159,7 +159,9 @@ public static class VehicleFactory
     {
         foreach (var child in t.Children)
         {
-            if (child.Object.Name.Contains("wheel", StringComparison.OrdinalIgnoreCase) && child.Object != root)
+            string name = child.Object.Name;
+            // A steering wheel in the cabin is not a road wheel.
+            if (name.Contains("wheel", StringComparison.OrdinalIgnoreCase) && !name.Contains("steer", StringComparison.OrdinalIgnoreCase))
             {
                 into.Add(child.Object);
                 continue;

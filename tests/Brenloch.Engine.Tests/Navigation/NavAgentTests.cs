@@ -35,7 +35,7 @@ public class NavAgentTests
         var target = new Vector3(20, 0, 5);
         agent.Destination = target;
         Assert.True(agent.HasPath);
-        Assert.False(agent.PathPending);
+        Assert.False(agent.IsPlanning);
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         float planned = PathAssert.Length(agent.Corners);
         Assert.Equal(planned, agent.RemainingDistance, 3);
@@ -190,13 +190,13 @@ public class NavAgentTests
         host.RunUntil(() => Arrived(agent), 3000, "arrival after the move");
         Assert.Equal(new Vector3(-5, 0, 30), agent.Transform.Position);
 
-        Assert.False(agent.Warp(new Vector3(20, 0, 20)));   // middle of a block: no mesh near
+        Assert.False(agent.PlaceAt(new Vector3(20, 0, 20)));   // middle of a block: no mesh near
         Assert.Equal(new Vector3(-5, 0, 30), agent.Transform.Position);
-        Assert.True(agent.Warp(new Vector3(5, 2, 20)));
+        Assert.True(agent.PlaceAt(new Vector3(5, 2, 20)));
         Assert.Equal(new Vector3(5, 0, 20), agent.Transform.Position);
         Assert.Equal(agent.Transform.Position, agent.Corners[0]);
 
-        agent.ResetPath();
+        agent.ClearPath();
         Assert.False(agent.HasPath);
         Assert.Equal(0f, agent.RemainingDistance);
         host.RunFrames(10);
@@ -212,7 +212,7 @@ public class NavAgentTests
         host.RunFrame();
         Assert.False(agent.IsOnNavMesh);
         agent.Destination = new Vector3(-5, 0, 30);
-        Assert.True(agent.PathPending);
+        Assert.True(agent.IsPlanning);
         Assert.False(agent.HasPath);
         Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
         host.RunFrames(10);
@@ -279,7 +279,7 @@ public class NavAgentTests
         host.RunFrame();
         agent.Enabled = false;
         agent.Destination = new Vector3(-5, 0, 30);
-        Assert.True(agent.PathPending);
+        Assert.True(agent.IsPlanning);
         host.RunSeconds(1f);
         Assert.Equal(new Vector3(-5, 0, 10), agent.Transform.Position);
         agent.Enabled = true;

@@ -93,7 +93,7 @@ public class NavMeshBuilderTests
     public void EmptyMesh_AnswersEveryQueryWithNothing()
     {
         var mesh = NavMesh.Empty;
-        Assert.False(mesh.SamplePosition(Vector3.Zero, 100f, NavArea.All, out _));
+        Assert.False(mesh.NearestPoint(Vector3.Zero, 100f, NavArea.All, out _));
         Assert.False(mesh.IsOnMesh(Vector3.Zero));
         Assert.False(mesh.RandomPoint(new Platform.RandomSource(1), NavArea.All, out _));
         Assert.False(mesh.RandomPointInRadius(Vector3.Zero, 10f, new Platform.RandomSource(1), NavArea.All, out _));

@@ -30,7 +30,7 @@ public class NavQueryTests
     [MemberData(nameof(Samples))]
     public void SamplePosition_FindsTheNearestAllowedPoint(Vector3 query, float maxDistance, NavArea mask, bool found, Vector3 expected)
     {
-        Assert.Equal(found, Street.SamplePosition(query, maxDistance, mask, out var hit));
+        Assert.Equal(found, Street.NearestPoint(query, maxDistance, mask, out var hit));
         if (!found) return;
         Assert.True(Vector3.Distance(expected, hit.Position) < 1e-3f, $"got {hit.Position}");
         Assert.Equal(Vector3.Distance(query, hit.Position), hit.Distance, 3);

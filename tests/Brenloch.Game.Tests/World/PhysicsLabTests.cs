@@ -6,13 +6,13 @@ namespace Brenloch.Game.Tests.World;
 public sealed class PhysicsLabTests
 {
     [Fact]
-    public void Lab_IsFourthInTheBuildList_AndItsWalkerClimbsTheStairs()
+    public void Lab_IsInTheBuildList_AndItsWalkerClimbsTheStairs()
     {
         var scenes = BrenlochGame.Scenes();
         Assert.Equal("Game", scenes[2].Name);
-        Assert.Equal("PhysicsLab", scenes[3].Name);
+        Assert.Contains(scenes, s => s.Name == "PhysicsLab");
         using var host = HeadlessHost.ForTests(scenes);
-        host.LoadScene(3);
+        host.LoadScene("PhysicsLab");
         var walker = host.Runtime.Find("Walker")!;
         float highest = 0f;
         for (int i = 0; i < 60 * 7; i++)

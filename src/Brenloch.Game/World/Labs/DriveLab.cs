@@ -91,6 +91,7 @@ public sealed class DriveLab : SceneBuilder
         var cam = scene.Create("Main Camera", new Vector3(0f, 4f, -60f));
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().FieldOfView = 62f;
+        cam.AddComponent<Brenloch.Engine.Audio.AudioListener>();
         var chase = cam.AddComponent<ChaseCamera>();
 
         var lab = scene.Create("Drive Lab");
@@ -100,6 +101,14 @@ public sealed class DriveLab : SceneBuilder
         cycler.Camera = chase;
         cycler.Start = new Vector3(0f, 0f, -50f);
         cycler.StartRotation = Quaternion.Identity;
+        var sounds = Sound.SoundKit.Library;
+        cycler.Equip = v =>
+        {
+            var audio = v.Object.AddComponent<Brenloch.Vehicles.VehicleAudio>();
+            audio.EngineClip = sounds["engineLoop"];
+            audio.TyreClip = sounds["tyreScreech"];
+            audio.CrashClip = sounds["crash"];
+        };
     }
 
     private static void Ramp(Scene scene, string name, Vector3 foot, float height, float length, Material material)
