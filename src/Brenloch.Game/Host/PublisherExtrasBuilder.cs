@@ -34,7 +34,17 @@ public static class PublisherExtrasBuilder
 
         var level = scene.Create("Level Script").AddComponent<LevelScript>();
         level.Player = player;
-        level.levelTrans = city.StartPlaces.ToArray();
+        level.levelTrans = InMenuOrder(city.StartPlaces, t => t.Object.Name).ToArray();
+    }
+
+    /// <summary>
+    /// The start places in the order of the menu's play buttons: the city's usual start first (so that no choice
+    /// starts where the city always started), then the others in the city's order.
+    /// </summary>
+    public static IEnumerable<T> InMenuOrder<T>(IEnumerable<T> places, Func<T, string> name)
+    {
+        var all = places.ToList();
+        return all.Where(p => name(p) == GameplayBuilder.StartPlace).Concat(all.Where(p => name(p) != GameplayBuilder.StartPlace));
     }
 
     /// <summary>The suit and trouser materials of the six skins, in skin order, as the skins' bodies wear them.</summary>

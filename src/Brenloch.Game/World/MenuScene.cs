@@ -42,7 +42,7 @@ public sealed class MenuScene : SceneBuilder
     public static IReadOnlyList<string> StartPlaceNames()
     {
         var layout = new CityLayout(GameScene.CitySeed);
-        return layout.StartPlaces.Select(p => p.Name.StartsWith("Start ", StringComparison.Ordinal) ? p.Name[6..] : p.Name)
+        return PublisherExtrasBuilder.InMenuOrder(layout.StartPlaces, p => p.Name).Select(p => p.Name.StartsWith("Start ", StringComparison.Ordinal) ? p.Name[6..] : p.Name)
             .Select(n => n.ToUpperInvariant()).ToArray();
     }
 

@@ -47,8 +47,7 @@ public sealed class SceneFlowTests : IDisposable
     public void PlayButton_ClickedWithTheMouse_EntersTheCity_WhichTakesTheStoredSensitivity()
     {
         ToMenu();
-        var screen = _host.Runtime.Screen;
-        var at = new Vector2(screen.Width * 0.5f, screen.Height * 0.42f);
+        var at = _host.Runtime.Find("Play PLAZA")!.GetComponent<Brenloch.Engine.UI.UiRect>()!.ScreenPosition;
         _host.Mouse(at, false);
         _host.RunFrame();
         _host.Mouse(at, true);
@@ -58,8 +57,8 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal("Game", Current);
         _host.RunFrame();
         var look = GameManager.Instance!.player!.look!;
-        Assert.Equal(11f, look.sensitivity);
-        Assert.Equal(11f, look.iniSensitivity);
+        Assert.Equal(MenuUI.DefaultSensitivity, look.sensitivity);
+        Assert.Equal(MenuUI.DefaultSensitivity, look.iniSensitivity);
         Assert.True(_host.Runtime.Input.CursorLocked);
     }
 
