@@ -34,8 +34,8 @@ public sealed class MenuScene : SceneBuilder
     private static readonly Color Steel = new(0.22f, 0.27f, 0.36f);
     private static readonly Color Ink = new(0.1f, 0.09f, 0.08f);
     private static readonly Color Paper = new(0.95f, 0.95f, 0.95f);
-    private static readonly Color Card = new(0.1f, 0.12f, 0.17f, 0.96f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Card = new(0.1f, 0.12f, 0.17f, 0.985f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
     /// <summary>The start places' button texts, in the order of the city's start places.</summary>
@@ -104,6 +104,7 @@ public sealed class MenuScene : SceneBuilder
             int place = i;
             var b = MakeButton(shade, "Play " + names[i], names[i], new Vector2(0.5f, 1f), new Vector2(left + i * (width + gap), -120f),
                 new Vector2(width, 96f), Orange, () => menu.Play(place), 30f);
+            Ui.RectOf(b.Transform.Find("Label")!.Object).AnchoredPosition = new Vector2(0f, 8f);
             Ui.Text(b.Object, "Play", "PLAY", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(width, 24f),
                 position: new Vector2(0f, 14f), size: 18, align: TextAlign.Center, color: new Color(0.3f, 0.16f, 0.02f));
             controls.Add(b);
@@ -212,6 +213,7 @@ public sealed class MenuScene : SceneBuilder
     {
         var t = UiFactory.CreateToggle(card, name + " Toggle", text, new Vector2(0.5f, 1f), new Vector2(-60f, y), boxSize: 40f, fontSize: 22f);
         foreach (var r in t.Object.GetComponentsInChildren<UiRect>()) r.Object.Layer = Layers.Interface;
+        foreach (var l in t.Object.GetComponentsInChildren<Label>()) l.Wrap = false;
         return t;
     }
 
