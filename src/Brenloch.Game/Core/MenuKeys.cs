@@ -18,6 +18,7 @@ public sealed class MenuKeys : Component
 
     private readonly List<Screen> screens = new();
     private Screen? shown;
+    private UiControl? lastHovered;
 
     /// <summary>A screen with its controls in focus order; screens added later lie in front of earlier ones.</summary>
     public void AddScreen(string name, Func<bool> isOpen, params UiControl?[] controls) =>
@@ -42,9 +43,16 @@ public sealed class MenuKeys : Component
             Place(null);
             return;
         }
-        // The mouse and the keys share one focus: pointing at a control focuses it.
+        // The mouse and the keys share one focus: pointing at another control focuses it, and a mouse that rests
+        // on one leaves the keys free to move on.
+        UiControl? hovered = null;
         for (int i = 0; i < shown.Controls.Length; i++)
-            if (shown.Controls[i].IsHovered && Usable(shown.Controls[i])) shown.Index = i;
+        {
+            if (!shown.Controls[i].IsHovered || !Usable(shown.Controls[i])) continue;
+            hovered = shown.Controls[i];
+            if (!ReferenceEquals(hovered, lastHovered)) shown.Index = i;
+        }
+        lastHovered = hovered;
         bool back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
         if (input.WasPressed(Key.Down) || (input.WasPressed(Key.Tab) && !back)) Step(1);
         else if (input.WasPressed(Key.Up) || (input.WasPressed(Key.Tab) && back)) Step(-1);

@@ -5,7 +5,7 @@ namespace Brenloch.Game.Host;
 
 /// <summary>
 /// The menu's privacy, customer-service and more-games buttons. Each asks the host app for its page; with no host
-/// app on this platform, a short page of the menu's own is shown in its place.
+/// app to take the request, a short page of the menu's own is shown in its place.
 /// </summary>
 public sealed class PublisherPages : Component
 {
@@ -26,20 +26,17 @@ public sealed class PublisherPages : Component
 
     public void Yinsi()
     {
-        HostCalls.YinSi(Runtime);
-        Open(PrivacyTitle, PrivacyText);
+        if (!HostCalls.YinSi(Runtime)) Open(PrivacyTitle, PrivacyText);
     }
 
     public void Kefu()
     {
-        HostCalls.KeFu(Runtime);
-        Open(SupportTitle, SupportText);
+        if (!HostCalls.KeFu(Runtime)) Open(SupportTitle, SupportText);
     }
 
     public void gengduo()
     {
-        HostCalls.MoreGame(Runtime);
-        Open(MoreTitle, MoreText);
+        if (!HostCalls.MoreGame(Runtime)) Open(MoreTitle, MoreText);
     }
 
     public void Close() => panel?.SetActive(false);

@@ -26,6 +26,9 @@ public sealed class MenuScene : SceneBuilder
     /// <summary>How long the settings screen takes to slide in.</summary>
     public const float SlideSeconds = 0.35f;
 
+    /// <summary>The object that carries the skin panel component; the host addresses its unlock answers to it.</summary>
+    public const string SkinObjectName = "Skin Select";
+
     public static readonly string[] SkinNames = { "ORANGE", "BLUE", "GREEN", "PURPLE", "RED", "YELLOW" };
 
     public static readonly string[] ResolutionNames = { "FULL", "HALF", "THREE QUARTERS" };
@@ -244,7 +247,7 @@ public sealed class MenuScene : SceneBuilder
         Ui.Text(card, "About", "PICK THE SUIT YOU WEAR\nIN THE CITY.", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(300f, 80f),
             position: new Vector2(150f, -110f), size: 20, align: TextAlign.Center, color: Paper);
 
-        var selectObject = canvas.CreateChild("Select Skin");
+        var selectObject = canvas.CreateChild(SkinObjectName);
         var select = selectObject.AddComponent<SelectSkin>();
         var characterControls = new UiControl[]
         {

@@ -247,4 +247,42 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(1, host.Runtime.Settings.GetInt("RES"));
         Assert.Equal("main", keys.ScreenName);
     }
+
+    private static void Click(Brenloch.Engine.Hosting.HeadlessHost host, string name)
+    {
+        var at = host.Runtime.Find(name)!.GetComponent<UiRect>()!.ScreenPosition;
+        host.Mouse(at, false);
+        host.RunFrame();
+        host.Mouse(at, true);
+        host.RunFrame();
+        host.Mouse(at, false);
+        host.RunFrame();
+    }
+
+    [Fact]
+    public void TheMouse_OpensTheScreens_AndThePagesShowWithoutAHostApp()
+    {
+        var (host, menu) = _machine.ToMenu();
+        Assert.Single(menu.backs, b => b.ActiveSelf);
+        Assert.Contains(menu.ShownBack, menu.backs);
+
+        Click(host, "Settings Button");
+        host.RunSeconds(0.4f);
+        Assert.True(menu.SettingsShown);
+        Click(host, "Quality HIGH");
+        Assert.Equal(8, host.Runtime.Quality.Level);
+        Click(host, "Back");
+        host.RunSeconds(0.4f);
+        Assert.False(menu.SettingsShown);
+
+        Click(host, "Support Button");
+        Assert.True(menu.pages!.IsOpen);
+        Assert.Equal("SUPPORT", menu.pages.title!.Text);
+        Click(host, "Close");
+        Assert.False(menu.pages.IsOpen);
+
+        Click(host, "Character Button");
+        Assert.True(menu.CharacterScreen!.ActiveSelf);
+        Assert.Contains(host.Runtime.Log.Lines, l => l.Contains("host request: interstitial", StringComparison.Ordinal));
+    }
 }

@@ -60,7 +60,8 @@ public sealed class SkinAndStartTests : IDisposable
         Assert.True(skins.skinButtons[3]!.Interactable);
         Assert.True(marks[3].ActiveSelf);
 
-        skins.SkinCallBack("5");
+        // The host answers by name, addressed to the skin panel's object.
+        Assert.True(rt.SendMessage(Brenloch.Game.World.MenuScene.SkinObjectName, "SkinCallBack", "5"));
         Assert.True(marks[3].ActiveSelf);
         host.RunFrame();
         Assert.False(marks[3].ActiveSelf);
