@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.UI;
@@ -5,7 +6,8 @@ using Brenloch.Engine.UI;
 namespace Brenloch.Game.Core;
 
 /// <summary>
-/// The menu without a mouse: the arrow keys or Tab move a focus frame over the controls of the screen in front,
+/// The menu without a mouse: the arrow keys (by where the controls lie) or Tab (in order) move a focus frame over
+/// the controls of the screen in front,
 /// Enter or Space presses the focused button or flips the focused toggle, and left and right move a focused slider.
 /// </summary>
 public sealed class MenuKeys : Component
@@ -54,8 +56,9 @@ public sealed class MenuKeys : Component
         }
         lastHovered = hovered;
         bool back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
-        if (input.WasPressed(Key.Down) || (input.WasPressed(Key.Tab) && !back)) Step(1);
-        else if (input.WasPressed(Key.Up) || (input.WasPressed(Key.Tab) && back)) Step(-1);
+        if (input.WasPressed(Key.Tab)) Step(back ? -1 : 1);
+        else if (input.WasPressed(Key.Down)) Toward(new Vector2(0f, -1f));
+        else if (input.WasPressed(Key.Up)) Toward(new Vector2(0f, 1f));
         else if (input.WasPressed(Key.Right)) Sideways(1);
         else if (input.WasPressed(Key.Left)) Sideways(-1);
         else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) Press();
@@ -90,8 +93,41 @@ public sealed class MenuKeys : Component
             float step = slider.WholeNumbers ? 1f : MathF.Abs(slider.MaxValue - slider.MinValue) * sliderStep;
             slider.Value += step * direction;
         }
-        else Step(direction);
+        else Toward(new Vector2(direction, 0f));
     }
+
+    /// <summary>
+    /// Moves the focus that way on screen: up and down to the nearest row of controls (and in it the one most in
+    /// line), left and right to the nearest control of the same row.
+    /// </summary>
+    private void Toward(Vector2 way)
+    {
+        var s = shown!;
+        if (Focused is not { } from || !Usable(from))
+        {
+            Step(1);
+            return;
+        }
+        const float row = 12f;
+        bool sideways = way.Y == 0f;
+        Vector2 at = Centre(from);
+        var ahead = new List<(int Index, float Along, float Across)>();
+        for (int i = 0; i < s.Controls.Length; i++)
+        {
+            var c = s.Controls[i];
+            if (ReferenceEquals(c, from) || !Usable(c)) continue;
+            Vector2 d = Centre(c) - at;
+            float along = Vector2.Dot(d, way);
+            float across = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            if (along <= 1f || (sideways && across > row)) continue;
+            ahead.Add((i, along, across));
+        }
+        if (ahead.Count == 0) return;
+        float nearest = ahead.Min(a => a.Along);
+        s.Index = ahead.Where(a => a.Along <= nearest + row).MinBy(a => a.Across).Index;
+    }
+
+    private static Vector2 Centre(UiControl c) => c.Object.GetComponent<UiRect>()?.ScreenBounds.Center ?? Vector2.Zero;
 
     private void Press()
     {
