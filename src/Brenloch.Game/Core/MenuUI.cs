@@ -83,7 +83,7 @@ public sealed class MenuUI : Component
         else if (SettingsShown) ShowSettings(false);
     }
 
-    protected override void OnDestroyed() => Runtime?.Settings.Save();
+    protected override void OnDestroyed() => Object.Scene?.Runtime.Settings.Save();
 
     public void OpenCharSelectionMenu()
     {
