@@ -291,4 +291,23 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(menu.CharacterScreen!.ActiveSelf);
         Assert.Contains(host.Runtime.Log.Lines, l => l.Contains("host request: interstitial", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheCity_RunsOnTheMenusSettings()
+    {
+        var (host, menu) = _machine.ToMenu();
+        menu.SetQuality(1);
+        menu.ShowSettings(true);
+        menu.senSlider!.Value = 20f;
+        menu.ResSlider!.Value = 1f;
+        menu.ShowSettings(false);
+        menu.Play(0);
+        host.RunUntil(() => GameManager.Instance?.player?.look is not null, 10, "the city");
+        host.RunFrame();
+        var rt = host.Runtime;
+        Assert.Equal(20f, GameManager.Instance!.player!.look!.sensitivity);
+        Assert.Equal(6, rt.Quality.Level);
+        Assert.Equal(ShadowKind.None, rt.Quality.Shadows);
+        Assert.Equal((640, 360), (rt.Screen.RenderWidth, rt.Screen.RenderHeight));
+    }
 }
