@@ -66,6 +66,7 @@ public sealed class MenuScene : SceneBuilder
         foreach (var (name, texture) in MenuArt.Backgrounds())
         {
             var b = Ui.Picture(canvas, name, texture, Vector2.Zero, Vector2.One);
+            b.AddComponent<CoverParent>().aspect = texture.Width / (float)texture.Height;
             b.SetActive(false);
             backs.Add(b);
         }
