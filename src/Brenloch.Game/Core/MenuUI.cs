@@ -131,7 +131,8 @@ public sealed class MenuUI : Component
             progress.drawDistanceMultiplyer = drawDistance;
             progress.qualityLevel = id;
         }
-        quality.DrawDistanceScale = drawDistance > 0f ? drawDistance : 1f;
+        // The low level's own preset already draws nearer; halving it again would fog the street ahead.
+        quality.DrawDistanceScale = Math.Max(1f, drawDistance);
         var settings = Runtime.Settings;
         settings.SetInt(MyPlayerPrefs.Quality, id);
         // The level's preset may have changed the shadows; the shadow choice wins.

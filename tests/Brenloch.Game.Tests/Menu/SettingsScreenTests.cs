@@ -141,12 +141,13 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(6, rt.Quality.Level);
         Assert.Equal(new Vector2(-187f, -68f), menu.qualitySelecter!.AnchoredPosition);
         Assert.Equal(0.5f, ProgressManager.Instance.drawDistanceMultiplyer);
-        Assert.Equal(0.5f, rt.Quality.DrawDistanceScale);
+        Assert.Equal(1f, rt.Quality.DrawDistanceScale);
         Assert.Equal(ShadowKind.None, rt.Quality.Shadows);
         menu.SetQuality(3);
         Assert.Equal(8, rt.Quality.Level);
         Assert.Equal(208f, menu.qualitySelecter.AnchoredPosition.X);
         Assert.Equal(3f, ProgressManager.Instance.drawDistanceMultiplyer);
+        Assert.Equal(3f, rt.Quality.DrawDistanceScale);
         Assert.Equal(ShadowKind.None, rt.Quality.Shadows);
         menu.SetQuality(5);
         Assert.Equal(8, rt.Quality.Level);
