@@ -311,4 +311,17 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(ShadowKind.None, rt.Quality.Shadows);
         Assert.Equal((640, 360), (rt.Screen.RenderWidth, rt.Screen.RenderHeight));
     }
+
+    [Fact]
+    public void TheMenu_PutsTimeBackToNormal_AndFreesTheCursor()
+    {
+        var host = _machine.Start(1, before: rt =>
+        {
+            rt.Time.TimeScale = 0f;
+            rt.Input.CursorLocked = true;
+        });
+        host.RunFrame();
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.False(host.Runtime.Input.CursorLocked);
+    }
 }
