@@ -1,16 +1,53 @@
 using System.Numerics;
+using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Engine.UI;
+using Brenloch.Game.Core;
+using Brenloch.Game.Host;
 using Brenloch.Game.World.Art;
+using Brenloch.Game.World.City;
 using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.World;
 
-/// <summary>Scene 1: the menu. For now the title picture and a play button (Enter plays too).</summary>
+/// <summary>
+/// Scene 1: the menu. A random background, a play button per start place of the city, the settings screen that
+/// slides in from the right, the character screen with its skin panel, the publisher's page buttons and the
+/// loading panel. Every control also works from the keyboard (arrows or Tab, Enter, Escape).
+/// </summary>
 public sealed class MenuScene : SceneBuilder
 {
     public override string Name => "Menu";
+
+    /// <summary>Where the settings screen waits, off the right edge, while it is out.</summary>
+    public const float SettingsOffscreenX = 1500f;
+
+    /// <summary>How long the settings screen takes to slide in.</summary>
+    public const float SlideSeconds = 0.35f;
+
+    /// <summary>The object that carries the skin panel component; the host addresses its unlock answers to it.</summary>
+    public const string SkinObjectName = "Skin Select";
+
+    public static readonly string[] SkinNames = { "ORANGE", "BLUE", "GREEN", "PURPLE", "RED", "YELLOW" };
+
+    public static readonly string[] ResolutionNames = { "FULL", "HALF", "THREE QUARTERS" };
+
+    private static readonly Color Orange = new(1f, 0.6f, 0.12f);
+    private static readonly Color Steel = new(0.22f, 0.27f, 0.36f);
+    private static readonly Color Ink = new(0.1f, 0.09f, 0.08f);
+    private static readonly Color Paper = new(0.95f, 0.95f, 0.95f);
+    private static readonly Color Card = new(0.1f, 0.12f, 0.17f, 0.985f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+
+    /// <summary>The start places' button texts, in the order of the city's start places.</summary>
+    public static IReadOnlyList<string> StartPlaceNames()
+    {
+        var layout = new CityLayout(GameScene.CitySeed);
+        return PublisherExtrasBuilder.InMenuOrder(layout.StartPlaces, p => p.Name).Select(p => p.Name.StartsWith("Start ", StringComparison.Ordinal) ? p.Name[6..] : p.Name)
+            .Select(n => n.ToUpperInvariant()).ToArray();
+    }
 
     public override void Build(Scene scene)
     {
@@ -19,13 +56,333 @@ public sealed class MenuScene : SceneBuilder
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().Clear = CameraClear.SolidColor;
 
-        var menu = scene.Create("Menu");
-        var play = menu.AddComponent<MenuPlay>();
-        var canvas = Ui.Canvas(menu, "Menu Canvas", sortOrder: 0);
-        Ui.Picture(canvas, "Backdrop", PictureKit.MenuBackground(), Vector2.Zero, Vector2.One);
-        Ui.Text(canvas, "Hint", "Enter or click PLAY to enter the city", new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f),
-            new Vector2(900f, 40f), size: 26, align: TextAlign.Center, color: new Color(0.8f, 0.85f, 0.9f));
-        var button = Ui.Button(canvas, "Play Button", "PLAY", new Vector2(0.5f, 0.42f), new Vector2(360f, 110f), play.Play);
-        play.playButton = button;
+        var root = scene.Create("Menu");
+        var canvas = Ui.Canvas(root, "Menu Canvas", sortOrder: 0);
+        var anim = canvas.AddComponent<UiAnimator>();
+        var menu = canvas.AddComponent<MenuUI>();
+        var keys = canvas.AddComponent<MenuKeys>();
+
+        var backs = new List<SceneObject>();
+        foreach (var (name, texture) in MenuArt.Backgrounds())
+        {
+            var b = Ui.Picture(canvas, name, texture, Vector2.Zero, Vector2.One);
+            b.AddComponent<CoverParent>().aspect = texture.Width / (float)texture.Height;
+            b.SetActive(false);
+            backs.Add(b);
+        }
+        menu.backs = backs.ToArray();
+
+        var mainControls = BuildMain(canvas, menu, out var pages);
+        var settingsControls = BuildSettings(canvas, menu, anim);
+        var (characterControls, skinControls, skins) = BuildCharacter(canvas, menu);
+        menu.skins = skins;
+        var pageControls = BuildPages(canvas, pages);
+        menu.pages = pages;
+        menu.jiazai = BuildLoadingPanel(canvas);
+
+        keys.focusFrame = Frame(canvas, "Focus Frame", Paper, 4f).GetComponent<UiRect>();
+        keys.focusFrame!.Object.SetActive(false);
+        keys.AddScreen("main", () => true, mainControls);
+        keys.AddScreen("settings", () => menu.SettingsShown, settingsControls);
+        keys.AddScreen("character", () => menu.CharacterScreen is { ActiveSelf: true }, characterControls);
+        keys.AddScreen("skins", () => skins.SkinPanel is { ActiveInHierarchy: true }, skinControls);
+        keys.AddScreen("page", () => pages.IsOpen, pageControls);
+        keys.AddScreen("loading", () => menu.jiazai is { ActiveSelf: true });
+    }
+
+    // ---- the front screen ----
+
+    private static UiControl[] BuildMain(SceneObject canvas, MenuUI menu, out PublisherPages pages)
+    {
+        var controls = new List<UiControl>();
+        var shade = Ui.Panel(canvas, "Play Shade", new Vector2(0f, 0f), new Vector2(1f, 0f), new Color(0f, 0f, 0f, 0.45f),
+            size: new Vector2(0f, 330f), pivot: new Vector2(0.5f, 0f));
+        Ui.Text(shade, "Choose", "CHOOSE WHERE TO START", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(900f, 40f),
+            position: new Vector2(0f, -34f), size: 26, align: TextAlign.Center, color: Gold);
+
+        var names = StartPlaceNames();
+        const float width = 260f, gap = 24f;
+        float left = -(names.Count - 1) * (width + gap) / 2f;
+        for (int i = 0; i < names.Count; i++)
+        {
+            int place = i;
+            var b = MakeButton(shade, "Play " + names[i], names[i], new Vector2(0.5f, 1f), new Vector2(left + i * (width + gap), -120f),
+                new Vector2(width, 96f), Orange, () => menu.Play(place), 30f);
+            Ui.RectOf(b.Transform.Find("Label")!.Object).AnchoredPosition = new Vector2(0f, 8f);
+            Ui.Text(b.Object, "Play", "PLAY", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(width, 24f),
+                position: new Vector2(0f, 14f), size: 18, align: TextAlign.Center, color: new Color(0.3f, 0.16f, 0.02f));
+            controls.Add(b);
+        }
+
+        controls.Add(MakeButton(shade, "Settings Button", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(-150f, -226f),
+            new Vector2(280f, 64f), Steel, () => menu.ShowSettings(true), 26f, Paper));
+        controls.Add(MakeButton(shade, "Character Button", "CHARACTER", new Vector2(0.5f, 1f), new Vector2(150f, -226f),
+            new Vector2(280f, 64f), Steel, menu.OpenCharSelectionMenu, 26f, Paper));
+
+        var pagesObject = canvas.CreateChild("Publisher Pages");
+        pages = pagesObject.AddComponent<PublisherPages>();
+        var p = pages;
+        controls.Add(MakeButton(shade, "Privacy Button", "PRIVACY", new Vector2(0.5f, 1f), new Vector2(-220f, -296f),
+            new Vector2(200f, 44f), new Color(0.16f, 0.18f, 0.24f), p.Yinsi, 20f, Paper));
+        controls.Add(MakeButton(shade, "Support Button", "SUPPORT", new Vector2(0.5f, 1f), new Vector2(0f, -296f),
+            new Vector2(200f, 44f), new Color(0.16f, 0.18f, 0.24f), p.Kefu, 20f, Paper));
+        controls.Add(MakeButton(shade, "More Games Button", "MORE GAMES", new Vector2(0.5f, 1f), new Vector2(220f, -296f),
+            new Vector2(200f, 44f), new Color(0.16f, 0.18f, 0.24f), p.gengduo, 20f, Paper));
+
+        Ui.Text(canvas, "Keys Hint", "ARROWS OR TAB CHOOSE   ENTER PRESSES   ESC GOES BACK", new Vector2(1f, 1f), new Vector2(1f, 1f),
+            new Vector2(700f, 24f), position: new Vector2(-16f, -12f), size: 16, align: TextAlign.Right, color: new Color(1f, 1f, 1f, 0.75f));
+        return controls.ToArray();
+    }
+
+    // ---- settings ----
+
+    private static UiControl[] BuildSettings(SceneObject canvas, MenuUI menu, UiAnimator anim)
+    {
+        var controls = new List<UiControl>();
+        var screen = Ui.Node(canvas, "Settings Screen", Vector2.Zero, Vector2.One);
+        var blocker = screen.AddComponent<Image>();
+        blocker.Color = Dim;
+        var card = Ui.Panel(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: new Vector2(860f, 660f));
+        Frame(card, "Edge", Orange, 3f);
+        Ui.Text(card, "Title", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 48f),
+            position: new Vector2(0f, -14f), size: 36, align: TextAlign.Center, color: Orange);
+
+        var graphics = Ui.Node(card, "Graphics", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        var gr = Ui.RectOf(graphics);
+        gr.Pivot = new Vector2(0.5f, 1f);
+        gr.AnchoredPosition = new Vector2(0f, -70f);
+        gr.SizeDelta = new Vector2(640f, 110f);
+        Ui.Text(graphics, "Label", "GRAPHICS QUALITY", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(400f, 28f),
+            position: new Vector2(0f, -2f), size: 22, align: TextAlign.Center, color: Paper);
+        var selecter = Ui.Panel(graphics, "Quality Selecter", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Gold,
+            size: new Vector2(192f, 70f), position: new Vector2(12f, -68f), pivot: new Vector2(0.5f, 0.5f));
+        menu.qualitySelecter = selecter.GetComponent<UiRect>();
+        (string Text, int Id, float X)[] levels = { ("LOW", 1, -187f), ("MEDIUM", 2, 12f), ("HIGH", 3, 208f) };
+        foreach (var (text, id, x) in levels)
+        {
+            int choice = id;
+            controls.Add(MakeButton(graphics, "Quality " + text, text, new Vector2(0.5f, 1f), new Vector2(x, -68f), new Vector2(180f, 58f),
+                Steel, () => menu.SetQuality(choice), 24f, Paper));
+        }
+
+        var res = SliderRow(card, "Resolution", "RESOLUTION", -230f, 0f, 2f, whole: true, ResolutionNames);
+        menu.ResSlider = res;
+        controls.Add(res);
+        var sens = SliderRow(card, "Sensitivity", "LOOK SENSITIVITY", -300f, 1f, 30f, whole: false, Array.Empty<string>());
+        menu.senSlider = sens;
+        controls.Add(sens);
+        Ui.Text(card, "Slider Note", "SLIDERS APPLY WHEN THIS SCREEN CLOSES", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
+            new Vector2(700f, 22f), position: new Vector2(0f, -346f), size: 15, align: TextAlign.Center, color: new Color(0.7f, 0.74f, 0.8f));
+
+        var shadows = ToggleRow(card, "Shadows", "SHADOWS", -400f);
+        shadows.ValueChanged.AddListener(_ => menu.SetShadows());
+        menu.shadowTGL = shadows;
+        var fps = ToggleRow(card, "Frame Rate", "FRAME-RATE COUNTER", -455f);
+        fps.ValueChanged.AddListener(_ => menu.SetFPS());
+        menu.fpsToggle = fps;
+        var smk = ToggleRow(card, "Slow Motion Kills", "SLOW-MOTION KILLS", -510f);
+        smk.ValueChanged.AddListener(_ => menu.SetSlowMoKills());
+        menu.SMKToggle = smk;
+        controls.Add(shadows);
+        controls.Add(fps);
+        controls.Add(smk);
+
+        controls.Add(MakeButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(240f, 60f), Orange,
+            () => menu.ShowSettings(false), 26f));
+
+        var clip = new UiClip("ShowSettings");
+        clip.Move("Settings Screen", UiEase.Smooth, (0f, new Vector2(SettingsOffscreenX, 0f)), (SlideSeconds, Vector2.Zero));
+        clip.Show("Settings Screen", (0f, false), (0.001f, true));
+        anim.Add(clip);
+        anim.Sample("ShowSettings", 0f);
+        return controls.ToArray();
+    }
+
+    private static Slider SliderRow(SceneObject card, string name, string text, float y, float min, float max, bool whole, string[] names)
+    {
+        Ui.Text(card, name + " Label", text, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(260f, 40f),
+            position: new Vector2(-250f, y), size: 22, align: TextAlign.Left, color: Paper);
+        var slider = UiFactory.CreateSlider(card, name + " Slider", new Vector2(0.5f, 1f), new Vector2(40f, y), new Vector2(320f, 36f), min, max);
+        slider.WholeNumbers = whole;
+        var value = Ui.Text(card, name + " Value", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(200f, 40f),
+            position: new Vector2(320f, y), size: 20, align: TextAlign.Center, color: Gold);
+        var readout = slider.Object.AddComponent<SliderReadout>();
+        readout.slider = slider;
+        readout.label = value;
+        readout.names = names;
+        return slider;
+    }
+
+    private static Toggle ToggleRow(SceneObject card, string name, string text, float y)
+    {
+        var t = UiFactory.CreateToggle(card, name + " Toggle", text, new Vector2(0.5f, 1f), new Vector2(-60f, y), boxSize: 40f, fontSize: 22f);
+        foreach (var r in t.Object.GetComponentsInChildren<UiRect>()) r.Object.Layer = Layers.Interface;
+        foreach (var l in t.Object.GetComponentsInChildren<Label>()) l.Wrap = false;
+        return t;
+    }
+
+    // ---- character and skins ----
+
+    private static (UiControl[] Character, UiControl[] Skins, SelectSkin Select) BuildCharacter(SceneObject canvas, MenuUI menu)
+    {
+        var screen = Ui.Node(canvas, "Character Screen", Vector2.Zero, Vector2.One);
+        screen.AddComponent<Image>().Color = Dim;
+        menu.CharacterScreen = screen;
+        var card = Ui.Panel(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: new Vector2(720f, 560f));
+        Frame(card, "Edge", Orange, 3f);
+        Ui.Text(card, "Title", "CHARACTER", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 48f),
+            position: new Vector2(0f, -14f), size: 36, align: TextAlign.Center, color: Orange);
+
+        var figures = Enum.GetValues<PlayerSkin>().Select(s => new Sprite(MenuArt.Figure(s))).ToArray();
+        var previewBack = Ui.Panel(card, "Preview Back", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Color(0.2f, 0.24f, 0.32f),
+            size: new Vector2(240f, 340f), position: new Vector2(-160f, -80f), pivot: new Vector2(0.5f, 1f));
+        var preview = Ui.Panel(previewBack, "Preview", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Color.White,
+            size: new Vector2(168f, 280f), position: new Vector2(0f, 10f)).GetComponent<Image>()!;
+        var caption = Ui.Text(previewBack, "Skin Name", "", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(240f, 30f),
+            position: new Vector2(0f, 8f), size: 20, align: TextAlign.Center, color: Gold);
+        var previewer = card.AddComponent<SkinPreview>();
+        previewer.picture = preview;
+        previewer.caption = caption;
+        previewer.figures = figures;
+        previewer.names = SkinNames;
+        Ui.Text(card, "About", "PICK THE SUIT YOU WEAR\nIN THE CITY.", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(300f, 80f),
+            position: new Vector2(150f, -110f), size: 20, align: TextAlign.Center, color: Paper);
+
+        var selectObject = canvas.CreateChild(SkinObjectName);
+        var select = selectObject.AddComponent<SelectSkin>();
+        var characterControls = new UiControl[]
+        {
+            MakeButton(card, "Skins Button", "SKINS", new Vector2(0.5f, 1f), new Vector2(150f, -230f), new Vector2(260f, 70f), Orange, select.Show, 28f),
+            MakeButton(card, "Back", "BACK", new Vector2(0.5f, 1f), new Vector2(150f, -330f), new Vector2(260f, 60f), Steel,
+                menu.CloseCharSelectionMenu, 24f, Paper),
+        };
+
+        // The skin panel lies over the character card.
+        var panel = Ui.Node(screen, "Skin Panel", Vector2.Zero, Vector2.One);
+        panel.AddComponent<Image>().Color = Dim;
+        var skinCard = Ui.Panel(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: new Vector2(1000f, 470f));
+        Frame(skinCard, "Edge", Gold, 3f);
+        Ui.Text(skinCard, "Title", "CHOOSE A SKIN", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 48f),
+            position: new Vector2(0f, -14f), size: 34, align: TextAlign.Center, color: Gold);
+        select.SkinPanel = panel;
+
+        Action[] choose = { select.OringeSkin, select.BlueSkin, select.GreenSkin, select.PurpleSkin, select.RedSkin, select.YellowSkin };
+        Action<int>[] unlock = { select.OnClickLock1, select.OnClickLock2, select.OnClickLock3, select.OnClickLock4, select.OnClickLock5 };
+        var lockSprite = new Sprite(MenuArt.Lock());
+        var buttons = new Button?[SelectSkin.SkinCount];
+        var locks = new SceneObject[5];
+        var skinControls = new List<UiControl>();
+        const float w = 140f, gap = 20f;
+        float left = -(SelectSkin.SkinCount - 1) * (w + gap) / 2f;
+        for (int i = 0; i < SelectSkin.SkinCount; i++)
+        {
+            var skin = (PlayerSkin)i;
+            var b = MakeButton(skinCard, "Skin " + skin, "", new Vector2(0.5f, 0.5f), new Vector2(left + i * (w + gap), 10f), new Vector2(w, 220f),
+                new Color(0.24f, 0.28f, 0.37f), choose[i], 10f);
+            Ui.Panel(b.Object, "Figure", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Color.White, size: new Vector2(96f, 160f),
+                position: new Vector2(0f, -10f), pivot: new Vector2(0.5f, 1f)).GetComponent<Image>()!.Sprite = figures[i];
+            Ui.Text(b.Object, "Name", SkinNames[i], new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(w, 30f),
+                position: new Vector2(0f, 10f), size: 18, align: TextAlign.Center, color: Paper);
+            buttons[i] = b;
+            skinControls.Add(b);
+            if (i == 0) continue;
+            // The lock mark covers its skin and takes the clicks until the lock opens; it passes its lock key's number.
+            int lockKey = i + 1;
+            int which = i - 1;
+            var mark = Ui.Panel(b.Object, "Lock", Vector2.Zero, Vector2.One, new Color(0.05f, 0.05f, 0.08f, 0.72f));
+            mark.GetComponent<Image>()!.RaycastTarget = true;
+            var lockButton = mark.AddComponent<Button>();
+            lockButton.Clicked.AddListener(() => unlock[which](lockKey));
+            Ui.Picture(mark, "Padlock", lockSprite.Texture, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(64f, 64f),
+                position: new Vector2(0f, 16f));
+            Ui.Text(mark, "Unlock", "UNLOCK", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(w, 30f),
+                position: new Vector2(0f, -40f), size: 18, align: TextAlign.Center, color: Gold);
+            locks[which] = mark;
+            skinControls.Insert(skinControls.Count - 1, lockButton);
+        }
+        select.l1 = locks[0];
+        select.l2 = locks[1];
+        select.l3 = locks[2];
+        select.l4 = locks[3];
+        select.l5 = locks[4];
+        select.skinButtons = buttons;
+        select.chosenFrame = Frame(skinCard, "Chosen Frame", Gold, 5f).GetComponent<UiRect>();
+
+        var notice = Ui.Panel(skinCard, "Skin Lock", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Color(0.3f, 0.2f, 0.05f, 0.95f),
+            size: new Vector2(420f, 40f), position: new Vector2(-180f, 30f), pivot: new Vector2(0.5f, 0f));
+        Ui.Text(notice, "Text", "UNLOCKING...", Vector2.Zero, Vector2.One, Vector2.Zero, size: 20, align: TextAlign.Center, color: Gold);
+        notice.SetActive(false);
+        select.Skinlock = notice;
+        skinControls.Add(MakeButton(skinCard, "OK", "OK", new Vector2(0.5f, 0f), new Vector2(300f, 50f), new Vector2(200f, 60f), Orange,
+            select.Determine, 28f));
+        panel.SetActive(false);
+        screen.SetActive(false);
+        return (characterControls, skinControls.ToArray(), select);
+    }
+
+    // ---- publisher pages and loading ----
+
+    private static UiControl[] BuildPages(SceneObject canvas, PublisherPages pages)
+    {
+        var panel = Ui.Node(canvas, "Page Panel", Vector2.Zero, Vector2.One);
+        panel.AddComponent<Image>().Color = Dim;
+        var card = Ui.Panel(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: new Vector2(760f, 380f));
+        Frame(card, "Edge", Steel, 3f);
+        pages.panel = panel;
+        pages.title = Ui.Text(card, "Title", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 48f),
+            position: new Vector2(0f, -16f), size: 32, align: TextAlign.Center, color: Orange);
+        var body = Ui.Text(card, "Body", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(660f, 180f),
+            position: new Vector2(0f, -86f), size: 22, align: TextAlign.Top, color: Paper);
+        body.Wrap = true;
+        pages.body = body;
+        var close = MakeButton(card, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(220f, 60f), Orange, pages.Close, 26f);
+        panel.SetActive(false);
+        return new UiControl[] { close };
+    }
+
+    private static SceneObject BuildLoadingPanel(SceneObject canvas)
+    {
+        var panel = Ui.Panel(canvas, "jiazai", Vector2.Zero, Vector2.One, new Color(0.04f, 0.05f, 0.08f, 1f));
+        panel.GetComponent<Image>()!.RaycastTarget = true;
+        Ui.Text(panel, "Loading", "LOADING THE CITY...", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(800f, 60f),
+            size: 40, align: TextAlign.Center, color: Orange);
+        Ui.Text(panel, "Tip", "TIP: PRESS ESC IN THE CITY TO PAUSE", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(800f, 30f),
+            position: new Vector2(0f, -60f), size: 20, align: TextAlign.Center, color: Paper);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // ---- pieces ----
+
+    private static Button MakeButton(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        Action onClick, float fontSize, Color? textColor = null)
+    {
+        var o = parent.CreateChild(name);
+        o.Layer = Layers.Interface;
+        var r = o.AddComponent<UiRect>();
+        r.SetAnchors(anchor, anchor);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        var image = o.AddComponent<Image>();
+        image.Sprite = new Sprite(PictureKit.Button((int)size.X, (int)size.Y, new Color32(255, 255, 255)));
+        image.Color = color;
+        var button = o.AddComponent<Button>();
+        button.Target = image;
+        button.Clicked.AddListener(onClick);
+        if (text.Length > 0)
+            Ui.Text(o, "Label", text, Vector2.Zero, Vector2.One, Vector2.Zero, size: fontSize, align: TextAlign.Center, color: textColor ?? Ink);
+        return button;
+    }
+
+    /// <summary>A hollow frame of four bars that fills its parent, drawn over it and catching no pointer.</summary>
+    private static SceneObject Frame(SceneObject parent, string name, Color color, float thickness)
+    {
+        var frame = Ui.Node(parent, name, Vector2.Zero, Vector2.One);
+        Ui.Panel(frame, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), color, size: new Vector2(0f, thickness), pivot: new Vector2(0.5f, 1f));
+        Ui.Panel(frame, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), color, size: new Vector2(0f, thickness), pivot: new Vector2(0.5f, 0f));
+        Ui.Panel(frame, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f), color, size: new Vector2(thickness, 0f), pivot: new Vector2(0f, 0.5f));
+        Ui.Panel(frame, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f), color, size: new Vector2(thickness, 0f), pivot: new Vector2(1f, 0.5f));
+        return frame;
     }
 }

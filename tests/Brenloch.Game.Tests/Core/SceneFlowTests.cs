@@ -49,8 +49,7 @@ public sealed class SceneFlowTests : IDisposable
         // A returning player: no first-start tutorial waits for a click with the cursor free.
         _host.Runtime.Settings.SetInt(Brenloch.Game.Hud.UIManager.SessionCountKey, 1);
         ToMenu();
-        var screen = _host.Runtime.Screen;
-        var at = new Vector2(screen.Width * 0.5f, screen.Height * 0.42f);
+        var at = _host.Runtime.Find("Play PLAZA")!.GetComponent<Brenloch.Engine.UI.UiRect>()!.ScreenPosition;
         _host.Mouse(at, false);
         _host.RunFrame();
         _host.Mouse(at, true);
@@ -60,8 +59,8 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal("Game", Current);
         _host.RunFrame();
         var look = GameManager.Instance!.player!.look!;
-        Assert.Equal(11f, look.sensitivity);
-        Assert.Equal(11f, look.iniSensitivity);
+        Assert.Equal(MenuUI.DefaultSensitivity, look.sensitivity);
+        Assert.Equal(MenuUI.DefaultSensitivity, look.iniSensitivity);
         Assert.True(_host.Runtime.Input.CursorLocked);
     }
 

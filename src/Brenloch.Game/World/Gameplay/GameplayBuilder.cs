@@ -41,6 +41,7 @@ public static class GameplayBuilder
         var start = city.StartPlaces.FirstOrDefault(t => t.Object.Name == StartPlace) ?? city.StartPlaces.FirstOrDefault();
         var feet = start?.Position ?? Vector3.Zero;
         PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);
+        Host.PublisherExtrasBuilder.Build(scene, city);
 
         // The bank comes first: the HUD shows its money when it starts.
         scene.Create("Bank").AddComponent<Bank>();

@@ -1,0 +1,77 @@
+using Brenloch.Engine;
+using Brenloch.Engine.Objects;
+
+namespace Brenloch.Game.Core;
+
+/// <summary>
+/// A short slow motion when someone is killed, while the slow-motion-kills setting is on. Whoever kills calls
+/// <see cref="Kill"/>; a kill during a pause or another slow motion changes nothing, and a kill during this one
+/// makes it last again from the start.
+/// </summary>
+public sealed class KillSlowMo : Component
+{
+    /// <summary>The time scale while it runs.</summary>
+    public const float Scale = 0.3f;
+
+    /// <summary>How long it lasts, in real seconds.</summary>
+    public const float Duration = 0.6f;
+
+    private static KillSlowMo? current;
+    private float left;
+    private float normalStep;
+
+    public bool Running => left > 0f;
+
+    /// <summary>Whether kills slow time: the menu's choice, or the stored one when the city was started on its own.</summary>
+    public static bool IsOn(Runtime runtime)
+    {
+        if (ProgressManager.Instance is { IsDestroyed: false } progress && ReferenceEquals(progress.Object.Runtime, runtime))
+            return progress.SMKs;
+        return runtime.Settings.GetInt(MyPlayerPrefs.SMK, 1) == 1;
+    }
+
+    /// <summary>A kill happened: slows time briefly if the setting is on.</summary>
+    public static void Kill(Runtime runtime)
+    {
+        if (!IsOn(runtime)) return;
+        var mine = current is { IsDestroyed: false } c && ReferenceEquals(c.Object.Runtime, runtime) ? c : null;
+        if (mine is { Running: true } && runtime.Time.TimeScale == Scale)
+        {
+            mine.left = Duration;
+            return;
+        }
+        if (runtime.Time.TimeScale != 1f) return;
+        var scene = runtime.Scenes.Current;
+        if (scene is null) return;
+        mine ??= scene.Create("Kill Slow Motion").AddComponent<KillSlowMo>();
+        current = mine;
+        mine.Begin();
+    }
+
+    private void Begin()
+    {
+        var time = Runtime.Time;
+        normalStep = time.FixedDeltaTime;
+        time.TimeScale = Scale;
+        time.FixedDeltaTime = normalStep * Scale;
+        left = Duration;
+    }
+
+    protected override void OnFrame()
+    {
+        if (left <= 0f) return;
+        var time = Runtime.Time;
+        left -= time.UnscaledDeltaTime;
+        if (left > 0f) return;
+        left = 0f;
+        // A pause screen or the slow-motion button may have taken the clock meanwhile: their time scale stays, but
+        // the physics step goes back to normal unless they set one of their own.
+        if (time.FixedDeltaTime == normalStep * Scale) time.FixedDeltaTime = normalStep;
+        if (time.TimeScale == Scale) time.TimeScale = 1f;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.UI;
+
+namespace Brenloch.Game.Core;
+
+/// <summary>
+/// The menu without a mouse: the arrow keys (by where the controls lie) or Tab (in order) move a focus frame over
+/// the controls of the screen in front,
+/// Enter or Space presses the focused button or flips the focused toggle, and left and right move a focused slider.
+/// </summary>
+public sealed class MenuKeys : Component
+{
+    /// <summary>The frame drawn around the focused control (it is moved onto the control).</summary>
+    public UiRect? focusFrame;
+
+    /// <summary>How far one key press moves a slider, as a share of its range (whole-number sliders move by one).</summary>
+    public float sliderStep = 0.05f;
+
+    private readonly List<Screen> screens = new();
+    private Screen? shown;
+    private UiControl? lastHovered;
+
+    /// <summary>A screen with its controls in focus order; screens added later lie in front of earlier ones.</summary>
+    public void AddScreen(string name, Func<bool> isOpen, params UiControl?[] controls) =>
+        screens.Add(new Screen(name, isOpen, controls.Where(c => c is not null).Cast<UiControl>().ToArray()));
+
+    /// <summary>The screen the keys work on now.</summary>
+    public string? ScreenName => shown?.Name;
+
+    public UiControl? Focused => shown is { } s && s.Index < s.Controls.Length ? s.Controls[s.Index] : null;
+
+    protected override void OnFrame()
+    {
+        var front = Front();
+        if (!ReferenceEquals(front, shown))
+        {
+            shown = front;
+            if (shown is not null && !Usable(Focused)) Step(1);
+        }
+        var input = Runtime.Input;
+        if (shown is null || shown.Controls.Length == 0)
+        {
+            Place(null);
+            return;
+        }
+        // The mouse and the keys share one focus: pointing at another control focuses it, and a mouse that rests
+        // on one leaves the keys free to move on.
+        UiControl? hovered = null;
+        for (int i = 0; i < shown.Controls.Length; i++)
+        {
+            if (!shown.Controls[i].IsHovered || !Usable(shown.Controls[i])) continue;
+            hovered = shown.Controls[i];
+            if (!ReferenceEquals(hovered, lastHovered)) shown.Index = i;
+        }
+        lastHovered = hovered;
+        bool back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        if (input.WasPressed(Key.Tab)) Step(back ? -1 : 1);
+        else if (input.WasPressed(Key.Down)) Toward(new Vector2(0f, -1f));
+        else if (input.WasPressed(Key.Up)) Toward(new Vector2(0f, 1f));
+        else if (input.WasPressed(Key.Right)) Sideways(1);
+        else if (input.WasPressed(Key.Left)) Sideways(-1);
+        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) Press();
+        if (!Usable(Focused)) Step(1);
+        Place(Usable(Focused) ? Focused : null);
+    }
+
+    private Screen? Front()
+    {
+        for (int i = screens.Count - 1; i >= 0; i--)
+            if (screens[i].IsOpen()) return screens[i];
+        return null;
+    }
+
+    private static bool Usable(UiControl? c) => c is not null && !c.IsDestroyed && c.Object.ActiveInHierarchy && c.IsInteractable;
+
+    private void Step(int direction)
+    {
+        var s = shown!;
+        int n = s.Controls.Length;
+        for (int k = 0; k < n; k++)
+        {
+            s.Index = ((s.Index + direction) % n + n) % n;
+            if (Usable(s.Controls[s.Index])) return;
+        }
+    }
+
+    private void Sideways(int direction)
+    {
+        if (Focused is Slider slider)
+        {
+            float step = slider.WholeNumbers ? 1f : MathF.Abs(slider.MaxValue - slider.MinValue) * sliderStep;
+            slider.Value += step * direction;
+        }
+        else Toward(new Vector2(direction, 0f));
+    }
+
+    /// <summary>
+    /// Moves the focus that way on screen: up and down to the nearest row of controls (and in it the one most in
+    /// line), left and right to the nearest control of the same row.
+    /// </summary>
+    private void Toward(Vector2 way)
+    {
+        var s = shown!;
+        if (Focused is not { } from || !Usable(from))
+        {
+            Step(1);
+            return;
+        }
+        const float row = 12f;
+        bool sideways = way.Y == 0f;
+        Vector2 at = Centre(from);
+        var ahead = new List<(int Index, float Along, float Across)>();
+        for (int i = 0; i < s.Controls.Length; i++)
+        {
+            var c = s.Controls[i];
+            if (ReferenceEquals(c, from) || !Usable(c)) continue;
+            Vector2 d = Centre(c) - at;
+            float along = Vector2.Dot(d, way);
+            float across = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            if (along <= 1f || (sideways && across > row)) continue;
+            ahead.Add((i, along, across));
+        }
+        if (ahead.Count == 0) return;
+        float nearest = ahead.Min(a => a.Along);
+        s.Index = ahead.Where(a => a.Along <= nearest + row).MinBy(a => a.Across).Index;
+    }
+
+    private static Vector2 Centre(UiControl c) => c.Object.GetComponent<UiRect>()?.ScreenBounds.Center ?? Vector2.Zero;
+
+    private void Press()
+    {
+        switch (Focused)
+        {
+            case Button b:
+                b.Clicked.Invoke(Runtime);
+                break;
+            case Toggle t:
+                t.IsOn = !t.IsOn;
+                break;
+        }
+    }
+
+    private void Place(UiControl? target)
+    {
+        if (focusFrame is null) return;
+        if (target is null)
+        {
+            focusFrame.Object.SetActive(false);
+            return;
+        }
+        if (!ReferenceEquals(focusFrame.Transform.Parent, target.Transform))
+        {
+            focusFrame.Transform.SetParent(target.Transform, keepWorldPose: false);
+            focusFrame.FillParent(-5f);
+        }
+        focusFrame.Object.SetActive(true);
+    }
+
+    private sealed class Screen(string name, Func<bool> isOpen, UiControl[] controls)
+    {
+        public string Name { get; } = name;
+        public Func<bool> IsOpen { get; } = isOpen;
+        public UiControl[] Controls { get; } = controls;
+        public int Index;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Rendering;
+using Brenloch.Engine.UI;
+using Brenloch.Game.Host;
+
+namespace Brenloch.Game.Core;
+
+/// <summary>
+/// The menu: its random background, the settings screen (quality, resolution, sensitivity, shadows, frame-rate
+/// counter, slow-motion kills) kept in the stored settings, the character screen and the play buttons.
+/// </summary>
+public sealed class MenuUI : Component
+{
+    public Toggle? shadowTGL;
+    public Toggle? fpsToggle;
+    public Toggle? SMKToggle;
+    public Slider? ResSlider;
+    public Slider? senSlider;
+    public UiRect? qualitySelecter;
+    public SceneObject[] backs = Array.Empty<SceneObject>();
+    public SceneObject? jiazai;
+    public SceneObject? CharacterScreen;
+    private UiAnimator? anim;
+
+    /// <summary>The skin panel, closed first by the back key when it is open.</summary>
+    public SelectSkin? skins;
+
+    /// <summary>The publisher's page stand-in, closed by the back key before the screens below it.</summary>
+    public PublisherPages? pages;
+
+    /// <summary>The shown one of <see cref="backs"/>.</summary>
+    public SceneObject? ShownBack { get; private set; }
+
+    /// <summary>Whether the settings screen is in (or sliding in).</summary>
+    public bool SettingsShown { get; private set; }
+
+    private bool playing;
+
+    public const float DefaultSensitivity = 12.5f;
+    public const int DefaultResolution = 2;
+
+    /// <summary>The quality choice a first start takes on a machine with this much memory.</summary>
+    public static int DefaultQuality(int memoryMegabytes) => memoryMegabytes < 2100 ? 1 : memoryMegabytes < 4200 ? 2 : 3;
+
+    /// <summary>Shadows on a first start: only on machines with more than 62999 MB.</summary>
+    public static int DefaultShadows(int memoryMegabytes) => memoryMegabytes > 62999 ? 1 : 0;
+
+    /// <summary>The highlight's x position and the draw-distance multiplier of a quality choice.</summary>
+    public static (float X, float DrawDistance) QualityRow(int id) => id switch
+    {
+        1 => (-187f, 0.5f),
+        2 => (12f, 1f),
+        3 => (208f, 3f),
+        _ => (0f, 0f),
+    };
+
+    protected override void OnCreated() => anim = GetComponent<UiAnimator>();
+
+    protected override void OnStarted()
+    {
+        if (backs.Length > 0)
+        {
+            foreach (var b in backs) b.SetActive(false);
+            ShownBack = backs[Runtime.Random.Range(0, backs.Length)];
+            ShownBack.SetActive(true);
+        }
+        LoadSettings();
+        Runtime.Time.TimeScale = 1f;
+        Runtime.Input.CursorLocked = false;
+        if (Loader.Instance is { } loader) loader.IsLoading = false;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        if (!input.WasPressed(Key.Escape) && !input.WasPressed(Key.Back)) return;
+        // The back key closes whatever lies in front, one screen per press.
+        if (skins?.SkinPanel is { } panel && panel.ActiveInHierarchy) skins.Determine();
+        else if (pages is not null && pages.IsOpen) pages.Close();
+        else if (CharacterScreen is not null && CharacterScreen.ActiveSelf) CharacterScreen.SetActive(false);
+        else if (SettingsShown) ShowSettings(false);
+    }
+
+    protected override void OnDestroyed() => Object.Scene?.Runtime.Settings.Save();
+
+    public void OpenCharSelectionMenu()
+    {
+        CharacterScreen?.SetActive(true);
+        HostCalls.ShowChaPing(Runtime);
+    }
+
+    /// <summary>The character screen's back button.</summary>
+    public void CloseCharSelectionMenu() => CharacterScreen?.SetActive(false);
+
+    public void Play(int num)
+    {
+        if (playing) return;
+        playing = true;
+        jiazai?.SetActive(true);
+        Runtime.Scenes.Load("Game");
+        Runtime.Settings.SetInt(MyPlayerPrefs.Level, num);
+        Runtime.Settings.Save();
+    }
+
+    public void ShowSettings(bool show)
+    {
+        if (Loader.Instance is { IsLoading: true }) return;
+        SettingsShown = show;
+        anim?.SetFlag("ShowSettings", show);
+        if (show) return;
+        // The sliders only take effect once the screen closes.
+        if (ResSlider is not null) ApplyResolution((int)ResSlider.Value);
+        if (senSlider is not null) ApplySensitivity(senSlider.Value);
+        Runtime.Settings.Save();
+    }
+
+    public void Exit()
+    {
+    }
+
+    public void SetQuality(int id)
+    {
+        var quality = Runtime.Quality;
+        quality.SetLevel(id + 5);
+        var (x, drawDistance) = QualityRow(id);
+        if (qualitySelecter is not null) qualitySelecter.AnchoredPosition = new Vector2(x, -68f);
+        if (ProgressManager.Instance is { } progress)
+        {
+            progress.drawDistanceMultiplyer = drawDistance;
+            progress.qualityLevel = id;
+        }
+        // The low level's own preset already draws nearer; halving it again would fog the street ahead.
+        quality.DrawDistanceScale = Math.Max(1f, drawDistance);
+        var settings = Runtime.Settings;
+        settings.SetInt(MyPlayerPrefs.Quality, id);
+        // The level's preset may have changed the shadows; the shadow choice wins.
+        quality.SetShadows(settings.GetInt(MyPlayerPrefs.Shadow, 1) != 0);
+        settings.Save();
+    }
+
+    public void ApplyResolution(int opt)
+    {
+        var max = ProgressManager.Instance?.maxRes ?? Vector2.Zero;
+        if (max.X < 1f || max.Y < 1f) max = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        var (w, h) = QualitySettings.ResolutionFor(opt, (int)max.X, (int)max.Y);
+        Runtime.Screen.SetResolution(w, h, fullScreen: true);
+        Runtime.Settings.SetInt(MyPlayerPrefs.Resolution, opt);
+    }
+
+    public void ApplySensitivity(float value)
+    {
+        if (!float.IsFinite(value)) value = DefaultSensitivity;
+        if (ProgressManager.Instance is { } progress) progress.sensitivity = value;
+        Runtime.Settings.SetFloat(MyPlayerPrefs.Sensitivity, value);
+    }
+
+    public void SetShadows()
+    {
+        ApplyShadows(shadowTGL?.IsOn ?? false);
+        Runtime.Settings.Save();
+    }
+
+    private void ApplyShadows(bool on)
+    {
+        Runtime.Quality.SetShadows(on);
+        Runtime.Settings.SetInt(MyPlayerPrefs.Shadow, on ? 1 : 0);
+        if (ProgressManager.Instance is { } progress) progress.shadowStatus = on;
+    }
+
+    public void SetFPS()
+    {
+        ApplyFPS(fpsToggle?.IsOn ?? false);
+        Runtime.Settings.Save();
+    }
+
+    private void ApplyFPS(bool on)
+    {
+        Runtime.Settings.SetInt(MyPlayerPrefs.FPS, on ? 1 : 0);
+        if (ProgressManager.Instance is { } progress) progress.ShowFps = on;
+    }
+
+    public void SetSlowMoKills()
+    {
+        ApplySlowMoKills(SMKToggle?.IsOn ?? false);
+        Runtime.Settings.Save();
+    }
+
+    private void ApplySlowMoKills(bool on)
+    {
+        Runtime.Settings.SetInt(MyPlayerPrefs.SMK, on ? 1 : 0);
+        if (ProgressManager.Instance is { } progress) progress.SMKs = on;
+    }
+
+    private void LoadSettings()
+    {
+        var settings = Runtime.Settings;
+        int ram = Runtime.Device.MemoryMegabytes;
+        int quality = settings.GetInt(MyPlayerPrefs.Quality, DefaultQuality(ram));
+        int resolution = settings.GetInt(MyPlayerPrefs.Resolution, DefaultResolution);
+        float sensitivity = settings.GetFloat(MyPlayerPrefs.Sensitivity, DefaultSensitivity);
+        int shadows = settings.GetInt(MyPlayerPrefs.Shadow, DefaultShadows(ram));
+        int fps = settings.GetInt(MyPlayerPrefs.FPS, 0);
+        int smk = settings.GetInt(MyPlayerPrefs.SMK, 1);
+
+        SetQuality(quality);
+        ApplyShadows(shadows == 1);
+        ApplyResolution(resolution);
+        ApplySensitivity(sensitivity);
+        ApplyFPS(fps == 1);
+        ApplySlowMoKills(smk == 1);
+
+        shadowTGL?.SetIsOnWithoutNotify(shadows == 1);
+        fpsToggle?.SetIsOnWithoutNotify(fps == 1);
+        SMKToggle?.SetIsOnWithoutNotify(smk == 1);
+        ResSlider?.SetValueWithoutNotify(resolution);
+        senSlider?.SetValueWithoutNotify(sensitivity);
+        settings.Save();
+    }
+}
