@@ -403,6 +403,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return shader;
     }
 
+    private void DrawStaticCasters(float drawDistance)
+    {
+        Rlgl.SetCullFace(0);
+        var identity = Matrix4x4.Transpose(RlSpace.Mirror);
+        // Detail near the map's centre rather than the viewer, as this depth is kept while the viewer moves.
+        Vector3 around = RlSpace.Point(_shadow.Center);
+        float detailDistance = DetailDistance(drawDistance);
+        foreach (var chunk in _static.Chunks)
+        {
+            if (!chunk.CastShadows || !_shadow.Covers(RlSpace.Point(chunk.Center), chunk.Radius)) continue;
+            if (chunk.Detail && Vector3.Distance(chunk.Center, around) - chunk.Radius > detailDistance) continue;
+            Raylib.DrawMesh(chunk.Mesh, _depthMaterial, identity);
+            Stats.ShadowDrawCalls++;
+        }
+        Rlgl.SetCullFace(1);
+    }
+
     /// <summary>How far small scenery detail is drawn: beyond it, it would be a pixel or two, at full cost per triangle.</summary>
     private static float DetailDistance(float drawDistance) => Math.Clamp(drawDistance * 0.3f, 40f, 150f);
 
@@ -410,19 +427,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         float extent = Math.Clamp(drawDistance * 0.3f, 20f, 90f);
         var t = view.Transform;
-        _shadow.Fit(RlSpace.Point(t.Position), RlSpace.Point(t.Forward), lightDirRl, extent);
-        _shadow.Begin();
-        Rlgl.SetCullFace(0);
-        var identity = Matrix4x4.Transpose(RlSpace.Mirror);
-        Vector3 viewPos = t.Position;
-        float detailDistance = DetailDistance(drawDistance);
-        foreach (var chunk in _static.Chunks)
+        bool redrawStatic = _shadow.Fit(RlSpace.Point(t.Position), RlSpace.Point(t.Forward), lightDirRl, extent, _static.Rebuilds);
+        if (redrawStatic)
         {
-            if (!chunk.CastShadows || !_shadow.Covers(RlSpace.Point(chunk.Center), chunk.Radius)) continue;
-            if (chunk.Detail && Vector3.Distance(chunk.Center, viewPos) - chunk.Radius > detailDistance) continue;
-            Raylib.DrawMesh(chunk.Mesh, _depthMaterial, identity);
-            Stats.ShadowDrawCalls++;
+            _shadow.BeginStatic();
+            DrawStaticCasters(drawDistance);
+            _shadow.EndStatic();
+            Stats.ShadowRedraws++;
         }
+        // Without a depth copy the static scenery goes into every frame's map as before.
+        if (!_shadow.Begin()) DrawStaticCasters(drawDistance);
+        Rlgl.SetCullFace(0);
         foreach (var list in _instances.Values) list.Clear();
         foreach (var r in _candidates)
         {

@@ -20,6 +20,9 @@ public sealed class FrameStats
     /// <summary>How many times the merged scenery was rebuilt since start.</summary>
     public int StaticRebuilds { get; internal set; }
 
+    /// <summary>How many times the kept static shadow depth was drawn again since start.</summary>
+    public int ShadowRedraws { get; internal set; }
+
     internal void Reset()
     {
         DrawCalls = 0;

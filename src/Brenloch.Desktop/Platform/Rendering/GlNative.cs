@@ -2,11 +2,47 @@ using System.Runtime.InteropServices;
 
 namespace Brenloch.Desktop.Platform.Rendering;
 
-/// <summary>The one GL call raylib does not offer: clearing depth alone, for cameras drawn over others.</summary>
-internal static partial class GlNative
+/// <summary>
+/// The GL calls raylib does not offer: clearing depth alone, for cameras drawn over others, and copying depth from
+/// one framebuffer to another.
+/// </summary>
+internal static unsafe partial class GlNative
 {
+    private const uint NearestFilter = 0x2600;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blit;
+    private static bool _blitLooked;
+
     private const uint DepthBufferBit = 0x00000100;
     private static bool _broken;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetProcAddress(string name);
+
+    /// <summary>
+    /// Copies a rectangle of depth from the bound read framebuffer to the bound draw framebuffer; false where the
+    /// call is not reachable (the caller then draws the depth itself).
+    /// </summary>
+    public static bool BlitDepth(int width, int height)
+    {
+        if (!_blitLooked)
+        {
+            _blitLooked = true;
+            if (OperatingSystem.IsLinux())
+            {
+                try
+                {
+                    _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GetProcAddress("glBlitFramebuffer");
+                }
+                catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+                {
+                    _blit = null;
+                }
+            }
+        }
+        if (_blit == null) return false;
+        _blit(0, 0, width, height, 0, 0, width, height, DepthBufferBit, NearestFilter);
+        return true;
+    }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void Clear(uint mask);

@@ -5,12 +5,16 @@ namespace Brenloch.Desktop.Platform.Rendering;
 
 /// <summary>
 /// The sun's depth picture: a framebuffer with a depth texture the lit shader can sample, seen by an orthographic
-/// camera that follows the view and moves in whole texels so shadow edges do not crawl.
+/// camera that follows the view in coarse steps. The static scenery's depth is kept in a second picture and only
+/// drawn again when the camera steps, the scenery or the sun changes; each frame copies it and adds what moves.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private RenderTexture2D _target;
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private RenderTexture2D _target, _static;
     private Vector3 _right, _up, _center;
+    private (Vector3 Center, Vector3 Light, float Extent, int Scenery) _staticKey;
+    private bool _staticDrawn;
 
     public int Size { get; private set; }
 
@@ -34,12 +38,23 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Depth bias (constant, slope) in the map's 0..1 depth units.</summary>
     public Vector2 Bias { get; private set; }
 
+    /// <summary>The point the map is centred on (raylib space); it moves in steps of a quarter of the extent.</summary>
+    public Vector3 Center => _center;
+
     public void Ensure(int size)
     {
         size = Math.Clamp(size, 256, 8192);
         if (Valid && size == Size) return;
         Release();
         Size = size;
+        _target = CreateDepthTarget(size, out bool a);
+        _static = CreateDepthTarget(size, out bool b);
+        Valid = a && b;
+        _staticDrawn = false;
+    }
+
+    private static RenderTexture2D CreateDepthTarget(int size, out bool complete)
+    {
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         rt.Texture.Width = rt.Texture.Height = size;
         Rlgl.EnableFramebuffer(rt.Id);
@@ -48,15 +63,18 @@ internal sealed class ShadowMap : IDisposable
         rt.Depth.Format = (PixelFormat)19;
         rt.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Valid = Rlgl.FramebufferComplete(rt.Id);
+        complete = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
-        _target = rt;
+        return rt;
     }
 
-    /// <summary>Places the light camera over the part of the world in front of the viewer (raylib space).</summary>
-    public void Fit(Vector3 viewPos, Vector3 viewForward, Vector3 lightDir, float extent)
+    /// <summary>
+    /// Places the light camera over the part of the world in front of the viewer (raylib space). The centre moves in
+    /// steps of a quarter of <paramref name="extent"/>, and the square grows by one step so the viewer stays covered.
+    /// Returns whether the static scenery has to be drawn again (<paramref name="sceneryVersion"/> tells when it changed).
+    /// </summary>
+    public bool Fit(Vector3 viewPos, Vector3 viewForward, Vector3 lightDir, float extent, int sceneryVersion)
     {
-        Extent = extent;
         Vector3 f = Vector3.Normalize(lightDir);
         Vector3 upHint = MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         _right = Vector3.Normalize(Vector3.Cross(f, upHint));
@@ -64,19 +82,26 @@ internal sealed class ShadowMap : IDisposable
         Vector3 flat = new(viewForward.X, 0f, viewForward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
         Vector3 c = viewPos + flat * (extent * 0.6f);
-        float texel = 2f * extent / Size;
-        float cx = Vector3.Dot(c, _right), cy = Vector3.Dot(c, _up);
-        c += _right * (MathF.Round(cx / texel) * texel - cx) + _up * (MathF.Round(cy / texel) * texel - cy);
+        float step = extent * 0.25f;
+        Extent = extent + step;
+        float cx = Vector3.Dot(c, _right), cy = Vector3.Dot(c, _up), cz = Vector3.Dot(c, f);
+        // Snapping along the light too keeps the whole camera still between steps, so the kept depth stays valid.
+        c = _right * (MathF.Round(cx / step) * step) + _up * (MathF.Round(cy / step) * step) + f * (MathF.Round(cz / step) * step);
         _center = c;
-        float back = extent * 2f + 60f;
+        float texel = 2f * Extent / Size;
+        float back = Extent * 2f + 60f;
         View = Raymath.MatrixLookAt(c - f * back, c, _up);
         float far = back * 2f;
-        Projection = Raymath.MatrixOrtho(-extent, extent, -extent, extent, 0.5, far);
+        Projection = Raymath.MatrixOrtho(-Extent, Extent, -Extent, Extent, 0.5, far);
         ViewProjection = Raymath.MatrixMultiply(View, Projection);
         // The normal offset carries the lookup off the surface by about a texel; the depth bias then only needs a few
         // centimetres flat on and a little more where the light grazes.
         NormalOffset = texel * 1.2f;
         Bias = new Vector2(0.03f / far, (0.1f + texel) / far);
+        var key = (c, f, Extent, sceneryVersion);
+        if (_staticDrawn && key == _staticKey) return false;
+        _staticKey = key;
+        return true;
     }
 
     /// <summary>Whether a sphere (raylib space) falls inside the square the map covers.</summary>
@@ -86,11 +111,42 @@ internal sealed class ShadowMap : IDisposable
         return MathF.Abs(Vector3.Dot(d, _right)) - radius <= Extent && MathF.Abs(Vector3.Dot(d, _up)) - radius <= Extent;
     }
 
-    public void Begin()
+    /// <summary>Starts drawing the static scenery's depth, kept until <see cref="Fit"/> says otherwise.</summary>
+    public void BeginStatic()
     {
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(_static);
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        SetCamera();
+    }
+
+    public void EndStatic()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+        _staticDrawn = true;
+    }
+
+    /// <summary>
+    /// Starts this frame's map from the kept static depth, what moves is drawn on top. False if the depth could not
+    /// be copied: the map is then cleared and the caller draws the static scenery into it too.
+    /// </summary>
+    public bool Begin()
+    {
+        Raylib.BeginTextureMode(_target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _static.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _target.Id);
+        bool copied = GlNative.BlitDepth(Size, Size);
+        Rlgl.BindFramebuffer(Framebuffer, _target.Id);
+        if (!copied) Raylib.ClearBackground(Raylib_cs.Color.White);
+        SetCamera();
+        return copied;
+    }
+
+    private void SetCamera()
+    {
         Rlgl.SetMatrixProjection(Projection);
         Rlgl.SetMatrixModelView(View);
         Rlgl.EnableDepthTest();
@@ -105,11 +161,15 @@ internal sealed class ShadowMap : IDisposable
 
     private void Release()
     {
-        if (_target.Id == 0) return;
-        Rlgl.UnloadTexture(_target.Depth.Id);
-        Rlgl.UnloadFramebuffer(_target.Id);
-        _target = default;
+        foreach (var t in new[] { _target, _static })
+        {
+            if (t.Id == 0) continue;
+            Rlgl.UnloadTexture(t.Depth.Id);
+            Rlgl.UnloadFramebuffer(t.Id);
+        }
+        _target = _static = default;
         Valid = false;
+        _staticDrawn = false;
     }
 
     public void Dispose() => Release();

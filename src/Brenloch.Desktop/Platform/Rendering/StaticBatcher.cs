@@ -14,7 +14,7 @@ internal sealed class StaticBatcher : IDisposable
     private const float CellSize = 80f;
 
     /// <summary>Triangles smaller than this (square metres) are detail, left out beyond the detail distance.</summary>
-    private const float DetailArea = 0.5f;
+    private const float DetailArea = 1.2f;
     private const int MaxVertices = ushort.MaxValue;
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<Entry> _entries = new();

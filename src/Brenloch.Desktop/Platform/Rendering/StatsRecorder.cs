@@ -15,7 +15,7 @@ internal sealed class StatsRecorder
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last;
     private long _frames, _drawCalls, _shadowDraws, _triangles, _instances, _chunks;
-    private int _counted, _rebuilds;
+    private int _counted, _rebuilds, _shadowRedraws;
 
     public void EndFrame(FrameStats s)
     {
@@ -31,6 +31,7 @@ internal sealed class StatsRecorder
         _instances += s.Instances;
         _chunks += s.MergedChunks;
         _rebuilds = s.StaticRebuilds;
+        _shadowRedraws = s.ShadowRedraws;
     }
 
     public void DrawOverlay(FrameStats s)
@@ -68,6 +69,7 @@ internal sealed class StatsRecorder
         o.WriteLine(string.Create(inv, $"instances: {_instances / _counted}"));
         o.WriteLine(string.Create(inv, $"merged_chunks: {_chunks / _counted}"));
         o.WriteLine(string.Create(inv, $"static_rebuilds: {_rebuilds}"));
+        o.WriteLine(string.Create(inv, $"shadow_static_redraws: {_shadowRedraws}"));
         o.WriteLine(string.Create(inv, $"resident_mb: {rss / (1024.0 * 1024.0):F1}"));
     }
 
