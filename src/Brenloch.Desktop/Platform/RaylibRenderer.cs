@@ -74,6 +74,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// Called after each camera's scene, with that camera's 3D view still set (raylib space: mirror engine points
     /// with <see cref="RlSpace.Point"/>; raylib's usual counter-clockwise culling is back on). Particles go here.
     /// </summary>
+    /// <summary>The picture a camera with a render target drew, for the interface to show (null before the first draw).</summary>
+    public Texture2D? TargetTexture(Brenloch.Engine.Rendering.RenderTexture target) => _gpu.HasTarget(target) ? _gpu.Target(target).Texture : null;
+
     public Action<EngineCamera, Camera3D>? AfterCameraScene { get; set; }
 
     /// <summary>Called once all cameras are on the window, with the window's size, in 2D. The user interface goes here.</summary>

@@ -75,10 +75,12 @@ internal sealed unsafe class UiDrawer : IDisposable
                     Rlgl.SetTexture(tex);
                     Rlgl.Begin(cmd.Kind == UiDrawKind.Quad ? DrawMode.Quads : DrawMode.Triangles);
                     Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                    // A camera's picture is stored bottom row first; the interface's uvs count from the top.
+                    bool bottomUp = cmd.Texture is Brenloch.Engine.Rendering.RenderTexture;
                     for (int i = 0; i < cmd.VertexCount; i++)
                     {
                         var v = vertices[cmd.FirstVertex + i];
-                        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                        Rlgl.TexCoord2f(v.Uv.X, bottomUp ? 1f - v.Uv.Y : v.Uv.Y);
                         Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
                     }
                     Rlgl.End();

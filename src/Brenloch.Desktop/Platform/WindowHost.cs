@@ -78,6 +78,7 @@ public static class WindowHost
         var input = new RaylibInput();
         var ui = new UiDrawer(runtime);
         runtime.Interface.Fonts = ui.Metrics;
+        ui.ExternalTexture = t => t is Brenloch.Engine.Rendering.RenderTexture rt ? renderer.TargetTexture(rt) : null;
         var particles = new ParticleDrawer();
         var audioOut = new RaylibAudioOutput(runtime.Log);
         runtime.Audio.Output = audioOut;

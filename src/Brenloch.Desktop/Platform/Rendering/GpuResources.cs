@@ -67,6 +67,8 @@ internal sealed unsafe class GpuResources : IDisposable
         return (tex, false);
     }
 
+    public bool HasTarget(EngineRenderTexture t) => _targets.ContainsKey(t);
+
     /// <summary>The raylib render texture behind an engine one, remade when the engine one changes size.</summary>
     public RenderTexture2D Target(EngineRenderTexture t)
     {

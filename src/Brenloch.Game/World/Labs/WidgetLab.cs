@@ -65,6 +65,14 @@ public sealed class WidgetLab : SceneBuilder
         stickHandle.RaycastTarget = false;
         stickBase.Object.AddComponent<Joystick>().HandleRect = stickHandle.Rect;
 
+        var photoRect = UiFactory.CreateRect(panel.Object, "Photo", new Vector2(0f, 0f), new Vector2(760f, 120f), new Vector2(320f, 180f));
+        var photo = photoRect.Object.AddComponent<RawImage>();
+        var caption = UiFactory.CreateLabel(photoRect.Object, "Caption", "", 24f, TextAlign.Bottom);
+        caption.Rect.AnchoredPosition = new Vector2(0f, -110f);
+        var round = root.AddComponent<PhotoRoundTrip>();
+        round.Target = photo;
+        round.Caption = caption;
+
         var flashImage = UiFactory.CreateImage(root, "Flash", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0f));
         flashImage.Rect.FillParent();
         flashImage.RaycastTarget = false;
