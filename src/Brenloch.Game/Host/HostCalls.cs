@@ -10,6 +10,9 @@ namespace Brenloch.Game.Host;
 /// </summary>
 public static class HostCalls
 {
+    /// <summary>Whether a host app is there to take the requests (none yet on this platform).</summary>
+    public static bool HasHost => false;
+
     public static bool ShowChaPing(Runtime runtime) => Note(runtime, "interstitial");
 
     public static bool YinSi(Runtime runtime) => Note(runtime, "privacy page");

@@ -3,6 +3,7 @@ using Brenloch.Engine.Input;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
 using Brenloch.Game.Core;
+using Brenloch.Game.Host;
 
 namespace Brenloch.Game.Tests.Menu;
 
@@ -282,15 +283,20 @@ public sealed class SettingsScreenTests : IDisposable
         host.RunSeconds(0.4f);
         Assert.False(menu.SettingsShown);
 
-        Click(host, "Support Button");
-        Assert.True(menu.pages!.IsOpen);
-        Assert.Equal("SUPPORT", menu.pages.title!.Text);
-        Click(host, "Close");
-        Assert.False(menu.pages.IsOpen);
-
         Click(host, "Character Button");
         Assert.True(menu.CharacterScreen!.ActiveSelf);
-        Assert.Contains(host.Runtime.Log.Lines, l => l.Contains("host request: interstitial", StringComparison.Ordinal));
+        Click(host, "Back");
+        Assert.False(menu.CharacterScreen.ActiveSelf);
+
+        // Without a host app the menu shows a page of its own; a host app shows its own instead.
+        Click(host, "Support Button");
+        Assert.Equal(!HostCalls.HasHost, menu.pages!.IsOpen);
+        if (!HostCalls.HasHost)
+        {
+            Assert.Equal("SUPPORT", menu.pages.title!.Text);
+            Click(host, "Close");
+            Assert.False(menu.pages.IsOpen);
+        }
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class SkinAndStartTests : IDisposable
         Assert.Equal(1, rt.Settings.GetInt("4"));
         Assert.True(skins.Skinlock!.ActiveSelf);
         Assert.Contains(rt.Log.Lines, l => l.Contains("解锁关卡4", StringComparison.Ordinal));
-        Assert.Contains(rt.Log.Lines, l => l.Contains("looklevel 4", StringComparison.Ordinal));
+        if (!HostCalls.HasHost) Assert.Contains(rt.Log.Lines, l => l.Contains("looklevel 4", StringComparison.Ordinal));
         host.RunFrame();
         Assert.False(marks[2].ActiveSelf);
         Assert.False(skins.Skinlock.ActiveSelf);
