@@ -423,7 +423,7 @@ public static class HudBuilder
         pause.GetComponent<Image>()!.RaycastTarget = true;
         pause.AddComponent<CanvasGroup>();
         var box = Ui.Picture(pause, "Box", Rounded(420, 470, new Color(0.08f, 0.09f, 0.12f, 0.92f)), Centre, Centre,
-            size: new Vector2(420f, 470f), pivot: Centre);
+            size: new Vector2(420f, 470f), position: new Vector2(-280f, 0f), pivot: Centre);
         Ui.Text(box, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -24f),
             size: 52, align: TextAlign.Center, color: Orange);
         TextButton(box, "Resume", "RESUME", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(300f, 58f), Orange, hud.ResumeGame, 28);
@@ -438,6 +438,15 @@ public static class HudBuilder
         TextButton(box, "More Games", "MORE", new Vector2(0.5f, 0f), new Vector2(145f, 40f), new Vector2(90f, 40f), Grey, qudao.gengduo, 17);
         qudao.yinsi = yinsi;
         qudao.kefu = kefu;
+
+        // Every binding of the desktop scheme, beside the pause box, so nobody has to leave the game to look them up.
+        var keys = Ui.Picture(pause, "Controls", Rounded(560, 720, new Color(0.08f, 0.09f, 0.12f, 0.92f)), Centre, Centre,
+            size: new Vector2(560f, 720f), position: new Vector2(330f, 0f), pivot: Centre);
+        Ui.Text(keys, "Title", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(520f, 50f), new Vector2(0f, -20f),
+            size: 34, align: TextAlign.Center, color: Orange);
+        var lines = string.Join("\n", Brenloch.Game.Input.ControlBindings.All.Select(b => $"{b.Action}:  {b.Keyboard}"));
+        Ui.Text(keys, "List", lines, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(520f, 620f), new Vector2(0f, -80f),
+            size: 17, align: TextAlign.TopLeft, color: Color.White);
         pause.SetActive(false);
     }
 
