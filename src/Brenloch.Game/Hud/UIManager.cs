@@ -114,7 +114,9 @@ public sealed class UIManager : Component
         mapZSlider?.ValueChanged.AddListener(_ => OnMapZoomed());
         float period = 1f / fpsUpdateFrequency;
         CallRepeating(nameof(UpdateFPS), period, period);
-        fps?.Object.SetActive(true);
+        // The menu's frame-rate toggle decides whether the counter shows.
+        bool showFps = (Core.ProgressManager.Instance?.ShowFps ?? false) || Runtime.Settings.GetInt(Core.MyPlayerPrefs.FPS) == 1;
+        fps?.Object.SetActive(showFps);
         UpdateMoneyText();
         var settings = Runtime.Settings;
         int starts = settings.GetInt(SessionCountKey);

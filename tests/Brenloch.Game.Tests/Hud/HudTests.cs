@@ -138,7 +138,16 @@ public sealed class HudTests : IDisposable
         Hud.UpdateFPS();
         Assert.Equal("60", Hud.fps!.Text);
         Assert.Equal(0, Hud.frames);
-        Assert.True(Hud.fps.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void FpsCounter_ShowsOnlyWhenTheFrameRateSettingIsOn()
+    {
+        Assert.False(Hud.fps!.Object.ActiveSelf);
+        _host.Runtime.Settings.SetInt(Brenloch.Game.Core.MyPlayerPrefs.FPS, 1);
+        _host.Runtime.Scenes.Load(2);
+        _host.RunFrames(3);
+        Assert.True(Hud.fps!.Object.ActiveSelf);
     }
 
     [Fact]
