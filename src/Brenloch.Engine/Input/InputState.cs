@@ -13,7 +13,6 @@ public sealed class InputState
     private readonly bool[] _wasDown = new bool[KeyCount];
     private readonly bool[] _rawDown = new bool[KeyCount];
     private readonly bool[] _pulse = new bool[KeyCount];
-    private readonly bool[] _releaseNext = new bool[KeyCount];
     private readonly List<Touch> _previousTouches = new();
     private readonly List<int> _pointerIds = new();
     private readonly bool[] _mouseDown = new bool[3];
@@ -171,12 +170,10 @@ public sealed class InputState
             {
                 _down[i] = true;
                 _pulse[i] = false;
-                _releaseNext[i] = true;
             }
             else
             {
                 _down[i] = _rawDown[i];
-                _releaseNext[i] = false;
             }
         }
         for (int i = 0; i < 3; i++)
