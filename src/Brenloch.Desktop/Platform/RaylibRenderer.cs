@@ -22,6 +22,12 @@ namespace Brenloch.Desktop.Platform;
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
+    /// <summary>
+    /// The scenery is handed to the driver in batches of about this many triangles: a software rasteriser then
+    /// draws one batch on its worker threads while this thread prepares the next, instead of one after the other.
+    /// </summary>
+    private const int FlushTriangles = 3000;
+
     /// <summary>Below this many copies of one mesh and material, separate draws are as cheap as an instanced one.</summary>
     private const int InstancingThreshold = 4;
 
@@ -32,12 +38,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly StaticBatcher _static = new();
     private readonly ShadowMap _shadow = new();
     private readonly PostEffects _post = new();
-    // Lit shader forms by instanced, textured, shadowed and point-lit (see Variant); made when first needed.
-    private readonly LitShader?[] _litForms = new LitShader?[16];
-    private bool _pointsThisFrame;
+    // Lit shader forms by instanced, textured, shadowed, point-lit and merged-scenery; made when first needed.
+    private readonly LitShader?[] _litForms = new LitShader?[32];
     private Vector3 _lightDir, _lightColor, _ambient, _fogColor;
     private Vector2 _fogRange;
-    private int _pointCount;
+    // The point lights that reach into view this frame (engine-space sphere, raylib-space position and colour).
+    private readonly List<(Vector3 Center, float Range, Vector4 PosRange, Vector3 Color)> _frameLights = new();
+    private readonly List<MeshRenderer> _drawnSingles = new();
     private Vector3 _eye;
     private readonly Shader _depth, _depthInstanced;
     private readonly Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
@@ -46,10 +53,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<EngineCamera> _cameras = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial?), int> _shareCounts = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial?), List<Matrix4x4>> _instances = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial?), (Vector3, Vector3)> _instanceBox = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Distance, StaticChunk Chunk)> _visibleChunks = new();
-    private readonly Vector4[] _pointPosRange = new Vector4[4];
-    private readonly Vector3[] _pointColor = new Vector3[4];
     private Brenloch.Engine.Scenes.Scene? _lastScene;
     private bool _shadowsThisFrame;
 
@@ -64,7 +70,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var dim = Raylib.LoadMaterialDefault();
         dim.Shader = _depthInstanced;
         _depthInstancedMaterial = dim;
-        if (!Lit(false, false).IsValid || !Lit(true, false).IsValid || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_depthInstanced))
+        if (!Lit(false, false).IsValid || !Lit(true, false).IsValid || !Lit(false, false, true).IsValid || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_depthInstanced))
             Console.Error.WriteLine("renderer: a shader did not compile; surfaces may draw flat or not at all");
     }
 
@@ -116,12 +122,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _shadowsThisFrame = _shadow.Valid;
         }
         if (_shadowsThisFrame) RenderShadowMap(main!, lightDir, drawDistance);
+        PhaseClock.End(1);
 
         float fogEnd = look.Fog ? Math.Min(look.FogEnd, drawDistance) : drawDistance;
         float fogStart = look.Fog ? Math.Min(look.FogStart, fogEnd * 0.95f) : drawDistance * 0.75f;
         Vector3 fogColor = RlSpace.Rgb(look.Fog ? look.FogColor : look.HorizonColor);
-        _pointCount = GatherPointLights(world, main);
-        _pointsThisFrame = _pointCount > 0;
+        GatherPointLights(world, drawDistance);
         (_lightDir, _lightColor, _ambient, _fogColor, _fogRange) = (lightDir, lightColor, RlSpace.Rgb(look.Ambient), fogColor, new Vector2(fogStart, fogEnd));
         _sceneVersion++;
 
@@ -158,6 +164,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (cam.Target is not null || !cam.IsActiveAndEnabled) continue;
                 RenderCamera(cam, look, rw, rh, drawDistance);
             }
+            PhaseClock.End(2);
+            PhaseClock.End(3);
             AfterAllCameras?.Invoke(windowWidth, windowHeight);
             return;
         }
@@ -177,6 +185,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         Raylib.EndTextureMode();
+        PhaseClock.End(2);
 
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _post.Present(windowWidth, windowHeight, quality.AntiAliasing);
@@ -282,21 +291,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             if ((mask & (1 << chunk.Layer)) == 0) continue;
             if (!volume.Intersects(chunk.Center, chunk.Radius)) continue;
-            float distance = Math.Max(0f, Vector3.Distance(chunk.Center, camPos) - chunk.Radius);
+            float distance = Vector3.Distance(Vector3.Clamp(camPos, chunk.Min, chunk.Max), camPos);
             if (chunk.Detail && distance > detailDistance) continue;
-            _visibleChunks.Add((distance, chunk));
+            // Nearest box first; among boxes the viewer stands in, the one whose middle is nearest.
+            _visibleChunks.Add((distance + Vector3.Distance(chunk.Center, camPos) * 0.001f, chunk));
         }
         _visibleChunks.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        long sinceFlush = 0;
         foreach (var (_, chunk) in _visibleChunks)
         {
-            var lit = Apply(false, chunk.Material);
-            Raylib.DrawMesh(chunk.Mesh, lit.Material, Matrix4x4.Transpose(RlSpace.Mirror));
+            sinceFlush += chunk.Triangles;
+            if (sinceFlush >= FlushTriangles)
+            {
+                sinceFlush = 0;
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Flush();
+            }
+            var lit = Apply(false, chunk.Material, scenery: true);
+            Raylib.DrawMesh(chunk.Mesh, lit.Material, Matrix4x4.Identity);
             Stats.DrawCalls++;
             Stats.Triangles += chunk.Triangles;
         }
 
         foreach (var list in _instances.Values) list.Clear();
         _transparent.Clear();
+        _drawnSingles.Clear();
         foreach (var r in _candidates)
         {
             if ((mask & (1 << r.Object.Layer)) == 0) continue;
@@ -312,9 +331,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var key = (r.Mesh!, r.Material);
                 if (!_instances.TryGetValue(key, out var list)) _instances[key] = list = new List<Matrix4x4>();
                 list.Add(RlSpace.Model(r.Transform.WorldMatrix));
+                var box = list.Count == 1 ? (center - new Vector3(radius), center + new Vector3(radius)) : _instanceBox[key];
+                _instanceBox[key] = (Vector3.Min(box.Item1, center - new Vector3(radius)), Vector3.Max(box.Item2, center + new Vector3(radius)));
                 continue;
             }
             DrawSingle(r);
+            _drawnSingles.Add(r);
         }
         foreach (var ((mesh, material), list) in _instances)
         {
@@ -326,6 +348,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Stats.Instances += list.Count;
             Stats.Triangles += (long)mesh.TriangleCount * list.Count;
         }
+
+        if (_frameLights.Count > 0) DrawLamps(cam, volume, aspect, px, py, pw, ph);
 
         // See-through surfaces last, farthest first, testing depth without writing it.
         if (_transparent.Count > 0)
@@ -363,15 +387,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Stats.Triangles += r.Mesh!.TriangleCount;
     }
 
-    private LitShader Lit(bool instanced, bool textured)
+    private LitShader Lit(bool instanced, bool textured, bool scenery = false, bool lamp = false)
     {
-        bool shadows = _shadowsThisFrame, points = _pointsThisFrame;
-        int i = (instanced ? 1 : 0) | (textured ? 2 : 0) | (shadows ? 4 : 0) | (points ? 8 : 0);
-        var s = _litForms[i] ??= new LitShader(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, instanced, textured, shadows, points);
+        // The lamps' forms add light over the finished picture, where the sun's shadow has already been applied.
+        bool shadows = _shadowsThisFrame && !lamp;
+        int i = (instanced ? 1 : 0) | (textured ? 2 : 0) | (shadows ? 4 : 0) | (lamp ? 8 : 0) | (scenery ? 16 : 0);
+        var s = _litForms[i] ??= new LitShader(instanced, textured, shadows, lamp, scenery);
         if (_formSceneVersion[i] != _sceneVersion)
         {
-            s.SetScene(_lightDir, _lightColor, _ambient, _fogColor, _fogRange, _shadow.Bias, _shadowsThisFrame ? _shadow.NormalOffset : 0f, _shadow.ViewProjection,
-                _pointPosRange.AsSpan(0, _pointCount), _pointColor.AsSpan(0, _pointCount));
+            s.SetScene(_lightDir, _lightColor, _ambient, _fogColor, _fogRange, _shadow.Bias, _shadowsThisFrame ? _shadow.NormalOffset : 0f, _shadow.ViewProjection);
             _formSceneVersion[i] = _sceneVersion;
         }
         if (_formViewVersion[i] != _viewVersion)
@@ -382,16 +406,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return s;
     }
 
-    private readonly int[] _formSceneVersion = new int[16], _formViewVersion = new int[16];
+    private readonly int[] _formSceneVersion = new int[32], _formViewVersion = new int[32];
     private int _sceneVersion, _viewVersion;
 
     /// <summary>
     /// Picks the lit shader form for an engine material and points its raylib material at the material's colour,
     /// texture and switches.
     /// </summary>
-    private LitShader Apply(bool instanced, EngineMaterial? m)
+    private LitShader Apply(bool instanced, EngineMaterial? m, bool scenery = false, bool lamp = false)
     {
-        var shader = Lit(instanced, m?.MainTexture is not null);
+        var shader = Lit(instanced, m?.MainTexture is not null, scenery, lamp);
         var maps = shader.Material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = RlSpace.Color(m?.Color ?? EngineColor.White);
         var (tex, bottomUp) = _gpu.Texture(m?.MainTexture);
@@ -409,7 +433,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void DrawStaticCasters(float drawDistance)
     {
         Rlgl.SetCullFace(0);
-        var identity = Matrix4x4.Transpose(RlSpace.Mirror);
+        var identity = Matrix4x4.Identity;
         // Detail near the map's centre rather than the viewer, as this depth is kept while the viewer moves.
         Vector3 around = RlSpace.Point(_shadow.Center);
         float detailDistance = DetailDistance(drawDistance);
@@ -468,30 +492,104 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Stats.DrawCalls += Stats.ShadowDrawCalls;
     }
 
-    /// <summary>The up to four point lights nearest the main camera, in raylib space.</summary>
-    private int GatherPointLights(RenderWorld world, EngineCamera? main)
+    /// <summary>Beyond this distance from the viewer a lamp's light is a few pixels, not worth the light loop.</summary>
+    private const float LampReach = 80f;
+
+    /// <summary>The point lights that can light anything drawn this frame: switched on and near enough to the viewer.</summary>
+    private void GatherPointLights(RenderWorld world, float drawDistance)
     {
-        Vector3 from = main?.Transform.Position ?? Vector3.Zero;
-        int n = 0;
-        Span<float> dist = stackalloc float[4];
+        _frameLights.Clear();
+        Vector3 from = world.MainCamera?.Transform.Position ?? Vector3.Zero;
         foreach (var l in world.Lights)
         {
-            if (l.Kind != LightKind.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            if (l.Kind != LightKind.Point || l.Intensity <= 0f || l.Range <= 0f || !l.IsActiveAndEnabled) continue;
             Vector3 p = l.Transform.Position;
-            float d = Vector3.Distance(p, from) - l.Range;
-            int slot = n < 4 ? n++ : -1;
-            if (slot < 0)
-            {
-                int worst = 0;
-                for (int i = 1; i < 4; i++) if (dist[i] > dist[worst]) worst = i;
-                if (dist[worst] <= d) continue;
-                slot = worst;
-            }
-            dist[slot] = d;
-            _pointPosRange[slot] = new Vector4(RlSpace.Point(p), l.Range);
-            _pointColor[slot] = RlSpace.Rgb(l.Color) * l.Intensity;
+            if (Vector3.Distance(p, from) - l.Range > Math.Min(drawDistance, LampReach)) continue;
+            _frameLights.Add((p, l.Range, new Vector4(RlSpace.Point(p), l.Range), RlSpace.Rgb(l.Color) * l.Intensity));
         }
-        return n;
+    }
+
+    /// <summary>
+    /// The lamps' pass: for each lamp, what it reaches is drawn again with only that lamp's light, added onto the
+    /// picture where the depth is the surface's own and clipped to the lamp's square on screen. Surfaces no lamp
+    /// reaches, which is most of the city, pay nothing for lamps.
+    /// </summary>
+    private void DrawLamps(EngineCamera cam, ViewVolume volume, float aspect, int px, int py, int pw, int ph)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(RlBlendMode.Additive);
+        Rlgl.EnableScissorTest();
+        foreach (var (c, range, posRange, color) in _frameLights)
+        {
+            if (!volume.Intersects(c, range)) continue;
+            if (!LampRect(cam, aspect, c, range, px, py, pw, ph, out var rect)) continue;
+            Rlgl.Scissor(rect.X, rect.Y, rect.W, rect.H);
+            Vector3 lo = c - new Vector3(range), hi = c + new Vector3(range);
+            foreach (var (_, chunk) in _visibleChunks)
+            {
+                if (!Touches(chunk.Min, chunk.Max, c, range) || chunk.Material is { Lit: false }) continue;
+                var lit = Apply(false, chunk.Material, scenery: true, lamp: true);
+                lit.SetLamp(posRange, color);
+                Raylib.DrawMesh(chunk.Mesh, lit.Material, Matrix4x4.Identity);
+                Stats.LampDraws++;
+            }
+            foreach (var r in _drawnSingles)
+            {
+                var (center, radius) = r.WorldBounds;
+                if (r.Material is { Lit: false } || r.Material is { Blend: Brenloch.Engine.Rendering.BlendMode.Additive }) continue;
+                if (Vector3.Distance(center, c) > radius + range) continue;
+                var lit = Apply(false, r.Material, lamp: true);
+                lit.SetLamp(posRange, color);
+                Raylib.DrawMesh(_gpu.Mesh(r.Mesh!), lit.Material, RlSpace.Model(r.Transform.WorldMatrix));
+                Stats.LampDraws++;
+            }
+            foreach (var ((mesh, material), list) in _instances)
+            {
+                if (list.Count == 0 || material is { Lit: false }) continue;
+                var (blo, bhi) = _instanceBox[(mesh, material)];
+                if (!Touches(blo, bhi, c, range)) continue;
+                var lit = Apply(true, material, lamp: true);
+                lit.SetLamp(posRange, color);
+                fixed (Matrix4x4* p = CollectionsMarshal.AsSpan(list)) Raylib.DrawMeshInstanced(_gpu.Mesh(mesh), lit.Material, p, list.Count);
+                Stats.LampDraws++;
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.DisableScissorTest();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static bool Touches(Vector3 min, Vector3 max, Vector3 c, float range) =>
+        Vector3.DistanceSquared(c, Vector3.Clamp(c, min, max)) <= range * range;
+
+    /// <summary>
+    /// The framebuffer rectangle a lamp's sphere covers in a camera's view (the whole view when the camera is inside
+    /// it or it reaches behind the camera); false when it falls outside the view.
+    /// </summary>
+    private static bool LampRect(EngineCamera cam, float aspect, Vector3 c, float range, int px, int py, int pw, int ph,
+        out (int X, int Y, int W, int H) rect)
+    {
+        rect = (px, py, pw, ph);
+        var t = cam.Transform;
+        if (cam.Orthographic) return true;
+        Vector3 d = c - t.Position;
+        float z = Vector3.Dot(d, t.Forward);
+        if (z - range <= Math.Max(0.01f, cam.NearPlane)) return true;
+        float tanY = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f), tanX = tanY * aspect;
+        float x = Vector3.Dot(d, t.Right), y = Vector3.Dot(d, t.Up);
+        // The sphere's box seen from its nearest depth bounds its picture from outside.
+        float near = z - range;
+        float x0 = (x - range) / (near * tanX), x1 = (x + range) / (near * tanX);
+        float y0 = (y - range) / (near * tanY), y1 = (y + range) / (near * tanY);
+        if (x1 < -1f || x0 > 1f || y1 < -1f || y0 > 1f) return false;
+        int left = px + (int)MathF.Floor((Math.Max(x0, -1f) * 0.5f + 0.5f) * pw);
+        int right = px + (int)MathF.Ceiling((Math.Min(x1, 1f) * 0.5f + 0.5f) * pw);
+        int bottom = py + (int)MathF.Floor((Math.Max(y0, -1f) * 0.5f + 0.5f) * ph);
+        int top = py + (int)MathF.Ceiling((Math.Min(y1, 1f) * 0.5f + 0.5f) * ph);
+        rect = (left, bottom, Math.Max(1, right - left), Math.Max(1, top - bottom));
+        return true;
     }
 
     public void Dispose()

@@ -74,6 +74,7 @@ public static class WindowHost
         var renderer = new RaylibRenderer();
         runtime.Images.Codec = new RaylibImageCodec();
         var stats = options.Stats ? new StatsRecorder() : null;
+        PhaseClock.Enabled = options.Stats && Environment.GetEnvironmentVariable("BRENLOCH_STATS_PHASES") == "1";
         // Hook points: particles draw per camera in renderer.AfterCameraScene, the user interface in renderer.AfterAllCameras.
         var input = new RaylibInput();
         var ui = new UiDrawer(runtime);
@@ -86,7 +87,12 @@ public static class WindowHost
         {
             if (cam.Target is null) particles.DrawQuads(runtime, Mirror(cam.Transform.Right), Mirror(cam.Transform.Up));
         };
-        renderer.AfterAllCameras = (_, _) => ui.Draw(runtime);
+        renderer.AfterAllCameras = (_, _) =>
+        {
+            PhaseClock.End(3);
+            ui.Draw(runtime);
+            PhaseClock.End(4);
+        };
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Scenes.LoadNow(startScene);
 
@@ -106,8 +112,10 @@ public static class WindowHost
             if (last && options.Screenshot is not null) runtime.Rendering.RequestCapture(options.Screenshot);
 
             Raylib.BeginDrawing();
+            PhaseClock.Begin();
             runtime.RunFrame(dt, () =>
             {
+                PhaseClock.End(0);
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats?.DrawOverlay(renderer.Stats);
                 while (runtime.Rendering.TryTakeCapture(out var path))
@@ -116,11 +124,14 @@ public static class WindowHost
                 }
             });
             Raylib.EndDrawing();
+            PhaseClock.End(5);
+            PhaseClock.FrameDone();
             stats?.EndFrame(renderer.Stats);
             if (last) break;
         }
         runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
         stats?.Print(Console.Out, runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        PhaseClock.Print(Console.Out);
         ui.Dispose();
         particles.Dispose();
         renderer.Dispose();

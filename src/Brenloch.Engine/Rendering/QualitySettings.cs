@@ -10,7 +10,8 @@ public sealed class QualitySettings
     public const int HighestLevel = 8;
     public const int DefaultLevel = 7;
 
-    // Shadow maps stay modest: on a software rasteriser the depth pass is paid per texel the casters cover.
+    // Shadow maps stay modest: on a software rasteriser the depth pass is paid per texel the casters cover. Edge
+    // smoothing is a full-screen pass that costs about a quarter of a frame there, so only the richest level has it.
     private static readonly QualityPreset[] Presets =
     {
         new("Minimal", 512, 60f, false, 50, ShadowKind.None),
@@ -20,7 +21,7 @@ public sealed class QualitySettings
         new("Basic", 512, 140f, false, 250, ShadowKind.Hard),
         new("Plain", 512, 160f, false, 300, ShadowKind.Hard),
         new("Low", 512, 180f, false, 400, ShadowKind.Hard),
-        new("Medium", 1024, 300f, true, 800, ShadowKind.Hard),
+        new("Medium", 1024, 300f, false, 800, ShadowKind.Hard),
         new("High", 2048, 500f, true, 2000, ShadowKind.Hard),
     };
 

@@ -17,8 +17,8 @@ public class QualitySettingsTests
             Assert.True(higher.ShadowMapSize is >= 256 and <= 8192 && (higher.ShadowMapSize & (higher.ShadowMapSize - 1)) == 0);
         }
         var (low, medium, high) = (QualitySettings.PresetFor(6), QualitySettings.PresetFor(7), QualitySettings.PresetFor(8));
-        Assert.False(low.AntiAliasing);
-        Assert.True(medium.AntiAliasing && high.AntiAliasing);
+        Assert.False(low.AntiAliasing || medium.AntiAliasing);
+        Assert.True(high.AntiAliasing);
         Assert.True(low.ShadowMapSize < medium.ShadowMapSize && medium.ShadowMapSize < high.ShadowMapSize);
         Assert.All(new[] { low, medium, high }, p => Assert.Equal(ShadowKind.Hard, p.Shadows));
         Assert.Equal(ShadowKind.None, QualitySettings.PresetFor(0).Shadows);

@@ -13,6 +13,9 @@ public sealed class FrameStats
 
     public int Instances { get; internal set; }
 
+    /// <summary>Draws of the lamps' pass (what a lamp reaches, drawn again with its light).</summary>
+    public int LampDraws { get; internal set; }
+
     public int MergedChunks { get; internal set; }
 
     public int Cameras { get; internal set; }
@@ -29,6 +32,7 @@ public sealed class FrameStats
         ShadowDrawCalls = 0;
         Triangles = 0;
         Instances = 0;
+        LampDraws = 0;
         Cameras = 0;
     }
 }

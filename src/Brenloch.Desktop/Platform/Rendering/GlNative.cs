@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Brenloch.Desktop.Platform.Rendering;
 
 /// <summary>
-/// The GL calls raylib does not offer: clearing depth alone, for cameras drawn over others, and copying depth from
-/// one framebuffer to another.
+/// The GL calls raylib does not offer: clearing depth alone, for cameras drawn over others, copying depth from
+/// one framebuffer to another, and handing drawn work to the driver early.
 /// </summary>
 internal static unsafe partial class GlNative
 {
@@ -42,6 +42,26 @@ internal static unsafe partial class GlNative
         if (_blit == null) return false;
         _blit(0, 0, width, height, 0, 0, width, height, DepthBufferBit, NearestFilter);
         return true;
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void FlushNative();
+
+    /// <summary>
+    /// Hands what was drawn so far to the driver. A software rasteriser starts drawing those pixels on its worker
+    /// threads while this thread goes on preparing the next draws, instead of doing both one after the other.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            FlushNative();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _broken = true;
+        }
     }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]

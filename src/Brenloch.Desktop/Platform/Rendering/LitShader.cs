@@ -5,18 +5,18 @@ namespace Brenloch.Desktop.Platform.Rendering;
 
 /// <summary>
 /// The lit surface shader in one of its forms (one mesh per draw or instanced; with or without a texture, the sun's
-/// shadow and point lights), with its uniforms.
+/// shadow, or lit by one lamp for the lamps' pass), with its uniforms.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _unlit, _doubleSided, _flipV, _overColor;
-    private readonly int _shadowBias, _shadowNormalOffset, _lightVp, _pointCount, _pointPosRange, _pointColor;
+    private readonly int _shadowBias, _shadowNormalOffset, _lightVp, _lampPosRange, _lampColor;
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f, _lastOver = -1f;
 
-    public LitShader(string vertex, bool instanced, bool textured, bool shadows, bool points)
+    public LitShader(bool instanced, bool textured, bool shadows, bool lamp, bool scenery = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.LitFragment(textured, shadows, points));
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(instanced, textured, shadows, lamp, scenery), Shaders.LitFragment(textured, shadows, lamp));
         var s = Shader;
         s.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(s, "viewPos");
         s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
@@ -34,9 +34,8 @@ internal sealed unsafe class LitShader : IDisposable
         _shadowBias = Raylib.GetShaderLocation(s, "shadowBias");
         _lightVp = Raylib.GetShaderLocation(s, "lightVP");
         _shadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
-        _pointCount = Raylib.GetShaderLocation(s, "pointCount");
-        _pointPosRange = Raylib.GetShaderLocation(s, "pointPosRange");
-        _pointColor = Raylib.GetShaderLocation(s, "pointColor");
+        _lampPosRange = Raylib.GetShaderLocation(s, "lampPosRange");
+        _lampColor = Raylib.GetShaderLocation(s, "lampColor");
         var m = Raylib.LoadMaterialDefault();
         m.Shader = Shader;
         Material = m;
@@ -50,7 +49,7 @@ internal sealed unsafe class LitShader : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange,
-        Vector2 shadowBias, float shadowNormalOffset, Matrix4x4 lightViewProj, ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor)
+        Vector2 shadowBias, float shadowNormalOffset, Matrix4x4 lightViewProj)
     {
         Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
@@ -60,13 +59,13 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowBias, shadowBias, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _shadowNormalOffset, shadowNormalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightVp, lightViewProj);
-        int n = Math.Min(4, pointPosRange.Length);
-        Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            fixed (Vector4* p = pointPosRange) Raylib.SetShaderValueV(Shader, _pointPosRange, p, ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* c = pointColor) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, n);
-        }
+    }
+
+    /// <summary>The lamp the lamp forms light with (raylib-space position and reach, colour times intensity).</summary>
+    public void SetLamp(Vector4 posRange, Vector3 color)
+    {
+        Raylib.SetShaderValue(Shader, _lampPosRange, posRange, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _lampColor, color, ShaderUniformDataType.Vec3);
     }
 
     public void SetView(Vector3 viewPosRl) =>

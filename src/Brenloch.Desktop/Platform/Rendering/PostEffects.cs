@@ -10,8 +10,8 @@ namespace Brenloch.Desktop.Platform.Rendering;
 internal sealed class PostEffects : IDisposable
 {
     private readonly Shader _blur;
-    private readonly Shader _smooth;
-    private readonly int _blurStep, _smoothTexel;
+    private readonly Shader _smooth, _smoothExact;
+    private readonly int _blurStep, _smoothTexel, _smoothExactTexel;
     private RenderTexture2D _scene, _scratch;
 
     public PostEffects()
@@ -20,6 +20,8 @@ internal sealed class PostEffects : IDisposable
         _blurStep = Raylib.GetShaderLocation(_blur, "stepUv");
         _smooth = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
         _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
+        _smoothExact = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothExactFragment);
+        _smoothExactTexel = Raylib.GetShaderLocation(_smoothExact, "texel");
     }
 
     public RenderTexture2D Scene => _scene;
@@ -79,8 +81,11 @@ internal sealed class PostEffects : IDisposable
     {
         if (smoothEdges)
         {
-            Raylib.SetShaderValue(_smooth, _smoothTexel, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_smooth);
+            // Shown pixel for pixel, the pixels can be read as they are; scaled, every read has to be filtered.
+            bool exact = windowWidth == Width && windowHeight == Height && Raylib.IsShaderValid(_smoothExact);
+            var shader = exact ? _smoothExact : _smooth;
+            Raylib.SetShaderValue(shader, exact ? _smoothExactTexel : _smoothTexel, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(shader);
         }
         DrawWhole(_scene, windowWidth, windowHeight);
         if (smoothEdges) Raylib.EndShaderMode();
@@ -103,5 +108,6 @@ internal sealed class PostEffects : IDisposable
         Release();
         Raylib.UnloadShader(_blur);
         Raylib.UnloadShader(_smooth);
+        Raylib.UnloadShader(_smoothExact);
     }
 }

@@ -115,20 +115,34 @@ internal sealed class StaticBatcher : IDisposable
             foreach (var cell in list)
             {
                 if (cell.Indices.Count == 0) continue;
+                cell.OrderForDepth();
                 _chunks.Add(new StaticChunk
                 {
-                    Mesh = GpuResources.Build(cell.Positions.ToArray(), cell.Normals.ToArray(), cell.Uvs.ToArray(), cell.Colors.ToArray(), cell.Indices.ToArray()),
+                    Mesh = GpuResources.Build(ToRaylib(cell.Positions), ToRaylib(cell.Normals), cell.Uvs.ToArray(), cell.Colors.ToArray(), cell.Indices.ToArray()),
                     Material = key.Item1,
                     Layer = key.Item2,
                     CastShadows = key.Item3,
                     Detail = key.Item6,
                     Center = (cell.Min + cell.Max) * 0.5f,
                     Radius = (cell.Max - cell.Min).Length() * 0.5f,
+                    Min = cell.Min,
+                    Max = cell.Max,
                     Triangles = cell.Indices.Count / 3,
                     Renderers = cell.Renderers,
                 });
             }
         }
+    }
+
+    /// <summary>
+    /// Chunks are stored already mirrored into raylib's space, so they draw with no model matrix and the shader
+    /// needs no per-vertex transform of positions or normals.
+    /// </summary>
+    private static Vector3[] ToRaylib(List<Vector3> engine)
+    {
+        var result = new Vector3[engine.Count];
+        for (int i = 0; i < result.Length; i++) result[i] = RlSpace.Point(engine[i]);
+        return result;
     }
 
     /// <summary>The geometry gathered for one chunk while rebuilding.</summary>
@@ -144,6 +158,36 @@ internal sealed class StaticBatcher : IDisposable
         public Vector3 Max { get; private set; } = new(float.MinValue);
         public int LastRenderer { get; set; } = -1;
         public int Renderers { get; set; }
+
+        /// <summary>
+        /// Puts the ground's layers (a base under roads, pavements on it, paint on those) top layer first, after
+        /// everything else: seen from above, each lower layer then fails the depth test instead of being lit and
+        /// drawn over, which at street level is most of the lower half of the picture. Other triangles keep their order.
+        /// </summary>
+        public void OrderForDepth()
+        {
+            int count = Indices.Count / 3;
+            var order = new (int Group, float Height, int Index)[count];
+            for (int t = 0; t < count; t++)
+            {
+                int a = Indices[t * 3], b = Indices[t * 3 + 1], c = Indices[t * 3 + 2];
+                Vector3 n = Normals[a] + Normals[b] + Normals[c];
+                bool ground = n.Y > 0.95f * n.Length();
+                float top = MathF.Max(Positions[a].Y, MathF.Max(Positions[b].Y, Positions[c].Y));
+                order[t] = (ground ? 1 : 0, ground ? -top : 0f, t);
+            }
+            Array.Sort(order);
+            var sorted = new int[Indices.Count];
+            for (int t = 0; t < count; t++)
+            {
+                int from = order[t].Index * 3;
+                sorted[t * 3] = Indices[from];
+                sorted[t * 3 + 1] = Indices[from + 1];
+                sorted[t * 3 + 2] = Indices[from + 2];
+            }
+            Indices.Clear();
+            Indices.AddRange(sorted);
+        }
 
         public void Add(Vector3 p, Vector3 n, Vector2 uv, Color32 c)
         {

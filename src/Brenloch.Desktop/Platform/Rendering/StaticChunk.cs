@@ -3,7 +3,10 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Brenloch.Desktop.Platform.Rendering;
 
-/// <summary>Static scenery of one material, layer and area merged into a single mesh in world space.</summary>
+/// <summary>
+/// Static scenery of one material, layer and area merged into a single mesh in world space (raylib's, mirrored);
+/// <see cref="Center"/> is in the engine's space.
+/// </summary>
 internal sealed class StaticChunk
 {
     public required RlMesh Mesh { get; init; }
@@ -20,6 +23,11 @@ internal sealed class StaticChunk
     public required Vector3 Center { get; init; }
 
     public required float Radius { get; init; }
+
+    /// <summary>The corners of the chunk's box, in the engine's space.</summary>
+    public required Vector3 Min { get; init; }
+
+    public required Vector3 Max { get; init; }
 
     public required int Triangles { get; init; }
 

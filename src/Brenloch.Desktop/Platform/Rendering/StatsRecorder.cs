@@ -14,7 +14,7 @@ internal sealed class StatsRecorder
     private readonly List<double> _frameMs = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last;
-    private long _frames, _drawCalls, _shadowDraws, _triangles, _instances, _chunks;
+    private long _frames, _lampDraws, _drawCalls, _shadowDraws, _triangles, _instances, _chunks;
     private int _counted, _rebuilds, _shadowRedraws;
 
     public void EndFrame(FrameStats s)
@@ -29,6 +29,7 @@ internal sealed class StatsRecorder
         _shadowDraws += s.ShadowDrawCalls;
         _triangles += s.Triangles;
         _instances += s.Instances;
+        _lampDraws += s.LampDraws;
         _chunks += s.MergedChunks;
         _rebuilds = s.StaticRebuilds;
         _shadowRedraws = s.ShadowRedraws;
@@ -67,6 +68,7 @@ internal sealed class StatsRecorder
         o.WriteLine(string.Create(inv, $"shadow_draw_calls: {_shadowDraws / (double)_counted:F1}"));
         o.WriteLine(string.Create(inv, $"triangles: {_triangles / _counted}"));
         o.WriteLine(string.Create(inv, $"instances: {_instances / _counted}"));
+        o.WriteLine(string.Create(inv, $"lamp_draws: {_lampDraws / (double)_counted:F1}"));
         o.WriteLine(string.Create(inv, $"merged_chunks: {_chunks / _counted}"));
         o.WriteLine(string.Create(inv, $"static_rebuilds: {_rebuilds}"));
         o.WriteLine(string.Create(inv, $"shadow_static_redraws: {_shadowRedraws}"));

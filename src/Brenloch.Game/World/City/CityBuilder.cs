@@ -231,7 +231,11 @@ public sealed class CityBuilder
     {
         var center = b.Center;
         var mb = _chunks.At(center);
-        mb.Box(b.Wall, b.Size, center);
+        int storeys = Math.Max(1, (int)((b.Height - 1.2f) / b.StoreyHeight));
+        // Where the storeys above the ground floor are window-textured quads, those quads are the walls: a solid
+        // wall behind them would be drawn and then painted over at every pixel of every facade.
+        float solidTop = storeys > 1 ? 1.2f + b.StoreyHeight : b.Height;
+        mb.BoxMinMax(b.Wall, new Vector3(b.Min.X, 0f, b.Min.Y), new Vector3(b.Max.X, solidTop, b.Max.Y));
         // Roof: a darker cap, a parapet line and some plant boxes.
         mb.BoxMinMax(b.Roof, new Vector3(b.Min.X + 0.3f, b.Height, b.Min.Y + 0.3f), new Vector3(b.Max.X - 0.3f, b.Height + 0.05f, b.Max.Y - 0.3f));
         mb.BoxMinMax(Shade(b.Wall, 0.8f), new Vector3(b.Min.X - 0.15f, b.Height - 0.4f, b.Min.Y - 0.15f), new Vector3(b.Max.X + 0.15f, b.Height + 0.4f, b.Max.Y + 0.15f));
@@ -248,7 +252,6 @@ public sealed class CityBuilder
             (new Vector3(b.Min.X - 0.06f, 0, b.Max.Y), -Vector3.UnitZ, -Vector3.UnitX, b.Size.Z),
             (new Vector3(b.Max.X + 0.06f, 0, b.Min.Y), Vector3.UnitZ, Vector3.UnitX, b.Size.Z),
         };
-        int storeys = Math.Max(1, (int)((b.Height - 1.2f) / b.StoreyHeight));
         foreach (var f in faces)
         {
             int count = Math.Max(1, (int)(f.Width / b.WindowSpacing));
@@ -285,13 +288,17 @@ public sealed class CityBuilder
             {
                 var wb = _windowChunks.At(center);
                 wb.CurrentColor = b.Wall;
-                var bl = f.Origin + new Vector3(0, 1.2f + first * b.StoreyHeight, 0);
+                // On the wall's own plane (not standing off it like the ground floor's windows), so the four
+                // faces meet at the corners.
+                var bl = f.Origin - f.Normal * 0.06f + new Vector3(0, solidTop, 0);
                 var up = new Vector3(0, (storeys - first) * b.StoreyHeight, 0);
                 var r = f.Right * f.Width;
                 // Mirroring the picture now and then gives neighbouring faces different runs of lit windows.
                 float su = count / (float)WindowTile.Cells * (_rng.Next(2) == 0 ? 1f : -1f);
                 float sv = (storeys - first) / (float)WindowTile.Cells;
                 wb.AddQuad(bl, bl + up, bl + up + r, bl + r, f.Normal, new Vector2(su, sv));
+                // Plain wall from the top row of windows to the roof.
+                if (bl.Y + up.Y < b.Height) WallQuad(mb, b.Wall, bl + up, f.Right, f.Normal, f.Width, b.Height - bl.Y - up.Y);
             }
         }
         var o = Child(Group("Buildings"), "Building", center);
