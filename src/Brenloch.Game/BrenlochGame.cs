@@ -21,6 +21,7 @@ public static class BrenlochGame
         new RenderLab(),
         new World.Labs.PhysicsLab(),
         new World.Labs.DriveLab(),
+        GameScene.CityLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>

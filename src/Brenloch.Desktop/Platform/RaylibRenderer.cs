@@ -101,6 +101,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // A new scene brings new meshes; drop the old uploads rather than keep them forever.
             _gpu.Clear();
             _lastScene = scene;
+            _shadowCurrent = false;
         }
         var look = scene?.Look ?? new RenderSettings();
         var quality = rt.Quality;
@@ -111,6 +112,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Stats.MergedChunks = _static.Chunks.Count;
         Stats.StaticRebuilds = _static.Rebuilds;
 
+        PhaseClock.End(6);
         var sun = world.Sun;
         Vector3 lightDir = RlSpace.Point(sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)));
         Vector3 lightColor = sun is null ? Vector3.Zero : RlSpace.Rgb(sun.Color) * sun.Intensity;
@@ -118,10 +120,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _shadowsThisFrame = quality.Shadows == ShadowKind.Hard && sun is { Shadows: ShadowKind.Hard } && main is not null && sun.Intensity > 0f;
         if (_shadowsThisFrame)
         {
-            _shadow.Ensure(quality.ShadowMapSize);
+            if (_shadow.Ensure(quality.ShadowMapSize)) _shadowCurrent = false;
             _shadowsThisFrame = _shadow.Valid;
         }
-        if (_shadowsThisFrame) RenderShadowMap(main!, lightDir, drawDistance);
+        else _shadowCurrent = false;
+        if (_shadowsThisFrame)
+        {
+            var (_, _, vw, vh) = main!.Viewport;
+            float mainAspect = Math.Max(1, windowWidth) * Math.Max(0.01f, vw) / (Math.Max(1, windowHeight) * Math.Max(0.01f, vh));
+            RenderShadowMap(main, lightDir, sun!.Transform.Forward, drawDistance, mainAspect);
+        }
         PhaseClock.End(1);
 
         float fogEnd = look.Fog ? Math.Min(look.FogEnd, drawDistance) : drawDistance;
@@ -420,7 +428,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         maps[(int)MaterialMapIndex.Albedo].Color = RlSpace.Color(m?.Color ?? EngineColor.White);
         var (tex, bottomUp) = _gpu.Texture(m?.MainTexture);
         maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        maps[(int)MaterialMapIndex.Brdf].Texture = _shadowsThisFrame ? _shadow.Depth : _gpu.White;
+        maps[(int)MaterialMapIndex.Brdf].Texture = !_shadowsThisFrame ? _gpu.White : _shadowFromStatic ? _shadow.StaticDepth : _shadow.Depth;
         bool doubleSided = m is { DoubleSided: true };
         // Materials may ask for their texture to lie over the vertex colour (premultiplied alpha) rather than tint it.
         bool over = m is not null && m.GetFloat(TextureOverColorProperty) > 0.5f;
@@ -450,7 +458,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>How far small scenery detail is drawn: beyond it, it would be a pixel or two, at full cost per triangle.</summary>
     private static float DetailDistance(float drawDistance) => Math.Clamp(drawDistance * 0.3f, 40f, 150f);
 
-    private void RenderShadowMap(EngineCamera view, Vector3 lightDirRl, float drawDistance)
+    private void RenderShadowMap(EngineCamera view, Vector3 lightDirRl, Vector3 lightDir, float drawDistance, float aspect)
     {
         float extent = Math.Clamp(drawDistance * 0.3f, 20f, 90f);
         var t = view.Transform;
@@ -462,23 +470,46 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _shadow.EndStatic();
             Stats.ShadowRedraws++;
         }
-        // Without a depth copy the static scenery goes into every frame's map as before.
-        if (!_shadow.Begin()) DrawStaticCasters(drawDistance);
-        Rlgl.SetCullFace(0);
-        foreach (var list in _instances.Values) list.Clear();
+        // What moves and casts shadows this frame; when that is just what the map already shows (nothing moved,
+        // the map did not step), last frame's map is used again and the copy and the casters are saved.
+        (_castersLast, _castersNow) = (_castersNow, _castersLast);
+        _castersNow.Clear();
+        var volume = new ViewVolume(view, aspect, drawDistance);
         foreach (var r in _candidates)
         {
             if (!r.CastShadows || (r.Material?.IsTransparent ?? false)) continue;
             var (center, radius) = r.WorldBounds;
-            if (!_shadow.Covers(RlSpace.Point(center), radius)) continue;
+            if (!_shadow.Covers(RlSpace.Point(center), radius) || !ShadowMayBeSeen(volume, center, radius, lightDir)) continue;
+            _castersNow.Add((r, r.Mesh!, r.Mesh!.Version, RlSpace.Model(r.Transform.WorldMatrix)));
+        }
+        // No moving shadow can be seen: the lit surfaces read the static scenery's depth as it is kept.
+        _shadowFromStatic = _castersNow.Count == 0;
+        if (_shadowFromStatic)
+        {
+            _shadowCurrent = false;
+            Stats.ShadowReused = true;
+            return;
+        }
+        if (!redrawStatic && _shadowCurrent && _castersNow.SequenceEqual(_castersLast))
+        {
+            Stats.ShadowReused = true;
+            return;
+        }
+        _shadowCurrent = true;
+        // Without a depth copy the static scenery goes into every frame's map as before.
+        if (!_shadow.Begin()) DrawStaticCasters(drawDistance);
+        Rlgl.SetCullFace(0);
+        foreach (var list in _instances.Values) list.Clear();
+        foreach (var (r, mesh, _, model) in _castersNow)
+        {
             if (Instanced(r))
             {
-                var key = (r.Mesh!, r.Material);
+                var key = (mesh, r.Material);
                 if (!_instances.TryGetValue(key, out var list)) _instances[key] = list = new List<Matrix4x4>();
-                list.Add(RlSpace.Model(r.Transform.WorldMatrix));
+                list.Add(model);
                 continue;
             }
-            Raylib.DrawMesh(_gpu.Mesh(r.Mesh!), _depthMaterial, RlSpace.Model(r.Transform.WorldMatrix));
+            Raylib.DrawMesh(_gpu.Mesh(mesh), _depthMaterial, model);
             Stats.ShadowDrawCalls++;
         }
         foreach (var ((mesh, _), list) in _instances)
@@ -490,6 +521,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(1);
         _shadow.End();
         Stats.DrawCalls += Stats.ShadowDrawCalls;
+    }
+
+    private List<(MeshRenderer Renderer, EngineMesh Mesh, int Version, Matrix4x4 Model)> _castersNow = new(), _castersLast = new();
+
+    /// <summary>Whether the shadow map holds a finished frame's depth (false after a scene change or a resize).</summary>
+    private bool _shadowCurrent;
+
+    /// <summary>This frame's lit surfaces read the kept static depth (nothing that moves casts a shadow into view).</summary>
+    private bool _shadowFromStatic;
+
+    /// <summary>
+    /// Whether a caster's shadow can fall inside the view: its sphere swept along the sun's direction down to the
+    /// ground (engine space), tested in a few steps.
+    /// </summary>
+    private static bool ShadowMayBeSeen(in ViewVolume volume, Vector3 center, float radius, Vector3 lightDir)
+    {
+        if (volume.Intersects(center, radius)) return true;
+        float down = MathF.Max(-lightDir.Y, 0.1f);
+        float length = MathF.Max(center.Y + radius, 0f) / down;
+        if (length <= radius) return false;
+        int steps = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(radius, 1f)), 1, 8);
+        float stride = length / steps;
+        for (int i = 1; i <= steps; i++)
+            if (volume.Intersects(center + lightDir * (stride * i), radius + stride * 0.5f)) return true;
+        return false;
     }
 
     /// <summary>Beyond this distance from the viewer a lamp's light is a few pixels, not worth the light loop.</summary>

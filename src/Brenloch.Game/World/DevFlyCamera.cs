@@ -7,10 +7,13 @@ namespace Brenloch.Game.World;
 
 /// <summary>
 /// A developer's free camera for looking round the city: W A S D move, Q and E sink and rise, Shift hurries,
-/// the arrow keys or the mouse with the right button held turn the view.
+/// the arrow keys or the mouse with the right button held turn the view; the number keys jump to set viewpoints.
 /// </summary>
 public sealed class DevFlyCamera : Component
 {
+    /// <summary>Where keys 1, 2, 3... put the camera: position, pitch (down positive) and yaw, in degrees.</summary>
+    public readonly List<(Vector3 Position, float Pitch, float Yaw)> Viewpoints = new();
+
     public float Speed = 12f;
     public float FastFactor = 5f;
     public float TurnSpeed = 90f;
@@ -30,6 +33,11 @@ public sealed class DevFlyCamera : Component
     {
         var input = Runtime.Input;
         float dt = Runtime.Time.UnscaledDeltaTime;
+        for (int i = 0; i < Viewpoints.Count && i < 9; i++)
+        {
+            if (!input.WasPressed(Key.Digit1 + i)) continue;
+            (Transform.Position, _pitch, _yaw) = Viewpoints[i];
+        }
         if (input.IsHeld(Key.Left)) _yaw -= TurnSpeed * dt;
         if (input.IsHeld(Key.Right)) _yaw += TurnSpeed * dt;
         if (input.IsHeld(Key.Up)) _pitch -= TurnSpeed * dt;

@@ -7,16 +7,30 @@ using Brenloch.Game.World.City;
 
 namespace Brenloch.Game.World;
 
-/// <summary>Scene 2, "Game": the city in daylight, seen for now through a free developer camera.</summary>
+/// <summary>
+/// Scene 2, "Game": the city in daylight with the player, the HUD and the game's managers. Built without them
+/// (<see cref="CityLab"/>), it is the bare city seen through a free developer camera.
+/// </summary>
 public sealed class GameScene : SceneBuilder
 {
+    private readonly bool _gameplay;
+
+    public GameScene()
+        : this(gameplay: true)
+    {
+    }
+
+    private GameScene(bool gameplay) => _gameplay = gameplay;
+
+    /// <summary>The developer's view of the bare city: the free camera, with number keys for set viewpoints.</summary>
+    public static GameScene CityLab() => new(gameplay: false);
     /// <summary>The seed the city is generated from; the map and the navigation areas use the same layout.</summary>
     public const int CitySeed = 7;
 
     /// <summary>How far the camera draws; fog hides the far plane.</summary>
     public const float DrawDistance = 600f;
 
-    public override string Name => "Game";
+    public override string Name => _gameplay ? "Game" : "CityLab";
 
     /// <summary>The layout the last build used (the same seed always gives the same city).</summary>
     public CityLayout Layout { get; private set; } = null!;
@@ -52,8 +66,15 @@ public sealed class GameScene : SceneBuilder
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarPlane = DrawDistance;
-        cam.AddComponent<DevFlyCamera>();
-        Gameplay.GameplayBuilder.Build(scene, Layout, City);
+        var fly = cam.AddComponent<DevFlyCamera>();
+        // 1: that street view; 2: about 100 m up and 60 m back, looking 35 degrees down over the city;
+        // 3: on the overpass; 4: straight down from 400 m.
+        fly.Viewpoints.Add((cam.Transform.Position, -2f, 0f));
+        fly.Viewpoints.Add((new Vector3(38f, 100f, -140f), 35f, 0f));
+        var deck = Layout.Overpass;
+        fly.Viewpoints.Add((new Vector3(deck.DeckMinX + 2f, deck.Height + 1.7f, deck.Z), 0f, 90f));
+        fly.Viewpoints.Add((new Vector3(0f, 400f, 0f), 89f, 0f));
+        if (_gameplay) Gameplay.GameplayBuilder.Build(scene, Layout, City);
     }
 
     public static void ApplyDaylight(RenderSettings look)

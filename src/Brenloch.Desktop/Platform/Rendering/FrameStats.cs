@@ -8,6 +8,9 @@ public sealed class FrameStats
 
     public int ShadowDrawCalls { get; internal set; }
 
+    /// <summary>Whether last frame's shadow map was used again (nothing that casts shadows moved).</summary>
+    public bool ShadowReused { get; internal set; }
+
     /// <summary>Triangles sent in the camera passes (not the shadow pass).</summary>
     public long Triangles { get; internal set; }
 
@@ -30,6 +33,7 @@ public sealed class FrameStats
     {
         DrawCalls = 0;
         ShadowDrawCalls = 0;
+        ShadowReused = false;
         Triangles = 0;
         Instances = 0;
         LampDraws = 0;

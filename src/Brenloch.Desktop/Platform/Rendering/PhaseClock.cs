@@ -11,7 +11,7 @@ namespace Brenloch.Desktop.Platform.Rendering;
 /// </summary>
 internal static partial class PhaseClock
 {
-    public static readonly string[] Names = { "simulate", "shadow", "scene", "post", "interface", "swap" };
+    public static readonly string[] Names = { "simulate", "shadow", "scene", "post", "interface", "swap", "prepare" };
     private static readonly double[] Totals = new double[Names.Length];
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
     private static double _mark;

@@ -32,6 +32,9 @@ internal sealed class ShadowMap : IDisposable
 
     public Texture2D Depth => _target.Depth;
 
+    /// <summary>The kept depth of the static scenery alone.</summary>
+    public Texture2D StaticDepth => _static.Depth;
+
     /// <summary>How far along the surface normal the lit shader looks the shadow up, in metres.</summary>
     public float NormalOffset { get; private set; }
 
@@ -41,16 +44,18 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The point the map is centred on (raylib space); it moves in steps of a quarter of the extent.</summary>
     public Vector3 Center => _center;
 
-    public void Ensure(int size)
+    /// <summary>Makes the maps at this size; true when they were made anew (their contents are then empty).</summary>
+    public bool Ensure(int size)
     {
         size = Math.Clamp(size, 256, 8192);
-        if (Valid && size == Size) return;
+        if (Valid && size == Size) return false;
         Release();
         Size = size;
         _target = CreateDepthTarget(size, out bool a);
         _static = CreateDepthTarget(size, out bool b);
         Valid = a && b;
         _staticDrawn = false;
+        return true;
     }
 
     private static RenderTexture2D CreateDepthTarget(int size, out bool complete)

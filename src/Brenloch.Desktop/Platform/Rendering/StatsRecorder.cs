@@ -14,7 +14,7 @@ internal sealed class StatsRecorder
     private readonly List<double> _frameMs = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _last;
-    private long _frames, _lampDraws, _drawCalls, _shadowDraws, _triangles, _instances, _chunks;
+    private long _frames, _lampDraws, _shadowReuses, _drawCalls, _shadowDraws, _triangles, _instances, _chunks;
     private int _counted, _rebuilds, _shadowRedraws;
 
     public void EndFrame(FrameStats s)
@@ -30,6 +30,7 @@ internal sealed class StatsRecorder
         _triangles += s.Triangles;
         _instances += s.Instances;
         _lampDraws += s.LampDraws;
+        if (s.ShadowReused) _shadowReuses++;
         _chunks += s.MergedChunks;
         _rebuilds = s.StaticRebuilds;
         _shadowRedraws = s.ShadowRedraws;
@@ -72,6 +73,7 @@ internal sealed class StatsRecorder
         o.WriteLine(string.Create(inv, $"merged_chunks: {_chunks / _counted}"));
         o.WriteLine(string.Create(inv, $"static_rebuilds: {_rebuilds}"));
         o.WriteLine(string.Create(inv, $"shadow_static_redraws: {_shadowRedraws}"));
+        o.WriteLine(string.Create(inv, $"shadow_map_reused: {_shadowReuses / (double)_counted:P0}"));
         o.WriteLine(string.Create(inv, $"resident_mb: {rss / (1024.0 * 1024.0):F1}"));
     }
 

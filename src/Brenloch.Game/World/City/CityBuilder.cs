@@ -992,8 +992,8 @@ public sealed class CityBuilder
         {
             var o = group.CreateChild("Windows " + name);
             o.Layer = Layers.Buildings;
-            // The walls behind them cast the shadow already.
-            Render(o, mesh, _windows, isStatic: true).CastShadows = false;
+            // The window faces are the upper walls themselves, so they cast the buildings' shadows too.
+            Render(o, mesh, _windows, isStatic: true);
             _out.StaticMeshCount++;
         }
     }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Game.World;
+
+namespace Brenloch.Game.Tests.World;
+
+public sealed class CityLabTests
+{
+    [Fact]
+    public void Lab_ShowsTheBareCityThroughTheFreeCamera_AndNumberKeysJumpToViewpoints()
+    {
+        using var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        host.LoadScene("CityLab");
+        host.RunFrame();
+        var rt = host.Runtime;
+        var main = rt.Rendering.MainCamera;
+        Assert.NotNull(main);
+        var fly = main!.Object.GetComponent<DevFlyCamera>();
+        Assert.NotNull(fly);
+        Assert.Null(rt.Find("Player_FPSController"));
+        Assert.NotNull(rt.Find("Scenery"));
+
+        // Key 2: about 100 m up, looking down over the city; key 1 back to the street.
+        rt.Input.SetKey(Key.Digit2, true);
+        host.RunFrame();
+        rt.Input.SetKey(Key.Digit2, false);
+        host.RunFrame();
+        var up = main.Transform.Position;
+        Assert.InRange(up.Y, 90f, 110f);
+        Assert.InRange(main.Transform.Forward.Y, -0.7f, -0.4f);
+        rt.Input.SetKey(Key.Digit1, true);
+        host.RunFrame();
+        Assert.True(Vector3.Distance(main.Transform.Position, fly!.Viewpoints[0].Position) < 0.01f);
+    }
+}
