@@ -68,10 +68,10 @@ public sealed class PlayerControllerTests : IDisposable
     {
         var deck = new Brenloch.Game.World.City.CityLayout(GameScene.CitySeed).Overpass;
         float x = (deck.DeckMinX + deck.DeckMaxX) * 0.5f;
-        // Stand on the deck a step from its north side, face north and walk off.
-        P.Transform.Position = new Vector3(x, deck.Height + 0.05f, deck.Z + deck.Width * 0.5f - 0.8f);
+        // Stand on the north parapet (the deck's sides are walled), face north and walk off.
+        P.Transform.Position = new Vector3(x, deck.Height + 1.05f, deck.Z + deck.Width * 0.5f - 0.15f);
         P.look!.yaw = P.look.fYaw = 0f;
-        _host.RunUntil(() => P.charCtrl!.IsGrounded, 120, "standing on the deck");
+        _host.RunUntil(() => P.charCtrl!.IsGrounded, 120, "standing on the parapet");
         P.controller!.ReadInput = false;
         P.controller.ScriptedInput = new Vector2(0f, 1f);
         _host.RunUntil(() => !P.charCtrl!.IsGrounded, 240, "stepping off the deck");

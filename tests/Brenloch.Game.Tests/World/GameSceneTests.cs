@@ -166,6 +166,18 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
     }
 
     [Fact]
+    public void Overpass_ParapetsStopWhatCrossesTheDeckSideways()
+    {
+        var o = city.Game.Layout.Overpass;
+        var from = new Vector3((o.DeckMinX + o.DeckMaxX) * 0.5f, o.Height + 0.5f, o.Z);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Assert.True(city.Host.Runtime.Physics.Raycast(from, new Vector3(0, 0, side), out var hit, o.Width, ~0));
+            Assert.InRange(MathF.Abs(hit.Point.Z - o.Z), o.Width * 0.5f - 0.35f, o.Width * 0.5f);
+        }
+    }
+
+    [Fact]
     public void FerrisWheel_TurnsWhileItsSeatsHangLevel()
     {
         var objects = city.Game.City;

@@ -369,9 +369,18 @@ public sealed class CityBuilder
         mb.Flat(Asphalt, o.DeckMinX, o.Z - w * 0.5f + 0.5f, o.DeckMaxX, o.Z + w * 0.5f - 0.5f, o.Height + 0.01f);
         foreach (float side in new[] { -1f, 1f })
         {
-            mb.Box(Rgb(0xB5B0A6), new Vector3(deckSize.X, 1f, 0.3f), new Vector3(deckCenter.X, o.Height + 0.5f, o.Z + side * (w * 0.5f - 0.15f)));
+            // The parapets and pillars are solid: people and cars stop at them instead of passing through.
+            var railSize = new Vector3(deckSize.X, 1f, 0.3f);
+            var railCenter = new Vector3(deckCenter.X, o.Height + 0.5f, o.Z + side * (w * 0.5f - 0.15f));
+            mb.Box(Rgb(0xB5B0A6), railSize, railCenter);
+            Box(Child(group, side < 0 ? "Overpass Parapet South" : "Overpass Parapet North", railCenter), railSize, Vector3.Zero, Layers.Buildings);
             foreach (float px in new[] { o.DeckMinX + 2f, o.DeckMaxX - 2f })
-                mb.Box(Rgb(0x8A857C), new Vector3(1f, o.Height - 0.8f, 1f), new Vector3(px, (o.Height - 0.8f) * 0.5f, o.Z + side * (w * 0.5f - 1f)));
+            {
+                var pillarSize = new Vector3(1f, o.Height - 0.8f, 1f);
+                var pillarCenter = new Vector3(px, (o.Height - 0.8f) * 0.5f, o.Z + side * (w * 0.5f - 1f));
+                mb.Box(Rgb(0x8A857C), pillarSize, pillarCenter);
+                Box(Child(group, "Overpass Pillar", pillarCenter), pillarSize, Vector3.Zero, Layers.Buildings);
+            }
         }
         var deck = Child(group, "Overpass Deck", deckCenter);
         Box(deck, deckSize, Vector3.Zero, Layers.Buildings, "Ground");
