@@ -400,7 +400,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // The lamps' forms add light over the finished picture, where the sun's shadow has already been applied.
         bool shadows = _shadowsThisFrame && !lamp;
         int i = (instanced ? 1 : 0) | (textured ? 2 : 0) | (shadows ? 4 : 0) | (lamp ? 8 : 0) | (scenery ? 16 : 0);
-        var s = _litForms[i] ??= new LitShader(instanced, textured, shadows, lamp, scenery);
+        var s = _litForms[i] ??= new LitShader(instanced, textured, shadows, lamp, scenery, _shadow.Filtered);
         if (_formSceneVersion[i] != _sceneVersion)
         {
             s.SetScene(_lightDir, _lightColor, _ambient, _fogColor, _fogRange, _shadow.Bias, _shadowsThisFrame ? _shadow.NormalOffset : 0f, _shadow.ViewProjection);

@@ -14,7 +14,9 @@ internal static class Shaders
     public static string LitVertex(bool instanced, bool textured, bool shadows, bool lamp, bool scenery = false) =>
         Header(textured, shadows, lamp) + (instanced ? "#define INSTANCED\n" : scenery ? "#define SCENERY\n" : "") + LitVertexBody;
 
-    public static string LitFragment(bool textured, bool shadows, bool lamp) => Header(textured, shadows, lamp) + LitFragmentBody;
+    /// <param name="compare">The shadow map answers compare look-ups (filtered at the texel edges) instead of plain depth.</param>
+    public static string LitFragment(bool textured, bool shadows, bool lamp, bool compare = false) =>
+        Header(textured, shadows, lamp) + (compare ? "#define SHADOW_COMPARE\n" : "") + LitFragmentBody;
 
     private static string Header(bool textured, bool shadows, bool lamp) =>
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (shadows ? "#define SHADOWS\n" : "") + (lamp ? "#define LAMP\n" : "");
@@ -108,7 +110,11 @@ internal static class Shaders
         #endif
         #if defined(SHADOWS) && !defined(LAMP)
         in vec3 fragShadowPos;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         #endif
         #ifdef LAMP
         in vec3 fragPos;
@@ -148,7 +154,12 @@ internal static class Shaders
         #ifdef SHADOWS
             vec3 p = fragShadowPos;
             bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+        #ifdef SHADOW_COMPARE
+            // The fraction of the four nearest texels that see the sun, so an edge is a one-texel blend, not a step.
+            if (inside) sun *= texture(shadowMap, p);
+        #else
             if (inside && p.z > texture(shadowMap, p.xy).r) sun = vec3(0.0);
+        #endif
         #endif
             vec3 col = base.rgb * (unlit > 0.5 ? vec3(1.0) : ambient + sun) + emission;
             finalColor = vec4(mix(col, fogColor, fog), base.a);

@@ -44,6 +44,39 @@ internal static unsafe partial class GlNative
         return true;
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void BindTexture(uint target, uint id);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void TexParameter(uint target, uint name, int value);
+
+    /// <summary>
+    /// Makes a depth texture answer shadow look-ups: the shader's sampler compares a depth with the stored one, and
+    /// with linear filtering blends the four nearest answers, which softens the stepped edge of a shadow.
+    /// False where GL is not reachable (the texture then reads as plain depth, and the caller uses that form).
+    /// </summary>
+    public static bool MakeShadowCompare(uint texture)
+    {
+        if (_broken || !OperatingSystem.IsLinux()) return false;
+        const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, CompareMode = 0x884C, CompareFunc = 0x884D;
+        const int Linear = 0x2601, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+        try
+        {
+            BindTexture(Texture2D, texture);
+            TexParameter(Texture2D, MinFilter, Linear);
+            TexParameter(Texture2D, MagFilter, Linear);
+            TexParameter(Texture2D, CompareMode, CompareRefToTexture);
+            TexParameter(Texture2D, CompareFunc, LessOrEqual);
+            BindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _broken = true;
+            return false;
+        }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     private static partial void FlushNative();
 

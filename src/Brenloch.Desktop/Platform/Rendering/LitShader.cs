@@ -14,9 +14,9 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f, _lastDouble = -1f, _lastFlip = -1f, _lastOver = -1f;
 
-    public LitShader(bool instanced, bool textured, bool shadows, bool lamp, bool scenery = false)
+    public LitShader(bool instanced, bool textured, bool shadows, bool lamp, bool scenery = false, bool compare = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(instanced, textured, shadows, lamp, scenery), Shaders.LitFragment(textured, shadows, lamp));
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(instanced, textured, shadows, lamp, scenery), Shaders.LitFragment(textured, shadows, lamp, shadows && compare));
         var s = Shader;
         s.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(s, "viewPos");
         s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");

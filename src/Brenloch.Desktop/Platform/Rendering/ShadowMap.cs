@@ -20,6 +20,9 @@ internal sealed class ShadowMap : IDisposable
 
     public bool Valid { get; private set; }
 
+    /// <summary>Whether the depth pictures answer filtered shadow look-ups (soft one-texel edges) rather than plain depth.</summary>
+    public bool Filtered { get; private set; }
+
     /// <summary>Half the side of the square the map covers, in metres.</summary>
     public float Extent { get; private set; }
 
@@ -54,6 +57,7 @@ internal sealed class ShadowMap : IDisposable
         _target = CreateDepthTarget(size, out bool a);
         _static = CreateDepthTarget(size, out bool b);
         Valid = a && b;
+        Filtered = Valid && GlNative.MakeShadowCompare(_target.Depth.Id) && GlNative.MakeShadowCompare(_static.Depth.Id);
         _staticDrawn = false;
         return true;
     }
