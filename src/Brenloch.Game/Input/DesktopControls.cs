@@ -265,6 +265,12 @@ public sealed class DesktopControls : Component
         if (input.WasGamepadPressed(GamepadButton.North)) input.PulseKey(Key.C);
         // Tab is the effects manager's own slow-motion key.
         if (input.WasGamepadPressed(GamepadButton.DpadRight)) input.PulseKey(Key.Tab);
+        // The open map holds the game still, but its own key closes it again.
+        if (Hud.UIManager.Instance?.Map is { ActiveSelf: true })
+        {
+            Press(input, Key.M, GamepadButton.DpadDown, ControlBindings.Map);
+            return;
+        }
         if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
 
         Press(input, Key.E, GamepadButton.East, ControlBindings.EnterVehicle);

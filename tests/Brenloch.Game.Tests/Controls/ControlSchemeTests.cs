@@ -255,6 +255,19 @@ public sealed class ControlSchemeTests : IDisposable
     }
 
     [Fact]
+    public void MapKey_OpensTheMap_AndThenClosesIt()
+    {
+        var map = Brenloch.Game.Hud.UIManager.Instance!.Map!;
+        Assert.False(map.ActiveSelf);
+        _host.Press(Key.M);
+        _host.RunFrames(2);
+        Assert.True(map.ActiveSelf);
+        _host.Press(Key.M);
+        _host.RunFrames(2);
+        Assert.False(map.ActiveSelf);
+    }
+
+    [Fact]
     public void HudHandlers_AreCalledByName_AndAMissingOneIsNoFault()
     {
         var hud = Brenloch.Game.Hud.UIManager.Instance!;
