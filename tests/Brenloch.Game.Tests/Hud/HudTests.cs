@@ -288,6 +288,21 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void Tutorial_LiesUnderTheMapAndTheGameOverScreen()
+    {
+        Assert.True(Hud.Tutorial!.ActiveSelf);
+        Hud.OpenMap(true);
+        Hud.GameOver();
+        _host.RunFrames(2);
+        var commands = _host.Runtime.Interface.BuildDrawList().Commands.ToList();
+        int tutorialLast = commands.FindLastIndex(c => c.Text == "PLAY");
+        int mapFirst = commands.FindIndex(c => c.Text == "ZOOM");
+        int overFirst = commands.FindIndex(c => c.Text is { } t && t.Contains("GAME OVER", StringComparison.OrdinalIgnoreCase));
+        Assert.True(tutorialLast >= 0 && mapFirst >= 0 && overFirst >= 0, $"{tutorialLast} {mapFirst} {overFirst}");
+        Assert.True(tutorialLast < mapFirst && tutorialLast < overFirst);
+    }
+
+    [Fact]
     public void TipPanel_OpensOnTheMinute_StaysUntilClosed_AndReopensWhileTheMinuteLasts()
     {
         Hud.number = 59.95f;

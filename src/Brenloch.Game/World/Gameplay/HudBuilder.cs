@@ -53,6 +53,9 @@ public static class HudBuilder
         BuildContextButtons(hud, hudGroup);
         BuildSlowMo(hud, hudGroup, root);
         BuildTip(hud, hudGroup);
+        // The first-start tutorial lies under the screens the player opens (map, phone, pause) and under the game
+        // over screen, so none of them is hidden behind it.
+        BuildTutorial(hud, canvas);
 
         var mapLayer = Ui.Node(canvas, "Map Layer", Vector2.Zero, Vector2.One);
         BuildMap(hud, mapLayer, layout);
@@ -61,7 +64,6 @@ public static class HudBuilder
         BuildEffects(canvas);
         BuildPause(hud, canvas);
         BuildGameOver(hud, canvas);
-        BuildTutorial(hud, canvas);
         AddClips(anim);
         return hud;
     }
