@@ -58,7 +58,7 @@ public static class PlayerRigBuilder
         fx.anim = viewAnim;
         fx.cam = cam;
 
-        var arms = PlayerArt.Arms(camObject);
+        var arms = PlayerArt.Arms(camObject, PlayerArt.ChosenSkin(scene.Runtime.Settings));
         var hold = camObject.CreateChild("Grab Point", new Vector3(0f, 0f, 2f));
         var holdBody = hold.AddComponent<RigidBody>();
         holdBody.IsKinematic = true;
@@ -122,7 +122,7 @@ public static class PlayerRigBuilder
     {
         var root = scene.Create("Player Ragdoll", feet);
         root.Transform.Rotation = Angles.Euler(0f, yaw, 0f);
-        var parts = PlayerArt.RagdollParts(root);
+        var parts = PlayerArt.RagdollParts(root, PlayerArt.ChosenSkin(scene.Runtime.Settings));
         hips = parts.Hips;
         // The rig takes the player's last view direction; its lens looks down over the fallen body from behind.
         cam = root.CreateChild("Ragdoll Camera", new Vector3(0f, 3.2f, -3.2f));
