@@ -47,7 +47,7 @@ public sealed class GameScene : SceneBuilder
         sun.Transform.Rotation = Angles.Euler(52f, 35f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 1.05f;
+        light.Intensity = 0.9f;
         light.Shadows = ShadowKind.Hard;
 
         City = CityBuilder.Build(scene, Layout);
@@ -81,7 +81,7 @@ public sealed class GameScene : SceneBuilder
     {
         look.SkyColor = new Color(0.36f, 0.60f, 0.90f);
         look.HorizonColor = new Color(0.80f, 0.87f, 0.94f);
-        look.Ambient = new Color(0.50f, 0.52f, 0.58f);
+        look.Ambient = new Color(0.46f, 0.48f, 0.54f);
         look.Fog = true;
         look.FogColor = new Color(0.78f, 0.85f, 0.93f);
         look.FogStart = 180f;
