@@ -208,64 +208,44 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The same edge smoothing for a picture shown pixel for pixel: the five pixels that find the edge are read as
-    /// they are (no filtering, which a software rasteriser pays for at four reads apiece), and only the two
-    /// look-ups along the edge are filtered.
-    /// </summary>
-    public const string EdgeSmoothExactFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        out vec4 finalColor;
-        void main() {
-            const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-            ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 p = clamp(ivec2(fragTexCoord / texel), ivec2(1), last - 1);
-            float l00 = dot(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb, toLuma);
-            float l10 = dot(texelFetch(texture0, p + ivec2(1, -1), 0).rgb, toLuma);
-            float l01 = dot(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb, toLuma);
-            float l11 = dot(texelFetch(texture0, p + ivec2(1, 1), 0).rgb, toLuma);
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-            float lm = dot(m, toLuma);
-            float lo = min(lm, min(min(l00, l10), min(l01, l11)));
-            float hi = max(lm, max(max(l00, l10), max(l01, l11)));
-            vec2 dir = vec2((l01 + l11) - (l00 + l10), (l00 + l01) - (l10 + l11));
-            float soften = max((l00 + l10 + l01 + l11) * 0.03125, 0.0078125);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-4.0), vec2(4.0)) * texel;
-            vec2 at = (vec2(p) + 0.5) * texel;
-            vec3 blend = 0.5 * (texture(texture0, at - dir * 0.25).rgb + texture(texture0, at + dir * 0.25).rgb);
-            // Where the neighbourhood is flat, or the blend strays outside it, keep the pixel as it was.
-            float lb = dot(blend, toLuma);
-            bool keep = hi - lo < max(0.05, hi * 0.125) || lb < lo || lb > hi;
-            finalColor = vec4(keep ? m : blend, 1.0);
-        }
-        """;
-
-    /// <summary>
     /// Edge smoothing on the finished picture: blend along the local luminance edge. Kept to seven fetches with no
-    /// early exit, as a software rasteriser pays for every fetch on both sides of a branch anyway.
+    /// early exit, as a software rasteriser pays for every fetch on both sides of a branch anyway. With
+    /// <paramref name="exact"/> (a picture shown pixel for pixel) the five pixels that find the edge are read as they
+    /// are, without the filtering a software rasteriser pays for at four reads apiece; only the two look-ups along
+    /// the edge are filtered.
     /// </summary>
-    public const string EdgeSmoothFragment = """
-        #version 330
+    public static string EdgeSmoothFragment(bool exact) => "#version 330\n" + (exact ? "#define EXACT\n" : "") + EdgeSmoothBody;
+
+    private const string EdgeSmoothBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
+        #ifdef EXACT
+        #define PIXEL(dx, dy) texelFetch(texture0, p + ivec2(dx, dy), 0)
+        #else
+        #define PIXEL(dx, dy) texture(texture0, at + vec2(dx, dy) * texel)
+        #endif
         void main() {
             const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-            float l00 = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb, toLuma);
-            float l10 = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb, toLuma);
-            float l01 = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb, toLuma);
-            float l11 = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb, toLuma);
-            vec3 m = texture(texture0, fragTexCoord).rgb;
+        #ifdef EXACT
+            ivec2 p = clamp(ivec2(fragTexCoord / texel), ivec2(1), textureSize(texture0, 0) - 2);
+            vec2 at = (vec2(p) + 0.5) * texel;
+        #else
+            vec2 at = fragTexCoord;
+        #endif
+            float l00 = dot(PIXEL(-1, -1).rgb, toLuma);
+            float l10 = dot(PIXEL(1, -1).rgb, toLuma);
+            float l01 = dot(PIXEL(-1, 1).rgb, toLuma);
+            float l11 = dot(PIXEL(1, 1).rgb, toLuma);
+            vec3 m = PIXEL(0, 0).rgb;
             float lm = dot(m, toLuma);
             float lo = min(lm, min(min(l00, l10), min(l01, l11)));
             float hi = max(lm, max(max(l00, l10), max(l01, l11)));
             vec2 dir = vec2((l01 + l11) - (l00 + l10), (l00 + l01) - (l10 + l11));
             float soften = max((l00 + l10 + l01 + l11) * 0.03125, 0.0078125);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-4.0), vec2(4.0)) * texel;
-            vec3 blend = 0.5 * (texture(texture0, fragTexCoord - dir * 0.25).rgb + texture(texture0, fragTexCoord + dir * 0.25).rgb);
+            vec3 blend = 0.5 * (texture(texture0, at - dir * 0.25).rgb + texture(texture0, at + dir * 0.25).rgb);
             // Where the neighbourhood is flat, or the blend strays outside it, keep the pixel as it was.
             float lb = dot(blend, toLuma);
             bool keep = hi - lo < max(0.05, hi * 0.125) || lb < lo || lb > hi;

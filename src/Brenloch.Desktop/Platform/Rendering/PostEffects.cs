@@ -18,9 +18,9 @@ internal sealed class PostEffects : IDisposable
     {
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         _blurStep = Raylib.GetShaderLocation(_blur, "stepUv");
-        _smooth = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
+        _smooth = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment(exact: false));
         _smoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
-        _smoothExact = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothExactFragment);
+        _smoothExact = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment(exact: true));
         _smoothExactTexel = Raylib.GetShaderLocation(_smoothExact, "texel");
     }
 
