@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly StaticBatcher _static = new();
     private readonly ShadowMap _shadow = new();
     private readonly PostEffects _post = new();
-    // Lit shader forms by instanced, textured, shadowed, point-lit and merged-scenery; made when first needed.
+    // Lit shader forms by instanced, textured, shadowed, lamp pass and merged scenery; made when first needed.
     private readonly LitShader?[] _litForms = new LitShader?[32];
     private Vector3 _lightDir, _lightColor, _ambient, _fogColor;
     private Vector2 _fogRange;
@@ -581,7 +581,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (!volume.Intersects(c, range)) continue;
             if (!LampRect(cam, aspect, c, range, px, py, pw, ph, out var rect)) continue;
             Rlgl.Scissor(rect.X, rect.Y, rect.W, rect.H);
-            Vector3 lo = c - new Vector3(range), hi = c + new Vector3(range);
             foreach (var (_, chunk) in _visibleChunks)
             {
                 if (!Touches(chunk.Min, chunk.Max, c, range) || chunk.Material is { Lit: false }) continue;
