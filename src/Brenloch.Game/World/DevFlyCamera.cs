@@ -37,6 +37,7 @@ public sealed class DevFlyCamera : Component
         {
             if (!input.WasPressed(Key.Digit1 + i)) continue;
             (Transform.Position, _pitch, _yaw) = Viewpoints[i];
+            Runtime.Log.Info($"free camera at viewpoint {i + 1}: {Transform.Position}, pitch {_pitch}, yaw {_yaw}");
         }
         if (input.IsHeld(Key.Left)) _yaw -= TurnSpeed * dt;
         if (input.IsHeld(Key.Right)) _yaw += TurnSpeed * dt;
@@ -59,6 +60,7 @@ public sealed class DevFlyCamera : Component
         var world = Transform.TransformDirection(move);
         if (input.IsHeld(Key.E)) world += Vector3.UnitY;
         if (input.IsHeld(Key.Q)) world -= Vector3.UnitY;
-        if (world.LengthSquared() > 0f) Transform.Position += Vector3.Normalize(world) * speed * dt;
+        // A rotated zero is not always exactly zero, and normalised it would drift the camera at full speed.
+        if (world.LengthSquared() > 1e-6f) Transform.Position += Vector3.Normalize(world) * speed * dt;
     }
 }

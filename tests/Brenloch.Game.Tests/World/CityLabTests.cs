@@ -33,4 +33,20 @@ public sealed class CityLabTests
         host.RunFrame();
         Assert.True(Vector3.Distance(main.Transform.Position, fly!.Viewpoints[0].Position) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(25f, 45f)]
+    [InlineData(35f, 0f)]
+    [InlineData(-10f, 200f)]
+    public void FreeCamera_StaysPut_WhenNoMoveKeyIsHeld(float pitch, float yaw)
+    {
+        DevFlyCamera fly = null!;
+        using var host = Support.GameHost.Small(s => fly = s.Create("Eye").AddComponent<DevFlyCamera>());
+        var at = new Vector3(-84f, 6f, 4f);
+        fly.Viewpoints.Add((at, pitch, yaw));
+        host.Press(Key.Digit1);
+        host.RunFrames(120);
+        Assert.True(Vector3.Distance(fly.Transform.Position, at) < 1e-3f, $"drifted to {fly.Transform.Position}");
+    }
 }
+
