@@ -38,6 +38,7 @@ public sealed class CityLabTests
     [InlineData(25f, 45f)]
     [InlineData(35f, 0f)]
     [InlineData(-10f, 200f)]
+    [InlineData(-2f, 0f)]
     public void FreeCamera_StaysPut_WhenNoMoveKeyIsHeld(float pitch, float yaw)
     {
         DevFlyCamera fly = null!;
