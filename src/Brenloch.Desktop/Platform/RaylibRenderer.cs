@@ -112,7 +112,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Stats.MergedChunks = _static.Chunks.Count;
         Stats.StaticRebuilds = _static.Rebuilds;
 
-        PhaseClock.End(6);
+        PhaseClock.End(PhaseClock.Prepare);
         var sun = world.Sun;
         Vector3 lightDir = RlSpace.Point(sun?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)));
         Vector3 lightColor = sun is null ? Vector3.Zero : RlSpace.Rgb(sun.Color) * sun.Intensity;
@@ -130,7 +130,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             float mainAspect = Math.Max(1, windowWidth) * Math.Max(0.01f, vw) / (Math.Max(1, windowHeight) * Math.Max(0.01f, vh));
             RenderShadowMap(main, lightDir, sun!.Transform.Forward, drawDistance, mainAspect);
         }
-        PhaseClock.End(1);
+        PhaseClock.End(PhaseClock.Shadow);
 
         float fogEnd = look.Fog ? Math.Min(look.FogEnd, drawDistance) : drawDistance;
         float fogStart = look.Fog ? Math.Min(look.FogStart, fogEnd * 0.95f) : drawDistance * 0.75f;
@@ -172,8 +172,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (cam.Target is not null || !cam.IsActiveAndEnabled) continue;
                 RenderCamera(cam, look, rw, rh, drawDistance);
             }
-            PhaseClock.End(2);
-            PhaseClock.End(3);
+            PhaseClock.End(PhaseClock.Scene);
+            PhaseClock.End(PhaseClock.Post);
             AfterAllCameras?.Invoke(windowWidth, windowHeight);
             return;
         }
@@ -193,7 +193,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         Raylib.EndTextureMode();
-        PhaseClock.End(2);
+        PhaseClock.End(PhaseClock.Scene);
 
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         _post.Present(windowWidth, windowHeight, quality.AntiAliasing);

@@ -89,9 +89,9 @@ public static class WindowHost
         };
         renderer.AfterAllCameras = (_, _) =>
         {
-            PhaseClock.End(3);
+            PhaseClock.End(PhaseClock.Post);
             ui.Draw(runtime);
-            PhaseClock.End(4);
+            PhaseClock.End(PhaseClock.Interface);
         };
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Scenes.LoadNow(startScene);
@@ -115,7 +115,7 @@ public static class WindowHost
             PhaseClock.Begin();
             runtime.RunFrame(dt, () =>
             {
-                PhaseClock.End(0);
+                PhaseClock.End(PhaseClock.Simulate);
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats?.DrawOverlay(renderer.Stats);
                 while (runtime.Rendering.TryTakeCapture(out var path))
@@ -124,7 +124,7 @@ public static class WindowHost
                 }
             });
             Raylib.EndDrawing();
-            PhaseClock.End(5);
+            PhaseClock.End(PhaseClock.Swap);
             PhaseClock.FrameDone();
             stats?.EndFrame(renderer.Stats);
             if (last) break;

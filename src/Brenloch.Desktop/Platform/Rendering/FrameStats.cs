@@ -8,7 +8,7 @@ public sealed class FrameStats
 
     public int ShadowDrawCalls { get; internal set; }
 
-    /// <summary>Whether last frame's shadow map was used again (nothing that casts shadows moved).</summary>
+    /// <summary>Whether no shadow map was drawn this frame: last frame's was used again, or the kept static depth as it is.</summary>
     public bool ShadowReused { get; internal set; }
 
     /// <summary>Triangles sent in the camera passes (not the shadow pass).</summary>

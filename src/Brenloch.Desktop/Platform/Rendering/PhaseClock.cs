@@ -11,7 +11,10 @@ namespace Brenloch.Desktop.Platform.Rendering;
 /// </summary>
 internal static partial class PhaseClock
 {
-    public static readonly string[] Names = { "simulate", "shadow", "scene", "post", "interface", "swap", "prepare" };
+    public const int Simulate = 0, Prepare = 1, Shadow = 2, Scene = 3, Post = 4, Interface = 5, Swap = 6;
+
+    /// <summary>The phases in the order a frame goes through them.</summary>
+    public static readonly string[] Names = { "simulate", "prepare", "shadow", "scene", "post", "interface", "swap" };
     private static readonly double[] Totals = new double[Names.Length];
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
     private static double _mark;
@@ -29,7 +32,7 @@ internal static partial class PhaseClock
         _mark = Clock.Elapsed.TotalMilliseconds;
     }
 
-    /// <summary>Ends phase <paramref name="index"/> (of <see cref="Names"/>) and starts the next.</summary>
+    /// <summary>Ends phase <paramref name="index"/> (one of the constants above) and starts the next.</summary>
     public static void End(int index)
     {
         if (!Enabled) return;
