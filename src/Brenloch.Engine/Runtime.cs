@@ -216,6 +216,8 @@ public sealed class Runtime : IDisposable
 
         ProcessDestruction();
         Scenes.EndOfFrame();
+        // A changed setting reaches the disk within a second, so a crash or a kill loses none.
+        Settings.SaveIfDue(Time.UnscaledTime);
     }
 
     // ---- objects ----

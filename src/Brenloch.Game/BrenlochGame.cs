@@ -28,6 +28,7 @@ public static class BrenlochGame
     public static void Install(Runtime runtime)
     {
         runtime.Log.Info($"{Title} starting ({(runtime.Headless ? "headless" : "window")}), data in {runtime.Paths.DataFolder}");
+        runtime.Settings.Constrain(Core.StoredSettingRanges.Build());
         Host.HostPlayer.Install(runtime, new Host.DesktopHostActivity(runtime));
     }
 }

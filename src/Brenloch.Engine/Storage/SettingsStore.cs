@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brenloch.Engine.Diagnostics;
@@ -6,14 +8,28 @@ namespace Brenloch.Engine.Storage;
 
 /// <summary>
 /// Stored settings: integers, floats and strings under text keys, one value per key. Kept in memory and written
-/// atomically to a JSON file on <see cref="Save"/>. A damaged file is set aside (never deleted), logged, and read
-/// as empty, so the game starts on its defaults.
+/// atomically to a JSON file, at most half a second after a change (<see cref="SaveIfDue"/>), at scene changes and
+/// at exit. A damaged or oversized file is set aside (never deleted), logged, and read as empty, so the game starts
+/// on its defaults. Every value held is finite and small enough to write, and numeric values read from the file are
+/// clamped to the ranges given to <see cref="Constrain"/>, so whatever the file held, writing it back cannot fail.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>A settings file larger than this is damaged: real settings take a few kilobytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>The longest string value kept; longer ones are refused when set and when read.</summary>
+    public const int MaxStringLength = 16 * 1024;
+
+    /// <summary>The least time between two writes, so a dragged slider does not write every frame.</summary>
+    public const double SaveInterval = 0.5;
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private SettingRanges? _ranges;
+    private double _lastSaveAttempt = double.NegativeInfinity;
+    private string? _lastSaveError;
 
     public SettingsStore(string? path, Log log)
     {
@@ -46,7 +62,24 @@ public sealed class SettingsStore
         Set(key, value);
     }
 
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (value.Length > MaxStringLength)
+        {
+            _log.Warning($"setting \"{key}\" ignores a text of {value.Length} characters (at most {MaxStringLength})");
+            return;
+        }
+        Set(key, value);
+    }
+
+    /// <summary>Adds one to an integer setting, stopping at the largest integer; returns the value before.</summary>
+    public int IncrementInt(string key, int fallback = 0)
+    {
+        int before = GetInt(key, fallback);
+        SetInt(key, before == int.MaxValue ? before : before + 1);
+        return before;
+    }
 
     public void DeleteKey(string key)
     {
@@ -60,28 +93,65 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the settings if anything changed since the last write.</summary>
+    /// <summary>
+    /// Clamps what was read to the valid ranges of numeric keys, once, at start (each clamp logged, the clamped value
+    /// written back), so every reader sees the same value in range. The game's own writers are left alone: each
+    /// stores what its screen shows.
+    /// </summary>
+    public void Constrain(SettingRanges ranges)
+    {
+        _ranges = ranges;
+        foreach (var key in _values.Keys.ToArray())
+        {
+            object clamped = _values[key] switch
+            {
+                int i => ClampInt(key, i),
+                float f => ClampFloat(key, f),
+                var other => other,
+            };
+            Set(key, clamped);
+        }
+    }
+
+    /// <summary>Writes the settings when they changed and the last write is at least <see cref="SaveInterval"/> ago.</summary>
+    public void SaveIfDue(double now)
+    {
+        if (!IsDirty || _path is null || now - _lastSaveAttempt < SaveInterval) return;
+        _lastSaveAttempt = now;
+        Save();
+    }
+
+    /// <summary>
+    /// Writes the settings if anything changed since the last write. Never throws: a failed write is logged and
+    /// the previous file stays whole (the write goes to a temporary file that replaces it only when complete).
+    /// </summary>
     public void Save()
     {
         if (!IsDirty || _path is null) return;
-        var root = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-        {
-            root[key] = value switch
-            {
-                int i => new JsonObject { ["int"] = i },
-                float f => new JsonObject { ["float"] = f },
-                _ => new JsonObject { ["string"] = (string)value },
-            };
-        }
         try
         {
-            AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            var root = new JsonObject();
+            foreach (var (key, value) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                root[key] = value switch
+                {
+                    int i => new JsonObject { ["int"] = i },
+                    float f => new JsonObject { ["float"] = f },
+                    _ => new JsonObject { ["string"] = (string)value },
+                };
+            }
+            byte[] bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            if (bytes.Length > MaxFileBytes)
+                throw new InvalidOperationException($"{bytes.Length} bytes is more than a settings file may hold ({MaxFileBytes})");
+            AtomicFile.WriteAllBytes(_path, bytes);
             IsDirty = false;
+            _lastSaveError = null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
-            _log.Error($"cannot write settings to {_path}: {ex.Message}");
+            // The same failure every half second would flood the log: say it once until it changes.
+            if (ex.Message != _lastSaveError) _log.Error($"cannot write settings to {_path}: {ex.Message}; the previous file is kept");
+            _lastSaveError = ex.Message;
         }
     }
 
@@ -93,12 +163,59 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    private int ClampInt(string key, int value)
+    {
+        if (_ranges is null || !_ranges.TryGet(key, out double min, out double max)) return value;
+        int lo = (int)Math.Ceiling(Math.Max(min, int.MinValue)), hi = (int)Math.Floor(Math.Min(max, int.MaxValue));
+        int clamped = Math.Clamp(value, lo, hi);
+        if (clamped != value) _log.Warning($"settings: key \"{key}\" stored as {value}, outside {lo}..{hi}; {clamped} is used");
+        return clamped;
+    }
+
+    private float ClampFloat(string key, float value)
+    {
+        if (_ranges is null || !_ranges.TryGet(key, out double min, out double max)) return value;
+        float clamped = (float)Math.Clamp(value, min, max);
+        if (clamped != value)
+        {
+            _log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"settings: key \"{key}\" stored as {value}, outside {min}..{max}; {clamped} is used"));
+        }
+        return clamped;
+    }
+
     private void Load()
     {
         if (_path is null || !File.Exists(_path)) return;
+        string text;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+            long length = new FileInfo(_path).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside($"{length} bytes, more than a settings file may hold ({MaxFileBytes})", move: true);
+                return;
+            }
+            // Read no more than the bound even if the file grew since it was measured.
+            using var fs = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxFileBytes + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > MaxFileBytes)
+            {
+                SetAside($"more than {MaxFileBytes} bytes", move: true);
+                return;
+            }
+            text = Encoding.UTF8.GetString(buffer, 0, total);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"cannot read the settings file {_path} ({ex.Message}); starting from defaults");
+            return;
+        }
+        try
+        {
+            var node = JsonNode.Parse(text) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             foreach (var (key, entry) in node)
             {
@@ -108,13 +225,25 @@ public sealed class SettingsStore
                     continue;
                 }
                 var (kind, v) = typed.First();
+                object? value = null;
                 try
                 {
                     switch (kind)
                     {
-                        case "int": _values[key] = v!.GetValue<int>(); break;
-                        case "float": _values[key] = v!.GetValue<float>(); break;
-                        case "string": _values[key] = v!.GetValue<string>(); break;
+                        case "int": value = v!.GetValue<int>(); break;
+                        case "float":
+                            double d = v!.GetValue<double>();
+                            // 1e39 parses as a float's infinity, which no JSON writer accepts back.
+                            if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+                                _log.Warning($"settings: key \"{key}\" holds a number too large for a float and is ignored");
+                            else value = (float)d;
+                            break;
+                        case "string":
+                            string s = v!.GetValue<string>();
+                            if (s.Length > MaxStringLength)
+                                _log.Warning($"settings: key \"{key}\" holds a text of {s.Length} characters (at most {MaxStringLength}) and is ignored");
+                            else value = s;
+                            break;
                         default: _log.Warning($"settings: key \"{key}\" has an unknown kind \"{kind}\""); break;
                     }
                 }
@@ -122,20 +251,29 @@ public sealed class SettingsStore
                 {
                     _log.Warning($"settings: key \"{key}\" has an unreadable value and is ignored");
                 }
+                if (value is not null) _values[key] = value;
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
             _values.Clear();
-            string aside = _path + ".damaged";
-            try
-            {
-                File.Copy(_path, aside, overwrite: true);
-            }
-            catch (IOException)
-            {
-            }
-            _log.Warning($"settings file {_path} is damaged ({ex.Message}); starting from defaults, the old file is kept as {aside}");
+            SetAside(ex.Message, move: false);
         }
+    }
+
+    /// <summary>Keeps a damaged file beside the settings as ".damaged"; a huge one is moved rather than copied.</summary>
+    private void SetAside(string why, bool move)
+    {
+        string aside = _path + ".damaged";
+        try
+        {
+            if (move) File.Move(_path!, aside, overwrite: true);
+            else File.Copy(_path!, aside, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"cannot keep the damaged settings file aside: {ex.Message}");
+        }
+        _log.Warning($"settings file {_path} is damaged ({why}); starting from defaults, the old file is kept as {aside}");
     }
 }

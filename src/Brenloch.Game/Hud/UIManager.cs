@@ -82,6 +82,8 @@ public sealed class UIManager : Component
     private bool wasTyping;
     private bool phoneShown;
     private bool freedCursor;
+    // The multiple of a minute the tip panel last opened on: closing it within that second must not open it again.
+    private int lastTishiShown;
 
     /// <summary>The stored count of game-scene starts.</summary>
     public const string SessionCountKey = "SC";
@@ -119,8 +121,7 @@ public sealed class UIManager : Component
         fps?.Object.SetActive(showFps);
         UpdateMoneyText();
         var settings = Runtime.Settings;
-        int starts = settings.GetInt(SessionCountKey);
-        settings.SetInt(SessionCountKey, starts + 1);
+        int starts = settings.IncrementInt(SessionCountKey);
         if (starts == 0)
         {
             Tutorial?.SetActive(true);
@@ -220,13 +221,14 @@ public sealed class UIManager : Component
         else if (stunt.Length > 0) stuntTxt.Text = stunt;
     }
 
-    /// <summary>Opens the tip panel on each whole multiple of a minute of game time while it is closed.</summary>
+    /// <summary>Opens the tip panel once on each whole multiple of a minute of game time, if it is closed then.</summary>
     public void UpdateTishi()
     {
         number += Runtime.Time.DeltaTime;
         abc = (int)number;
-        if (abc != 0 && abc % TishiPeriod == 0 && GameTishi is { ActiveSelf: false })
+        if (abc != 0 && abc % TishiPeriod == 0 && abc != lastTishiShown && GameTishi is { ActiveSelf: false })
         {
+            lastTishiShown = abc;
             Runtime.Log.Info("弹窗提示");
             GameTishi.SetActive(true);
             ADController.instance.ShowChaPing();

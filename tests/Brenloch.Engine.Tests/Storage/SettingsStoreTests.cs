@@ -63,4 +63,124 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetFloat("nan", float.NaN);
         Assert.False(s.HasKey("nan"));
     }
+
+    [Theory]
+    [InlineData("""{"SNS":{"float":1e39},"QT":{"int":2}}""")]
+    [InlineData("""{"SNS":{"float":-1e39},"QT":{"int":2}}""")]
+    [InlineData("""{"SNS":{"float":1e400},"QT":{"int":2}}""")]
+    public void FloatTooLargeForAFloat_IsRejectedAtReading_AndTheSaveStillWrites(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var log = new Log();
+        var s = new SettingsStore(FilePath, log);
+        Assert.False(s.HasKey("SNS"));
+        Assert.Equal(2, s.GetInt("QT"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("\"SNS\""));
+        s.SetInt("QT", 3);
+        s.Save();
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(3, new SettingsStore(FilePath, new Log()).GetInt("QT"));
+    }
+
+    [Fact]
+    public void OversizedFile_IsMovedAsideUnread_AndTheNextStartIsClean()
+    {
+        // One huge text value: the store must neither hold it nor fail writing it back.
+        using (var w = new StreamWriter(FilePath))
+        {
+            w.Write("{\"QT\":{\"int\":2},\"big\":{\"string\":\"");
+            w.Write(new string('x', SettingsStore.MaxFileBytes + 10));
+            w.Write("\"}}");
+        }
+        var log = new Log();
+        var s = new SettingsStore(FilePath, log);
+        Assert.Equal(0, s.Count);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("damaged"));
+        Assert.True(File.Exists(FilePath + ".damaged"));
+        Assert.False(File.Exists(FilePath));
+        s.SetInt("SC", 1);
+        s.Save();
+        var again = new Log();
+        Assert.Equal(1, new SettingsStore(FilePath, again).GetInt("SC"));
+        Assert.DoesNotContain(again.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void OverlongText_IsRefusedWhenReadAndWhenSet()
+    {
+        string longText = new('y', SettingsStore.MaxStringLength + 1);
+        File.WriteAllText(FilePath, $$$"""{"name":{"string":"{{{longText}}}"},"ok":{"string":"fine"}}""");
+        var s = new SettingsStore(FilePath, new Log());
+        Assert.False(s.HasKey("name"));
+        Assert.Equal("fine", s.GetString("ok"));
+        s.SetString("other", longText);
+        Assert.False(s.HasKey("other"));
+    }
+
+    [Fact]
+    public void FailedWrite_IsLoggedOnce_NeverThrows_AndKeepsThePreviousFile()
+    {
+        var s = new SettingsStore(FilePath, new Log());
+        s.SetInt("QT", 2);
+        s.Save();
+        string before = File.ReadAllText(FilePath);
+        // A folder where the temporary file would go makes every write fail.
+        string blocker = Path.Combine(_dir, ".settings.json." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(blocker);
+        var log = new Log();
+        var t = new SettingsStore(FilePath, log);
+        t.SetInt("QT", 3);
+        t.Save();
+        t.SaveIfDue(10);
+        t.SaveIfDue(20);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(t.IsDirty);
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Directory.Delete(blocker);
+        t.SaveIfDue(30);
+        Assert.Equal(3, new SettingsStore(FilePath, new Log()).GetInt("QT"));
+    }
+
+    [Fact]
+    public void Counter_SaturatesAtTheLargestInteger()
+    {
+        File.WriteAllText(FilePath, $$$"""{"SC":{"int":{{{int.MaxValue}}}}}""");
+        var s = new SettingsStore(FilePath, new Log());
+        Assert.Equal(int.MaxValue, s.IncrementInt("SC"));
+        Assert.Equal(int.MaxValue, s.GetInt("SC"));
+        Assert.Equal(0, s.IncrementInt("new"));
+        Assert.Equal(1, s.GetInt("new"));
+    }
+
+    [Fact]
+    public void Ranges_ClampWhatWasReadOnce_AndTheFileKeepsTheClampedValue()
+    {
+        File.WriteAllText(FilePath, """{"QT":{"int":99999},"SNS":{"float":-4},"GC7":{"int":-1},"GCx":{"int":-1},"free":{"int":-9}}""");
+        var log = new Log();
+        var s = new SettingsStore(FilePath, log);
+        s.Constrain(new SettingRanges().Add("QT", 1, 3).Add("SNS", 1, 30).AddNumbered("GC", 0, 399));
+        Assert.Equal(3, s.GetInt("QT"));
+        Assert.Equal(1f, s.GetFloat("SNS"));
+        Assert.Equal(0, s.GetInt("GC7"));
+        Assert.Equal(-1, s.GetInt("GCx"));
+        Assert.Equal(-9, s.GetInt("free"));
+        Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Warning));
+        s.Save();
+        Assert.Equal(3, new SettingsStore(FilePath, new Log()).GetInt("QT"));
+    }
+
+    [Fact]
+    public void SaveIfDue_WritesAChangeWithinHalfASecond_AndNotEveryFrame()
+    {
+        var s = new SettingsStore(FilePath, new Log());
+        s.SetInt("SC", 1);
+        s.SaveIfDue(0.0);
+        Assert.Equal(1, new SettingsStore(FilePath, new Log()).GetInt("SC"));
+        s.SetInt("SC", 2);
+        s.SaveIfDue(0.1);
+        Assert.Equal(1, new SettingsStore(FilePath, new Log()).GetInt("SC"));
+        s.SaveIfDue(0.5);
+        Assert.Equal(2, new SettingsStore(FilePath, new Log()).GetInt("SC"));
+        Assert.False(s.IsDirty);
+    }
 }

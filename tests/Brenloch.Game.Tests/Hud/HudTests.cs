@@ -303,7 +303,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void TipPanel_OpensOnTheMinute_StaysUntilClosed_AndReopensWhileTheMinuteLasts()
+    public void TipPanel_OpensOncePerMinute_StaysUntilClosed_AndStaysClosedForTheRestOfThatSecond()
     {
         Hud.number = 59.95f;
         int ads = Interstitials;
@@ -313,14 +313,14 @@ public sealed class HudTests : IDisposable
         _host.RunFrames(5);
         Assert.Equal(ads + 1, Interstitials);
         Hud.GameTishiPanel();
-        _host.RunFrame();
-        Assert.True(Hud.GameTishi.ActiveSelf);
-        Assert.Equal(ads + 2, Interstitials);
-
-        Hud.number = 61f;
-        Hud.GameTishiPanel();
         _host.RunFrames(5);
         Assert.False(Hud.GameTishi.ActiveSelf);
+        Assert.Equal(ads + 1, Interstitials);
+
+        Hud.number = 119.95f;
+        _host.RunFrames(5);
+        Assert.True(Hud.GameTishi.ActiveSelf);
+        Assert.Equal(ads + 2, Interstitials);
     }
 
     [Fact]
