@@ -79,8 +79,32 @@ public sealed class InputState
 
     public const int MouseFinger = 0;
 
-    /// <summary>When true the keyboard's W A S D and arrow keys do not feed "Horizontal" and "Vertical".</summary>
+    /// <summary>When true the walking keys do not feed "Horizontal" and "Vertical".</summary>
     public bool KeyboardAxesSuspended { get; set; }
+
+    private Key[] _forwardKeys = { Key.W, Key.Up };
+    private Key[] _backKeys = { Key.S, Key.Down };
+    private Key[] _leftKeys = { Key.A, Key.Left };
+    private Key[] _rightKeys = { Key.D, Key.Right };
+
+    /// <summary>The keys that feed "Vertical" (forward +1, back -1) and "Horizontal" (right +1, left -1).</summary>
+    public void SetWalkKeys(Key[] forward, Key[] back, Key[] left, Key[] right)
+    {
+        _forwardKeys = forward.ToArray();
+        _backKeys = back.ToArray();
+        _leftKeys = left.ToArray();
+        _rightKeys = right.ToArray();
+    }
+
+    /// <summary>True while a walking key is held and the keyboard feeds the axes.</summary>
+    public bool WalkKeyHeld =>
+        !KeyboardAxesSuspended && !CapturedByInterface && (AnyHeld(_forwardKeys) || AnyHeld(_backKeys) || AnyHeld(_leftKeys) || AnyHeld(_rightKeys));
+
+    private bool AnyHeld(Key[] keys)
+    {
+        foreach (var k in keys) if (_down[(int)k]) return true;
+        return false;
+    }
 
     // ---- reading ----
 
@@ -249,10 +273,10 @@ public sealed class InputState
         float h = 0f, v = 0f;
         if (!KeyboardAxesSuspended && !CapturedByInterface)
         {
-            if (IsHeld(Key.D) || IsHeld(Key.Right)) h += 1f;
-            if (IsHeld(Key.A) || IsHeld(Key.Left)) h -= 1f;
-            if (IsHeld(Key.W) || IsHeld(Key.Up)) v += 1f;
-            if (IsHeld(Key.S) || IsHeld(Key.Down)) v -= 1f;
+            if (AnyHeld(_rightKeys)) h += 1f;
+            if (AnyHeld(_leftKeys)) h -= 1f;
+            if (AnyHeld(_forwardKeys)) v += 1f;
+            if (AnyHeld(_backKeys)) v -= 1f;
         }
         _axes[Horizontal] = h;
         _axes[Vertical] = v;

@@ -9,6 +9,7 @@ namespace Brenloch.Game.Core;
 /// The menu without a mouse: the arrow keys (by where the controls lie) or Tab (in order) move a focus frame over
 /// the controls of the screen in front,
 /// Enter or Space presses the focused button or flips the focused toggle, and left and right move a focused slider.
+/// The pad's D-pad or left stick moves the focus as the arrows do, and A presses.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -18,7 +19,15 @@ public sealed class MenuKeys : Component
     /// <summary>How far one key press moves a slider, as a share of its range (whole-number sliders move by one).</summary>
     public float sliderStep = 0.05f;
 
+    /// <summary>While this answers true the keys leave the focus alone (a control is waiting for a key of its own).</summary>
+    public Func<bool>? suspended;
+
+    /// <summary>How far a pad stick must lean to move the focus, and how long it waits before repeating.</summary>
+    public float stickPoint = 0.6f;
+    public float stickRepeat = 0.3f;
+
     private readonly List<Screen> screens = new();
+    private float stickWait;
     private Screen? shown;
     private UiControl? lastHovered;
 
@@ -55,15 +64,37 @@ public sealed class MenuKeys : Component
             if (!ReferenceEquals(hovered, lastHovered)) shown.Index = i;
         }
         lastHovered = hovered;
+        if (suspended?.Invoke() == true)
+        {
+            Place(Usable(Focused) ? Focused : null);
+            return;
+        }
         bool back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        var stick = StickStep(input);
         if (input.WasPressed(Key.Tab)) Step(back ? -1 : 1);
-        else if (input.WasPressed(Key.Down)) Toward(new Vector2(0f, -1f));
-        else if (input.WasPressed(Key.Up)) Toward(new Vector2(0f, 1f));
-        else if (input.WasPressed(Key.Right)) Sideways(1);
-        else if (input.WasPressed(Key.Left)) Sideways(-1);
-        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) Press();
+        else if (input.WasPressed(Key.Down) || input.WasGamepadPressed(GamepadButton.DpadDown) || stick.Y < 0) Toward(new Vector2(0f, -1f));
+        else if (input.WasPressed(Key.Up) || input.WasGamepadPressed(GamepadButton.DpadUp) || stick.Y > 0) Toward(new Vector2(0f, 1f));
+        else if (input.WasPressed(Key.Right) || input.WasGamepadPressed(GamepadButton.DpadRight) || stick.X > 0) Sideways(1);
+        else if (input.WasPressed(Key.Left) || input.WasGamepadPressed(GamepadButton.DpadLeft) || stick.X < 0) Sideways(-1);
+        else if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South)) Press();
         if (!Usable(Focused)) Step(1);
         Place(Usable(Focused) ? Focused : null);
+    }
+
+    /// <summary>One step of the pad's left stick: a lean past the point moves once, then again while held.</summary>
+    private (int X, int Y) StickStep(InputState input)
+    {
+        float x = input.GetGamepadAxis(GamepadAxis.LeftX), y = input.GetGamepadAxis(GamepadAxis.LeftY);
+        bool leaning = MathF.Abs(x) > stickPoint || MathF.Abs(y) > stickPoint;
+        if (!leaning)
+        {
+            stickWait = 0f;
+            return (0, 0);
+        }
+        stickWait -= Runtime.Time.UnscaledDeltaTime;
+        if (stickWait > 0f) return (0, 0);
+        stickWait = stickRepeat;
+        return MathF.Abs(x) > MathF.Abs(y) ? (Math.Sign(x), 0) : (0, Math.Sign(y));
     }
 
     private Screen? Front()

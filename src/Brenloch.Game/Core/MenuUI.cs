@@ -30,6 +30,9 @@ public sealed class MenuUI : Component
     /// <summary>The publisher's page stand-in, closed by the back key before the screens below it.</summary>
     public PublisherPages? pages;
 
+    /// <summary>The settings' controls page, over the settings screen.</summary>
+    public ControlsPage? controls;
+
     /// <summary>The shown one of <see cref="backs"/>.</summary>
     public SceneObject? ShownBack { get; private set; }
 
@@ -75,10 +78,13 @@ public sealed class MenuUI : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        if (!input.WasPressed(Key.Escape) && !input.WasPressed(Key.Back)) return;
+        // A controls cell waiting for its new input takes every key, the back keys included.
+        if (controls is { IsWaiting: true }) return;
+        if (!input.WasPressed(Key.Escape) && !input.WasPressed(Key.Back) && !input.WasGamepadPressed(GamepadButton.East)) return;
         // The back key closes whatever lies in front, one screen per press.
         if (skins?.SkinPanel is { } panel && panel.ActiveInHierarchy) skins.Determine();
         else if (pages is not null && pages.IsOpen) pages.Close();
+        else if (controls is { IsOpen: true }) controls.Close();
         else if (CharacterScreen is not null && CharacterScreen.ActiveSelf) CharacterScreen.SetActive(false);
         else if (SettingsShown) ShowSettings(false);
     }

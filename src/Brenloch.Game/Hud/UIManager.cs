@@ -144,15 +144,16 @@ public sealed class UIManager : Component
         bool focused = Runtime.Interface.FocusedField is not null;
         bool typing = focused || wasTyping;
         wasTyping = focused;
-        if (!typing && input.WasPressed(Key.Q) && Bank.Instance is { } bank) bank.MyMoney += 50000;
+        var bindings = Brenloch.Game.Input.InputBindings.Of(Runtime);
+        if (!typing && bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Money) && Bank.Instance is { } bank) bank.MyMoney += 50000;
         UpdateMiniMap();
         UpdateTishi();
         frames++;
         if (!typing)
         {
-            if (input.WasPressed(Key.F)) ContextAction();
-            else if (input.WasPressed(Key.Escape)) EscapePressed();
-            else if (input.WasPressed(Key.C)) ChangeCamAngle();
+            if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Context)) ContextAction();
+            else if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Pause)) EscapePressed();
+            else if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.CameraAngle)) ChangeCamAngle();
         }
         UpdateStuntText();
         FreeCursorWhileWaiting(input);

@@ -1,6 +1,9 @@
 namespace Brenloch.Game.Input;
 
-/// <summary>Every binding of the desktop control scheme, in the order a controls screen lists them.</summary>
+/// <summary>
+/// Every binding of the desktop control scheme, in the order a controls screen lists them, with the default
+/// inputs. What the player rebound is in <see cref="InputBindings"/>; <see cref="Lines"/> lists the current ones.
+/// </summary>
 public static class ControlBindings
 {
     public const string Walk = "Walk";
@@ -32,6 +35,16 @@ public static class ControlBindings
     public const string LookBack = "Look back (hold)";
     public const string Tilt = "Tilt (stunt mode)";
     public const string Money = "Money cheat";
+    public const string WalkForward = "Walk forward";
+    public const string WalkBack = "Walk back";
+    public const string WalkLeft = "Walk left";
+    public const string WalkRight = "Walk right";
+    public const string FreeCursorHold = "Free the cursor (hold)";
+    public const string FreeCursorToggle = "Free the cursor (toggle)";
+    public const string TiltForward = "Tilt forward";
+    public const string TiltBack = "Tilt back";
+    public const string TiltLeft = "Tilt left";
+    public const string TiltRight = "Tilt right";
 
     public static readonly IReadOnlyList<ControlBinding> All = new ControlBinding[]
     {
@@ -65,4 +78,17 @@ public static class ControlBindings
         new(LookBack, "V", "-", "look back"),
         new(Tilt, "I K (forward, back) J L (left, right)", "Right stick while driving", "device tilt"),
     };
+
+    /// <summary>The controls list as it stands now: rebindable actions with their current inputs, then the fixed ones.</summary>
+    public static IEnumerable<(string Action, string Keyboard, string Gamepad)> Lines(InputBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        foreach (var a in InputBindings.Actions)
+        {
+            var b = bindings[a.Action];
+            yield return (a.Action, b.KeysText, b.Pad.IsNone ? "-" : b.Pad.DisplayName);
+        }
+        foreach (var fixedRow in All.Where(r => r.Action is Look or SelectWeapon))
+            yield return (fixedRow.Action, fixedRow.Keyboard, fixedRow.Gamepad);
+    }
 }

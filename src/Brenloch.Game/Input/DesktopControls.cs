@@ -7,12 +7,12 @@ using Brenloch.Game.Player;
 namespace Brenloch.Game.Input;
 
 /// <summary>
-/// The keyboard, mouse and gamepad scheme on top of the on-screen controls: the locked mouse looks (the look
-/// component reads its motion), the left button holds the fire button, Shift holds the run button, the right
-/// button aims while held, Left Alt (held) or Left Control (toggle) frees the cursor for the on-screen buttons,
-/// and the other keys run the action of <see cref="ControlBindings"/> they stand for: a handler given to
-/// <see cref="Bind"/>, else the HUD's own handler of that name, else a built-in one. The HUD reads Q, F, Escape
-/// and C itself and the effects manager Tab; the gamepad's buttons for those press the same keys.
+/// The keyboard, mouse and gamepad scheme on top of the on-screen controls, through the player's
+/// <see cref="InputBindings"/>: the locked mouse looks (the look component reads its motion), the fire input holds
+/// the fire button, the run input holds the run button, the aim input aims while held, the free-cursor inputs
+/// free the cursor for the on-screen buttons, and the other inputs run the action of <see cref="ControlBindings"/>
+/// they stand for: a handler given to <see cref="Bind"/>, else the HUD's own handler of that name, else a built-in
+/// one. The HUD reads its own actions (context, pause, camera angle, money) from the same bindings.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -74,6 +74,8 @@ public sealed class DesktopControls : Component
         if (HudActions.TryCall(hud, method, !state)) state = !state;
     }
 
+    private InputBindings Bindings => InputBindings.Of(Runtime);
+
     protected override void OnFrame()
     {
         var input = Runtime.Input;
@@ -113,17 +115,19 @@ public sealed class DesktopControls : Component
         }
         if (paused) return;
 
-        if (input.WasPressed(Key.LeftControl) || input.WasGamepadPressed(GamepadButton.Back))
+        var bindings = Bindings;
+        if (bindings.WasPressed(input, ControlBindings.FreeCursorToggle))
         {
             input.CursorLocked = !input.CursorLocked;
             _altFreed = false;
         }
-        if (input.WasPressed(Key.LeftAlt) && input.CursorLocked)
+        bool holdFree = bindings.IsHeld(input, ControlBindings.FreeCursorHold);
+        if (holdFree && input.CursorLocked && !_altFreed)
         {
             input.CursorLocked = false;
             _altFreed = true;
         }
-        else if (input.WasReleased(Key.LeftAlt) && _altFreed)
+        else if (!holdFree && _altFreed)
         {
             input.CursorLocked = true;
             _altFreed = false;
@@ -140,19 +144,23 @@ public sealed class DesktopControls : Component
 
     private void Fire(InputState input)
     {
-        // Only the locked mouse fires from anywhere; a free mouse presses the on-screen fire button itself.
-        if (input.CursorLocked && input.WasMousePressed(MouseButton.Left) && !_mouseFiring)
+        var b = Bindings[ControlBindings.Fire];
+        // Only the locked mouse fires from anywhere; a free mouse presses the on-screen fire button itself. A key
+        // fires whenever no text field has the keyboard.
+        bool keysHeld = HeldWhileFree(input, b.Key) || HeldWhileFree(input, b.AltKey);
+        bool keysPressed = PressedWhileFree(input, b.Key) || PressedWhileFree(input, b.AltKey);
+        if (keysPressed && !_mouseFiring)
         {
             _mouseFiring = true;
             SetFire(true);
         }
-        else if (_mouseFiring && !input.IsMouseHeld(MouseButton.Left))
+        else if (_mouseFiring && !keysHeld)
         {
             _mouseFiring = false;
             if (!_padFiring) SetFire(false);
         }
 
-        bool trigger = input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f;
+        bool trigger = input.GamepadConnected && b.Pad.IsHeld(input);
         if (trigger && !_padFiring)
         {
             _padFiring = true;
@@ -165,6 +173,20 @@ public sealed class DesktopControls : Component
         }
     }
 
+    private static bool PressedWhileFree(InputState input, InputCode c) => c.Device switch
+    {
+        InputDevice.Mouse => input.CursorLocked && c.WasPressed(input),
+        InputDevice.None => false,
+        _ => !input.CapturedByInterface && c.WasPressed(input),
+    };
+
+    private static bool HeldWhileFree(InputState input, InputCode c) => c.Device switch
+    {
+        InputDevice.None => false,
+        InputDevice.Key => !input.CapturedByInterface && c.IsHeld(input),
+        _ => c.IsHeld(input),
+    };
+
     private void SetFire(bool down)
     {
         if (fire is not null) fire.pressed = down;
@@ -173,7 +195,7 @@ public sealed class DesktopControls : Component
     private void Run(InputState input)
     {
         if (runButton is null) return;
-        bool held = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift) || input.IsGamepadHeld(GamepadButton.LeftStick);
+        bool held = Bindings.IsHeld(input, ControlBindings.Run);
         if (held && !_keyRunning)
         {
             _keyRunning = true;
@@ -192,7 +214,7 @@ public sealed class DesktopControls : Component
     {
         var player = GameManager.Instance?.player;
         if (player is null || player.IsDestroyed) return;
-        bool hold = input.IsMouseHeld(MouseButton.Right) || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f;
+        bool hold = Bindings.IsHeld(input, ControlBindings.AimHold);
         if (hold && !_holdAiming)
         {
             _holdAiming = true;
@@ -203,7 +225,7 @@ public sealed class DesktopControls : Component
             _holdAiming = false;
             if (player.IsAiming) player.Aim();
         }
-        if (input.WasPressed(Key.R)) player.Aim();
+        if (!input.CapturedByInterface && Bindings.WasPressed(input, ControlBindings.AimToggle)) player.Aim();
     }
 
     // ---- gamepad sticks and tilt ----
@@ -225,10 +247,14 @@ public sealed class DesktopControls : Component
     private void Tilt(InputState input)
     {
         float x = 0f, z = 0f;
-        if (input.IsHeld(Key.J)) x -= 1f;
-        if (input.IsHeld(Key.L)) x += 1f;
-        if (input.IsHeld(Key.I)) z -= 1f;
-        if (input.IsHeld(Key.K)) z += 1f;
+        var bindings = Bindings;
+        if (!input.CapturedByInterface)
+        {
+            if (bindings.IsHeld(input, ControlBindings.TiltLeft)) x -= 1f;
+            if (bindings.IsHeld(input, ControlBindings.TiltRight)) x += 1f;
+            if (bindings.IsHeld(input, ControlBindings.TiltForward)) z -= 1f;
+            if (bindings.IsHeld(input, ControlBindings.TiltBack)) z += 1f;
+        }
         if (GameManager.Instance is { InTheCar: true })
         {
             x += input.GetGamepadAxis(GamepadAxis.RightX);
@@ -259,36 +285,18 @@ public sealed class DesktopControls : Component
 
     private void Keys(InputState input)
     {
-        // The pad's buttons for the HUD's own keys press those keys in the next frame.
-        if (input.WasGamepadPressed(GamepadButton.South)) input.PulseKey(Key.F);
-        if (input.WasGamepadPressed(GamepadButton.Start)) input.PulseKey(Key.Escape);
-        if (input.WasGamepadPressed(GamepadButton.North)) input.PulseKey(Key.C);
-        // Tab is the effects manager's own slow-motion key.
-        if (input.WasGamepadPressed(GamepadButton.DpadRight)) input.PulseKey(Key.Tab);
+        var bindings = Bindings;
+        // The slow-motion key is the effects manager's own; another input bound to it presses that key.
+        if (bindings.WasPressed(input, ControlBindings.SlowMotion) && !input.WasPressed(Key.Tab)) input.PulseKey(Key.Tab);
         // The open map holds the game still, but its own key closes it again.
         if (Hud.UIManager.Instance?.Map is { ActiveSelf: true })
         {
-            Press(input, Key.M, GamepadButton.DpadDown, ControlBindings.Map);
+            Press(input, ControlBindings.Map);
             return;
         }
         if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
 
-        Press(input, Key.E, GamepadButton.East, ControlBindings.EnterVehicle);
-        Press(input, Key.G, GamepadButton.West, ControlBindings.Grab);
-        Press(input, Key.RightBracket, GamepadButton.RightBumper, ControlBindings.NextWeapon);
-        Press(input, Key.LeftBracket, GamepadButton.LeftBumper, ControlBindings.PreviousWeapon);
-        Press(input, Key.H, null, ControlBindings.CollectMoney);
-        Press(input, Key.B, null, ControlBindings.BuyWeapon);
-        Press(input, Key.N, null, ControlBindings.BuyAmmo);
-        Press(input, Key.U, null, ControlBindings.BuyProperty);
-        Press(input, Key.O, null, ControlBindings.OpenDoor);
-        Press(input, Key.F5, null, ControlBindings.Save);
-        Press(input, Key.M, GamepadButton.DpadDown, ControlBindings.Map);
-        Press(input, Key.P, GamepadButton.DpadUp, ControlBindings.Phone);
-        Press(input, Key.Y, GamepadButton.DpadLeft, ControlBindings.StuntMode);
-        Press(input, Key.Space, GamepadButton.RightStick, ControlBindings.VehicleJump);
-        if (input.MouseWheel < 0f) Do(ControlBindings.NextWeapon);
-        else if (input.MouseWheel > 0f) Do(ControlBindings.PreviousWeapon);
+        foreach (var action in Pressable) Press(input, action);
         for (int i = 0; i < 6; i++)
         {
             if (!input.WasPressed(Key.Digit1 + i)) continue;
@@ -296,7 +304,7 @@ public sealed class DesktopControls : Component
             else SelectWeaponSlot(i);
         }
 
-        bool back = input.IsHeld(Key.V);
+        bool back = bindings.IsHeld(input, ControlBindings.LookBack);
         if (back != _lookingBack)
         {
             _lookingBack = back;
@@ -325,9 +333,18 @@ public sealed class DesktopControls : Component
         }
     }
 
-    private void Press(InputState input, Key key, GamepadButton? pad, string action)
+    /// <summary>The actions a press runs through <see cref="Do"/>, in the order they are checked.</summary>
+    private static readonly string[] Pressable =
     {
-        if (input.WasPressed(key) || (pad is { } p && input.WasGamepadPressed(p))) Do(action);
+        ControlBindings.EnterVehicle, ControlBindings.Grab, ControlBindings.NextWeapon, ControlBindings.PreviousWeapon,
+        ControlBindings.CollectMoney, ControlBindings.BuyWeapon, ControlBindings.BuyAmmo, ControlBindings.BuyProperty,
+        ControlBindings.OpenDoor, ControlBindings.Save, ControlBindings.Map, ControlBindings.Phone, ControlBindings.StuntMode,
+        ControlBindings.VehicleJump,
+    };
+
+    private void Press(InputState input, string action)
+    {
+        if (Bindings.WasPressed(input, action)) Do(action);
     }
 
     /// <summary>A handler bound to the action, else the HUD's own handler for it, else the built-in one.</summary>

@@ -7,7 +7,7 @@ namespace Brenloch.Game.Player;
 /// <summary>
 /// The walking stick in the left third of the screen: the stick widget feeds "Horizontal" and "Vertical", and
 /// <see cref="walk"/> tells whether the player is walking, which is while the stick is dragged, a walking key
-/// (W A S D or the arrows) is held or the gamepad's left stick is pushed.
+/// (as bound: W A S D and the arrows at first) is held or the gamepad's left stick is pushed.
 /// </summary>
 public sealed class WalkJoystick : Component
 {
@@ -21,12 +21,7 @@ public sealed class WalkJoystick : Component
     public bool IsWalking => stick is { IsHeld: true } || KeysWalk(Runtime.Input) || PadWalks(Runtime.Input);
 
     /// <summary>True while a walking key is held and the keyboard feeds the axes.</summary>
-    public static bool KeysWalk(InputState input)
-    {
-        if (input.KeyboardAxesSuspended || input.CapturedByInterface) return false;
-        return input.IsHeld(Key.W) || input.IsHeld(Key.A) || input.IsHeld(Key.S) || input.IsHeld(Key.D)
-            || input.IsHeld(Key.Up) || input.IsHeld(Key.Down) || input.IsHeld(Key.Left) || input.IsHeld(Key.Right);
-    }
+    public static bool KeysWalk(InputState input) => input.WalkKeyHeld;
 
     public static bool PadWalks(InputState input) =>
         input.GetGamepadAxis(GamepadAxis.LeftX) != 0f || input.GetGamepadAxis(GamepadAxis.LeftY) != 0f;

@@ -76,6 +76,7 @@ public sealed class MenuScene : SceneBuilder
         var settingsControls = BuildSettings(canvas, menu, anim);
         var (characterControls, skinControls, skins) = BuildCharacter(canvas, menu);
         menu.skins = skins;
+        var (controlsControls, controlsPage) = BuildControlsPage(canvas, menu);
         var pageControls = BuildPages(canvas, pages);
         menu.pages = pages;
         menu.jiazai = BuildLoadingPanel(canvas);
@@ -84,6 +85,8 @@ public sealed class MenuScene : SceneBuilder
         keys.focusFrame!.Object.SetActive(false);
         keys.AddScreen("main", () => true, mainControls);
         keys.AddScreen("settings", () => menu.SettingsShown, settingsControls);
+        keys.AddScreen("controls", () => controlsPage.IsOpen, controlsControls);
+        keys.suspended = () => controlsPage.IsWaiting;
         keys.AddScreen("character", () => menu.CharacterScreen is { ActiveSelf: true }, characterControls);
         keys.AddScreen("skins", () => skins.SkinPanel is { ActiveInHierarchy: true }, skinControls);
         keys.AddScreen("page", () => pages.IsOpen, pageControls);
@@ -187,6 +190,8 @@ public sealed class MenuScene : SceneBuilder
         controls.Add(fps);
         controls.Add(smk);
 
+        controls.Add(MakeButton(card, "Controls Button", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(-280f, 50f), new Vector2(220f, 60f), Steel,
+            () => menu.controls?.Open(), 24f, Paper));
         controls.Add(MakeButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(240f, 60f), Orange,
             () => menu.ShowSettings(false), 26f));
 
@@ -219,6 +224,65 @@ public sealed class MenuScene : SceneBuilder
         foreach (var r in t.Object.GetComponentsInChildren<UiRect>()) r.Object.Layer = Layers.Interface;
         foreach (var l in t.Object.GetComponentsInChildren<Label>()) l.Wrap = false;
         return t;
+    }
+
+    // ---- controls ----
+
+    private static (UiControl[] Controls, ControlsPage Page) BuildControlsPage(SceneObject canvas, MenuUI menu)
+    {
+        var controls = new List<UiControl>();
+        var screen = Ui.Node(canvas, "Controls Page", Vector2.Zero, Vector2.One);
+        screen.AddComponent<Image>().Color = Dim;
+        // On the canvas, not the page, so it runs while the page is closed too.
+        var page = canvas.AddComponent<ControlsPage>();
+        page.page = screen;
+        menu.controls = page;
+        var card = Ui.Panel(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: new Vector2(1220f, 690f));
+        Frame(card, "Edge", Orange, 3f);
+        Ui.Text(card, "Title", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 40f),
+            position: new Vector2(0f, -10f), size: 30, align: TextAlign.Center, color: Orange);
+
+        var actions = Brenloch.Game.Input.InputBindings.Actions;
+        int perColumn = (actions.Count + 1) / 2;
+        var keyTexts = new Label[actions.Count];
+        var padTexts = new Label[actions.Count];
+        var muted = new Color(0.7f, 0.74f, 0.8f);
+        for (int column = 0; column < 2; column++)
+        {
+            float cx = column == 0 ? -305f : 305f;
+            Ui.Text(card, "Head Action " + column, "ACTION", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(240f, 24f),
+                position: new Vector2(cx - 170f, -52f), size: 15, align: TextAlign.Left, color: muted);
+            Ui.Text(card, "Head Keys " + column, "KEY / MOUSE", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(190f, 24f),
+                position: new Vector2(cx + 50f, -52f), size: 15, align: TextAlign.Center, color: muted);
+            Ui.Text(card, "Head Pad " + column, "PAD", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(140f, 24f),
+                position: new Vector2(cx + 222f, -52f), size: 15, align: TextAlign.Center, color: muted);
+        }
+        for (int i = 0; i < actions.Count; i++)
+        {
+            string action = actions[i].Action;
+            float cx = i < perColumn ? -305f : 305f;
+            float y = -88f - (i % perColumn) * 30f;
+            Ui.Text(card, action + " Label", action.ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(240f, 26f),
+                position: new Vector2(cx - 170f, y), size: 15, align: TextAlign.Left, color: Paper).Wrap = false;
+            var keyCell = MakeButton(card, action + " Key", "-", new Vector2(0.5f, 1f), new Vector2(cx + 50f, y), new Vector2(190f, 26f),
+                Steel, () => page.Choose(action, pad: false), 15f, Paper);
+            var padCell = MakeButton(card, action + " Pad", "-", new Vector2(0.5f, 1f), new Vector2(cx + 222f, y), new Vector2(140f, 26f),
+                Steel, () => page.Choose(action, pad: true), 15f, Paper);
+            keyTexts[i] = keyCell.Object.GetComponentInChildren<Label>(includeInactive: true)!;
+            padTexts[i] = padCell.Object.GetComponentInChildren<Label>(includeInactive: true)!;
+            controls.Add(keyCell);
+            controls.Add(padCell);
+        }
+        page.keyTexts = keyTexts;
+        page.padTexts = padTexts;
+        page.message = Ui.Text(card, "Message", "", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1100f, 26f),
+            position: new Vector2(0f, 84f), size: 17, align: TextAlign.Center, color: Gold);
+        controls.Add(MakeButton(card, "Reset Controls", "RESET ALL", new Vector2(0.5f, 0f), new Vector2(-150f, 38f), new Vector2(240f, 50f), Steel,
+            page.ResetAll, 22f, Paper));
+        controls.Add(MakeButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(150f, 38f), new Vector2(240f, 50f), Orange,
+            page.Close, 22f));
+        screen.SetActive(false);
+        return (controls.ToArray(), page);
     }
 
     // ---- character and skins ----

@@ -178,7 +178,7 @@ public sealed class ControlSchemeTests : IDisposable
     }
 
     [Fact]
-    public void Gamepad_WalksWithTheLeftStick_FiresWithTheTrigger_AndPressesTheHudKeys()
+    public void Gamepad_WalksWithTheLeftStick_AndFiresWithTheTrigger()
     {
         var fire = Find<TouchControls>(ControlsBuilder.FireName);
         In.SetGamepadConnected(true);
@@ -189,7 +189,6 @@ public sealed class ControlSchemeTests : IDisposable
         Assert.True(WalkJoystick.walk);
         Assert.Equal(1f, In.GetAxis(InputState.Vertical), 2);
         Assert.True(fire.pressed);
-        Assert.True(In.IsHeld(Key.F) || In.WasReleased(Key.F));
 
         In.SetGamepadConnected(false);
         _host.RunFrames(2);
@@ -252,6 +251,39 @@ public sealed class ControlSchemeTests : IDisposable
         _host.Runtime.Time.TimeScale = 1f;
         _host.RunFrame();
         Assert.True(In.CursorLocked);
+    }
+
+    [Fact]
+    public void ReboundActions_ApplyAtOnceInTheCity()
+    {
+        var fire = Find<TouchControls>(ControlsBuilder.FireName);
+        var bindings = InputBindings.Of(_host.Runtime);
+        bindings.Rebind(ControlBindings.Fire, InputCode.Of(Key.K));
+        bindings.Rebind(ControlBindings.WalkForward, InputCode.Of(Key.T));
+        _host.Hold(Key.K);
+        _host.RunFrame();
+        Assert.True(fire.pressed);
+        _host.Release(Key.K);
+        _host.RunFrame();
+        Assert.False(fire.pressed);
+
+        // The old forward key no longer walks; the new one does.
+        _host.Hold(Key.W);
+        _host.RunFrame();
+        Assert.False(WalkJoystick.walk);
+        _host.Release(Key.W);
+        _host.Hold(Key.T);
+        _host.RunFrame();
+        Assert.True(WalkJoystick.walk);
+        Assert.Equal(1f, In.GetAxis(InputState.Vertical));
+        _host.Release(Key.T);
+
+        // The pause screen's list shows the binding as it is now.
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        var list = Assert.Single(_host.Runtime.FindComponents<ControlsListText>()).label!.Text;
+        Assert.Contains("Fire:  K", list, StringComparison.Ordinal);
+        Assert.Contains("Walk forward:  T / Up", list, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -446,9 +446,10 @@ public static class HudBuilder
             size: new Vector2(560f, 720f), position: new Vector2(330f, 0f), pivot: Centre);
         Ui.Text(keys, "Title", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(520f, 50f), new Vector2(0f, -20f),
             size: 34, align: TextAlign.Center, color: Orange);
-        var lines = string.Join("\n", Brenloch.Game.Input.ControlBindings.All.Select(b => $"{b.Action}:  {b.Keyboard}"));
-        Ui.Text(keys, "List", lines, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(520f, 620f), new Vector2(0f, -80f),
-            size: 17, align: TextAlign.TopLeft, color: Color.White);
+        // Written from the player's current bindings each time the pause screen opens.
+        var list = Ui.Text(keys, "List", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(520f, 630f), new Vector2(0f, -70f),
+            size: 14, align: TextAlign.TopLeft, color: Color.White);
+        keys.AddComponent<Brenloch.Game.Input.ControlsListText>().label = list;
         pause.SetActive(false);
     }
 

@@ -1,0 +1,287 @@
+using System.Runtime.CompilerServices;
+using Brenloch.Engine;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Storage;
+using K = Brenloch.Engine.Input.Key;
+
+namespace Brenloch.Game.Input;
+
+/// <summary>
+/// The player's bindings: which key, mouse button and pad button run each rebindable action. Read from the stored
+/// settings the first time a runtime asks (a stored binding that cannot be read falls back to its default with a
+/// log line), written back on every change, and pushed into the engine's walking axes, so a change applies at once
+/// in the menu and in the city. One binding is never on two actions: rebinding to an input another action uses
+/// swaps the two.
+/// </summary>
+public sealed class InputBindings
+{
+    /// <summary>Stored under this prefix followed by the action's name.</summary>
+    public const string SettingsPrefix = "BIND ";
+
+    public static readonly IReadOnlyList<BindableAction> Actions = new BindableAction[]
+    {
+        new(ControlBindings.WalkForward, Keys(K.W, K.Up), InputCode.None),
+        new(ControlBindings.WalkBack, Keys(K.S, K.Down), InputCode.None),
+        new(ControlBindings.WalkLeft, Keys(K.A, K.Left), InputCode.None),
+        new(ControlBindings.WalkRight, Keys(K.D, K.Right), InputCode.None),
+        new(ControlBindings.Fire, new[] { InputCode.Of(MouseButton.Left) }, InputCode.Of(GamepadAxis.RightTrigger)),
+        new(ControlBindings.AimHold, new[] { InputCode.Of(MouseButton.Right) }, InputCode.Of(GamepadAxis.LeftTrigger)),
+        new(ControlBindings.AimToggle, Keys(K.R), InputCode.None),
+        new(ControlBindings.Run, Keys(K.LeftShift, K.RightShift), InputCode.Of(GamepadButton.LeftStick)),
+        new(ControlBindings.FreeCursorHold, Keys(K.LeftAlt), InputCode.None),
+        new(ControlBindings.FreeCursorToggle, Keys(K.LeftControl), InputCode.Of(GamepadButton.Back)),
+        new(ControlBindings.Context, Keys(K.F), InputCode.Of(GamepadButton.South)),
+        new(ControlBindings.Pause, Keys(K.Escape), InputCode.Of(GamepadButton.Start)),
+        new(ControlBindings.CameraAngle, Keys(K.C), InputCode.Of(GamepadButton.North)),
+        new(ControlBindings.Money, Keys(K.Q), InputCode.None),
+        new(ControlBindings.EnterVehicle, Keys(K.E), InputCode.Of(GamepadButton.East)),
+        new(ControlBindings.Grab, Keys(K.G), InputCode.Of(GamepadButton.West)),
+        new(ControlBindings.NextWeapon, new[] { InputCode.Of(K.RightBracket), InputCode.WheelDown }, InputCode.Of(GamepadButton.RightBumper)),
+        new(ControlBindings.PreviousWeapon, new[] { InputCode.Of(K.LeftBracket), InputCode.WheelUp }, InputCode.Of(GamepadButton.LeftBumper)),
+        new(ControlBindings.CollectMoney, Keys(K.H), InputCode.None),
+        new(ControlBindings.BuyWeapon, Keys(K.B), InputCode.None),
+        new(ControlBindings.BuyAmmo, Keys(K.N), InputCode.None),
+        new(ControlBindings.BuyProperty, Keys(K.U), InputCode.None),
+        new(ControlBindings.OpenDoor, Keys(K.O), InputCode.None),
+        new(ControlBindings.Save, Keys(K.F5), InputCode.None),
+        new(ControlBindings.Map, Keys(K.M), InputCode.Of(GamepadButton.DpadDown)),
+        new(ControlBindings.Phone, Keys(K.P), InputCode.Of(GamepadButton.DpadUp)),
+        new(ControlBindings.SlowMotion, Keys(K.Tab), InputCode.Of(GamepadButton.DpadRight)),
+        new(ControlBindings.StuntMode, Keys(K.Y), InputCode.Of(GamepadButton.DpadLeft)),
+        new(ControlBindings.VehicleJump, Keys(K.Space), InputCode.Of(GamepadButton.RightStick)),
+        new(ControlBindings.LookBack, Keys(K.V), InputCode.None),
+        new(ControlBindings.TiltForward, Keys(K.I), InputCode.None),
+        new(ControlBindings.TiltBack, Keys(K.K), InputCode.None),
+        new(ControlBindings.TiltLeft, Keys(K.J), InputCode.None),
+        new(ControlBindings.TiltRight, Keys(K.L), InputCode.None),
+    };
+
+    private static readonly ConditionalWeakTable<Runtime, InputBindings> PerRuntime = new();
+
+    private readonly Dictionary<string, Binding> _bindings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BindableAction> _byName;
+    private readonly Dictionary<string, bool> _triggerWasHeld = new(StringComparer.Ordinal);
+    private readonly SettingsStore? _settings;
+    private readonly Engine.Diagnostics.Log? _log;
+    private InputState? _input;
+
+    /// <summary>Bindings on their defaults, stored nowhere (tools and tests).</summary>
+    public InputBindings() : this(null, null)
+    {
+    }
+
+    public InputBindings(SettingsStore? settings, Engine.Diagnostics.Log? log)
+    {
+        _settings = settings;
+        _log = log;
+        _byName = Actions.ToDictionary(a => a.Action, StringComparer.Ordinal);
+        foreach (var a in Actions) _bindings[a.Action] = Default(a);
+        if (settings is not null) Load(settings);
+    }
+
+    /// <summary>The runtime's bindings, read from its stored settings the first time and kept for its life.</summary>
+    public static InputBindings Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (PerRuntime.TryGetValue(runtime, out var found)) return found;
+        var made = new InputBindings(runtime.Settings, runtime.Log);
+        made.AttachTo(runtime.Input);
+        PerRuntime.AddOrUpdate(runtime, made);
+        return made;
+    }
+
+    /// <summary>Raised after any binding changed (a rebind or a reset).</summary>
+    public event Action? Changed;
+
+    public Binding this[string action] => _bindings[action];
+
+    public bool IsBindable(string action) => _byName.ContainsKey(action);
+
+    /// <summary>Feeds the walking keys of these bindings to the engine's "Horizontal" and "Vertical" axes.</summary>
+    public void AttachTo(InputState input)
+    {
+        _input = input;
+        PushWalkKeys();
+    }
+
+    // ---- reading the input ----
+
+    public bool IsHeld(InputState input, string action)
+    {
+        if (!_bindings.TryGetValue(action, out var b)) return false;
+        return b.Key.IsHeld(input) || b.AltKey.IsHeld(input) || (b.Pad.IsHeld(input) && input.GamepadConnected);
+    }
+
+    /// <summary>A press of any of the action's inputs this frame (a trigger counts once, when it crosses its point).</summary>
+    public bool WasPressed(InputState input, string action)
+    {
+        if (!_bindings.TryGetValue(action, out var b)) return false;
+        if (b.Key.WasPressed(input) || b.AltKey.WasPressed(input)) return true;
+        if (b.Pad.Device == InputDevice.PadTrigger)
+        {
+            bool held = b.Pad.IsHeld(input);
+            _triggerWasHeld.TryGetValue(action, out bool was);
+            _triggerWasHeld[action] = held;
+            return held && !was;
+        }
+        return b.Pad.WasPressed(input);
+    }
+
+    /// <summary>The input that a prompt names: the pad's when the pad was used last, else the keyboard's.</summary>
+    public InputCode PromptInput(string action, bool padLast)
+    {
+        if (!_bindings.TryGetValue(action, out var b)) return InputCode.None;
+        if (padLast && !b.Pad.IsNone) return b.Pad;
+        return b.Key.IsNone ? b.AltKey : b.Key;
+    }
+
+    /// <summary>"E DRIVE": the prompt text with the key of its action before it.</summary>
+    public string Prompt(string action, string text, bool padLast)
+    {
+        var code = PromptInput(action, padLast);
+        return code.IsNone ? text : code.ShortName + " " + text;
+    }
+
+    // ---- changing ----
+
+    /// <summary>
+    /// Binds <paramref name="code"/> to <paramref name="action"/>: a pad input replaces its pad binding, any other
+    /// its first key. An action that had the input already gets this action's old input in its place. Returns the
+    /// action that was swapped with, or null.
+    /// </summary>
+    public string? Rebind(string action, InputCode code)
+    {
+        if (!_bindings.TryGetValue(action, out var mine) || code.IsNone) return null;
+        string? swapped = null;
+        var old = code.IsPad ? mine.Pad : mine.Key;
+        if (old == code) return null;
+        if (!code.IsPad && mine.AltKey == code)
+        {
+            // Its own second key: the two change places.
+            _bindings[action] = mine with { Key = code, AltKey = old };
+        }
+        else
+        {
+            foreach (var (other, theirs) in _bindings.ToArray())
+            {
+                if (other == action || !theirs.Uses(code)) continue;
+                swapped = other;
+                _bindings[other] = theirs.Key == code ? theirs with { Key = old }
+                    : theirs.AltKey == code ? theirs with { AltKey = old }
+                    : theirs with { Pad = old };
+            }
+            _bindings[action] = code.IsPad ? mine with { Pad = code } : mine with { Key = code };
+        }
+        Store(action);
+        if (swapped is not null) Store(swapped);
+        PushWalkKeys();
+        Changed?.Invoke();
+        return swapped;
+    }
+
+    /// <summary>Every action back on its defaults.</summary>
+    public void ResetAll()
+    {
+        foreach (var a in Actions)
+        {
+            _bindings[a.Action] = Default(a);
+            _settings?.DeleteKey(SettingsPrefix + a.Action);
+        }
+        PushWalkKeys();
+        Changed?.Invoke();
+    }
+
+    // ---- storing ----
+
+    /// <summary>"Key:W Key:Up|Pad:South": the keys, then the pad.</summary>
+    public static string Format(Binding b) =>
+        (b.AltKey.IsNone ? b.Key.ToString() : b.Key + " " + b.AltKey) + "|" + b.Pad;
+
+    public static bool TryParse(string text, out Binding binding)
+    {
+        binding = new Binding(InputCode.None, InputCode.None, InputCode.None);
+        var halves = text.Split('|');
+        if (halves.Length != 2) return false;
+        var keys = halves[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (keys.Length is < 1 or > 2) return false;
+        if (!InputCode.TryParse(keys[0], out var key) || key.IsPad) return false;
+        var alt = InputCode.None;
+        if (keys.Length == 2 && (!InputCode.TryParse(keys[1], out alt) || alt.IsPad)) return false;
+        if (!InputCode.TryParse(halves[1], out var pad) || !(pad.IsNone || pad.IsPad)) return false;
+        binding = new Binding(key, alt, pad);
+        return true;
+    }
+
+    private void Load(SettingsStore settings)
+    {
+        foreach (var a in Actions)
+        {
+            string key = SettingsPrefix + a.Action;
+            if (!settings.HasKey(key)) continue;
+            string text = settings.GetString(key, "");
+            if (!TryParse(text, out var b))
+            {
+                _log?.Warning($"stored binding of \"{a.Action}\" cannot be read (\"{Clip(text)}\"); using its default");
+                continue;
+            }
+            _bindings[a.Action] = b;
+        }
+        // Two actions on one input (a file edited by hand): a stored one goes back to its default until none share.
+        for (int guard = 0; guard < Actions.Count; guard++)
+        {
+            var clash = FirstClash();
+            if (clash is null) break;
+            _log?.Warning($"stored binding of \"{clash.Action}\" repeats another action's input; using its default");
+            _bindings[clash.Action] = Default(clash);
+        }
+    }
+
+    /// <summary>A stored (not default) action whose input another action has too, the later in the list first.</summary>
+    private BindableAction? FirstClash()
+    {
+        var owner = new Dictionary<InputCode, BindableAction>();
+        foreach (var a in Actions)
+        {
+            foreach (var c in Codes(_bindings[a.Action]))
+            {
+                if (!owner.TryGetValue(c, out var other))
+                {
+                    owner[c] = a;
+                    continue;
+                }
+                if (_bindings[a.Action] != Default(a)) return a;
+                if (_bindings[other.Action] != Default(other)) return other;
+            }
+        }
+        return null;
+    }
+
+    private static IEnumerable<InputCode> Codes(Binding b)
+    {
+        if (!b.Key.IsNone) yield return b.Key;
+        if (!b.AltKey.IsNone && b.AltKey != b.Key) yield return b.AltKey;
+        if (!b.Pad.IsNone) yield return b.Pad;
+    }
+
+    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";
+
+    private void Store(string action) => _settings?.SetString(SettingsPrefix + action, Format(_bindings[action]));
+
+    private void PushWalkKeys()
+    {
+        if (_input is null) return;
+        _input.SetWalkKeys(WalkKeys(ControlBindings.WalkForward), WalkKeys(ControlBindings.WalkBack),
+            WalkKeys(ControlBindings.WalkLeft), WalkKeys(ControlBindings.WalkRight));
+    }
+
+    private K[] WalkKeys(string action)
+    {
+        var b = _bindings[action];
+        return new[] { b.Key, b.AltKey }.Where(c => c.Device == InputDevice.Key).Select(c => (K)c.Code).ToArray();
+    }
+
+    private static Binding Default(BindableAction a) =>
+        new(a.DefaultKeys.Length > 0 ? a.DefaultKeys[0] : InputCode.None, a.DefaultKeys.Length > 1 ? a.DefaultKeys[1] : InputCode.None, a.DefaultPad);
+
+    private static InputCode[] Keys(params K[] keys) => keys.Select(InputCode.Of).ToArray();
+}
