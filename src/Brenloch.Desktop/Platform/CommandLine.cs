@@ -19,9 +19,37 @@ public sealed class CommandLine
     /// <summary>A scene asked for by name instead of index (the developer labs).</summary>
     public string? SceneName { get; private set; }
 
+    /// <summary>The smallest and largest window or render size: the largest is an 8K screen, past which a frame takes seconds.</summary>
+    public const int MinWidth = 160, MinHeight = 120, MaxWidth = 7680, MaxHeight = 4320;
+
     /// <summary>The build-list index the options ask for, or -1 when there is no such scene.</summary>
     public int ResolveScene(Brenloch.Engine.Scenes.SceneManager scenes) =>
-        SceneName is null ? (Scene < scenes.Count ? Scene : -1) : scenes.IndexOf(SceneName);
+        ResolveScene(Enumerable.Range(0, scenes.Count).Select(scenes.NameOf).ToArray());
+
+    /// <summary>The index among <paramref name="sceneNames"/> the options ask for (names in any case), or -1.</summary>
+    public int ResolveScene(IReadOnlyList<string> sceneNames)
+    {
+        if (SceneName is null) return Scene < sceneNames.Count ? Scene : -1;
+        for (int i = 0; i < sceneNames.Count; i++)
+            if (string.Equals(sceneNames[i], SceneName, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// How many frames of <paramref name="frameTime"/> a run without a window lasts: whichever of --frames and
+    /// --seconds ends first, or no end (<see cref="long.MaxValue"/>) when neither is given.
+    /// </summary>
+    public long FrameLimit(double frameTime)
+    {
+        long limit = long.MaxValue;
+        if (Frames > 0) limit = Frames;
+        if (Seconds > 0)
+        {
+            double bySeconds = Math.Ceiling(Seconds / frameTime - 1e-6);
+            if (bySeconds < limit) limit = Math.Max(1, (long)bySeconds);
+        }
+        return limit;
+    }
     public long Frames { get; private set; } = -1;
     public double Seconds { get; private set; } = -1;
     public string? Screenshot { get; private set; }
@@ -37,9 +65,10 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // An option's value is the next argument, unless that is another option: then the value is missing.
             string? Next()
             {
-                if (i + 1 >= args.Length) return null;
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
             switch (a)
@@ -56,9 +85,19 @@ public sealed class CommandLine
                     var v = Next();
                     var parts = v?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 160 || h < 120 || w > 16384 || h > 16384)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
                     {
-                        error = $"--size needs WIDTHxHEIGHT, at least 160x120 (got '{v}')";
+                        error = $"--size needs WIDTHxHEIGHT, for example 1280x720 (got '{v}')";
+                        return false;
+                    }
+                    if (w < MinWidth || h < MinHeight)
+                    {
+                        error = $"--size must be at least {MinWidth}x{MinHeight} (got '{v}')";
+                        return false;
+                    }
+                    if (w > MaxWidth || h > MaxHeight)
+                    {
+                        error = $"--size must be at most {MaxWidth}x{MaxHeight} (got '{v}')";
                         return false;
                     }
                     options.Width = w;

@@ -42,9 +42,7 @@ public static class HeadlessRun
         }
         if (options.Screenshot is not null) rt.Log.Warning("--screenshot has no picture to take without a window; ignored");
         host.LoadScene(startScene);
-        long frames = options.Frames > 0 ? options.Frames
-            : options.Seconds > 0 ? (long)Math.Ceiling(options.Seconds / FrameTime - 1e-6)
-            : long.MaxValue;
+        long frames = options.FrameLimit(FrameTime);
         for (long i = 0; i < frames && !rt.QuitRequested; i++) host.RunFrame();
         rt.Log.Info($"headless run ended after {rt.Time.FrameCount} frames, {rt.Time.UnscaledTime:F2} s, in scene \"{rt.Scenes.Current?.Name}\"");
         return 0;

@@ -34,13 +34,17 @@ public sealed class Log : IDisposable
 
     public event Action<LogEntry>? Written;
 
-    /// <summary>Starts appending to a file; the previous session's file is replaced.</summary>
+    /// <summary>
+    /// Starts a fresh log file. The previous run's file is kept beside it as "log.prev.txt" (for "log.txt"), so the
+    /// log of a run that crashed survives the next start.
+    /// </summary>
     public void OpenFile(string path)
     {
         try
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
             {
                 AutoFlush = true,
@@ -53,6 +57,10 @@ public sealed class Log : IDisposable
             Write(LogLevel.Warning, $"cannot write the log file {path}: {ex.Message}");
         }
     }
+
+    /// <summary>Where the previous run's log goes: "log.txt" becomes "log.prev.txt".</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".prev" + Path.GetExtension(path));
 
     public void Info(string text) => Write(LogLevel.Info, text);
 

@@ -42,9 +42,9 @@ public sealed class InputScript
             if (parts.Length == 0) continue;
             try
             {
-                events.Add(ParseEvent(parts, raw));
+                events.Add(ParseEvent(new Line(parts), raw));
             }
-            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
+            catch (FormatException ex)
             {
                 throw new FormatException($"{source}:{n}: cannot read \"{raw.Trim()}\" ({ex.Message})", ex);
             }
@@ -53,34 +53,39 @@ public sealed class InputScript
         return new InputScript(events);
     }
 
-    private static ScriptEvent ParseEvent(string[] p, string raw)
+    private static ScriptEvent ParseEvent(Line p, string raw)
     {
-        float t = F(p[0]);
+        float t = p.Number(0, "a time in seconds");
         if (t < 0) throw new FormatException("the time is negative");
-        string verb = p[1].ToLowerInvariant();
+        string verb = p.Word(1, "a verb").ToLowerInvariant();
         switch (verb)
         {
             case "key":
-                return new ScriptEvent(t, p[2].ToLowerInvariant() switch
+            {
+                var action = p.Word(2, "down, up or press").ToLowerInvariant() switch
                 {
                     "down" => ScriptAction.KeyDown,
                     "up" => ScriptAction.KeyUp,
                     "press" => ScriptAction.KeyPress,
-                    _ => throw new FormatException($"unknown key action {p[2]}"),
-                }) { Key = ParseKey(p[3]) };
+                    var other => throw new FormatException($"'{other}' is not a key action: down, up or press"),
+                };
+                var key = ParseKey(p.Word(3, "a key name"));
+                p.End(4);
+                return new ScriptEvent(t, action) { Key = key };
+            }
             case "mouse":
-                switch (p[2].ToLowerInvariant())
+                switch (p.Word(2, "move, delta, down, up or click").ToLowerInvariant())
                 {
-                    case "move": return new ScriptEvent(t, ScriptAction.MouseMove) { Position = new Vector2(F(p[3]), F(p[4])) };
-                    case "delta": return new ScriptEvent(t, ScriptAction.MouseDelta) { Position = new Vector2(F(p[3]), F(p[4])) };
-                    case "down": return new ScriptEvent(t, ScriptAction.MouseDown) { Button = Button(p, 3) };
-                    case "up": return new ScriptEvent(t, ScriptAction.MouseUp) { Button = Button(p, 3) };
+                    case "move": return Done(p, 5, new ScriptEvent(t, ScriptAction.MouseMove) { Position = p.Point(3) });
+                    case "delta": return Done(p, 5, new ScriptEvent(t, ScriptAction.MouseDelta) { Position = p.Point(3) });
+                    case "down": return Done(p, 4, new ScriptEvent(t, ScriptAction.MouseDown) { Button = Button(p, 3) });
+                    case "up": return Done(p, 4, new ScriptEvent(t, ScriptAction.MouseUp) { Button = Button(p, 3) });
                     case "click":
-                        return new ScriptEvent(t, ScriptAction.MouseClick) { Position = new Vector2(F(p[3]), F(p[4])), Button = Button(p, 5) };
-                    default: throw new FormatException($"unknown mouse action {p[2]}");
+                        return Done(p, 6, new ScriptEvent(t, ScriptAction.MouseClick) { Position = p.Point(3), Button = Button(p, 5) });
+                    case var other: throw new FormatException($"'{other}' is not a mouse action: move, delta, down, up or click");
                 }
             case "wheel":
-                return new ScriptEvent(t, ScriptAction.Wheel) { Amount = F(p[2]) };
+                return Done(p, 3, new ScriptEvent(t, ScriptAction.Wheel) { Amount = p.Number(2, "a wheel amount") });
             case "type":
             {
                 int at = raw.IndexOf("type", StringComparison.OrdinalIgnoreCase);
@@ -88,53 +93,97 @@ public sealed class InputScript
             }
             case "touch":
             {
-                var action = p[2].ToLowerInvariant() switch
+                var action = p.Word(2, "down, move or up").ToLowerInvariant() switch
                 {
                     "down" => ScriptAction.TouchDown,
                     "move" => ScriptAction.TouchMove,
                     "up" => ScriptAction.TouchUp,
-                    _ => throw new FormatException($"unknown touch action {p[2]}"),
+                    var other => throw new FormatException($"'{other}' is not a touch action: down, move or up"),
                 };
-                int id = int.Parse(p[3], CultureInfo.InvariantCulture);
-                var pos = action == ScriptAction.TouchUp ? Vector2.Zero : new Vector2(F(p[4]), F(p[5]));
+                string fingerText = p.Word(3, "a finger number");
+                if (!int.TryParse(fingerText, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
+                    throw new FormatException($"'{fingerText}' is not a finger number");
+                var pos = action == ScriptAction.TouchUp ? Vector2.Zero : p.Point(4);
+                p.End(action == ScriptAction.TouchUp ? 4 : 6);
                 return new ScriptEvent(t, action) { Finger = id, Position = pos };
             }
             case "tilt":
-                return new ScriptEvent(t, ScriptAction.Tilt) { Position = new Vector2(F(p[2]), F(p[3])) };
+                return Done(p, 4, new ScriptEvent(t, ScriptAction.Tilt) { Position = new Vector2(p.Number(2, "a sideways tilt"), p.Number(3, "a forward tilt")) });
             case "screenshot":
-                return new ScriptEvent(t, ScriptAction.Screenshot) { Text = p[2] };
+                return Done(p, 3, new ScriptEvent(t, ScriptAction.Screenshot) { Text = p.Word(2, "a file name") });
             case "quit":
-                return new ScriptEvent(t, ScriptAction.Quit);
+                return Done(p, 2, new ScriptEvent(t, ScriptAction.Quit));
             default:
-                throw new FormatException($"unknown verb {p[1]}");
+                throw new FormatException($"'{p.Word(1, "a verb")}' is not a verb: key, mouse, wheel, type, touch, tilt, screenshot or quit");
         }
     }
 
+    private static ScriptEvent Done(Line p, int count, ScriptEvent e)
+    {
+        p.End(count);
+        return e;
+    }
+
+    // The keys' printed names, as the controls table shows them.
+    private static readonly Dictionary<string, Key> Symbols = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["-"] = Key.Minus, ["="] = Key.Equals, ["["] = Key.LeftBracket, ["]"] = Key.RightBracket,
+        [";"] = Key.Semicolon, ["'"] = Key.Apostrophe, [","] = Key.Comma, ["."] = Key.Period,
+        ["/"] = Key.Slash, ["\\"] = Key.Backslash, ["`"] = Key.Grave,
+        ["esc"] = Key.Escape, ["shift"] = Key.LeftShift, ["ctrl"] = Key.LeftControl, ["control"] = Key.LeftControl,
+        ["alt"] = Key.LeftAlt, ["return"] = Key.Enter, ["del"] = Key.Delete,
+        ["pgup"] = Key.PageUp, ["pgdn"] = Key.PageDown,
+    };
+
+    /// <summary>
+    /// A key by its name in <see cref="Key"/> (any case), a digit, or its printed symbol ("]", "-", ...). Numbers
+    /// other than one digit are not key names.
+    /// </summary>
     public static Key ParseKey(string name)
     {
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.Digit0 + (name[0] - '0');
-        if (Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None) return k;
-        return name.ToLowerInvariant() switch
-        {
-            "esc" => Key.Escape,
-            "shift" => Key.LeftShift,
-            "ctrl" or "control" => Key.LeftControl,
-            "alt" => Key.LeftAlt,
-            "return" => Key.Enter,
-            _ => throw new FormatException($"unknown key {name}"),
-        };
+        if (Symbols.TryGetValue(name, out var symbol)) return symbol;
+        // Enum parsing takes any number as a value; only the names are keys.
+        if (name.Length > 0 && char.IsAsciiLetter(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None
+            && Enum.IsDefined(k))
+            return k;
+        throw new FormatException($"'{name}' is not a key name (for example W, Space, F5, LeftShift or ])");
     }
 
-    private static MouseButton Button(string[] p, int i) =>
-        p.Length <= i ? MouseButton.Left : p[i].ToLowerInvariant() switch
+    private static MouseButton Button(Line p, int i) =>
+        !p.Has(i) ? MouseButton.Left : p.Word(i, "").ToLowerInvariant() switch
         {
             "left" => MouseButton.Left,
             "right" => MouseButton.Right,
             "middle" => MouseButton.Middle,
-            _ => throw new FormatException($"unknown mouse button {p[i]}"),
+            var other => throw new FormatException($"'{other}' is not a mouse button: left, right or middle"),
         };
 
-    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>One line's words, read with messages that say what is missing or wrong.</summary>
+    private readonly struct Line(string[] words)
+    {
+        public bool Has(int i) => i < words.Length;
+
+        public string Word(int i, string what) =>
+            i < words.Length ? words[i] : throw new FormatException($"{What(i)} needs {what}");
+
+        public float Number(int i, string what)
+        {
+            string w = Word(i, what);
+            if (!float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+                throw new FormatException($"'{w}' is not a number ({what})");
+            return v;
+        }
+
+        public Vector2 Point(int i) => new(Number(i, "an x position"), Number(i + 1, "a y position"));
+
+        public void End(int count)
+        {
+            if (words.Length > count) throw new FormatException($"'{words[count]}' is one word too many");
+        }
+
+        private string What(int i) => i <= 1 ? "the line" : $"'{string.Join(' ', words[1..Math.Min(i, words.Length)])}'";
+    }
 }
 
 public enum ScriptAction

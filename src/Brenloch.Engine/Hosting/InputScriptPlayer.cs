@@ -13,6 +13,7 @@ public sealed class InputScriptPlayer
     // Held state is applied again every frame, so a host that also reads the real devices cannot undo it.
     private readonly HashSet<Key> _heldKeys = new();
     private readonly HashSet<MouseButton> _heldButtons = new();
+    private bool _warnedNoPicture;
     private int _next;
     private double _elapsed;
 
@@ -83,7 +84,12 @@ public sealed class InputScriptPlayer
                 input.Acceleration = new Vector3(e.Position.X, e.Position.Y, -1f);
                 break;
             case ScriptAction.Screenshot:
-                _runtime.Rendering.RequestCapture(e.Text);
+                if (!_runtime.Headless) _runtime.Rendering.RequestCapture(e.Text);
+                else if (!_warnedNoPicture)
+                {
+                    _warnedNoPicture = true;
+                    _runtime.Log.Warning("script screenshot lines have no picture to take without a window; ignored");
+                }
                 break;
             case ScriptAction.Quit:
                 _runtime.Quit();

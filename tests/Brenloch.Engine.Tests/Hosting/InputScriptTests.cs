@@ -29,16 +29,57 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("x key down W")]
-    [InlineData("1 key smash W")]
-    [InlineData("1 key down NotAKey")]
-    [InlineData("1 mouse click 10")]
-    [InlineData("-1 quit")]
-    [InlineData("1 dance")]
-    public void Parse_BadLine_NamesTheLine(string line)
+    [InlineData("x key down W", "'x' is not a number")]
+    [InlineData("1 key smash W", "'smash' is not a key action")]
+    [InlineData("1 key down NotAKey", "'NotAKey' is not a key name")]
+    // Numbers are not key names, whatever value they would give.
+    [InlineData("0.1 key press 300", "'300' is not a key name")]
+    [InlineData("0.1 key press 150", "'150' is not a key name")]
+    [InlineData("0.1 key press 99999", "'99999' is not a key name")]
+    [InlineData("0.1 key press -1", "'-1' is not a key name")]
+    [InlineData("0.1 key press 12", "'12' is not a key name")]
+    [InlineData("1 key press", "'key press' needs a key name")]
+    [InlineData("1 key", "'key' needs down, up or press")]
+    [InlineData("1 key down W S", "'S' is one word too many")]
+    [InlineData("1 mouse click 10", "'mouse click 10' needs a y position")]
+    [InlineData("1 mouse click 10 20 thumb", "'thumb' is not a mouse button")]
+    [InlineData("1 mouse", "'mouse' needs move")]
+    [InlineData("1 touch down one 5 5", "'one' is not a finger number")]
+    [InlineData("1 wheel lots", "'lots' is not a number")]
+    [InlineData("NaN quit", "'NaN' is not a number")]
+    [InlineData("-1 quit", "the time is negative")]
+    [InlineData("1", "the line needs a verb")]
+    [InlineData("1 dance", "'dance' is not a verb")]
+    [InlineData("1 screenshot", "'screenshot' needs a file name")]
+    public void Parse_BadLine_NamesTheLineAndWhatIsWrong(string line, string why)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "0 quit", line }, "demo.txt"));
         Assert.Contains("demo.txt:2", ex.Message);
+        Assert.Contains(why, ex.Message);
+        Assert.DoesNotContain("Index was outside", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("]", Key.RightBracket)]
+    [InlineData("[", Key.LeftBracket)]
+    [InlineData("RightBracket", Key.RightBracket)]
+    [InlineData("Shift", Key.LeftShift)]
+    [InlineData("Escape", Key.Escape)]
+    [InlineData("esc", Key.Escape)]
+    [InlineData("F5", Key.F5)]
+    [InlineData("tab", Key.Tab)]
+    [InlineData("1", Key.Digit1)]
+    [InlineData("LeftAlt", Key.LeftAlt)]
+    [InlineData("-", Key.Minus)]
+    public void KeyNames_AreTheEnumNamesAndThePrintedOnes(string name, Key key) => Assert.Equal(key, InputScript.ParseKey(name));
+
+    [Fact]
+    public void ScreenshotLine_WithoutAWindow_WarnsOnce()
+    {
+        using var host = TestScene.Host();
+        host.Script = new InputScriptPlayer(InputScript.Parse(new[] { "0 screenshot a.png", "0.1 screenshot b.png" }), host.Runtime);
+        host.RunFrames(20);
+        Assert.Single(host.Runtime.Log.Entries, e => e.Level == Brenloch.Engine.Diagnostics.LogLevel.Warning && e.Text.Contains("screenshot"));
     }
 
     [Fact]
