@@ -3,7 +3,7 @@ using System.Numerics;
 using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game;
-using Brenloch.Game.World.Gameplay;
+using Brenloch.Game.Fx;
 
 namespace Brenloch.Bench;
 

@@ -1,7 +1,6 @@
 using Brenloch.Engine;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.World;
-using Brenloch.Game.World.Labs;
 
 namespace Brenloch.Game;
 
@@ -16,12 +15,6 @@ public static class BrenlochGame
         new StartScene(),
         new MenuScene(),
         new GameScene(),
-        new World.Labs.EffectsLab(),
-        new World.Labs.WidgetLab(),
-        new RenderLab(),
-        new World.Labs.PhysicsLab(),
-        new World.Labs.DriveLab(),
-        GameScene.CityLab(),
     };
 
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>

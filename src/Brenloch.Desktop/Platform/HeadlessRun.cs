@@ -19,7 +19,7 @@ public static class HeadlessRun
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
-        using var host = new HeadlessHost(BrenlochGame.Scenes(), engineOptions, FrameTime, BrenlochGame.Install);
+        using var host = new HeadlessHost(SceneList.All(), engineOptions, FrameTime, BrenlochGame.Install);
         var rt = host.Runtime;
         int startScene = options.ResolveScene(rt.Scenes);
         if (startScene < 0)

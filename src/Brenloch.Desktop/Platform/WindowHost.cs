@@ -33,7 +33,7 @@ public static class WindowHost
             ScreenHeight = options.Height,
         };
         using var runtime = new Runtime(engineOptions);
-        foreach (var s in BrenlochGame.Scenes()) runtime.Scenes.Register(s);
+        foreach (var s in SceneList.All()) runtime.Scenes.Register(s);
         BrenlochGame.Install(runtime);
         int startScene = options.ResolveScene(runtime.Scenes);
         if (startScene < 0)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brenloch.Engine;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
-using Brenloch.Game.World.Gameplay;
+using Brenloch.Game.Hud;
 
 namespace Brenloch.Game.Host;
 

@@ -1,9 +1,10 @@
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
+using Brenloch.Game.Core;
+using Brenloch.Game.Player;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.Host;
 

@@ -7,30 +7,16 @@ using Brenloch.Game.World.City;
 
 namespace Brenloch.Game.World;
 
-/// <summary>
-/// Scene 2, "Game": the city in daylight with the player, the HUD and the game's managers. Built without them
-/// (<see cref="CityLab"/>), it is the bare city seen through a free developer camera.
-/// </summary>
+/// <summary>Scene 2, "Game": the city in daylight with the player, the HUD and the game's managers.</summary>
 public sealed class GameScene : SceneBuilder
 {
-    private readonly bool _gameplay;
-
-    public GameScene()
-        : this(gameplay: true)
-    {
-    }
-
-    private GameScene(bool gameplay) => _gameplay = gameplay;
-
-    /// <summary>The developer's view of the bare city: the free camera, with number keys for set viewpoints.</summary>
-    public static GameScene CityLab() => new(gameplay: false);
     /// <summary>The seed the city is generated from; the map and the navigation areas use the same layout.</summary>
     public const int CitySeed = 7;
 
     /// <summary>How far the camera draws; fog hides the far plane.</summary>
     public const float DrawDistance = 600f;
 
-    public override string Name => _gameplay ? "Game" : "CityLab";
+    public override string Name => "Game";
 
     /// <summary>The layout the last build used (the same seed always gives the same city).</summary>
     public CityLayout Layout { get; private set; } = null!;
@@ -40,7 +26,17 @@ public sealed class GameScene : SceneBuilder
 
     public override void Build(Scene scene)
     {
-        Layout = new CityLayout(CitySeed);
+        (Layout, City) = BuildCity(scene);
+        Core.GameplayBuilder.Build(scene, Layout, City);
+    }
+
+    /// <summary>
+    /// The city alone, in daylight: sun, scenery, navigation and the parked helicopter, with no camera, player or
+    /// manager. The game adds those; a lab that only looks at the city adds a camera of its own.
+    /// </summary>
+    public static (CityLayout Layout, CityObjects City) BuildCity(Scene scene)
+    {
+        var layout = new CityLayout(CitySeed);
         ApplyDaylight(scene.Look);
 
         var sun = scene.Create("Sun");
@@ -50,31 +46,15 @@ public sealed class GameScene : SceneBuilder
         light.Intensity = 0.9f;
         light.Shadows = ShadowKind.Hard;
 
-        City = CityBuilder.Build(scene, Layout);
-        scene.Runtime.Navigation.Mesh = CityNavigation.Build(Layout, scene.Runtime.Log);
+        var city = CityBuilder.Build(scene, layout);
+        scene.Runtime.Navigation.Mesh = CityNavigation.Build(layout, scene.Runtime.Log);
 
         var heli = VehicleKit.Helicopter();
         heli.Transform.Position = new Vector3(0f, 45f, 0f);
         scene.Add(heli);
         heli.SetActive(false);
-        City.Helicopter = heli;
-
-        // Street level on the plaza's south edge, looking north along the street past the gun shop.
-        var cam = scene.Create("Main Camera", new Vector3(38f, 1.7f, -78f));
-        cam.Tag = "MainCamera";
-        cam.Transform.Rotation = Angles.Euler(-2f, 0f, 0f);
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarPlane = DrawDistance;
-        var fly = cam.AddComponent<DevFlyCamera>();
-        // 1: that street view; 2: about 100 m up and 60 m back, looking 35 degrees down over the city;
-        // 3: on the overpass; 4: straight down from 400 m.
-        fly.Viewpoints.Add((cam.Transform.Position, -2f, 0f));
-        fly.Viewpoints.Add((new Vector3(38f, 100f, -140f), 35f, 0f));
-        var deck = Layout.Overpass;
-        fly.Viewpoints.Add((new Vector3(deck.DeckMinX + 2f, deck.Height + 1.7f, deck.Z), 0f, 90f));
-        fly.Viewpoints.Add((new Vector3(0f, 400f, 0f), 89f, 0f));
-        if (_gameplay) Gameplay.GameplayBuilder.Build(scene, Layout, City);
+        city.Helicopter = heli;
+        return (layout, city);
     }
 
     public static void ApplyDaylight(RenderSettings look)

@@ -5,9 +5,9 @@ using Brenloch.Engine.Scenes;
 using Brenloch.Engine.UI;
 using Brenloch.Game.Core;
 using Brenloch.Game.Host;
+using Brenloch.Game.Hud;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.World;
 

@@ -2,7 +2,6 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.Core;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.World;
 

@@ -3,9 +3,9 @@ using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
+using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.Tests.Controls;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Input;
+using Brenloch.Engine.UI;
 using Brenloch.Game.Core;
 using Brenloch.Game.Input;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
-using Brenloch.Game.World.Gameplay;
-using Brenloch.Engine.UI;
 
 namespace Brenloch.Game.Tests.Controls;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Input;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.Tests.Controls;
 

@@ -2,7 +2,6 @@ using Brenloch.Engine.Audio;
 using Brenloch.Engine.Hosting;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Tests.Support;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.Tests.Fx;
 

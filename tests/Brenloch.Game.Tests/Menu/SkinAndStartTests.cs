@@ -3,9 +3,9 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.Core;
 using Brenloch.Game.Host;
+using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.World.Art;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.Tests.Menu;
 

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Game.Vehicles;
+using Brenloch.Game.World;
+using Brenloch.Game.World.Art;
+
+namespace Brenloch.Game.Core;
+
+/// <summary>
+/// The object templates the game manager copies at run time: grenade, cash, the parked-vehicle culling cube and
+/// the vehicles that can be ordered or parked in garages. Templates live outside every scene.
+/// </summary>
+public sealed class GameplayTemplates
+{
+    private readonly Dictionary<string, SceneObject> _orders = new(StringComparer.Ordinal);
+
+    private GameplayTemplates(SceneObject grenade, SceneObject cash, SceneObject cube)
+    {
+        Grenade = grenade;
+        Cash = cash;
+        CullerCube = cube;
+    }
+
+    public SceneObject Grenade { get; }
+
+    public SceneObject Cash { get; }
+
+    public SceneObject CullerCube { get; }
+
+    /// <summary>The vehicle ids with a template and the model of each; 36 is the cart.</summary>
+    public static readonly (int Id, string Name, VehicleKind Kind)[] GarageIds =
+    {
+        (0, "Drifty", VehicleKind.DriftCar), (1, "Lambo", VehicleKind.Supercar), (2, "Rampy", VehicleKind.RampCar),
+        (3, "Buggati", VehicleKind.Hypercar), (4, "Kart", VehicleKind.Kart), (5, "Quad", VehicleKind.Quad),
+        (6, "Skate", VehicleKind.Skateboard), (7, "MuscleCar", VehicleKind.MuscleCar), (8, "Delorean", VehicleKind.TimeMachineCar),
+        (9, "Sanchez", VehicleKind.DirtBike), (10, "Cycle", VehicleKind.Bicycle), (11, "Formula", VehicleKind.FormulaCar),
+        (12, "Chair", VehicleKind.OfficeChair), (18, "Sedan", VehicleKind.Sedan), (36, "Cart", VehicleKind.GolfCart),
+    };
+
+    public static GameplayTemplates Build()
+    {
+        var t = new GameplayTemplates(WeaponKit.LiveGrenade(), WeaponKit.CashPickup(), MakeCube());
+        foreach (var (_, name, kind) in GarageIds) t._orders[name] = MakeVehicle(kind);
+        return t;
+    }
+
+    public SceneObject Order(string name) => _orders[name];
+
+    /// <summary>Vehicles by id, with no template in the ids that have none.</summary>
+    public SceneObject?[] GarageCars(int slots)
+    {
+        var cars = new SceneObject?[slots];
+        foreach (var (id, name, _) in GarageIds)
+            if (id < slots) cars[id] = _orders[name];
+        return cars;
+    }
+
+    private static SceneObject MakeCube()
+    {
+        var o = new SceneObject("Culler Cube") { Layer = Layers.IgnoreRaycast };
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3f, 3f, 5f);
+        box.IsTrigger = true;
+        return o;
+    }
+
+    /// <summary>A vehicle model with the driving input holder that its door trigger hands to the player.</summary>
+    private static SceneObject MakeVehicle(VehicleKind kind)
+    {
+        var o = VehicleKit.Create(kind);
+        if (o.GetComponent<MobileInputGet>() is null) o.AddComponent<MobileInputGet>();
+        return o;
+    }
+}
