@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brenloch.Engine.Navigation;
+using Brenloch.Engine.Platform;
 
 namespace Brenloch.Engine.Tests.Navigation;
 
@@ -95,8 +96,8 @@ public class NavMeshBuilderTests
         var mesh = NavMesh.Empty;
         Assert.False(mesh.NearestPoint(Vector3.Zero, 100f, NavArea.All, out _));
         Assert.False(mesh.IsOnMesh(Vector3.Zero));
-        Assert.False(mesh.RandomPoint(new Platform.RandomSource(1), NavArea.All, out _));
-        Assert.False(mesh.RandomPointInRadius(Vector3.Zero, 10f, new Platform.RandomSource(1), NavArea.All, out _));
+        Assert.False(mesh.RandomPoint(new RandomSource(1), NavArea.All, out _));
+        Assert.False(mesh.RandomPointInRadius(Vector3.Zero, 10f, new RandomSource(1), NavArea.All, out _));
         Assert.Equal(NavPathStatus.Invalid, mesh.FindPath(Vector3.Zero, Vector3.One, NavArea.All).Status);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brenloch.Engine.Mathematics;
 using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
+using Brenloch.Game.Tests.Support;
 using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.World;

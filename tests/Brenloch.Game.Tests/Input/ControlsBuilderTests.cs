@@ -6,7 +6,7 @@ using Brenloch.Game.Input;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
 
-namespace Brenloch.Game.Tests.Controls;
+namespace Brenloch.Game.Tests.Input;
 
 public sealed class ControlsBuilderTests
 {

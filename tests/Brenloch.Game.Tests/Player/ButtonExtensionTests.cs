@@ -7,7 +7,7 @@ using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
 
-namespace Brenloch.Game.Tests.Controls;
+namespace Brenloch.Game.Tests.Player;
 
 /// <summary>Long press, click and double click timing of the extended button, pressed by a finger at 60 frames a second.</summary>
 public sealed class ButtonExtensionTests : IDisposable

@@ -7,7 +7,7 @@ using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.World.Art;
 
-namespace Brenloch.Game.Tests.Menu;
+namespace Brenloch.Game.Tests.Host;
 
 public sealed class SkinAndStartTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Brenloch.Game.World.Sound;
 
-namespace Brenloch.Game.Tests.World;
+namespace Brenloch.Game.Tests.World.Sound;
 
 public sealed class SoundKitTests
 {

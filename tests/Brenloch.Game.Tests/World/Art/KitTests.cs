@@ -3,7 +3,7 @@ using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.World.Art;
 
-namespace Brenloch.Game.Tests.World;
+namespace Brenloch.Game.Tests.World.Art;
 
 public sealed class KitTests
 {

@@ -3,7 +3,7 @@ using Brenloch.Engine.Input;
 using Brenloch.Engine.Storage;
 using Brenloch.Game.Input;
 
-namespace Brenloch.Game.Tests.Controls;
+namespace Brenloch.Game.Tests.Input;
 
 /// <summary>The player's bindings on their own: swapping, resetting, storing and reading back damaged values.</summary>
 public sealed class InputBindingsTests : IDisposable

@@ -4,7 +4,7 @@ using Brenloch.Engine.Platform;
 using Brenloch.Engine.Storage;
 using Brenloch.Game.Core;
 
-namespace Brenloch.Game.Tests.Menu;
+namespace Brenloch.Game.Tests.Support;
 
 /// <summary>
 /// The game's real scenes on a machine of a chosen memory and screen size, with a data folder that outlives one

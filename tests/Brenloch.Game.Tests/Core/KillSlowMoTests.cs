@@ -1,7 +1,7 @@
 using Brenloch.Game.Core;
 using Brenloch.Game.Tests.Support;
 
-namespace Brenloch.Game.Tests.Menu;
+namespace Brenloch.Game.Tests.Core;
 
 public sealed class KillSlowMoTests
 {

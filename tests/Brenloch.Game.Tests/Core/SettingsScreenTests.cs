@@ -4,8 +4,9 @@ using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
 using Brenloch.Game.Core;
 using Brenloch.Game.Host;
+using Brenloch.Game.Tests.Support;
 
-namespace Brenloch.Game.Tests.Menu;
+namespace Brenloch.Game.Tests.Core;
 
 public sealed class SettingsScreenTests : IDisposable
 {

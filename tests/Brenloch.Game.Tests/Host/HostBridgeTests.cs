@@ -7,7 +7,7 @@ using Brenloch.Game.Host;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Tests.Support;
 
-namespace Brenloch.Game.Tests.Hud;
+namespace Brenloch.Game.Tests.Host;
 
 public sealed class HostBridgeTests
 {

@@ -1,6 +1,6 @@
 using Brenloch.Engine.Platform;
 
-namespace Brenloch.Engine.Tests.Hosting;
+namespace Brenloch.Engine.Tests.Platform;
 
 public class RandomAndPlatformTests
 {

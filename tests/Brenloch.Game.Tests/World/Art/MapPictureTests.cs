@@ -3,7 +3,7 @@ using Brenloch.Engine.Rendering;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
 
-namespace Brenloch.Game.Tests.World;
+namespace Brenloch.Game.Tests.World.Art;
 
 public sealed class MapPictureTests
 {

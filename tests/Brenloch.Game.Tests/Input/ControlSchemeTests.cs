@@ -7,7 +7,7 @@ using Brenloch.Game.Input;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
 
-namespace Brenloch.Game.Tests.Controls;
+namespace Brenloch.Game.Tests.Input;
 
 /// <summary>The on-screen controls and the desktop scheme in the game scene, on a 1280 × 720 window.</summary>
 public sealed class ControlSchemeTests : IDisposable

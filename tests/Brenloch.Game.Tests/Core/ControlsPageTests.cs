@@ -1,8 +1,9 @@
 using Brenloch.Engine.Input;
 using Brenloch.Game.Core;
 using Brenloch.Game.Input;
+using Brenloch.Game.Tests.Support;
 
-namespace Brenloch.Game.Tests.Menu;
+namespace Brenloch.Game.Tests.Core;
 
 /// <summary>The settings' controls page, driven as a player would: keys, the mouse and the pad.</summary>
 public sealed class ControlsPageTests : IDisposable

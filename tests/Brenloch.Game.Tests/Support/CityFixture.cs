@@ -2,7 +2,7 @@ using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Objects;
 using Brenloch.Game.World;
 
-namespace Brenloch.Game.Tests.World;
+namespace Brenloch.Game.Tests.Support;
 
 /// <summary>One headless game with the city loaded, shared by the tests that only look at it.</summary>
 public sealed class CityFixture : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brenloch.Game.World.City;
 
-namespace Brenloch.Game.Tests.World;
+namespace Brenloch.Game.Tests.World.City;
 
 public sealed class CityLayoutTests
 {

@@ -1,6 +1,7 @@
 using Brenloch.Engine.Navigation;
+using Brenloch.Game.Tests.Support;
 
-namespace Brenloch.Game.Tests.World;
+namespace Brenloch.Game.Tests.World.City;
 
 public sealed class CityNavigationTests(CityFixture city) : IClassFixture<CityFixture>
 {
