@@ -44,7 +44,7 @@ public static class GameplayBuilder
         FxBuilder.Build(scene);
         ControlsBuilder.Build(scene);
         scene.Create("AI Manager").AddComponent<AIManager>();
-        scene.Create("Inventory").AddComponent<Inventory>();
+        EconomyBuilder.Build(scene, layout, city);
 
         var templates = GameplayTemplates.Build();
         var gmObject = scene.Create("GameManager");

@@ -12,7 +12,12 @@ public sealed class Bank : Component
 
     private static readonly string[] Days = { "Sun", "Mon", "Tue", "Wed", "Thu", "Fri", "Sat" };
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        // The inventory may have read the money file before the bank existed.
+        if (Inventory.Instance is { IsDestroyed: false } inventory) inventory.ApplyLoadedMoney(this);
+    }
 
     protected override void OnDestroyed()
     {
@@ -21,15 +26,18 @@ public sealed class Bank : Component
 
     public void CollectMoney(int amount)
     {
-        MyMoney += amount;
+        MyMoney = Saturate((long)MyMoney + amount);
         UIManager.Instance?.UpdateMoneyText();
     }
 
     public void DeductMoney(int money)
     {
-        MyMoney -= money;
+        MyMoney = Saturate((long)MyMoney - money);
         UIManager.Instance?.UpdateMoneyText();
     }
+
+    /// <summary>An amount kept between 0 and the largest 32-bit integer, so no sum wraps round to a debt.</summary>
+    public static int Saturate(long amount) => (int)Math.Clamp(amount, 0L, int.MaxValue);
 
     /// <summary>The weekday's first three letters, five blanks, then the hour and the minute without leading zeros.</summary>
     public string GetTime()

@@ -7,5 +7,5 @@ public sealed class GunId : Component
 {
     public int id;
     public int price = 100;
-    public bool bought;
+    public bool bought = true;
 }

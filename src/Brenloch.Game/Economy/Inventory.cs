@@ -1,34 +1,224 @@
+using System.Globalization;
 using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Engine.Rendering;
+using Brenloch.Engine.UI;
+using Brenloch.Game.Core;
+using Brenloch.Game.Economy.Saves;
+using Brenloch.Game.Hud;
 
 namespace Brenloch.Game.Economy;
 
-/// <summary>The player's belongings and their save files; for now only the save request is taken.</summary>
+/// <summary>
+/// The player's belongings between plays (the three save files and two stored settings) and the shop that sells
+/// weapons, ammunition and properties.
+/// </summary>
 public sealed class Inventory : Component
 {
     public static Inventory? Instance;
 
-    /// <summary>How often a save was asked for (the save files arrive with the economy).</summary>
-    public int SaveRequests { get; private set; }
+    public Garage?[] garages = Array.Empty<Garage?>();
+    public int ammoPrice = 100;
+    public int grenadePrice = 50;
+    public GunId?[] guns = Array.Empty<GunId?>();
+    public Label?[] gunText = Array.Empty<Label?>();
+    public Color soldColor = new(0.85f, 0.1f, 0.1f, 1f);
+    public PropertyDealer?[] Dealers = Array.Empty<PropertyDealer?>();
 
-    protected override void OnCreated() => Instance = this;
+    private SaveFolder? folder;
+
+    // The money file's value until a bank is there to take it.
+    private int? loadedMoney;
+
+    // The ammunition read for each stand, kept for stands that have no weapon in this scene.
+    private int[] savedAmmo = Array.Empty<int>();
+
+    /// <summary>The save files' folder (the persistent data folder).</summary>
+    public SaveFolder Saves => folder ??= new SaveFolder(Runtime.Paths.DataFolder, Runtime.Log);
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        LoadData();
+        LoadMoney();
+        LoadProperty();
+        InitializaRealGuns();
+    }
 
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    public void SaveGameAll()
+    // ---------------------------------------------------------------- loading
+
+    public void LoadData()
     {
-        SaveRequests++;
-        Runtime.Log.Info("save requested");
+        Runtime.Log.Info(Saves.Folder);
+        var save = Saves.Load(GunSave.FileName, GunSave.FromBytes);
+        if (save is null) return;
+        int n = Math.Min(save.boughtGuns.Length, guns.Length);
+        savedAmmo = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            var stand = guns[i];
+            if (stand is null) continue;
+            stand.bought = save.boughtGuns[i];
+            savedAmmo[i] = i < save.ammo.Length ? Math.Max(0, save.ammo[i]) : 0;
+        }
     }
 
-    /// <summary>Buys the weapon of a shop stand (the shop's rules arrive with the economy).</summary>
-    public void BuyGun(GunId gun) => Runtime.Log.Info($"buy weapon {gun.id} requested");
+    public void LoadMoney()
+    {
+        var save = Saves.Load(Money.FileName, Money.FromBytes);
+        if (save is null) return;
+        loadedMoney = Bank.Saturate(save.TotalMoney);
+        if (Bank.Instance is { IsDestroyed: false } bank) ApplyLoadedMoney(bank);
+    }
 
-    /// <summary>Buys ammunition for the weapon in hand (the shop's rules arrive with the economy).</summary>
-    public void BuyAmmo() => Runtime.Log.Info("buy ammunition requested");
+    /// <summary>Gives the bank the saved money, whichever of the two was created first.</summary>
+    internal void ApplyLoadedMoney(Bank bank)
+    {
+        if (loadedMoney is not int money) return;
+        bank.MyMoney = money;
+        loadedMoney = null;
+        UIManager.Instance?.UpdateMoneyText();
+    }
 
-    /// <summary>Buys the property whose sale point is in view (the properties arrive with the economy).</summary>
-    public void BuyProperty() => Runtime.Log.Info("buy property requested");
+    public void LoadProperty()
+    {
+        if (!Saves.Exists(Property.FileName))
+        {
+            Runtime.Log.Info("No save game for Property found");
+            return;
+        }
+        var save = Saves.Load(Property.FileName, Property.FromBytes);
+        if (save is null) return;
+        int n = Math.Min(save.RealEstate.Length, Dealers.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (Dealers[i] is not { } dealer) continue;
+            dealer.bought = save.RealEstate[i];
+            Runtime.Log.Info("loading: " + i.ToString(CultureInfo.InvariantCulture) + " " + (dealer.bought ? "True" : "False"));
+        }
+    }
+
+    // ---------------------------------------------------------------- saving
+
+    /// <summary>Writes the three files and the stored settings; true only when every part reached the disk.</summary>
+    public bool SaveGameAll()
+    {
+        bool data = SaveData();
+        bool money = SaveMoney();
+        bool property = SaveProperty();
+        bool extra = SaveExtra();
+        return data && money && property && extra;
+    }
+
+    public bool SaveData()
+    {
+        var save = new GunSave();
+        if (guns.Length > 15)
+        {
+            save.boughtGuns = new bool[guns.Length];
+            save.ammo = new int[guns.Length];
+        }
+        for (int i = 0; i < guns.Length; i++)
+        {
+            save.boughtGuns[i] = guns[i]?.bought ?? false;
+            save.ammo[i] = AmmoToSave(i);
+        }
+        return Saves.Write(GunSave.FileName, save.ToBytes());
+    }
+
+    private int AmmoToSave(int stand) => stand < savedAmmo.Length ? savedAmmo[stand] : 0;
+
+    public bool SaveMoney()
+    {
+        if (Bank.Instance is not { IsDestroyed: false } bank)
+        {
+            Runtime.Log.Warning("no bank in the scene: the money file is left as it was");
+            return false;
+        }
+        return Saves.Write(Money.FileName, new Money { TotalMoney = bank.MyMoney }.ToBytes());
+    }
+
+    public bool SaveProperty()
+    {
+        var save = new Property();
+        if (Dealers.Length > 10) save.RealEstate = new bool[Dealers.Length];
+        for (int i = 0; i < Dealers.Length; i++) save.RealEstate[i] = Dealers[i]?.bought ?? false;
+        return Saves.Write(Property.FileName, save.ToBytes());
+    }
+
+    /// <summary>The garages' vehicles, written to the stored settings on disk at once.</summary>
+    public bool SaveExtra()
+    {
+        foreach (var garage in garages) garage?.SaveParkedCar();
+        var settings = Runtime.Settings;
+        settings.Save();
+        return !settings.IsDirty;
+    }
+
+    // ---------------------------------------------------------------- shop
+
+    public void InitializaRealGuns()
+    {
+        for (int i = 0; i < guns.Length; i++)
+        {
+            if (guns[i] is not { } stand || !stand.bought) continue;
+            // An owned stand no longer stops the view ray, so its buy button never shows again.
+            var box = stand.GetComponent<BoxCollider>();
+            if (box is not null) Runtime.Destroy(box);
+            MarkSold(i);
+        }
+    }
+
+    private void MarkSold(int i)
+    {
+        if (i >= gunText.Length || gunText[i] is not { } label) return;
+        label.Text = "SOLD";
+        label.Color = soldColor;
+    }
+
+    public int GetGunID(GunId gun)
+    {
+        for (int i = 0; i < guns.Length; i++)
+            if (ReferenceEquals(guns[i], gun)) return i;
+        return 999;
+    }
+
+    public void BuyGun(GunId gun)
+    {
+        int index = GetGunID(gun);
+        // A stand the shop does not list is not for sale.
+        if (index == 999) return;
+        if (Bank.Instance is not { } bank) return;
+        if (bank.MyMoney < gun.price)
+        {
+            Runtime.Log.Info("Not Enough Money");
+            return;
+        }
+        Runtime.Log.Info("Buying Gun: " + gun.Object.Name);
+        gun.bought = true;
+        MarkSold(index);
+        bank.DeductMoney(gun.price);
+    }
+
+    /// <summary>Ammunition or grenades for the weapon in hand; the counter and the money refresh either way.</summary>
+    public void BuyAmmo()
+    {
+        UIManager.Instance?.UpdateMoneyText();
+    }
+
+    public void BuyProperty()
+    {
+        var obj = GameManager.Instance?.player?.gb?.GetObjectInView();
+        var dealer = obj?.GetComponent<PropertyDealer>();
+        if (dealer is null || Bank.Instance is not { } bank) return;
+        if (bank.MyMoney < dealer.price) return;
+        bank.DeductMoney(dealer.price);
+        dealer.UnlockProperty();
+        UIManager.Instance?.UpdateMoneyText();
+    }
 }

@@ -145,7 +145,7 @@ public sealed class UIManager : Component
         bool typing = focused || wasTyping;
         wasTyping = focused;
         var bindings = Brenloch.Game.Input.InputBindings.Of(Runtime);
-        if (!typing && bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Money) && Bank.Instance is { } bank) bank.MyMoney += 50000;
+        if (!typing && bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Money) && Bank.Instance is { } bank) bank.CollectMoney(50000);
         UpdateMiniMap();
         UpdateTishi();
         frames++;
@@ -401,7 +401,11 @@ public sealed class UIManager : Component
         Inventory.Instance?.BuyGun(gun);
     }
 
-    public void BuyAmmo() => Inventory.Instance?.BuyAmmo();
+    public void BuyAmmo()
+    {
+        // Also reached by a key: it buys only what the shown button offers.
+        if (Shown(ammoButton)) Inventory.Instance?.BuyAmmo();
+    }
 
     public void BuyProperty() => Inventory.Instance?.BuyProperty();
 
@@ -441,8 +445,8 @@ public sealed class UIManager : Component
 
     public void SaveGame()
     {
-        Inventory.Instance?.SaveGameAll();
-        ShowMessage();
+        // The notice says "saved" only when the files really reached the disk.
+        if (Inventory.Instance?.SaveGameAll() == true) ShowMessage();
     }
 
     public void PauseGame()

@@ -58,8 +58,7 @@ public sealed class DesktopControls : Component
         };
         _fallbacks[ControlBindings.Save] = () =>
         {
-            Economy.Inventory.Instance?.SaveGameAll();
-            Hud.UIManager.Instance?.ShowMessage();
+            if (Economy.Inventory.Instance?.SaveGameAll() == true) Hud.UIManager.Instance?.ShowMessage();
         };
         _fallbacks[ControlBindings.Map] = () => ToggleHud("OpenMap", "Map", ref _mapOpen);
         _fallbacks[ControlBindings.Phone] = () => ToggleHud("ShowMobile", null, ref _phoneShown);

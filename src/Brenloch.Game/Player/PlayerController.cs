@@ -194,8 +194,7 @@ public sealed partial class PlayerController : Component
                 UIManager.Instance?.driveButton?.SetActive(true);
                 break;
             case "Save":
-                Inventory.Instance?.SaveGameAll();
-                UIManager.Instance?.ShowMessage();
+                if (Inventory.Instance?.SaveGameAll() == true) UIManager.Instance?.ShowMessage();
                 break;
             case "Inter":
                 AIManager.Instance?.MinimizeDist();

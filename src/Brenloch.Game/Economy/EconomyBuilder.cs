@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Numerics;
+using Brenloch.Engine.Scenes;
+using Brenloch.Game.World.City;
+
+namespace Brenloch.Game.Economy;
+
+/// <summary>
+/// Puts the shop, the properties and the garages on what the city built: a stand component and price plate on
+/// each weapon stand, a dealer on each sale point, a garage on each garage volume, and the inventory that lists them.
+/// </summary>
+public static class EconomyBuilder
+{
+    public static Inventory Build(Scene scene, CityLayout layout, CityObjects city)
+    {
+        var inventory = scene.Create("Inventory").AddComponent<Inventory>();
+
+        var prices = layout.GunShop.StandPrices;
+        int stands = city.WeaponStands.Count;
+        inventory.guns = new GunId?[stands];
+        inventory.gunText = new Engine.UI.Label?[stands];
+        for (int k = 0; k < stands; k++)
+        {
+            var stand = city.WeaponStands[k];
+            var gun = stand.AddComponent<GunId>();
+            gun.id = k;
+            gun.price = k < prices.Length ? prices[k] : 100;
+            // A stand that costs nothing is owned from the first play.
+            gun.bought = gun.price == 0;
+            inventory.guns[k] = gun;
+            var spot = stand.Transform.Find("Price Label")?.Object ?? stand.CreateChild("Price Label", new Vector3(0f, 1f, 0.46f));
+            inventory.gunText[k] = PriceTag.On(spot, gun.price.ToString(CultureInfo.InvariantCulture) + "$", new Vector2(0.58f, 0.23f)).label;
+        }
+
+        var dealers = new List<PropertyDealer?>();
+        var garages = new List<Garage?>();
+        foreach (var p in layout.Properties)
+        {
+            if (!city.Places.TryGetValue($"{p.Name} Sale Point", out var sale)) continue;
+            var dealer = sale.AddComponent<PropertyDealer>();
+            dealer.propertyId = p.Id;
+            dealer.price = p.Price;
+            dealer.lockObject = city.Places.GetValueOrDefault($"{p.Name} Gate");
+            dealer.particlePos = p.EffectPoint;
+            dealers.Add(dealer);
+            PriceTag.On(sale.CreateChild("Price", new Vector3(0f, 1.45f, 0.05f)), p.Price.ToString(CultureInfo.InvariantCulture) + "$", new Vector2(0.9f, 0.3f));
+
+            if (p.GarageId > 0 && city.Places.TryGetValue($"{p.Name} Garage", out var volume))
+            {
+                var garage = volume.AddComponent<Garage>();
+                garage.garageId = p.GarageId;
+                garages.Add(garage);
+                volume.Transform.Find("Garage Point")?.Object.AddComponent<GaragePoint>();
+            }
+        }
+        inventory.Dealers = dealers.ToArray();
+        inventory.garages = garages.ToArray();
+        return inventory;
+    }
+}
