@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brenloch.Engine.Objects;
 using Brenloch.Game.Hud;
 
@@ -40,9 +41,8 @@ public sealed class Bank : Component
     public static int Saturate(long amount) => (int)Math.Clamp(amount, 0L, int.MaxValue);
 
     /// <summary>The weekday's first three letters, five blanks, then the hour and the minute without leading zeros.</summary>
-    public string GetTime()
-    {
-        var now = Runtime.WallClock.LocalNow;
-        return Days[(int)now.DayOfWeek] + "     " + now.Hour + ":" + now.Minute;
-    }
+    public string GetTime() => FormatTime(Runtime.WallClock.LocalNow);
+
+    public static string FormatTime(DateTime now) =>
+        Days[(int)now.DayOfWeek] + "     " + now.Hour.ToString(CultureInfo.InvariantCulture) + ":" + now.Minute.ToString(CultureInfo.InvariantCulture);
 }

@@ -212,7 +212,7 @@ public sealed class PlayerControllerTests : IDisposable
         Step();
         save.Transform.Position = p + new Vector3(0f, 1f, 0f);
         Step();
-        Assert.Equal(1, Inventory.Instance!.SaveRequests);
+        Assert.True(File.Exists(Inventory.Instance!.Saves.PathOf(Brenloch.Game.Economy.Saves.Money.FileName)));
         var saved = UIManager.Instance!.Transform.Find("Hud/Saved Notice")!.Object;
         Assert.True(saved.ActiveSelf);
 

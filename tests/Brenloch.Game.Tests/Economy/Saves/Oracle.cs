@@ -1,0 +1,33 @@
+#pragma warning disable CA1051, CA1711, CA1724, CA1034 // public fields and nested names shaped like the game's records are the point
+namespace Brenloch.Game.Tests.Economy.Saves;
+
+/// <summary>Classes shaped like the game's save records, for the runtime's own serialiser to write in the tests.</summary>
+public static class Oracle
+{
+    [Serializable]
+    public sealed class GunSave
+    {
+        public bool[] boughtGuns = new bool[15];
+        public int[] ammo = new int[15];
+    }
+
+    [Serializable]
+    public sealed class Money
+    {
+        public int TotalMoney;
+    }
+
+    [Serializable]
+    public sealed class Property
+    {
+        public bool[] RealEstate = new bool[10];
+    }
+
+    /// <summary>The weapons record with its members declared the other way round; written under the name GunSave.</summary>
+    [Serializable]
+    public sealed class ReorderedGunSave
+    {
+        public int[] ammo = Array.Empty<int>();
+        public bool[] boughtGuns = Array.Empty<bool>();
+    }
+}
