@@ -145,7 +145,8 @@ public sealed class UIManager : Component
         bool typing = focused || wasTyping;
         wasTyping = focused;
         var bindings = Brenloch.Game.Input.InputBindings.Of(Runtime);
-        if (!typing && bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Money) && Bank.Instance is { } bank) bank.CollectMoney(50000);
+        if (!typing && bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Money) && Bank.Instance is { } bank)
+            bank.MyMoney = Bank.Saturate((long)bank.MyMoney + 50000);
         UpdateMiniMap();
         UpdateTishi();
         frames++;

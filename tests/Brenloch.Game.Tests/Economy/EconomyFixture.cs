@@ -6,7 +6,6 @@ using Brenloch.Engine.Scenes;
 using Brenloch.Engine.UI;
 using Brenloch.Game.Economy;
 using Brenloch.Game.Fx;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.Tests.Economy;
 
