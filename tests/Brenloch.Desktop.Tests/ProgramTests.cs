@@ -1,0 +1,60 @@
+namespace Brenloch.Desktop.Tests;
+
+/// <summary>The whole desktop entry point, headless: what a bad argument, scene or script ends in, and where a good run ends.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brenloch-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private int Run(params string[] args) => Program.Main([.. args, "--data-dir", Path.Combine(_dir, "data")]);
+
+    private string Script(params string[] lines)
+    {
+        string path = Path.Combine(_dir, "script.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    private string Log() => File.ReadAllText(Path.Combine(_dir, "data", "log.txt"));
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "0x0")]
+    [InlineData("--size", "99999x99999")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--scene", "")]
+    [InlineData("--headless", "--scene", "999")]
+    [InlineData("--headless", "--scene", "NoSuchLab")]
+    [InlineData("--headless", "--script", "no-such-script.txt")]
+    public void BadArgument_EndsWithExitCodeTwo(params string[] args) => Assert.Equal(2, Run(args));
+
+    [Fact]
+    public void MalformedScript_EndsWithExitCodeTwo_BeforeAnySceneLoads()
+    {
+        Assert.Equal(2, Run("--headless", "--frames", "3", "--script", Script("0.1 key press W", "1 key smash W")));
+        Assert.DoesNotContain("loading scene", Log());
+    }
+
+    [Theory]
+    [InlineData("effectslab", "EffectsLab")]
+    [InlineData("CityLab", "CityLab")]
+    [InlineData("1", "Menu")]
+    public void HeadlessRun_StartsTheNamedScene_AndRunsTheFramesAsked(string scene, string name)
+    {
+        Assert.Equal(0, Run("--headless", "--scene", scene, "--frames", "3"));
+        Assert.Contains($"ended after 3 frames, 0.05 s, in scene \"{name}\"", Log());
+    }
+
+    [Fact]
+    public void ScriptQuit_EndsTheHeadlessRunEarly()
+    {
+        Assert.Equal(0, Run("--headless", "--scene", "EffectsLab", "--frames", "600", "--script", Script("0.1 key press W", "0.2 quit")));
+        Assert.Matches("ended after (1[0-9]|2[0-9]) frames", Log());
+    }
+
+    [Fact]
+    public void Help_EndsWithExitCodeZero() => Assert.Equal(0, Run("--help"));
+}
