@@ -28,6 +28,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly PriorityQueue<SceneObject, double> _timedDestroy = new();
     private readonly List<Component> _componentDestroyQueue = new();
+    private bool _disposed;
 
     public Runtime(EngineOptions? options = null)
     {
@@ -363,6 +364,16 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            Scenes.UnloadAll();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"tearing the scenes down failed: {ex}");
+        }
         Settings.Save();
         Physics.Dispose();
         Log.Dispose();

@@ -20,7 +20,7 @@ public static class BrenlochGame
     /// <summary>Adds the engine subsystems the game needs to a fresh runtime.</summary>
     public static void Install(Runtime runtime)
     {
-        runtime.Log.Info($"{Title} starting ({(runtime.Headless ? "headless" : "window")}), data in {runtime.Paths.DataFolder}");
+        runtime.Log.Info($"{Title} starting, data in {runtime.Paths.DataFolder}");
         runtime.Settings.Constrain(Core.StoredSettingRanges.Build());
         Host.HostPlayer.Install(runtime, new Host.DesktopHostActivity(runtime));
     }

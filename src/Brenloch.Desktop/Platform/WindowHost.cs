@@ -25,38 +25,10 @@ public static class WindowHost
             return 3;
         }
 
-        var engineOptions = new EngineOptions
-        {
-            Paths = DataPaths.Resolve(options.DataDir),
-            LogToStandardError = true,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        };
-        using var runtime = new Runtime(engineOptions);
-        foreach (var s in SceneList.All()) runtime.Scenes.Register(s);
-        BrenlochGame.Install(runtime);
-        int startScene = options.ResolveScene(runtime.Scenes);
-        if (startScene < 0)
-        {
-            var names = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(i => $"{i} {runtime.Scenes.NameOf(i)}"));
-            Console.Error.WriteLine($"there is no scene '{options.SceneName ?? options.Scene.ToString(System.Globalization.CultureInfo.InvariantCulture)}'; scenes are {names}");
-            return 2;
-        }
-        InputScriptPlayer? script = null;
-        if (options.Script is not null)
-        {
-            try
-            {
-                script = new InputScriptPlayer(InputScript.Load(options.Script), runtime);
-            }
-            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"cannot use the script: {ex.Message}");
-                return 2;
-            }
-        }
-
-        ApplyStoredQuality(runtime);
+        var start = StartUp.Prepare(options, headless: false, Console.Error);
+        if (start is null) return 2;
+        using var runtime = start.Runtime;
+        var script = start.Script;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The scene is drawn into a picture at the render size, where window multisampling cannot reach, so edges
         // are smoothed on that picture instead (when the quality level asks for it) and no multisampled window is needed.
@@ -94,7 +66,7 @@ public static class WindowHost
             PhaseClock.End(PhaseClock.Interface);
         };
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        runtime.Scenes.LoadNow(startScene);
+        start.LoadFirstScene();
 
         var wall = Stopwatch.StartNew();
         long frame = 0;
@@ -138,18 +110,6 @@ public static class WindowHost
         audioOut.Shutdown();
         Raylib.CloseWindow();
         return 0;
-    }
-
-    /// <summary>
-    /// Starts at the quality the player chose last time (the menu applies the same stored choices again), so the
-    /// first frames and benchmark runs look as they will in play.
-    /// </summary>
-    private static void ApplyStoredQuality(Runtime runtime)
-    {
-        var s = runtime.Settings;
-        if (s.HasKey("QT")) runtime.Quality.SetLevel(s.GetInt("QT", 2) + 5);
-        if (s.HasKey("SHD")) runtime.Quality.SetShadows(s.GetInt("SHD", 1) != 0);
-        runtime.Log.Info($"quality level {runtime.Quality.Level} ({runtime.Quality.Preset.Name}), shadows {runtime.Quality.Shadows}");
     }
 
     /// <summary>Saves the frame drawn so far (PNG or JPEG by extension); false if it failed.</summary>

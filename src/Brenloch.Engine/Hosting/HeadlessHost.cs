@@ -13,12 +13,18 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? _ownedFolder;
 
     public HeadlessHost(IEnumerable<SceneBuilder> scenes, EngineOptions options, float frameTime = 1f / 60f, Action<Runtime>? install = null)
+        : this(new Runtime(options), frameTime)
+    {
+        foreach (var s in scenes) Runtime.Scenes.Register(s);
+        install?.Invoke(Runtime);
+    }
+
+    /// <summary>Runs frames of a runtime its owner has already set up (scenes registered, game installed); disposing the host ends it.</summary>
+    public HeadlessHost(Runtime runtime, float frameTime = 1f / 60f)
     {
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "the frame time must be positive");
         FrameTime = frameTime;
-        Runtime = new Runtime(options);
-        foreach (var s in scenes) Runtime.Scenes.Register(s);
-        install?.Invoke(Runtime);
+        Runtime = runtime;
     }
 
     private HeadlessHost(IEnumerable<SceneBuilder> scenes, string folder, bool ownFolder, int seed, Action<Runtime>? install, float frameTime)

@@ -22,6 +22,7 @@ public abstract class Component
     internal int LateFrameSlot = -1;
     internal int PhysicsSlot = -1;
     internal Dictionary<string, List<TimedCall>>? PendingCalls;
+    internal List<Routine>? RunningRoutines;
     private ComponentTraits? _traits;
 
     public SceneObject Object { get; internal set; } = null!;
@@ -127,12 +128,12 @@ public abstract class Component
         return false;
     }
 
-    /// <summary>Runs a routine on this component; it stops when the object goes inactive or is destroyed.</summary>
+    /// <summary>Runs a routine on this component; it stops, and runs its clean-up, when the object goes inactive or is destroyed.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => Runtime.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+    public void StopAllRoutines() => Routines.StopAll(this);
 
     // ---- lifecycle plumbing ----
 
@@ -151,6 +152,8 @@ public abstract class Component
     internal void Deactivate()
     {
         if (SwitchedOn) SwitchOff();
+        // Routines end with their object's activity; their clean-up runs now, not when they would next resume.
+        Routines.StopAll(this);
     }
 
     internal void LayerChanged() => Invoke(HandlerKind.LayerChanged);
@@ -179,7 +182,7 @@ public abstract class Component
         var rt = Object.Scene?.Runtime;
         if (Created) Invoke(HandlerKind.Destroyed);
         rt?.Calls.CancelAll(this);
-        rt?.Routines.StopAll(this);
+        Routines.StopAll(this);
         IsDestroyed = true;
         Object.RemoveComponent(this);
     }

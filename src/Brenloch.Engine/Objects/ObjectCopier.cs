@@ -7,9 +7,10 @@ namespace Brenloch.Engine.Objects;
 /// <summary>
 /// Copies an object hierarchy with its components field by field. References that point inside the copied
 /// hierarchy (objects, transforms, components, also inside arrays and lists) are remapped to their copies; arrays,
-/// lists, dictionaries and sets are copied so the two never share mutable state; everything else (meshes, materials,
-/// clips, references outside the hierarchy) is shared. Fields marked <see cref="NotCopiedAttribute"/> keep the
-/// value a new instance starts with.
+/// lists, dictionaries, sets, queues and <see cref="IObjectCopyable"/> values (events, playbacks) are copied so the
+/// two never share mutable state; delegates are bound again to the copies of the components they call (also through
+/// a lambda's captured variables); everything else (meshes, materials, clips, curves, references outside the
+/// hierarchy) is shared. Fields marked <see cref="NotCopiedAttribute"/> keep the value a new instance starts with.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -82,7 +83,7 @@ internal static class ObjectCopier
         dstObject.AttachCopied(to);
     }
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -92,6 +93,16 @@ internal static class ObjectCopier
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case string:
                 return value;
+            case Delegate d:
+                return RemapDelegate(d, map);
+            case IObjectCopyable copyable:
+            {
+                // One copy per original, so two fields that shared a value share its copy.
+                if (map.TryGetValue(value, out var done)) return done;
+                var copy = copyable.CopyForObject(new ObjectMap(map));
+                map[value] = copy;
+                return copy;
+            }
             case Array array:
             {
                 var copy = (Array)array.Clone();
@@ -122,6 +133,69 @@ internal static class ObjectCopier
                 return Activator.CreateInstance(type, value);
         }
         return value;
+    }
+
+    /// <summary>
+    /// A delegate whose calls go to the copies: a method of a copied component is bound to the copy, a lambda whose
+    /// captured variables name copied objects gets a captured set of its own naming the copies; calls to anything
+    /// outside the hierarchy, and static ones, stay as they are.
+    /// </summary>
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var calls = d.GetInvocationList();
+        Delegate?[]? changed = null;
+        for (int i = 0; i < calls.Length; i++)
+        {
+            var call = calls[i];
+            var target = call.Target;
+            if (target is null) continue;
+            object? newTarget = target switch
+            {
+                SceneObject or Transform or Component => map.TryGetValue(target, out var m) ? m : null,
+                _ when IsClosure(target.GetType()) => RemapClosure(target, map),
+                _ => null,
+            };
+            if (newTarget is null || ReferenceEquals(newTarget, target)) continue;
+            changed ??= new Delegate?[calls.Length];
+            changed[i] = Delegate.CreateDelegate(call.GetType(), newTarget, call.Method);
+        }
+        if (changed is null) return d;
+        for (int i = 0; i < calls.Length; i++) changed[i] ??= calls[i];
+        return Delegate.Combine(changed)!;
+    }
+
+    private static bool IsClosure(Type t) => t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
+
+    /// <summary>The captured variables of a lambda again, naming the copies; the original when none names a copied object.</summary>
+    private static object RemapClosure(object closure, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(closure, out var done)) return done;
+        var fields = closure.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        object? copy = null;
+        foreach (var f in fields)
+        {
+            object? v = f.GetValue(closure);
+            object? nv = v switch
+            {
+                SceneObject or Transform or Component => map.TryGetValue(v, out var m) ? m : v,
+                Delegate del => RemapDelegate(del, map),
+                not null when IsClosure(v.GetType()) => RemapClosure(v, map),
+                _ => v,
+            };
+            if (ReferenceEquals(nv, v)) continue;
+            copy ??= CloneShallow(closure, fields);
+            f.SetValue(copy, nv);
+        }
+        // Remembered either way, so lambdas sharing captured variables keep sharing them in the copy.
+        map[closure] = copy ?? closure;
+        return copy ?? closure;
+    }
+
+    private static object CloneShallow(object original, FieldInfo[] fields)
+    {
+        var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(original.GetType());
+        foreach (var f in fields) f.SetValue(copy, f.GetValue(original));
+        return copy;
     }
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

@@ -77,6 +77,18 @@ public sealed class SceneManager
         Switch(index);
     }
 
+    /// <summary>
+    /// Tears down the loaded scene and the kept objects when the runtime ends, so every component gets its
+    /// destruction handler: managers let go of their static instance, routines clean up, sounds stop.
+    /// </summary>
+    internal void UnloadAll()
+    {
+        _pendingIndex = -1;
+        _background = null;
+        Current?.Unload();
+        Persistent.Unload();
+    }
+
     internal void EndOfFrame()
     {
         if (_background is not null)

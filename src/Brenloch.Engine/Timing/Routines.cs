@@ -5,7 +5,8 @@ namespace Brenloch.Engine.Timing;
 /// <summary>
 /// The running routines of a runtime. A routine runs at once up to its first wait; after that it resumes in the
 /// frame phase (game or real seconds, next frame) or after the frame is drawn (end of frame). It stops for good when
-/// its object goes inactive or is destroyed.
+/// it is stopped, or its object goes inactive, is destroyed or unloaded with its scene; stopping disposes its steps
+/// at once, so their <c>finally</c> blocks and <c>using</c> scopes let go of what they held.
 /// </summary>
 public sealed class Routines
 {
@@ -24,14 +25,16 @@ public sealed class Routines
         if (!owner.Object.ActiveInHierarchy)
             throw new InvalidOperationException($"'{owner.Object.Name}' is inactive: a routine cannot start on it");
         var r = new Routine(owner, steps, owner.Object.ActivationEpoch);
+        (owner.RunningRoutines ??= new List<Routine>()).Add(r);
         Advance(r);
         return r;
     }
 
-    internal void StopAll(Component owner)
+    internal static void StopAll(Component owner)
     {
-        foreach (var r in _running) if (ReferenceEquals(r.Owner, owner)) r.IsRunning = false;
-        foreach (var r in _endOfFrame) if (ReferenceEquals(r.Owner, owner)) r.IsRunning = false;
+        var list = owner.RunningRoutines;
+        if (list is null || list.Count == 0) return;
+        foreach (var r in list.ToArray()) r.Stop();
     }
 
     /// <summary>Resumes the routines whose wait is over (called in the frame phase).</summary>
@@ -72,7 +75,7 @@ public sealed class Routines
         var obj = r.Owner.Object;
         if (r.Owner.IsDestroyed || obj.IsDestroyed || !obj.ActiveInHierarchy || obj.ActivationEpoch != r.Epoch)
         {
-            r.IsRunning = false;
+            r.Close();
             return false;
         }
         return true;
@@ -81,6 +84,7 @@ public sealed class Routines
     private void Advance(Routine r)
     {
         bool more;
+        r.Stepping = true;
         try
         {
             more = r.Steps.MoveNext();
@@ -90,9 +94,13 @@ public sealed class Routines
             r.Owner.ReportFault("routine", ex);
             more = false;
         }
+        finally
+        {
+            r.Stepping = false;
+        }
         if (!more || !r.IsRunning)
         {
-            r.IsRunning = false;
+            r.Close();
             return;
         }
         r.Current = r.Steps.Current;

@@ -140,12 +140,15 @@ public sealed class UiAnimator : Component
         _system = null;
     }
 
-    private sealed class Playback(UiClip clip)
+    private sealed class Playback(UiClip clip) : IObjectCopyable
     {
         public UiClip Clip { get; } = clip;
         public float Time;
         public int Direction = 1;
         public bool Playing;
         public Action? Finished;
+
+        object IObjectCopyable.CopyForObject(ObjectMap map) =>
+            new Playback(Clip) { Time = Time, Direction = Direction, Playing = Playing, Finished = map.Remap(Finished) };
     }
 }

@@ -189,11 +189,14 @@ public sealed class MenuKeys : Component
         focusFrame.Object.SetActive(true);
     }
 
-    private sealed class Screen(string name, Func<bool> isOpen, UiControl[] controls)
+    private sealed class Screen(string name, Func<bool> isOpen, UiControl[] controls) : IObjectCopyable
     {
         public string Name { get; } = name;
         public Func<bool> IsOpen { get; } = isOpen;
         public UiControl[] Controls { get; } = controls;
         public int Index;
+
+        object IObjectCopyable.CopyForObject(ObjectMap map) =>
+            new Screen(Name, map.Remap(IsOpen)!, map.Remap(Controls)!) { Index = Index };
     }
 }

@@ -129,7 +129,7 @@ public sealed class MenuUI : Component
     public void SetQuality(int id)
     {
         var quality = Runtime.Quality;
-        quality.SetLevel(id + 5);
+        QualityChoice.ApplyChoice(quality, id);
         var (x, drawDistance) = QualityRow(id);
         if (qualitySelecter is not null) qualitySelecter.AnchoredPosition = new Vector2(x, -68f);
         if (ProgressManager.Instance is { } progress)
@@ -137,12 +137,10 @@ public sealed class MenuUI : Component
             progress.drawDistanceMultiplyer = drawDistance;
             progress.qualityLevel = id;
         }
-        // The low level's own preset already draws nearer; halving it again would fog the street ahead.
-        quality.DrawDistanceScale = Math.Max(1f, drawDistance);
         var settings = Runtime.Settings;
         settings.SetInt(MyPlayerPrefs.Quality, id);
         // The level's preset may have changed the shadows; the shadow choice wins.
-        quality.SetShadows(settings.GetInt(MyPlayerPrefs.Shadow, 1) != 0);
+        quality.SetShadows(QualityChoice.ShadowsOn(settings.GetInt(MyPlayerPrefs.Shadow, 1)));
         settings.Save();
     }
 
@@ -211,7 +209,7 @@ public sealed class MenuUI : Component
         int smk = settings.GetInt(MyPlayerPrefs.SMK, 1);
 
         SetQuality(quality);
-        ApplyShadows(shadows == 1);
+        ApplyShadows(QualityChoice.ShadowsOn(shadows));
         ApplyResolution(resolution);
         ApplySensitivity(sensitivity);
         ApplyFPS(fps == 1);

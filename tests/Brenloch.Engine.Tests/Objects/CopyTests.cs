@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Tests.Support;
+using Brenloch.Engine.Tests.UI;
+using Brenloch.Engine.UI;
 
 namespace Brenloch.Engine.Tests.Objects;
 
@@ -77,5 +79,65 @@ public class CopyTests
         Assert.Contains("copy:start", copyProbe.Events);
         Assert.Contains("copy:frame", copyProbe.Events);
         Assert.DoesNotContain(events, e => e.StartsWith("copy", StringComparison.Ordinal));
+    }
+
+    /// <summary>Counts what the widgets beside it on the same template report.</summary>
+    private sealed class Tally : Component
+    {
+        public List<string> Heard = new();
+
+        public void Click() => Heard.Add("click");
+    }
+
+    private static (SceneObject Template, Button Button) WidgetTemplate(SceneObject parent)
+    {
+        var button = UiFactory.CreateButton(parent, "Panel", "go", Vector2.Zero, new Vector2(100, 100), new Vector2(160, 60));
+        var tally = button.Object.AddComponent<Tally>();
+        // The other widgets lie above the button, clear of it.
+        var toggle = UiFactory.CreateToggle(button.Object, "Toggle", "t", Vector2.Zero, new Vector2(0, 200));
+        var slider = UiFactory.CreateSlider(button.Object, "Slider", Vector2.Zero, new Vector2(0, 300), new Vector2(100, 20));
+        var field = UiFactory.CreateInputField(button.Object, "Field", "", Vector2.Zero, new Vector2(0, 400), new Vector2(100, 40));
+        // A method of a component on the template, and lambdas naming it: each copy's widgets must call the copy's own.
+        button.Clicked.AddListener(tally.Click);
+        toggle.ValueChanged.AddListener(on => tally.Heard.Add($"toggle {on}"));
+        slider.ValueChanged.AddListener(v => tally.Heard.Add($"slider {v}"));
+        field.Submitted.AddListener(text => tally.Heard.Add($"field {text}"));
+        parent.Transform.Find("Panel")!.SetParent(null, keepWorldPose: false);
+        return (button.Object, button);
+    }
+
+    [Fact]
+    public void Copy_GivesEachCopyItsOwnWidgetEvents_CallingItsOwnComponents()
+    {
+        SceneObject template = null!;
+        using var ui = new UiFixture(f => template = WidgetTemplate(f.Root).Template);
+        var a = ui.Runtime.Instantiate(template, parent: ui.Root.Transform);
+        var b = ui.Runtime.Instantiate(template, parent: ui.Root.Transform);
+        a.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(100, 100);
+        b.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(500, 100);
+        ui.Host.RunFrame();
+        var heardA = a.GetComponent<Tally>()!.Heard;
+        var heardB = b.GetComponent<Tally>()!.Heard;
+        var added = new List<string>();
+        a.GetComponent<Button>()!.Clicked.AddListener(() => added.Add("a"));
+
+        var posB = b.GetComponent<UiRect>()!.ScreenBounds.Center;
+        ui.Tap(1, posB.X, posB.Y);
+        Assert.Empty(added);
+        Assert.Equal(new[] { "click" }, heardB);
+        Assert.Empty(heardA);
+
+        var posA = a.GetComponent<UiRect>()!.ScreenBounds.Center;
+        ui.Tap(1, posA.X, posA.Y);
+        Assert.Equal(new[] { "a" }, added);
+        Assert.Equal(new[] { "click" }, heardA);
+
+        a.GetComponentInChildren<Toggle>()!.IsOn = true;
+        a.GetComponentInChildren<Slider>()!.Value = 0.5f;
+        a.GetComponentInChildren<InputField>()!.Submitted.Invoke("hi");
+        Assert.Equal(new[] { "click", "toggle True", "slider 0.5", "field hi" }, heardA);
+        Assert.Equal(new[] { "click" }, heardB);
+        Assert.Empty(template.GetComponent<Tally>()!.Heard);
+        Assert.Equal(1, template.GetComponent<Button>()!.Clicked.ListenerCount);
     }
 }

@@ -19,7 +19,6 @@ public sealed class FxManagerTests : IDisposable
 
     public FxManagerTests()
     {
-        FxManager.Instance = null;
         FxManager fx = null!;
         Look look = null!;
         _host = GameHost.Small(scene =>
@@ -40,7 +39,6 @@ public sealed class FxManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        FxManager.Instance = null;
     }
 
     [Fact]

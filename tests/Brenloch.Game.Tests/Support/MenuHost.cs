@@ -18,13 +18,6 @@ public sealed class MenuHost : IDisposable
 
     public HeadlessHost Start(int scene = 0, int memory = 4096, int width = 1280, int height = 720, Action<Runtime>? before = null)
     {
-        Loader.Instance = null;
-        ProgressManager.Instance = null;
-        GameManager.Instance = null;
-        Brenloch.Game.Hud.UIManager.Instance = null;
-        Brenloch.Game.Fx.AudioManager.Instance = null;
-        Brenloch.Game.Population.AIManager.Instance = null;
-        Brenloch.Game.Economy.Inventory.Instance = null;
         var host = new HeadlessHost(BrenlochGame.Scenes(), new EngineOptions
         {
             Paths = DataPaths.In(Folder),

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Brenloch.Engine;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Storage;
+using Brenloch.Game;
+
+namespace Brenloch.Desktop.Platform;
+
+/// <summary>
+/// What the window and the headless run share before their first frame: the runtime from the game's own start-up
+/// (stored quality included), the start scene and the input script the options ask for. A host then adds its
+/// devices and calls <see cref="LoadFirstScene"/>.
+/// </summary>
+public sealed class StartUp
+{
+    private StartUp(Runtime runtime, int scene, InputScriptPlayer? script)
+    {
+        Runtime = runtime;
+        Scene = scene;
+        Script = script;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The build-list index to start at.</summary>
+    public int Scene { get; }
+
+    public InputScriptPlayer? Script { get; }
+
+    /// <summary>The shared start-up, or null (with the reason written to <paramref name="errors"/>) for an unknown scene or an unusable script.</summary>
+    public static StartUp? Prepare(CommandLine options, bool headless, TextWriter errors)
+    {
+        var runtime = GameStartup.CreateRuntime(new EngineOptions
+        {
+            Paths = DataPaths.Resolve(options.DataDir),
+            Headless = headless,
+            LogToStandardError = true,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        }, SceneList.All());
+        int scene = options.ResolveScene(runtime.Scenes);
+        if (scene < 0)
+        {
+            var names = string.Join(", ", Enumerable.Range(0, runtime.Scenes.Count).Select(i => $"{i} {runtime.Scenes.NameOf(i)}"));
+            errors.WriteLine($"there is no scene '{options.SceneName ?? options.Scene.ToString(CultureInfo.InvariantCulture)}'; scenes are {names}");
+            runtime.Dispose();
+            return null;
+        }
+        InputScriptPlayer? script = null;
+        if (options.Script is not null)
+        {
+            try
+            {
+                script = new InputScriptPlayer(InputScript.Load(options.Script), runtime);
+            }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"cannot use the script: {ex.Message}");
+                runtime.Dispose();
+                return null;
+            }
+        }
+        return new StartUp(runtime, scene, script);
+    }
+
+    public void LoadFirstScene() => GameStartup.LoadFirstScene(Runtime, Scene);
+}

@@ -1,0 +1,37 @@
+using Brenloch.Engine;
+using Brenloch.Engine.Scenes;
+using Brenloch.Game.Core;
+
+namespace Brenloch.Game;
+
+/// <summary>
+/// The start-up every host shares, window or headless: the runtime with the host's build list (the game's
+/// <see cref="BrenlochGame.Scenes"/> first, then whatever the host appends), the game's subsystems, the stored quality applied through <see cref="QualityChoice"/>, and
+/// the first scene. The same data folder therefore starts the same way, and logs the same lines, in either host.
+/// </summary>
+public static class GameStartup
+{
+    public static Runtime CreateRuntime(EngineOptions options, IEnumerable<SceneBuilder> scenes)
+    {
+        var runtime = new Runtime(options);
+        try
+        {
+            foreach (var s in scenes) runtime.Scenes.Register(s);
+            BrenlochGame.Install(runtime);
+            QualityChoice.ApplyStored(runtime);
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+        return runtime;
+    }
+
+    /// <summary>Shows build-list scene <paramref name="index"/> before the first frame.</summary>
+    public static void LoadFirstScene(Runtime runtime, int index)
+    {
+        runtime.Log.Info($"first scene {index} \"{runtime.Scenes.NameOf(index)}\"");
+        runtime.Scenes.LoadNow(index);
+    }
+}
