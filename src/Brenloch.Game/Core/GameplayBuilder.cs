@@ -41,7 +41,7 @@ public static class GameplayBuilder
         // The bank comes first: the HUD shows its money when it starts.
         scene.Create("Bank").AddComponent<Bank>();
         HudBuilder.Build(scene, layout);
-        FxBuilder.Build(scene);
+        FxBuilder.Build(scene, city);
         ControlsBuilder.Build(scene);
         scene.Create("AI Manager").AddComponent<AIManager>();
         EconomyBuilder.Build(scene, layout, city);

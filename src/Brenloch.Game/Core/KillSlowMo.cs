@@ -1,5 +1,6 @@
 using Brenloch.Engine;
 using Brenloch.Engine.Objects;
+using Brenloch.Game.Fx;
 
 namespace Brenloch.Game.Core;
 
@@ -18,7 +19,6 @@ public sealed class KillSlowMo : Component
 
     private static KillSlowMo? current;
     private float left;
-    private float normalStep;
 
     public bool Running => left > 0f;
 
@@ -40,7 +40,7 @@ public sealed class KillSlowMo : Component
             mine.left = Duration;
             return;
         }
-        if (runtime.Time.TimeScale != 1f) return;
+        if (runtime.Time.TimeScale != 1f || FxManager.Of(runtime) is { IsSlowMo: true }) return;
         var scene = runtime.Scenes.Current;
         if (scene is null) return;
         mine ??= scene.Create("Kill Slow Motion").AddComponent<KillSlowMo>();
@@ -50,10 +50,7 @@ public sealed class KillSlowMo : Component
 
     private void Begin()
     {
-        var time = Runtime.Time;
-        normalStep = time.FixedDeltaTime;
-        time.TimeScale = Scale;
-        time.FixedDeltaTime = normalStep * Scale;
+        GameSpeed.Set(Runtime, Scale);
         left = Duration;
     }
 
@@ -64,10 +61,11 @@ public sealed class KillSlowMo : Component
         left -= time.UnscaledDeltaTime;
         if (left > 0f) return;
         left = 0f;
-        // A pause screen or the slow-motion button may have taken the clock meanwhile: their time scale stays, but
-        // the physics step goes back to normal unless they set one of their own.
-        if (time.FixedDeltaTime == normalStep * Scale) time.FixedDeltaTime = normalStep;
-        if (time.TimeScale == Scale) time.TimeScale = 1f;
+        // The player's slow motion may have taken the clock meanwhile, and then keeps it. A pause screen keeps its
+        // stopped time, but the physics step goes back to normal for when it resumes.
+        if (FxManager.Of(Runtime) is { IsSlowMo: true }) return;
+        if (time.TimeScale == Scale) GameSpeed.Set(Runtime, 1f);
+        else if (time.FixedDeltaTime == GameSpeed.NormalStep * Scale) time.FixedDeltaTime = GameSpeed.NormalStep;
     }
 
     protected override void OnDestroyed()

@@ -3,6 +3,7 @@ using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
+using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
 
 namespace Brenloch.Game.Core;
@@ -70,7 +71,7 @@ public sealed class MenuUI : Component
             ShownBack.SetActive(true);
         }
         LoadSettings();
-        Runtime.Time.TimeScale = 1f;
+        GameSpeed.Set(Runtime, 1f);
         Runtime.Input.CursorLocked = false;
         if (Loader.Instance is { } loader) loader.IsLoading = false;
     }

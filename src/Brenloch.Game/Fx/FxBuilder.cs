@@ -4,8 +4,10 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Particles;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
+using Brenloch.Engine.UI;
 using Brenloch.Game.Fx;
 using Brenloch.Game.World.Art;
+using Brenloch.Game.World.City;
 using Brenloch.Game.World.Sound;
 
 namespace Brenloch.Game.Fx;
@@ -16,11 +18,32 @@ public static class FxBuilder
     /// <summary>The name of the mixer parameter slow motion pitches the shared sounds with.</summary>
     public const string PitchParameter = "MyPitch";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, CityObjects? city = null)
     {
         var audio = BuildAudio(scene);
         var fx = BuildFx(scene);
-        if (audio.GetComponent<AudioSource>() is { } source && fx.myMixer?.FindGroup("Effects") is { } group) source.Group = group;
+        if (audio.GetComponent<AudioSource>() is { } source && fx.myMixer?.FindGroup(FxManager.SoundGroup) is { } group) source.Group = group;
+        WireToCity(fx, city);
+        WireToHud(fx, scene);
+    }
+
+    /// <summary>The city's turning props, the ferris wheel among them, and the helicopter.</summary>
+    private static void WireToCity(FxManager fx, CityObjects? city)
+    {
+        if (city is null) return;
+        fx.spinners = city.Spinners.Select(s => new Spinner { obj = s.Object, axis = s.Axis, speed = s.Speed }).ToArray();
+        fx.helicopter = city.Helicopter?.Transform;
+    }
+
+    /// <summary>The slow-motion panel with its caption, and the publisher's hint the slow-motion button hides.</summary>
+    private static void WireToHud(FxManager fx, Scene scene)
+    {
+        var hud = scene.Roots.FirstOrDefault(r => r.Name == "HUD")?.Transform;
+        if (hud is null) return;
+        var panel = hud.FindDeep(HudBuilder.SlowMoPanel);
+        fx.timePanle = panel?.Object;
+        fx.timeText = panel?.Find(HudBuilder.SlowMoCaption)?.Object.GetComponent<Label>();
+        fx.gg = hud.FindDeep(HudBuilder.SlowMoHint)?.Object;
     }
 
     /// <summary>The effects manager with its two reusable bursts, the clothing textures and the pitch mixer.</summary>
@@ -29,7 +52,7 @@ public static class FxBuilder
         var o = scene.Create("Fx Manager");
         var fx = o.AddComponent<FxManager>();
         var mixer = new AudioMixer("Game");
-        mixer.Expose(PitchParameter, mixer.AddGroup("Effects"), MixerProperty.Pitch);
+        mixer.Expose(PitchParameter, mixer.AddGroup(FxManager.SoundGroup), MixerProperty.Pitch);
         fx.myMixer = mixer;
         fx.scale = 0.3f;
 

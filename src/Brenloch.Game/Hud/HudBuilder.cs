@@ -3,6 +3,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Engine.UI;
+using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
 using Brenloch.Game.Hud;
 using Brenloch.Game.World;
@@ -32,6 +33,9 @@ public static class HudBuilder
     /// <summary>Names the clips' tracks use to find their objects below the HUD canvas.</summary>
     private const string PausePath = "Pause Screen", OverPath = "Game Over", FlashPath = "Flash", HurtPath = "Hurt",
         SavedPath = "Hud/Saved Notice", ActionPath = "Hud/Message", PhonePath = "Phone";
+
+    /// <summary>The slow-motion confirmation panel and its caption, for the effects manager to be wired to.</summary>
+    public const string SlowMoPanel = "Slow Mo Panel", SlowMoCaption = "Caption", SlowMoHint = "Slow Mo Hint";
 
     private static readonly Vector2 PhoneShown = new(-24f, 24f), PhoneHidden = new(-24f, -640f);
 
@@ -200,11 +204,10 @@ public static class HudBuilder
         var img = button.GetComponent<Image>()!;
         img.RaycastTarget = true;
         hud.SlowMoBTN = img;
-        button.AddComponent<Button>().Clicked.AddListener(() =>
-            LateCall.Invoke(LateCall.InstanceOf("Brenloch.Game.Fx.FxManager"), "SloMobuttonScp", hud.Runtime.Log));
+        button.AddComponent<Button>().Clicked.AddListener(() => FxManager.Instance?.SloMobuttonScp());
         Ui.Text(button, "Label", "SLOW", Vector2.Zero, Vector2.One, Vector2.Zero, size: 18, align: TextAlign.Center);
 
-        var hint = Ui.Picture(parent, "Slow Mo Hint", Rounded(170, 40, new Color(1f, 0.85f, 0.2f, 0.95f)), new Vector2(1f, 0.5f),
+        var hint = Ui.Picture(parent, SlowMoHint, Rounded(170, 40, new Color(1f, 0.85f, 0.2f, 0.95f)), new Vector2(1f, 0.5f),
             new Vector2(1f, 0.5f), size: new Vector2(170f, 40f), position: new Vector2(-124f, 30f), pivot: new Vector2(1f, 0.5f));
         Ui.Text(hint, "Label", "TRY SLOW MOTION", Vector2.Zero, Vector2.One, Vector2.Zero, size: 17, align: TextAlign.Center,
             color: new Color(0.15f, 0.1f, 0f));
@@ -214,6 +217,18 @@ public static class HudBuilder
             new Vector2(0f, -96f), size: 30, align: TextAlign.Center, color: new Color(0.4f, 0.85f, 1f));
         slowText.Object.SetActive(false);
         hud.slowMoTxt = slowText.Object;
+
+        // The confirmation the slow-motion button opens; its caption says what confirming will do.
+        var panel = Ui.Picture(parent, SlowMoPanel, Rounded(440, 190, new Color(0.08f, 0.09f, 0.12f, 0.94f)), Centre, Centre,
+            size: new Vector2(440f, 190f), position: new Vector2(0f, 40f), pivot: Centre);
+        panel.GetComponent<Image>()!.RaycastTarget = true;
+        Ui.Text(panel, SlowMoCaption, FxManager.StartText, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(400f, 60f),
+            new Vector2(0f, -24f), size: 36, align: TextAlign.Center, color: new Color(0.4f, 0.85f, 1f));
+        TextButton(panel, "Confirm", "OK", new Vector2(0.5f, 0f), new Vector2(-90f, 50f), new Vector2(150f, 54f), Orange,
+            () => FxManager.Instance?.SloMoButton(), 26);
+        TextButton(panel, "Close", "BACK", new Vector2(0.5f, 0f), new Vector2(90f, 50f), new Vector2(150f, 54f), Grey,
+            () => panel.SetActive(false), 26);
+        panel.SetActive(false);
     }
 
     private static void BuildTip(UIManager hud, SceneObject parent)

@@ -177,7 +177,7 @@ public sealed class UIManager : Component
     }
 
     private bool ScreenWaitsForPointer() =>
-        phoneShown || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Runtime.Time.TimeScale == 0f;
+        phoneShown || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Shown(FxManager.Instance?.timePanle) || Runtime.Time.TimeScale == 0f;
 
     private void ContextAction()
     {
@@ -194,7 +194,7 @@ public sealed class UIManager : Component
         else if (Shown(Map))
         {
             Map!.SetActive(false);
-            Runtime.Time.TimeScale = 1f;
+            GameSpeed.Resume(Runtime);
         }
         else ResumeGame();
     }
@@ -420,7 +420,7 @@ public sealed class UIManager : Component
     {
         var obj = GameManager.Instance?.player?.gb?.GetObjectInView();
         if (obj is null) return;
-        LateCall.Invoke(LateCall.InstanceOf("Brenloch.Game.Fx.FxManager"), "OpenDoor", Runtime.Log, obj.Transform);
+        FxManager.Instance?.OpenDoor(obj.Transform);
     }
 
     public void ChangeWeapon(int next) =>
@@ -442,7 +442,7 @@ public sealed class UIManager : Component
         if (stuntScoreText is not null) stuntScoreText.Text = on ? "Score: 0" : "";
     }
 
-    public void HideStuntHelp() => Runtime.Time.TimeScale = 1f;
+    public void HideStuntHelp() => GameSpeed.Resume(Runtime);
 
     public void SaveGame()
     {
@@ -461,13 +461,13 @@ public sealed class UIManager : Component
     public void ResumeGame()
     {
         anim?.SetFlag("Pause", false);
-        Runtime.Time.TimeScale = 1f;
+        GameSpeed.Resume(Runtime);
         GameManager.Instance?.BlurCams(false);
     }
 
     public void GoToMenu()
     {
-        Runtime.Time.TimeScale = 1f;
+        GameSpeed.Resume(Runtime);
         Runtime.Scenes.Load(0);
     }
 
@@ -512,7 +512,7 @@ public sealed class UIManager : Component
         if (!open)
         {
             Map?.SetActive(false);
-            Runtime.Time.TimeScale = 1f;
+            GameSpeed.Resume(Runtime);
             return;
         }
         Map?.SetActive(true);

@@ -144,7 +144,7 @@ public sealed partial class PlayerController : Component
 
     public void Die2()
     {
-        Runtime.Time.TimeScale = 1f;
+        GameSpeed.Resume(Runtime);
         Loader.Instance?.StartLoading(2, 0);
     }
 

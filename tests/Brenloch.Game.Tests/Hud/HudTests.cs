@@ -297,7 +297,9 @@ public sealed class HudTests : IDisposable
         var commands = _host.Runtime.Interface.BuildDrawList().Commands.ToList();
         int tutorialLast = commands.FindLastIndex(c => c.Text == "PLAY");
         int mapFirst = commands.FindIndex(c => c.Text == "ZOOM");
-        int overFirst = commands.FindIndex(c => c.Text is { } t && t.Contains("GAME OVER", StringComparison.OrdinalIgnoreCase));
+        // The message is drawn at random; whichever it is, it marks the game-over screen.
+        string shown = Hud.gameOverTxt!.Text;
+        int overFirst = commands.FindIndex(c => c.Text == shown);
         Assert.True(tutorialLast >= 0 && mapFirst >= 0 && overFirst >= 0, $"{tutorialLast} {mapFirst} {overFirst}");
         Assert.True(tutorialLast < mapFirst && tutorialLast < overFirst);
     }

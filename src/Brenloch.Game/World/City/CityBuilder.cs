@@ -768,6 +768,7 @@ public sealed class CityBuilder
         mark.Cylinder(Rgb(0x7E57C2), 1.2f, 0.03f, new Vector3(0, 0.01f, 0), 12);
         mark.Box(Rgb(0x5E35B1), new Vector3(0.6f, 0.6f, 0.1f), new Vector3(0, 0.7f, 1.4f));
         Render(secret.CreateChild("Mark"), mark.ToMesh("secret mark"), mat);
+        secret.AddComponent<Secret>().message = "You found the secret spot";
         Register(secret);
     }
 
@@ -822,9 +823,7 @@ public sealed class CityBuilder
                     rotorMesh.Box(Rgb(0x37474F), new Vector3(s.Size, 0.05f, 0.4f), new Vector3(s.Size / 2, 0, 0), Matrix4x4.CreateRotationY(k * MathF.Tau / 4));
             }
             Render(rotor, rotorMesh.ToMesh(s.Name), mat);
-            var spin = rotor.AddComponent<Spin>();
-            spin.Axis = s.Axis;
-            spin.DegreesPerSecond = s.Speed;
+            // Turned by the effects manager's spinner list.
             _out.Spinners.Add((rotor.Transform, s.Axis, s.Speed));
             Register(rotor.Transform.Parent!.Object);
         }
@@ -873,9 +872,7 @@ public sealed class CityBuilder
             }
         }
         Render(rotor, rm.ToMesh("ferris wheel"), new Material("ferris wheel", Color.White));
-        var spin = rotor.AddComponent<Spin>();
-        spin.Axis = Vector3.UnitX;
-        spin.DegreesPerSecond = f.Speed;
+        // The wheel is one of the effects manager's spinners; the gondolas are kept level by the wheel's own component.
         _out.Spinners.Add((rotor.Transform, Vector3.UnitX, f.Speed));
         var seatMesh = new MeshBuilder();
         seatMesh.Box(Rgb(0x1E88E5), new Vector3(1.6f, 0.9f, 1.4f), new Vector3(0, -1.6f, 0));
@@ -888,13 +885,32 @@ public sealed class CityBuilder
             float a = k * MathF.Tau / f.Seats;
             var seat = rotor.CreateChild($"Seat {k}", new Vector3(0, MathF.Cos(a) * f.Radius, MathF.Sin(a) * f.Radius));
             Render(seat, sm, seatMat);
-            // Turning back as fast as the wheel turns keeps each gondola hanging level.
-            var level = seat.AddComponent<Spin>();
-            level.Axis = Vector3.UnitX;
-            level.DegreesPerSecond = -f.Speed;
             _out.FerrisSeats.Add(seat.Transform);
         }
+        wheel.AddComponent<FerrisWheel>().seats = _out.FerrisSeats.ToArray();
         Register(wheel.CreateChild("Ride Camera Spot", new Vector3(0, f.HubHeight + f.Radius * 0.3f, -f.Radius * 1.6f)));
+        AddFerrisWheelRide(f, group);
+    }
+
+    /// <summary>The boarding spot beside the wheel's base, and where the rider steps out again.</summary>
+    private void AddFerrisWheelRide(FerrisWheelSpec f, SceneObject group)
+    {
+        var m = Pose(f.Hub);
+        var board = Child(group, "Ferris Wheel Ride", Vector3.Transform(new Vector3(5f, 0f, 0f), m), f.Hub.Yaw);
+        Box(board, new Vector3(2f, 2.5f, 2f), new Vector3(0, 1.25f, 0), Layers.IgnoreRaycast, trigger: true);
+        var ring = new MeshBuilder();
+        ring.Cylinder(Rgb(0xF06292), 1f, 0.05f, new Vector3(0, 0.02f, 0), 16);
+        ring.Cylinder(Rgb(0xFCE4EC), 0.6f, 0.06f, new Vector3(0, 0.03f, 0), 16);
+        Render(board, ring.ToMesh("ride ring"), _glow);
+        var exit = Child(group, "Ferris Wheel Exit", Vector3.Transform(new Vector3(9f, 0.05f, 0f), m), f.Hub.Yaw + 90f);
+        var ride = board.AddComponent<FerrisWheelRide>();
+        // The lowest gondola when the city starts; the rider looks out along the axle over the city.
+        ride.seat = _out.FerrisSeats.Count > 0 ? _out.FerrisSeats[_out.FerrisSeats.Count / 2] : null;
+        ride.exit = exit.Transform;
+        ride.rideTime = 360f / MathF.Max(f.Speed, 1f);
+        ride.cameraAngles = new Vector3(8f, f.Hub.Yaw + 90f, 0f);
+        Register(board);
+        Register(exit);
     }
 
     private void AddBillboards()
@@ -924,6 +940,7 @@ public sealed class CityBuilder
             Register(o);
             _out.Billboards.Add(o);
         }
+        group.AddComponent<BillboardManager>().billboards = _out.Billboards.ToArray();
     }
 
     private void AddMarkers()
