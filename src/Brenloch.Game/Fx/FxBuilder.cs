@@ -5,7 +5,7 @@ using Brenloch.Engine.Particles;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Engine.UI;
-using Brenloch.Game.Fx;
+using Brenloch.Game.Hud;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
 using Brenloch.Game.World.Sound;

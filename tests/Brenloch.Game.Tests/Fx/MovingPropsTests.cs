@@ -4,7 +4,6 @@ using Brenloch.Engine.Mathematics;
 using Brenloch.Engine.Objects;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Tests.Support;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.Tests.Fx;
 

@@ -6,7 +6,6 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
-using Brenloch.Game.World.Gameplay;
 
 namespace Brenloch.Game.Tests.Fx;
 
