@@ -74,6 +74,9 @@ internal sealed unsafe class UiDrawer : IDisposable
                     if (tex == 0) break;
                     Rlgl.SetTexture(tex);
                     Rlgl.Begin(cmd.Kind == UiDrawKind.Quad ? DrawMode.Quads : DrawMode.Triangles);
+                    // Beginning a different kind of primitive opens a new batch with the blank texture; the picture
+                    // is set again on it (a no-op when the kind did not change), or radial fills draw solid.
+                    Rlgl.SetTexture(tex);
                     Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                     // A camera's picture is stored bottom row first; the interface's uvs count from the top.
                     bool bottomUp = cmd.Texture is Brenloch.Engine.Rendering.RenderTexture;
