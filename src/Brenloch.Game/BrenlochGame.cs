@@ -22,6 +22,7 @@ public static class BrenlochGame
     {
         runtime.Log.Info($"{Title} starting, data in {runtime.Paths.DataFolder}");
         runtime.Settings.Constrain(Core.StoredSettingRanges.Build());
+        Core.DesktopOptions.Apply(runtime);
         Host.HostPlayer.Install(runtime, new Host.DesktopHostActivity(runtime));
     }
 }

@@ -42,7 +42,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     public RaylibAudioOutput(Log? log = null)
     {
         _log = log;
+        AlsaQuiet.Install();
+        // The library's own warning about a missing device is said once in the game's log below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) _log?.Warning("no sound device: the game runs silent");
         else Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);

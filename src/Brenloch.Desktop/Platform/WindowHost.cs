@@ -32,16 +32,13 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The scene is drawn into a picture at the render size, where window multisampling cannot reach, so edges
         // are smoothed on that picture instead (when the quality level asks for it) and no multisampled window is needed.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, BrenlochGame.Title);
+        var display = new WindowSettings(runtime, options);
+        Raylib.SetConfigFlags(display.StartFlags);
+        var (startWidth, startHeight) = display.StartSize(options.Width, options.Height);
+        Raylib.InitWindow(startWidth, startHeight, BrenlochGame.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        if (!options.Windowed && !options.SizeGiven && options.Frames < 0 && options.Seconds < 0)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(options.Stats ? 0 : refresh > 0 ? refresh : 60);
+        display.AfterOpen();
 
         var renderer = new RaylibRenderer();
         runtime.Images.Codec = new RaylibImageCodec();
@@ -74,7 +71,7 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (Raylib.IsWindowResized()) runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            display.Follow();
             float dt = frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f);
             input.Feed(runtime.Input, runtime.Screen.Height);
             script?.Advance(dt);
@@ -101,6 +98,7 @@ public static class WindowHost
             stats?.EndFrame(renderer.Stats);
             if (last) break;
         }
+        display.AtClose();
         runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
         stats?.Print(Console.Out, runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         PhaseClock.Print(Console.Out);

@@ -15,6 +15,9 @@ public sealed class AudioClip
 
     public string Name { get; }
 
+    /// <summary>Music rather than a sound effect: the music volume scales it instead of the effects volume.</summary>
+    public bool IsMusic { get; init; }
+
     public float[] Samples { get; }
 
     public int SampleRate { get; }

@@ -52,6 +52,23 @@ public sealed class AudioSystem : EngineSystem
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
+    /// <summary>The player's music volume, 0 to 1, on clips marked as music.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>The player's effects volume, 0 to 1, on every other clip.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
+
     /// <summary>Holds every voice where it is.</summary>
     public bool Paused { get; set; }
 
@@ -194,7 +211,8 @@ public sealed class AudioSystem : EngineSystem
     {
         var src = v.Source;
         var group = src.Group;
-        float volume = src.Mute ? 0f : src.Volume * v.VolumeScale * _volume * (group?.EffectiveVolume ?? 1f);
+        float kind = v.Clip.IsMusic ? _musicVolume : _effectsVolume;
+        float volume = src.Mute ? 0f : src.Volume * v.VolumeScale * _volume * kind * (group?.EffectiveVolume ?? 1f);
         float pitch = src.Pitch * (group?.EffectivePitch ?? 1f);
         float pan = 0f;
         float blend = src.SpatialBlend;

@@ -79,6 +79,9 @@ public sealed class InputState
 
     public const int MouseFinger = 0;
 
+    /// <summary>The player's choice: moving the mouse forward looks down. Applies to <see cref="MouseDelta"/> and "Mouse Y".</summary>
+    public bool InvertMouseY { get; set; }
+
     /// <summary>When true the walking keys do not feed "Horizontal" and "Vertical".</summary>
     public bool KeyboardAxesSuspended { get; set; }
 
@@ -206,7 +209,7 @@ public sealed class InputState
             _mouseDown[i] = _mouseRaw[i];
         }
         AdvanceGamepad();
-        MouseDelta = _mouseDeltaRaw;
+        MouseDelta = InvertMouseY ? new Vector2(_mouseDeltaRaw.X, -_mouseDeltaRaw.Y) : _mouseDeltaRaw;
         _mouseDeltaRaw = Vector2.Zero;
         MouseWheel = _wheelRaw;
         _wheelRaw = 0f;

@@ -26,6 +26,15 @@ public sealed class ScreenInfo
 
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Any;
 
+    /// <summary>The player's choice of a borderless window over the whole monitor (the desktop host follows it).</summary>
+    public bool Borderless { get; set; }
+
+    /// <summary>The player's choice to wait for the monitor's refresh.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>The player's frame-rate cap; 0 for none. The host uses it unless a run asks to go unpaced.</summary>
+    public int FrameRateCap { get; set; } = 60;
+
     /// <summary>Frames per second the game asks for (-1: the platform's default).</summary>
     public int TargetFrameRate { get; set; } = -1;
 

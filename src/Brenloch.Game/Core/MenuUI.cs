@@ -34,6 +34,9 @@ public sealed class MenuUI : Component
     /// <summary>The settings' controls page, over the settings screen.</summary>
     public ControlsPage? controls;
 
+    /// <summary>The settings' options page (look, sound, display), over the settings screen.</summary>
+    public OptionsPage? options;
+
     /// <summary>The shown one of <see cref="backs"/>.</summary>
     public SceneObject? ShownBack { get; private set; }
 
@@ -86,6 +89,7 @@ public sealed class MenuUI : Component
         if (skins?.SkinPanel is { } panel && panel.ActiveInHierarchy) skins.Determine();
         else if (pages is not null && pages.IsOpen) pages.Close();
         else if (controls is { IsOpen: true }) controls.Close();
+        else if (options is { IsOpen: true }) options.Close();
         else if (CharacterScreen is not null && CharacterScreen.ActiveSelf) CharacterScreen.SetActive(false);
         else if (SettingsShown) ShowSettings(false);
     }

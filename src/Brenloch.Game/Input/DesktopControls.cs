@@ -238,9 +238,14 @@ public sealed class DesktopControls : Component
         if (ly != 0f) input.FeedAxis(InputState.Vertical, ly);
         if (driving) return;
         var right = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY));
-        // The stick turns the view as the locked mouse would: its motion reaches the look as a drag.
+        // The stick turns the view as the locked mouse would: its motion reaches the look as a drag. The mouse's
+        // own inversion applies to that drag too, so the pad's choice is made against it.
         if (right != Vector2.Zero && input.CursorLocked)
-            input.AddMouseMotion(right * padLookSpeed / 10f);
+        {
+            var options = DesktopOptions.Read(Runtime.Settings);
+            if (options.InvertPadY != input.InvertMouseY) right.Y = -right.Y;
+            input.AddMouseMotion(right * padLookSpeed / 10f * (options.PadSensitivity / DesktopOptions.DefaultPadSensitivity));
+        }
     }
 
     private void Tilt(InputState input)

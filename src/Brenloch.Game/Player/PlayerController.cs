@@ -179,7 +179,7 @@ public sealed partial class PlayerController : Component
             armRig.LocalPosition = Vector3.Zero;
             armRig.LocalEulerAngles = Vector3.Zero;
         }
-        if (fpsCam is not null) fpsCam.FieldOfView = 60f;
+        if (fpsCam is not null) fpsCam.FieldOfView = Core.DesktopOptions.Read(Runtime.Settings).FieldOfView;
     }
 
     // ---- trigger volumes ----

@@ -20,6 +20,18 @@ public sealed class ViewFx : Component
     public float zoomSpeed = 120f;
     private bool wasAiming;
 
+    /// <summary>Aiming narrows the player's chosen field of view by this share.</summary>
+    public const float AimShare = 0.75f;
+
+    protected override void OnStarted()
+    {
+        // The player's field of view on foot, from the settings.
+        float fov = Core.DesktopOptions.Read(Runtime.Settings).FieldOfView;
+        normalFieldOfView = fov;
+        aimFieldOfView = fov * AimShare;
+        if (cam is not null) cam.FieldOfView = fov;
+    }
+
     protected override void OnLateFrame()
     {
         if (anim is null || cam is null) return;

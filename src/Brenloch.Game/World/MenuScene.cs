@@ -77,6 +77,7 @@ public sealed class MenuScene : SceneBuilder
         var (characterControls, skinControls, skins) = BuildCharacter(canvas, menu);
         menu.skins = skins;
         var (controlsControls, controlsPage) = BuildControlsPage(canvas, menu);
+        var (optionsControls, optionsPage) = BuildOptionsPage(canvas, menu);
         var pageControls = BuildPages(canvas, pages);
         menu.pages = pages;
         menu.jiazai = BuildLoadingPanel(canvas);
@@ -86,6 +87,7 @@ public sealed class MenuScene : SceneBuilder
         keys.AddScreen("main", () => true, mainControls);
         keys.AddScreen("settings", () => menu.SettingsShown, settingsControls);
         keys.AddScreen("controls", () => controlsPage.IsOpen, controlsControls);
+        keys.AddScreen("options", () => optionsPage.IsOpen, optionsControls);
         keys.suspended = () => controlsPage.IsWaiting;
         keys.AddScreen("character", () => menu.CharacterScreen is { ActiveSelf: true }, characterControls);
         keys.AddScreen("skins", () => skins.SkinPanel is { ActiveInHierarchy: true }, skinControls);
@@ -171,7 +173,7 @@ public sealed class MenuScene : SceneBuilder
         var res = SliderRow(card, "Resolution", "RESOLUTION", -230f, 0f, 2f, whole: true, ResolutionNames);
         menu.ResSlider = res;
         controls.Add(res);
-        var sens = SliderRow(card, "Sensitivity", "LOOK SENSITIVITY", -300f, 1f, 30f, whole: false, Array.Empty<string>());
+        var sens = SliderRow(card, "Sensitivity", "MOUSE SENSITIVITY", -300f, 1f, 30f, whole: false, Array.Empty<string>());
         menu.senSlider = sens;
         controls.Add(sens);
         Ui.Text(card, "Slider Note", "SLIDERS APPLY WHEN THIS SCREEN CLOSES", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
@@ -194,6 +196,8 @@ public sealed class MenuScene : SceneBuilder
             () => menu.controls?.Open(), 24f, Paper));
         controls.Add(MakeButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(240f, 60f), Orange,
             () => menu.ShowSettings(false), 26f));
+        controls.Add(MakeButton(card, "Options Button", "OPTIONS", new Vector2(0.5f, 0f), new Vector2(280f, 50f), new Vector2(220f, 60f), Steel,
+            () => menu.options?.Open(), 24f, Paper));
 
         var clip = new UiClip("ShowSettings");
         clip.Move("Settings Screen", UiEase.Smooth, (0f, new Vector2(SettingsOffscreenX, 0f)), (SlideSeconds, Vector2.Zero));
@@ -281,6 +285,50 @@ public sealed class MenuScene : SceneBuilder
             page.ResetAll, 22f, Paper));
         controls.Add(MakeButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(150f, 38f), new Vector2(240f, 50f), Orange,
             page.Close, 22f));
+        screen.SetActive(false);
+        return (controls.ToArray(), page);
+    }
+
+    private static (UiControl[] Controls, OptionsPage Page) BuildOptionsPage(SceneObject canvas, MenuUI menu)
+    {
+        var controls = new List<UiControl>();
+        var screen = Ui.Node(canvas, "Options Page", Vector2.Zero, Vector2.One);
+        screen.AddComponent<Image>().Color = Dim;
+        var page = canvas.AddComponent<OptionsPage>();
+        page.page = screen;
+        menu.options = page;
+        var card = Ui.Panel(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: new Vector2(860f, 680f));
+        Frame(card, "Edge", Orange, 3f);
+        Ui.Text(card, "Title", "OPTIONS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 40f),
+            position: new Vector2(0f, -10f), size: 30, align: TextAlign.Center, color: Orange);
+
+        Toggle Flag(string name, string text, float y)
+        {
+            var t = ToggleRow(card, name, text, y);
+            controls.Add(t);
+            return t;
+        }
+        Slider Range(string name, string text, float y, float min, float max, bool whole, string[] names)
+        {
+            var s = SliderRow(card, name, text, y, min, max, whole, names);
+            controls.Add(s);
+            return s;
+        }
+        page.invertMouse = Flag("Invert Mouse", "INVERT MOUSE Y", -62f);
+        page.invertPad = Flag("Invert Pad", "INVERT PAD Y", -106f);
+        page.padSensitivity = Range("Pad Sensitivity", "PAD SENSITIVITY", -150f, DesktopOptions.MinPadSensitivity, DesktopOptions.MaxPadSensitivity, false, Array.Empty<string>());
+        page.fieldOfView = Range("Field Of View", "FIELD OF VIEW", -194f, DesktopOptions.MinFieldOfView, DesktopOptions.MaxFieldOfView, true, Array.Empty<string>());
+        page.masterVolume = Range("Master Volume", "MASTER VOLUME", -238f, 0f, 1f, false, Array.Empty<string>());
+        page.musicVolume = Range("Music Volume", "MUSIC VOLUME", -282f, 0f, 1f, false, Array.Empty<string>());
+        page.effectsVolume = Range("Effects Volume", "EFFECTS VOLUME", -326f, 0f, 1f, false, Array.Empty<string>());
+        page.borderless = Flag("Borderless", "BORDERLESS FULL SCREEN (F11)", -370f);
+        page.vsync = Flag("Vertical Sync", "VERTICAL SYNC", -414f);
+        page.frameRateCap = Range("Frame Rate Cap", "FRAME-RATE CAP", -458f, 0f, DesktopOptions.FrameRateCaps.Length - 1, true, DesktopOptions.FrameRateCapNames);
+        page.touchControls = Range("Touch Controls", "ON-SCREEN CONTROLS", -502f, 0f, DesktopOptions.TouchControlsNames.Length - 1, true, DesktopOptions.TouchControlsNames);
+        Ui.Text(card, "Options Note", "CHANGES APPLY AT ONCE", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
+            new Vector2(700f, 22f), position: new Vector2(0f, -548f), size: 15, align: TextAlign.Center, color: new Color(0.7f, 0.74f, 0.8f));
+        controls.Add(MakeButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(240f, 56f), Orange,
+            page.Close, 24f));
         screen.SetActive(false);
         return (controls.ToArray(), page);
     }

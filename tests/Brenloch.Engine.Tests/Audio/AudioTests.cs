@@ -22,6 +22,27 @@ public class AudioTests
     }
 
     [Fact]
+    public void MusicAndEffectsVolumes_EachScaleTheirOwnClips_UnderTheMasterVolume()
+    {
+        var (host, src, rec) = Setup(s => s.Clip = new AudioClip("song", new float[10_000], 1000) { IsMusic = true });
+        using var _h = host;
+        host.Runtime.Audio.Volume = 0.5f;
+        host.Runtime.Audio.MusicVolume = 0.4f;
+        host.Runtime.Audio.EffectsVolume = 0.8f;
+        src.Play();
+        src.PlayOneShot(Tone("bang", 0.5f));
+        host.RunFrame();
+        var starts = rec.Starts.ToList();
+        Assert.Equal(0.2f, starts.Single(r => r.ClipName == "song").Volume, 3);
+        Assert.Equal(0.4f, starts.Single(r => r.ClipName == "bang").Volume, 3);
+
+        // A change reaches the voice that is already playing.
+        host.Runtime.Audio.MusicVolume = 0f;
+        host.RunFrame();
+        Assert.Equal(0f, rec.Live.Single(r => r.ClipName == "song").Volume, 3);
+    }
+
+    [Fact]
     public void OneShots_OverlapEachOtherAndTheClip()
     {
         var (host, src, rec) = Setup(s => s.Clip = Tone("music", 10f));

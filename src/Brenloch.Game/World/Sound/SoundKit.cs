@@ -35,7 +35,8 @@ public static class SoundKit
     /// <summary>The shared library (generated once per process).</summary>
     public static SoundLibrary Library => Cached.Value;
 
-    private static AudioClip Clip(string name, float[] samples, float peak = 0.9f) => new(name, Synth.Normalise(samples, peak), Rate, 1);
+    private static AudioClip Clip(string name, float[] samples, float peak = 0.9f) =>
+        new(name, Synth.Normalise(samples, peak), Rate, 1) { IsMusic = name == "runMusic" || Array.IndexOf(MusicClips, name) >= 0 };
 
     /// <summary>Where the spoken voice lines are looked for.</summary>
     public static string VoiceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content", "Sounds");

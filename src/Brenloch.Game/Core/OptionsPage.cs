@@ -1,0 +1,88 @@
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.UI;
+
+namespace Brenloch.Game.Core;
+
+/// <summary>
+/// The settings' options page: look (mouse and pad inversion, pad sensitivity, field of view), sound (master,
+/// music and effects volume) and display (borderless full screen, vertical sync, frame-rate cap, when the
+/// on-screen controls show). Every change is stored and takes effect at once.
+/// </summary>
+public sealed class OptionsPage : Component
+{
+    public SceneObject? page;
+    public Toggle? invertMouse;
+    public Toggle? invertPad;
+    public Slider? padSensitivity;
+    public Slider? fieldOfView;
+    public Slider? masterVolume;
+    public Slider? musicVolume;
+    public Slider? effectsVolume;
+    public Toggle? borderless;
+    public Toggle? vsync;
+    public Slider? frameRateCap;
+    public Slider? touchControls;
+
+    private bool wired;
+
+    public bool IsOpen => page is { ActiveSelf: true };
+
+    public void Open()
+    {
+        Wire();
+        Show();
+        page?.SetActive(true);
+    }
+
+    public void Close()
+    {
+        page?.SetActive(false);
+        Runtime.Settings.Save();
+    }
+
+    /// <summary>Sets every control to the stored value, without storing anything.</summary>
+    public void Show()
+    {
+        var v = DesktopOptions.Read(Runtime.Settings);
+        invertMouse?.SetIsOnWithoutNotify(v.InvertMouseY);
+        invertPad?.SetIsOnWithoutNotify(v.InvertPadY);
+        padSensitivity?.SetValueWithoutNotify(v.PadSensitivity);
+        fieldOfView?.SetValueWithoutNotify(v.FieldOfView);
+        masterVolume?.SetValueWithoutNotify(v.MasterVolume);
+        musicVolume?.SetValueWithoutNotify(v.MusicVolume);
+        effectsVolume?.SetValueWithoutNotify(v.EffectsVolume);
+        borderless?.SetIsOnWithoutNotify(v.Borderless);
+        vsync?.SetIsOnWithoutNotify(v.VSync);
+        frameRateCap?.SetValueWithoutNotify(v.FrameRateCapIndex);
+        touchControls?.SetValueWithoutNotify(v.TouchControls);
+    }
+
+    private void Wire()
+    {
+        if (wired) return;
+        wired = true;
+        Flag(invertMouse, DesktopOptions.InvertMouseY);
+        Flag(invertPad, DesktopOptions.InvertPadY);
+        Number(padSensitivity, DesktopOptions.PadSensitivity);
+        Number(fieldOfView, DesktopOptions.FieldOfView);
+        Number(masterVolume, DesktopOptions.MasterVolume);
+        Number(musicVolume, DesktopOptions.MusicVolume);
+        Number(effectsVolume, DesktopOptions.EffectsVolume);
+        Flag(borderless, DesktopOptions.Borderless);
+        Flag(vsync, DesktopOptions.VSync);
+        Choice(frameRateCap, DesktopOptions.FrameRateCap);
+        Choice(touchControls, DesktopOptions.TouchControls);
+    }
+
+    private void Flag(Toggle? t, string key) => t?.ValueChanged.AddListener(on => Store(() => Runtime.Settings.SetInt(key, on ? 1 : 0)));
+
+    private void Number(Slider? s, string key) => s?.ValueChanged.AddListener(v => Store(() => Runtime.Settings.SetFloat(key, v)));
+
+    private void Choice(Slider? s, string key) => s?.ValueChanged.AddListener(v => Store(() => Runtime.Settings.SetInt(key, (int)MathF.Round(v))));
+
+    private void Store(Action write)
+    {
+        write();
+        DesktopOptions.Apply(Runtime);
+    }
+}
