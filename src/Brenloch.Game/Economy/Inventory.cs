@@ -25,6 +25,8 @@ public sealed class Inventory : Component
     public Color soldColor = new(0.85f, 0.1f, 0.1f, 1f);
     public PropertyDealer?[] Dealers = Array.Empty<PropertyDealer?>();
 
+    // Made on first use from the copy's own runtime, never shared with an original.
+    [Brenloch.Engine.Objects.NotCopied]
     private SaveFolder? folder;
 
     // The money file's value until a bank is there to take it.

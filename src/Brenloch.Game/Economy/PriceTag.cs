@@ -18,6 +18,8 @@ public sealed class PriceTag : Component
 
     public Label? label;
 
+    // Each plate paints its own picture; a copy starts without one.
+    [NotCopied]
     private Canvas? canvas;
     private string shownText = "";
     private Color shownColor;
