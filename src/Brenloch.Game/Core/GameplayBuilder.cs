@@ -43,7 +43,7 @@ public static class GameplayBuilder
         HudBuilder.Build(scene, layout);
         FxBuilder.Build(scene, city);
         ControlsBuilder.Build(scene);
-        scene.Create("AI Manager").AddComponent<AIManager>();
+        PopulationBuilder.Build(scene, city);
         EconomyBuilder.Build(scene, layout, city);
 
         var templates = GameplayTemplates.Build();

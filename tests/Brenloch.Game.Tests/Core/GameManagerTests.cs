@@ -41,13 +41,13 @@ public sealed class GameManagerTests : IDisposable
         for (int i = 0; i < 5; i++) Gm.WantedLevelUp();
         Assert.Equal(5, Gm.wantedLevel);
         Assert.Equal("5/5", UIManager.Instance!.wantedText!.Text);
-        Assert.Equal(10, AIManager.Instance!.PoliceRequested);
+        Assert.Equal(10, AIManager.Instance!.AlivePolice);
 
         UIManager.Instance.wantedText.Text = "untouched";
         Gm.WantedLevelUp();
         Assert.Equal(5, Gm.wantedLevel);
         Assert.Equal("untouched", UIManager.Instance.wantedText.Text);
-        Assert.Equal(10, AIManager.Instance.PoliceRequested);
+        Assert.Equal(10, AIManager.Instance.AlivePolice);
     }
 
     [Fact]
@@ -130,6 +130,7 @@ public sealed class GameManagerTests : IDisposable
             o.Tag = "PPL";
             o.Layer = Layers.People;
             o.AddComponent<CapsuleCollider>();
+            o.AddComponent<Brenloch.Engine.Navigation.NavAgent>();
             men.Add(o.AddComponent<ManAI>());
         }
         _host.RunFrame();
@@ -137,7 +138,7 @@ public sealed class GameManagerTests : IDisposable
 
         Gm.ScarePeople(p, runMusic: false);
         _host.RunFrame();
-        Assert.All(men, m => Assert.True(m.IsRunning));
+        Assert.All(men, m => Assert.Equal(m.runSpeed, m.agent!.Speed));
         Assert.Equal(0, recorder.StartCount("runMusic"));
 
         foreach (var m in men) m.Object.SetActive(false);

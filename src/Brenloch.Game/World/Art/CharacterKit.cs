@@ -37,11 +37,16 @@ public static class CharacterKit
 
     private static readonly Material SkinMaterial = new("character skin", Color.White);
 
+    // Figures of the same build and colours share their part meshes, so a crowd's parts can be drawn instanced.
+    private static readonly Dictionary<(string Look, string Part), Mesh> SharedMeshes = new();
+    [ThreadStatic] private static string? _lookKey;
+
     /// <summary>A figure with the given look; the root is named <paramref name="name"/> and is detached.</summary>
     public static SceneObject Humanoid(CharacterLook look, string name = "Character", bool bodyCollider = true)
     {
         var root = new SceneObject(name);
         float s = look.Height, w = look.Build;
+        _lookKey = $"{look.Skin}|{look.Shoes}|{look.Hair}|{look.HatColor}|{s}|{w}";
         var shirt = new Material("shirt", Color.White) { MainTexture = look.Shirt };
         var trousers = new Material("trousers", Color.White) { MainTexture = look.Trousers };
         var hips = Part(root, Hips, new Vector3(0, 0.94f * s, 0), b => b.Box(Rgb(0xFFFFFF), new Vector3(0.34f * w, 0.16f, 0.2f), new Vector3(0, -0.02f, 0)), trousers);
@@ -88,10 +93,18 @@ public static class CharacterKit
     private static SceneObject Part(SceneObject parent, string name, Vector3 pivot, Action<MeshBuilder> draw, Material material)
     {
         var o = parent.CreateChild(name, pivot);
-        var b = new MeshBuilder();
-        draw(b);
+        var key = (_lookKey ?? "", name);
+        Mesh? mesh;
+        lock (SharedMeshes) SharedMeshes.TryGetValue(key, out mesh);
+        if (mesh is null)
+        {
+            var b = new MeshBuilder();
+            draw(b);
+            mesh = b.ToMesh(name);
+            lock (SharedMeshes) SharedMeshes[key] = mesh;
+        }
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = b.ToMesh(name);
+        r.Mesh = mesh;
         r.Material = material;
         return o;
     }
@@ -112,7 +125,8 @@ public static class CharacterKit
                 b.Box(look.HatColor, new Vector3(0.22f, 0.14f, 0.22f), new Vector3(0, 0.39f, 0));
                 b.Box(Rgb(0x212121), new Vector3(0.225f, 0.03f, 0.225f), new Vector3(0, 0.34f, 0));
             });
-        else if (look.Extras.HasFlag(Accessories.Cap))
+        // Both may be built: a template carries every choice and shows one of them.
+        if (look.Extras.HasFlag(Accessories.Cap))
             Extra("Cap", b =>
             {
                 b.Box(look.HatColor, new Vector3(0.24f, 0.08f, 0.26f), new Vector3(0, 0.34f, 0));
