@@ -159,7 +159,9 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
     public void Ground_IsTaggedAndStaticSceneryIsMergedIntoFewDraws()
     {
         Assert.Contains(city.All(), o => o.CompareTag("Ground") && o.GetComponent<BoxCollider>() is not null);
-        var renderers = city.All().Select(o => o.GetComponent<MeshRenderer>()).Where(r => r is not null).ToList();
+        // The city's own renderers: people are counted by their own tests.
+        var renderers = city.All().Select(o => o.GetComponent<MeshRenderer>())
+            .Where(r => r is not null && r.GetComponentInParent<Brenloch.Game.Population.ManAI>() is null).ToList();
         int statics = renderers.Count(r => r!.Static);
         Assert.InRange(statics, 10, 200);
         Assert.True(renderers.Count < 600, $"{renderers.Count} renderers");

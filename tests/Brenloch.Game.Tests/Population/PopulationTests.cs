@@ -1,0 +1,197 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Objects;
+using Brenloch.Game.Core;
+using Brenloch.Game.Population;
+using Brenloch.Game.Tests.Support;
+
+namespace Brenloch.Game.Tests.Population;
+
+public sealed class PopulationTests : IDisposable
+{
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    public PopulationTests() => _host.RunFrames(2);
+
+    public void Dispose() => _host.Dispose();
+
+    private static AIManager Ai => AIManager.Instance!;
+
+    private static GameManager Gm => GameManager.Instance!;
+
+    private static Vector3 PlayerPos => Gm.player!.Transform.Position;
+
+    private ManAI[] Everyone() => _host.Runtime.Scenes.Current!.Roots
+        .SelectMany(r => r.GetComponentsInChildren<ManAI>(includeInactive: true)).ToArray();
+
+    [Fact]
+    public void TheCityIsAliveAtStart_WalkersWalkOnTheMesh_PosedPeopleStay()
+    {
+        Assert.Equal(Ai.manCount + Ai.nearManCount, Ai.alivePeople.Count);
+        Assert.NotEmpty(Ai.idlePeople);
+        Assert.Single(Ai.shopPeople);
+        var walkers = Ai.alivePeople.Select(t => t.Object.GetComponent<ManAI>()!).ToArray();
+        var idle = Ai.idlePeople.Select(t => t.Object.GetComponent<ManAI>()!).ToArray();
+        var idleStart = idle.Select(m => m.Transform.Position).ToArray();
+        // Every walker near enough to stay switched on gets somewhere: start them all in range.
+        var near = Ai.manTargets.OrderBy(t => Vector3.Distance(t.Position, PlayerPos)).First().Position;
+        foreach (var w in walkers) w.Transform.Position = near;
+        _host.RunSeconds(0.3f);
+        var start = walkers.Select(m => m.Transform.Position).ToArray();
+        _host.RunSeconds(3f);
+        int moved = walkers.Where((m, i) => m.Object.ActiveInHierarchy && Vector3.Distance(start[i], m.Transform.Position) > 2f).Count();
+        Assert.True(moved >= walkers.Length / 2, $"{moved} of {walkers.Length} walked");
+        Assert.All(walkers.Where(m => m.Object.ActiveInHierarchy), m => Assert.True(m.agent!.IsOnNavMesh));
+        for (int i = 0; i < idle.Length; i++)
+            if (idle[i].Object.ActiveInHierarchy) Assert.True(Vector3.Distance(idleStart[i], idle[i].Transform.Position) < 0.5f, idle[i].Name);
+        // Posed people hold a pose of the machine; walkers blend their walk.
+        Assert.Contains(idle, m => m.anim!.CurrentStateName is "Phone" or "Seated" or "Argue" or "Dance");
+        Assert.All(walkers.Where(m => m.Object.ActiveInHierarchy), m => Assert.InRange(m.anim!.GetInteger("Walk"), 1, 3));
+    }
+
+    [Fact]
+    public void DistanceSwitching_TurnsAPedestrianOffPastTheRange_AndOnAgainWithin()
+    {
+        var t = Ai.alivePeople[0];
+        t.Position = PlayerPos + new Vector3(51f, 0f, 0f);
+        _host.RunSeconds(0.15f);
+        Assert.False(t.Object.ActiveSelf);
+        t.Position = PlayerPos + new Vector3(40f, 0f, 0f);
+        _host.RunSeconds(0.15f);
+        Assert.True(t.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.75f, false)]
+    [InlineData(1f, false)]
+    [InlineData(0.8f, true)]
+    [InlineData(0.99f, true)]
+    public void NearRing_ExcludesBothEdges(float fraction, bool chosen)
+    {
+        var point = _host.Runtime.CreateObject("Ring Point", PlayerPos + new Vector3(fraction * Ai.aiPeopleDist, 0f, 0f));
+        Ai.manTargets = new[] { point.Transform };
+        Assert.Equal(chosen, Ai.GetClosestAiPointTarget() is not null);
+    }
+
+    [Fact]
+    public void NoWalkingPoints_SpawnsAndRetargetsNothing()
+    {
+        Ai.manTargets = Array.Empty<Transform>();
+        int before = Ai.alivePeople.Count;
+        Ai.SpawnAIManRandomPos();
+        Gm.WantedLevelUp();
+        _host.RunSeconds(0.5f);
+        Assert.Equal(before, Ai.alivePeople.Count);
+        Assert.Equal(0, Ai.AlivePolice);
+    }
+
+    [Fact]
+    public void Police_ComeTwoPerStar_ArmedByTheLevel_AndEverySecondDeathTakesAStar()
+    {
+        ManAI[] Officers() => Everyone().Where(m => m.IsPolice && m.IsAlive).ToArray();
+        Gm.WantedLevelUp();
+        Gm.WantedLevelUp();
+        _host.RunFrame();
+        Assert.Equal(4, Officers().Length);
+        Assert.All(Officers(), o => Assert.False(o.IsShooter));
+        Gm.WantedLevelUp();
+        _host.RunFrame();
+        Assert.Equal(2, Officers().Count(o => o.IsShooter));
+        Assert.Equal(6, Ai.AlivePolice);
+
+        var cops = Officers();
+        cops[0].TakeDamage(100, Vector3.Zero, false);
+        Assert.Equal(3, Gm.wantedLevel);
+        cops[1].TakeDamage(100, Vector3.Zero, false);
+        Assert.Equal(2, Gm.wantedLevel);
+
+        // An officer the manager did not send takes no star, and the stars never go below zero.
+        var stray = _host.Runtime.Instantiate(Ai.popo!, PlayerPos + new Vector3(5f, 0f, 5f)).GetComponent<ManAI>()!;
+        _host.RunFrame();
+        stray.TakeDamage(100, Vector3.Zero, false);
+        Assert.Equal(2, Gm.wantedLevel);
+        Assert.Equal(4, Ai.AlivePolice);
+        foreach (var c in cops.Skip(2)) c.TakeDamage(100, Vector3.Zero, false);
+        Assert.Equal(0, Gm.wantedLevel);
+        Ai.SubtractPolice();
+        Assert.Equal(0, Gm.wantedLevel);
+        Assert.Equal(0, Ai.AlivePolice);
+    }
+
+    [Fact]
+    public void Hits_ReactOnlyToTheFirst_KillOnTheFourth_AndDeathRaisesTheWantedLevel()
+    {
+        var man = Ai.alivePeople[0].Object.GetComponent<ManAI>()!;
+        man.Transform.Position = PlayerPos + new Vector3(3f, 0f, 3f);
+        _host.RunSeconds(0.5f);
+        man.TakeDamage(0, Vector3.Zero, false);
+        Assert.Equal(100, man.health);
+        man.TakeDamage(30, Vector3.Zero, false);
+        _host.RunFrame();
+        bool reacted = man.agent!.Speed == 0f || man.agent.Speed == man.runSpeed || man.IsChasingPlayer;
+        Assert.True(reacted, "the first hit chose no reaction");
+        Assert.False(man.CanGreet);
+        man.TakeDamage(30, Vector3.Zero, false);
+        man.TakeDamage(30, Vector3.Zero, false);
+        Assert.Equal(10, man.health);
+        Assert.True(man.IsAlive);
+        bool fighting = man.IsChasingPlayer;
+        man.TakeDamage(30, new Vector3(0f, 0f, 400f), true);
+        Assert.Equal(-20, man.health);
+        Assert.False(man.IsAlive);
+        Assert.DoesNotContain(man.Transform, Ai.alivePeople);
+        // A pedestrian that was fighting the player raises no wanted level.
+        Assert.Equal(fighting ? 0 : 1, Gm.wantedLevel);
+        Assert.False(man.agent.Enabled);
+        Assert.All(man.bodies, b => Assert.False(b.IsKinematic));
+        _host.RunSeconds(0.5f);
+        Assert.True(man.bodies[0].Velocity.Length() > 0.1f || man.bodies[0].Transform.Position.Y < 0.8f, "the body did not fall");
+        // Scared or shot again, the dead do nothing.
+        Assert.False(man.GetScared());
+    }
+
+    [Fact]
+    public void Melee_HurtsThePlayerOnlyWhileInTheOfficersRange()
+    {
+        Gm.WantedLevelUp();
+        _host.RunFrame();
+        var cop = Everyone().First(m => m.IsPolice);
+        var player = Gm.player!;
+        cop.Transform.Position = PlayerPos + new Vector3(0f, 0f, 20f);
+        _host.RunSeconds(0.5f);
+        // Step the player right in front of the officer.
+        var front = cop.Transform.Position + cop.Transform.Forward * 0.7f;
+        player.Transform.Position = front + new Vector3(0f, 1f, 0f);
+        _host.RunSeconds(0.2f);
+        Assert.True(cop.CanHit);
+        int before = player.health;
+        cop.ApplyDamage();
+        Assert.Equal(before - cop.damage, player.health);
+        player.Transform.Position = front + new Vector3(0f, 1f, 8f);
+        _host.RunSeconds(0.2f);
+        Assert.False(cop.CanHit);
+        before = player.health;
+        cop.ApplyDamage();
+        Assert.Equal(before, player.health);
+    }
+
+    [Fact]
+    public void DeadBodies_GoOnceThePlayerIsFar_AndAPedestrianTakesTheirPlace()
+    {
+        var man = Ai.alivePeople[0].Object.GetComponent<ManAI>()!;
+        var body = man.Object;
+        man.Transform.Position = PlayerPos + new Vector3(0f, 0f, 3f);
+        _host.RunSeconds(0.5f);
+        man.Die(Vector3.Zero, callPolice: false, headHit: false);
+        int count = Ai.alivePeople.Count;
+        var hips = body.GetComponentInChildren<Culler>(includeInactive: true)!.root!;
+        // 39 m away the body stays past its ten seconds and several checks.
+        Gm.player!.Transform.Position = hips.Position + new Vector3(39f, 1f, 0f);
+        _host.RunSeconds(17f);
+        Assert.False(body.IsDestroyed);
+        Gm.player.Transform.Position = hips.Position + new Vector3(41f, 1f, 0f);
+        _host.RunSeconds(3.1f);
+        Assert.True(body.IsDestroyed);
+        Assert.Equal(count + 1, Ai.alivePeople.Count);
+    }
+}
