@@ -23,6 +23,8 @@ public static class BenchRunner
         ["physics-step"] = ("500 dynamic and 2,000 static bodies: our physics step against the raw library's, side by side", PhysicsBenchmarks.Step),
         ["effects"] = ("four one-shots and two burst replays a frame through the sound library and the effects manager", EffectsBenchmarks.Run),
         ["raycasts"] = ("10,000 ray casts against 2,000 static boxes over 700 m x 700 m", PhysicsBenchmarks.Raycasts),
+        ["save"] = ("the three save files written (and read) in the city: time per save", SaveBenchmarks.Save),
+        ["save-fuzz"] = ("120,000 mutated and random save files through the reader: crashes, hangs, worst allocation", SaveBenchmarks.Fuzz),
         ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
     };
 

@@ -26,6 +26,12 @@ public sealed class SaveFolder
     public Func<string, Stream> OpenForWriting { get; set; } =
         path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
+    /// <summary>
+    /// Whether each save waits for the disk to hold it. Off by default: it doubles the cost of a save, and the rename
+    /// already keeps a crash from mixing old and new; only a power cut just after a save could lose that save.
+    /// </summary>
+    public bool FlushToDisk { get; set; }
+
     /// <summary>The full path of a file name that begins with "/".</summary>
     public string PathOf(string fileName) => Path.Join(Folder, fileName.TrimStart('/'));
 
@@ -43,7 +49,7 @@ public sealed class SaveFolder
             {
                 stream.Write(bytes);
                 stream.Flush();
-                if (stream is FileStream fs) fs.Flush(flushToDisk: true);
+                if (stream is FileStream fs && FlushToDisk) fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
             return true;
