@@ -51,12 +51,29 @@ public static class PictureKit
     {
         var c = new Canvas(width, height, "menu");
         c.VerticalGradient(Rgb(0x4FA3E0), Rgb(0xCFE8F7));
-        for (int i = 0; i < 5; i++) c.Disc(60 + i * 140, 50 + (i % 2) * 30, 24, new Color32(255, 255, 255, 200));
+        // One sun with a soft halo, and clouds of overlapping puffs on a flat base, each its own size.
+        c.Disc(width * 0.84f, height * 0.13f, 34f, new Color32(255, 246, 200, 90));
+        c.Disc(width * 0.84f, height * 0.13f, 24f, new Color32(255, 236, 150, 255));
+        Cloud(c, width * 0.14f, height * 0.12f, 18f);
+        Cloud(c, width * 0.43f, height * 0.09f, 11f);
+        Cloud(c, width * 0.64f, height * 0.17f, 14f);
         Skyline(c, height * 4 / 5, Rgb(0x5B6C80), 3);
         Skyline(c, height * 5 / 6 + 10, Rgb(0x3A4656), 5);
         c.Rect(0, height * 5 / 6 + 10, width, height, Rgb(0x2E7D32));
         c.TextCentred(Title, height / 3, Math.Max(2, width / 80), Rgb(0xFF7043), Rgb(0x263238));
         return c.Finish();
+    }
+
+    /// <summary>A cloud about 3.6 <paramref name="s"/> wide: puffs of different sizes over a flat, shaded base.</summary>
+    private static void Cloud(Canvas c, float cx, float cy, float s)
+    {
+        var shade = new Color32(214, 226, 238, 255);
+        var white = new Color32(255, 255, 255, 255);
+        (float Dx, float Dy, float R)[] puffs = { (-1.3f, 0.1f, 0.55f), (-0.5f, -0.2f, 0.75f), (0.4f, -0.35f, 0.85f), (1.25f, 0.05f, 0.55f) };
+        foreach (var (dx, dy, r) in puffs) c.Disc(cx + dx * s, cy + dy * s + 2f, r * s, shade);
+        c.Rect((int)(cx - 1.3f * s), (int)cy, (int)(2.55f * s), (int)(0.6f * s) + 2, shade);
+        foreach (var (dx, dy, r) in puffs) c.Disc(cx + dx * s, cy + dy * s, r * s, white);
+        c.Rect((int)(cx - 1.3f * s), (int)cy, (int)(2.55f * s), (int)(0.6f * s), white);
     }
 
     /// <summary>Posters for the city's billboards.</summary>

@@ -519,7 +519,8 @@ public sealed class CityLayout
         Spinners.Add(new SpinnerSpec("Roof Fan 2", new CityPose(new Vector3(160f, 0f, -40f), 0f), 2.5f, Vector3.UnitY, 160f, false));
         SecretSpot = new NamedPose("Secret Spot", new CityPose(new Vector3(-294f, SidewalkHeight, 294f), 45f));
         StartPlaces.Add(new NamedPose("Start Waterfront", new CityPose(new Vector3(0f, SidewalkHeight, -292f), 90f)));
-        StartPlaces.Add(new NamedPose("Start Shop", new CityPose(new Vector3(GunShop.Entrance.Position.X - 6f, SidewalkHeight, GunShop.Entrance.Position.Z), 90f)));
+        // Looking along the street with the shop's door to the right: facing the door put the shop's front wall across the whole view.
+        StartPlaces.Add(new NamedPose("Start Shop", new CityPose(new Vector3(GunShop.Entrance.Position.X - 6f, SidewalkHeight, GunShop.Entrance.Position.Z), 0f)));
         for (int i = 0; i < 6; i++)
             Props.Add(new PropSpec(i % 2 == 0 ? PropKind.Barrel : PropKind.Crate, new CityPose(new Vector3(250f + i * 1.3f, SidewalkHeight, 294f), i * 17f)));
         Props.Add(new PropSpec(PropKind.Bin, new CityPose(new Vector3(-20f, SidewalkHeight, -291f), 0f)));
