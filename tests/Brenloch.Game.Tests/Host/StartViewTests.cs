@@ -9,6 +9,9 @@ public sealed class StartViewTests
 {
     private const float EyeHeight = 1.6f;
 
+    // People, the player and anything that moves come and go; walls and buildings are what block a view for good.
+    private static bool IsScenery(Collider c) => c.AttachedBody is null && c.Object.Tag is not ("Player" or "PPL" or "NPC" or "Car");
+
     /// <summary>Each start place looks down open street: nothing straight ahead for 25 m, nothing in a 60° fan within 8 m.</summary>
     [Fact]
     public void EveryStartPlace_FacesOpenStreet()
@@ -28,7 +31,7 @@ public sealed class StartViewTests
                 float clear = Math.Abs(angle) <= 10 ? 25f : 8f;
                 hits.Clear();
                 host.Runtime.Physics.RaycastAll(eye, dir, hits, clear);
-                foreach (var h in hits.Where(h => h.Collider.Object.Tag != "Player"))
+                foreach (var h in hits.Where(h => IsScenery(h.Collider)))
                     blocked.Add($"{t.Object.Name} at {angle}°: {h.Collider.Object.Name} {h.Distance:F1} m ahead");
             }
         }
