@@ -26,6 +26,9 @@ public sealed class MenuKeys : Component
     public float stickPoint = 0.6f;
     public float stickRepeat = 0.3f;
 
+    /// <summary>False where Tab is another action's key (the city's slow motion).</summary>
+    public bool useTab = true;
+
     private readonly List<Screen> screens = new();
     private float stickWait;
     private Screen? shown;
@@ -49,6 +52,7 @@ public sealed class MenuKeys : Component
             if (shown is not null && !Usable(Focused)) Step(1);
         }
         var input = Runtime.Input;
+        Brenloch.Game.Input.InputBindings.Of(Runtime).NoteDevice(input);
         if (shown is null || shown.Controls.Length == 0)
         {
             Place(null);
@@ -71,7 +75,7 @@ public sealed class MenuKeys : Component
         }
         bool back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
         var stick = StickStep(input);
-        if (input.WasPressed(Key.Tab)) Step(back ? -1 : 1);
+        if (useTab && input.WasPressed(Key.Tab)) Step(back ? -1 : 1);
         else if (input.WasPressed(Key.Down) || input.WasGamepadPressed(GamepadButton.DpadDown) || stick.Y < 0) Toward(new Vector2(0f, -1f));
         else if (input.WasPressed(Key.Up) || input.WasGamepadPressed(GamepadButton.DpadUp) || stick.Y > 0) Toward(new Vector2(0f, 1f));
         else if (input.WasPressed(Key.Right) || input.WasGamepadPressed(GamepadButton.DpadRight) || stick.X > 0) Sideways(1);

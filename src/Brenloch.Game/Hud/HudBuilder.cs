@@ -6,6 +6,7 @@ using Brenloch.Engine.UI;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
 using Brenloch.Game.Hud;
+using Brenloch.Game.Input;
 using Brenloch.Game.World;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
@@ -49,6 +50,11 @@ public static class HudBuilder
         var controls = Ui.Node(canvas, "Controls", Vector2.Zero, Vector2.One);
         BuildFootControls(hud, controls);
         BuildCarControls(hud, controls);
+        // The sticks and buttons, not the crosshair, fade out while keys, the locked mouse or a pad play.
+        controls.AddComponent<TouchControlsVisibility>().widgets = new[] { hud.FPSControls!, hud.CarControls! }
+            .SelectMany(set => set!.Transform.Children.Select(c => c.Object))
+            .Where(o => !o.Name.StartsWith("Crosshair", StringComparison.Ordinal))
+            .ToArray();
 
         var hudGroup = Ui.Node(canvas, "Hud", Vector2.Zero, Vector2.One);
         hud.Hud = hudGroup;
@@ -70,6 +76,7 @@ public static class HudBuilder
         BuildPause(hud, canvas);
         BuildGameOver(hud, canvas);
         AddClips(anim);
+        BuildKeys(hud, canvas);
         return hud;
     }
 
@@ -171,18 +178,23 @@ public static class HudBuilder
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = new Vector2(0f, -60f);
         stack.AddComponent<VerticalStack>();
-        hud.driveButton = ContextButton(stack, "Drive Button", "DRIVE  [F]", Blue, hud.EnterExitCar);
-        hud.moneyButton = ContextButton(stack, "Money Button", "COLLECT $  [F]", new Color(0.2f, 0.62f, 0.3f), hud.CollectMoney);
-        hud.weaponBuyButton = ContextButton(stack, "Weapon Buy Button", "BUY WEAPON  [F]", Orange, hud.BuyWeapon);
-        hud.ammoButton = ContextButton(stack, "Ammo Button", "BUY AMMO  [F]", Orange, hud.BuyAmmo);
-        hud.grabBtn = ContextButton(stack, "Grab Button", "GRAB / DROP  [F]", new Color(0.55f, 0.35f, 0.8f), hud.GrabStuff);
-        hud.doorBtn = ContextButton(stack, "Door Button", "OPEN DOOR", Grey, hud.OpenDoor);
-        hud.garageBtn = ContextButton(stack, "Garage Button", "BUY PROPERTY", new Color(0.62f, 0.45f, 0.85f), hud.BuyProperty);
+        // Each names the input of its action as the player bound it ("E DRIVE"); the context key works on all of them.
+        hud.driveButton = ContextButton(stack, "Drive Button", "DRIVE", ControlBindings.EnterVehicle, Blue, hud.EnterExitCar);
+        hud.moneyButton = ContextButton(stack, "Money Button", "COLLECT $", ControlBindings.CollectMoney, new Color(0.2f, 0.62f, 0.3f), hud.CollectMoney);
+        hud.weaponBuyButton = ContextButton(stack, "Weapon Buy Button", "BUY WEAPON", ControlBindings.BuyWeapon, Orange, hud.BuyWeapon);
+        hud.ammoButton = ContextButton(stack, "Ammo Button", "BUY AMMO", ControlBindings.BuyAmmo, Orange, hud.BuyAmmo);
+        hud.grabBtn = ContextButton(stack, "Grab Button", "GRAB / DROP", ControlBindings.Grab, new Color(0.55f, 0.35f, 0.8f), hud.GrabStuff);
+        hud.doorBtn = ContextButton(stack, "Door Button", "OPEN DOOR", ControlBindings.OpenDoor, Grey, hud.OpenDoor);
+        hud.garageBtn = ContextButton(stack, "Garage Button", "BUY PROPERTY", ControlBindings.BuyProperty, new Color(0.62f, 0.45f, 0.85f), hud.BuyProperty);
     }
 
-    private static SceneObject ContextButton(SceneObject parent, string name, string label, Color color, Action onClick)
+    private static SceneObject ContextButton(SceneObject parent, string name, string label, string action, Color color, Action onClick)
     {
         var o = TextButton(parent, name, label, Centre, Vector2.Zero, new Vector2(250f, 50f), color, onClick, 24);
+        var prompt = o.AddComponent<KeyPrompt>();
+        prompt.label = o.GetComponentInChildren<Label>(includeInactive: true);
+        prompt.action = action;
+        prompt.text = label;
         o.SetActive(false);
         return o;
     }
@@ -518,6 +530,37 @@ public static class HudBuilder
     }
 
     // ---- interface clips ----
+
+    /// <summary>
+    /// The screens the player opens in the city, driven by the arrow keys or the pad's D-pad and A as in the menu;
+    /// screens added later lie in front. Tab stays the slow-motion key here.
+    /// </summary>
+    private static void BuildKeys(UIManager hud, SceneObject canvas)
+    {
+        var keys = canvas.AddComponent<Brenloch.Game.Core.MenuKeys>();
+        keys.useTab = false;
+        var frame = Ui.Node(canvas, "Focus Frame", Vector2.Zero, Vector2.One);
+        var white = new Color(1f, 1f, 1f, 0.95f);
+        Ui.Panel(frame, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), white, size: new Vector2(0f, 4f), pivot: new Vector2(0.5f, 1f));
+        Ui.Panel(frame, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), white, size: new Vector2(0f, 4f), pivot: new Vector2(0.5f, 0f));
+        Ui.Panel(frame, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f), white, size: new Vector2(4f, 0f), pivot: new Vector2(0f, 0.5f));
+        Ui.Panel(frame, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f), white, size: new Vector2(4f, 0f), pivot: new Vector2(1f, 0.5f));
+        frame.SetActive(false);
+        keys.focusFrame = Ui.RectOf(frame);
+
+        UiControl[] In(SceneObject? root) => root is null ? Array.Empty<UiControl>() : root.GetComponentsInChildren<Button>(includeInactive: true).Cast<UiControl>().ToArray();
+        SceneObject? Named(string name) => canvas.Transform.FindDeep(name)?.Object;
+        var tip = Named("Game Tishi");
+        var slow = Named(SlowMoPanel);
+        var phone = Named("Phone");
+        var pause = Named("Pause Screen");
+        keys.AddScreen("tutorial", () => hud.Tutorial is { ActiveSelf: true }, In(hud.Tutorial));
+        keys.AddScreen("tip", () => tip is { ActiveInHierarchy: true }, In(tip));
+        keys.AddScreen("slow motion", () => slow is { ActiveInHierarchy: true }, In(slow));
+        keys.AddScreen("phone", () => hud.PhoneShown, In(phone));
+        keys.AddScreen("map", () => hud.Map is { ActiveSelf: true }, In(hud.Map));
+        keys.AddScreen("pause", () => pause is { ActiveSelf: true }, In(pause));
+    }
 
     private static void AddClips(UiAnimator anim)
     {

@@ -154,6 +154,8 @@ public sealed class UIManager : Component
         {
             if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Context)) ContextAction();
             else if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Pause)) EscapePressed();
+            // The pad's B goes back from any screen in front, as Escape does; in play it is a button of its own.
+            else if (input.WasGamepadPressed(Brenloch.Engine.Input.GamepadButton.East) && ScreenWaitsForPointer()) EscapePressed();
             else if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.CameraAngle)) ChangeCamAngle();
         }
         UpdateStuntText();
@@ -188,9 +190,20 @@ public sealed class UIManager : Component
         else if (Shown(grabBtn)) GrabStuff();
     }
 
+    /// <summary>Whether the phone is in (or sliding in).</summary>
+    public bool PhoneShown => phoneShown;
+
+    /// <summary>
+    /// The back key: closes the screen in front (the phone, the tutorial, the slow-motion panel, the tip, the map)
+    /// one per press; with none open it pauses, and on the pause screen it resumes.
+    /// </summary>
     private void EscapePressed()
     {
-        if (Runtime.Time.TimeScale != 0f) PauseGame();
+        if (phoneShown) ShowMobile(false);
+        else if (Shown(Tutorial)) ShowTutorial(false);
+        else if (Shown(FxManager.Instance?.timePanle)) FxManager.Instance!.timePanle!.SetActive(false);
+        else if (Shown(GameTishi)) GameTishiPanel();
+        else if (Runtime.Time.TimeScale != 0f) PauseGame();
         else if (Shown(Map))
         {
             Map!.SetActive(false);

@@ -78,6 +78,7 @@ public sealed class DesktopControls : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
+        Bindings.NoteDevice(input);
         // Firing is judged before the cursor, so the click that takes the cursor back does not also shoot.
         Fire(input);
         Cursor(input);

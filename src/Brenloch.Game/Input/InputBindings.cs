@@ -142,6 +142,32 @@ public sealed class InputBindings
         return code.IsNone ? text : code.ShortName + " " + text;
     }
 
+    /// <summary>True when the pad was the last thing the player touched (prompts then name its buttons).</summary>
+    public bool PadUsedLast { get; private set; }
+
+    /// <summary>Notes which device the player used this frame; called once a frame by the desktop controls.</summary>
+    public void NoteDevice(InputState input)
+    {
+        if (input.AnyKeyPressed() || input.MouseDelta != System.Numerics.Vector2.Zero || input.TouchCount > 0)
+        {
+            PadUsedLast = false;
+            return;
+        }
+        if (!input.GamepadConnected) return;
+        foreach (var b in Enum.GetValues<GamepadButton>())
+        {
+            if (!input.WasGamepadPressed(b)) continue;
+            PadUsedLast = true;
+            return;
+        }
+        foreach (var a in Enum.GetValues<GamepadAxis>())
+        {
+            if (MathF.Abs(input.GetGamepadAxis(a)) <= InputCode.TriggerPoint) continue;
+            PadUsedLast = true;
+            return;
+        }
+    }
+
     // ---- changing ----
 
     /// <summary>

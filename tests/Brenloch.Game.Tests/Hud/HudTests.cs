@@ -241,10 +241,16 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void Escape_PausesAndResumes_AndClosesAnOpenMapWithoutThePauseScreen()
+    public void Escape_ClosesTheScreenInFront_PausesAndResumes_AndClosesAnOpenMapWithoutThePauseScreen()
     {
         var time = _host.Runtime.Time;
         var pauseScreen = Hud.Transform.Find("Pause Screen")!.Object;
+        // The first start's tutorial lies in front: the first press closes it and pauses nothing.
+        Assert.True(Hud.Tutorial!.ActiveSelf);
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        Assert.False(Hud.Tutorial.ActiveSelf);
+        Assert.Equal(1f, time.TimeScale);
         _host.Press(Key.Escape);
         _host.RunFrames(30);
         Assert.Equal(0f, time.TimeScale);

@@ -1,0 +1,27 @@
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.UI;
+
+namespace Brenloch.Game.Input;
+
+/// <summary>
+/// A button's text with the input of its action before it ("E DRIVE"), from the player's current bindings: the
+/// pad's button while the pad was used last, else the key.
+/// </summary>
+public sealed class KeyPrompt : Component
+{
+    public Label? label;
+    public string action = "";
+    public string text = "";
+
+    private string shown = "";
+
+    protected override void OnLateFrame()
+    {
+        if (label is null) return;
+        var bindings = InputBindings.Of(Runtime);
+        string want = bindings.Prompt(action, text, bindings.PadUsedLast);
+        if (want == shown) return;
+        shown = want;
+        label.Text = want;
+    }
+}

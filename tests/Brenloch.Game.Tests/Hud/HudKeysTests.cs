@@ -1,0 +1,116 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.UI;
+using Brenloch.Game.Core;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Input;
+using Brenloch.Game.Tests.Support;
+
+namespace Brenloch.Game.Tests.Hud;
+
+/// <summary>The city's screens and prompts without a pointer: keys, the pad, and prompts that name their input.</summary>
+public sealed class HudKeysTests : IDisposable
+{
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    public HudKeysTests()
+    {
+        _host.RunFrames(2);
+        UIManager.Instance!.ShowTutorial(false);
+        _host.RunFrame();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static UIManager Hud => UIManager.Instance!;
+
+    private InputState In => _host.Runtime.Input;
+
+    private MenuKeys Keys => _host.Runtime.FindComponents<MenuKeys>().Single();
+
+    private void Pad(GamepadButton b)
+    {
+        In.SetGamepadConnected(true);
+        In.SetGamepadButton(b, true);
+        _host.RunFrame();
+        In.SetGamepadButton(b, false);
+        _host.RunFrame();
+    }
+
+    [Fact]
+    public void PauseScreen_TheDpadMovesTheFocus_AndAPressesTheFocusedButton()
+    {
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        Assert.Equal("pause", Keys.ScreenName);
+        Assert.Equal("Resume", Keys.Focused!.Object.Name);
+        Pad(GamepadButton.DpadDown);
+        Assert.Equal("Save", Keys.Focused!.Object.Name);
+        Pad(GamepadButton.DpadUp);
+        Pad(GamepadButton.South);
+        _host.RunFrames(30);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+        Assert.Null(Keys.ScreenName);
+    }
+
+    [Fact]
+    public void BackOnThePad_ClosesThePhone_ThenPausesNothing()
+    {
+        Hud.ShowMobile(true);
+        _host.RunFrames(2);
+        Assert.Equal("phone", Keys.ScreenName);
+        Pad(GamepadButton.East);
+        Assert.False(Hud.PhoneShown);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ContextPrompts_NameTheBoundKey_AndThePadButtonWhenThePadWasUsedLast()
+    {
+        var drive = Hud.driveButton!;
+        drive.SetActive(true);
+        _host.RunFrame();
+        var label = drive.GetComponentInChildren<Label>()!;
+        Assert.Equal("E DRIVE", label.Text);
+
+        InputBindings.Of(_host.Runtime).Rebind(ControlBindings.EnterVehicle, InputCode.Of(Key.T));
+        _host.RunFrame();
+        Assert.Equal("T DRIVE", label.Text);
+
+        In.SetGamepadConnected(true);
+        In.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        _host.RunFrame();
+        In.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        _host.RunFrame();
+        Assert.Equal("B DRIVE", label.Text);
+
+        _host.Press(Key.W);
+        _host.RunFrames(2);
+        Assert.Equal("T DRIVE", label.Text);
+    }
+
+    [Theory]
+    [InlineData(DesktopOptions.TouchAutomatic, false, true)]
+    [InlineData(DesktopOptions.TouchAlways, true, true)]
+    [InlineData(DesktopOptions.TouchNever, false, false)]
+    public void OnScreenControls_HideWhileKeysPlay_AsTheSettingSays(int mode, bool shownWithKeys, bool shownAfterTouch)
+    {
+        _host.Runtime.Settings.SetInt(DesktopOptions.TouchControls, mode);
+        var fire = _host.Runtime.FindIncludingInactive("Fire Button")!;
+        var cross = _host.Runtime.FindIncludingInactive("Crosshair H")!;
+        In.CursorLocked = true;
+        _host.Press(Key.W);
+        _host.RunFrames(2);
+        Assert.Equal(shownWithKeys, Alpha(fire) > 0f);
+        Assert.True(Alpha(cross) > 0f);
+
+        In.SetPointer(7, new Vector2(900f, 300f), true);
+        _host.RunFrame();
+        In.SetPointer(7, default, false);
+        _host.RunFrame();
+        Assert.Equal(shownAfterTouch, Alpha(fire) > 0f);
+    }
+
+    private static float Alpha(Brenloch.Engine.Objects.SceneObject o) => o.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+}
