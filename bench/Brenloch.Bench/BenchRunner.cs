@@ -17,7 +17,7 @@ public static class BenchRunner
         ["city-build"] = ("game scene: build time, objects, renderers and draw groups of the city", CityBenchmarks.Build),
         ["timed-calls"] = ("10,000 repeating timed calls: allocation per steady frame, cost of schedule/cancel/fire", FrameBenchmarks.TimedCalls),
         ["nav-paths"] = ("1,000 routes on foot across a 700 m city street grid: total time", NavigationBenchmarks.Paths),
-        ["nav-agents"] = ("200 wandering agents on the city street grid: cost per frame", NavigationBenchmarks.Agents),
+        ["nav-agents"] = ("200 and 2,000 wandering agents on the city street grid, with and without avoidance: cost per frame", NavigationBenchmarks.Agents),
         ["particles"] = ("2,000 live particles updating: simulation time per frame", ParticleBenchmarks.Particles),
         ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),
         ["physics-step"] = ("500 dynamic and 2,000 static bodies: our physics step against the raw library's, side by side", PhysicsBenchmarks.Step),

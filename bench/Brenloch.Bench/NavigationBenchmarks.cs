@@ -181,20 +181,41 @@ public static class NavigationBenchmarks
 
     public static void Agents()
     {
-        const int N = 200;
+        // The same city at two crowd sizes, each with and without steering round the others.
+        double baseline = EmptyFrameMs(2000);
+        foreach (int n in new[] { 200, 2000 })
+            foreach (bool avoid in new[] { false, true })
+            {
+                var (perFrame, bytes, plans, onMesh, overlaps) = RunAgents(n, avoid);
+                string tag = $"{n}_{(avoid ? "avoiding" : "plain")}";
+                BenchRunner.Metric($"agents_on_mesh_{tag}", onMesh);
+                BenchRunner.Metric($"replans_in_run_{tag}", plans);
+                BenchRunner.Metric($"overlapping_pairs_per_frame_{tag}", overlaps);
+                BenchRunner.Metric($"bytes_allocated_per_frame_{tag}", bytes, "bytes");
+                BenchRunner.Metric($"frame_ms_{tag}", perFrame, "ms");
+                BenchRunner.Metric($"agent_cost_per_frame_ms_{tag}", perFrame - baseline * n / 2000, "ms");
+                BenchRunner.Metric($"agent_cost_per_agent_us_{tag}", (perFrame - baseline * n / 2000) * 1000.0 / n, "us");
+            }
+        BenchRunner.Metric("frame_ms_without_agents_2000_objects", baseline, "ms");
+        BenchRunner.Metric("goal_agent_cost_per_frame_ms_200", 1, "ms");
+    }
+
+    private static (double PerFrame, double Bytes, int Plans, int OnMesh, double Overlaps) RunAgents(int n, bool avoid)
+    {
         var mesh = City().Build();
         var random = new RandomSource(7);
         var wanderers = new List<Wanderer>();
         using var host = HeadlessHost.ForTests(new[] { new BenchScene(s =>
         {
             s.Runtime.Navigation.Mesh = mesh;
-            for (int i = 0; i < N; i++)
+            for (int i = 0; i < n; i++)
             {
                 mesh.RandomPoint(random, OnFoot, out var p);
                 var o = s.Create($"walker{i}", p);
                 var agent = o.AddComponent<NavAgent>();
                 agent.Speed = 2f + (i % 3) * 0.5f;
                 agent.AreaMask = OnFoot;
+                agent.Avoidance = avoid;
                 var w = o.AddComponent<Wanderer>();
                 w.Agent = agent;
                 w.Mesh = mesh;
@@ -205,34 +226,55 @@ public static class NavigationBenchmarks
         host.LoadScene(0);
         host.RunFrames(120);
 
-        const int Frames = 2000;
+        int frames = n > 500 ? 400 : 2000;
         int plansBefore = wanderers.Sum(w => w.Plans);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        host.RunFrames(Frames);
-        double perFrame = sw.Elapsed.TotalMilliseconds / Frames;
+        host.RunFrames(frames);
+        double perFrame = sw.Elapsed.TotalMilliseconds / frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int plans = wanderers.Sum(w => w.Plans) - plansBefore;
 
-        // The same frames without agents: what the runtime itself costs.
+        // People inside one another, counted over a few frames after the timed run.
+        long overlaps = 0;
+        const int Samples = 20;
+        var cells = new Dictionary<(int, int), List<Vector3>>();
+        for (int f = 0; f < Samples; f++)
+        {
+            host.RunFrame();
+            cells.Clear();
+            foreach (var w in wanderers)
+            {
+                var p = w.Agent.Transform.Position;
+                var key = ((int)MathF.Floor(p.X / 2f), (int)MathF.Floor(p.Z / 2f));
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Vector3>();
+                list.Add(p);
+            }
+            foreach (var ((cx, cz), list) in cells)
+                foreach (var p in list)
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dz = -1; dz <= 1; dz++)
+                            if (cells.TryGetValue((cx + dx, cz + dz), out var other))
+                                foreach (var q in other)
+                                {
+                                    float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z));
+                                    if (d > 1e-5f && d < 0.5f) overlaps++;
+                                }
+        }
+        int onMesh = wanderers.Count(w => w.Agent.IsOnNavMesh);
+        return (perFrame, bytes / (double)frames, plans, onMesh, overlaps / 2.0 / Samples);
+    }
+
+    private static double EmptyFrameMs(int n)
+    {
         using var empty = HeadlessHost.ForTests(new[] { new BenchScene(s =>
         {
-            for (int i = 0; i < N; i++) s.Create($"idle{i}");
+            for (int i = 0; i < n; i++) s.Create($"idle{i}");
         }) });
         empty.LoadScene(0);
         empty.RunFrames(120);
-        sw.Restart();
-        empty.RunFrames(Frames);
-        double baseline = sw.Elapsed.TotalMilliseconds / Frames;
-
-        int onMesh = wanderers.Count(w => w.Agent.IsOnNavMesh);
-        BenchRunner.Metric("agents", N);
-        BenchRunner.Metric("agents_on_mesh", onMesh);
-        BenchRunner.Metric("replans_in_run", plans);
-        BenchRunner.Metric("bytes_allocated_per_frame", bytes / (double)Frames, "bytes");
-        BenchRunner.Metric("frame_ms_with_agents", perFrame, "ms");
-        BenchRunner.Metric("frame_ms_without_agents", baseline, "ms");
-        BenchRunner.Metric("agent_cost_per_frame_ms", perFrame - baseline, "ms");
-        BenchRunner.Metric("goal_agent_cost_per_frame_ms", 1, "ms");
+        var sw = Stopwatch.StartNew();
+        empty.RunFrames(400);
+        return sw.Elapsed.TotalMilliseconds / 400;
     }
 }

@@ -38,6 +38,12 @@ public sealed class NavAgent : Component
     /// <summary>The areas the agent may walk on.</summary>
     public NavArea AreaMask = NavArea.All;
 
+    /// <summary>Whether the agent steers round other agents and obstacles (and is steered round by them).</summary>
+    public bool Avoidance = true;
+
+    [NotCopied] internal int Slot = -1;
+    [NotCopied] internal int CrowdIndex = -1;
+
     [NotCopied] private readonly List<Vector3> _corners = new();
     [NotCopied] private int _nextCorner;
     [NotCopied] private Vector3 _destination;
@@ -202,12 +208,14 @@ public sealed class NavAgent : Component
         _placed = false;
         _velocity = Vector3.Zero;
         _currentSpeed = 0f;
+        Runtime.Navigation.Add(this);
     }
 
     protected internal override void OnSwitchedOff()
     {
         _velocity = Vector3.Zero;
         _currentSpeed = 0f;
+        Object.Scene?.Runtime.Navigation.Remove(this);
     }
 
     protected internal override void OnFrame()
@@ -290,6 +298,8 @@ public sealed class NavAgent : Component
         // The last little bit of a braked approach would take ever smaller steps; finish it.
         if (BrakesBeforeEnd && allowed - step < 1e-3f) step = allowed;
 
+        if (Avoidance && CrowdIndex >= 0 && SteerRound(from, dt)) return;
+
         Vector3 pos = from;
         while (step > 0f && _nextCorner < _corners.Count)
         {
@@ -316,6 +326,35 @@ public sealed class NavAgent : Component
         _velocity = (pos - from) / dt;
         WritePosition(pos);
         Turn(dt);
+    }
+
+    /// <summary>
+    /// Takes this frame's step off the route when a neighbour is in the way: the crowd's steering bends the
+    /// heading towards the next corner, and the bent step is kept if it stays on the agent's areas. False when
+    /// nothing needs avoiding (or the way round leaves the mesh), and the plain route step is taken instead.
+    /// </summary>
+    private bool SteerRound(Vector3 from, float dt)
+    {
+        Vector3 target = _corners[_nextCorner];
+        var flat = new Vector2(target.X - from.X, target.Z - from.Z);
+        float length = flat.Length();
+        if (length < 1e-4f || _currentSpeed < 1e-3f) return false;
+        var desired = flat / length * _currentSpeed;
+        var v = Runtime.Navigation.Steer(CrowdIndex, new Vector2(from.X, from.Z), desired, Radius, _speed);
+        if (Vector2.DistanceSquared(v, desired) < 1e-6f) return false;
+        var pos = from + new Vector3(v.X, 0f, v.Y) * dt;
+        int poly = _mesh!.FindPolygon(pos, SurfaceTolerance, AreaMask, out float h);
+        if (poly < 0) return false;
+        _polygon = poly;
+        pos.Y = h;
+        // Pushed aside, it may pass beside a corner rather than over it.
+        var left = new Vector2(target.X - pos.X, target.Z - pos.Z);
+        float reach = _nextCorner == _corners.Count - 1 ? 0.2f : Radius + 0.5f;
+        if (left.LengthSquared() < reach * reach) _nextCorner++;
+        _velocity = (pos - from) / dt;
+        WritePosition(pos);
+        Turn(dt);
+        return true;
     }
 
     private void Turn(float dt)

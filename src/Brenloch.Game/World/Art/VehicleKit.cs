@@ -81,6 +81,10 @@ public static class VehicleKit
         var box = bodyObj.AddComponent<BoxCollider>();
         box.Size = colliderSize;
         box.Center = colliderCenter;
+        // People on foot step round a vehicle: a capsule along its length as wide as the body.
+        var obstacle = root.AddComponent<Brenloch.Engine.Navigation.NavObstacle>();
+        obstacle.Radius = colliderSize.X * 0.5f + 0.1f;
+        obstacle.HalfLength = MathF.Max(0f, colliderSize.Z * 0.5f - obstacle.Radius);
         root.CreateChild("Driver Seat", seat);
         var driver = CharacterKit.Pedestrian(root.Name.Length, bodyCollider: false);
         driver.Name = "Driver";
