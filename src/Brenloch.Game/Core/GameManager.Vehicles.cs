@@ -1,17 +1,182 @@
+using System.Numerics;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Population;
+using Brenloch.Vehicles;
+using Brenloch.Vehicles.Ai;
+using Brenloch.Vehicles.Stunts;
+
 namespace Brenloch.Game.Core;
 
 public sealed partial class GameManager
 {
-    private bool stuntMode;
+    /// <summary>Gets into <see cref="carToDrive"/>, or out of the vehicle being driven. With no vehicle at hand, nothing.</summary>
+    public void EnterOrExitCar()
+    {
+        if (InTheCar)
+        {
+            ExitCar();
+            return;
+        }
+        if (carToDrive is null || carToDrive.IsDestroyed) return;
+        EnterCar();
+        player?.ResetFov();
+        if (player is not null) player.IsAiming = false;
+    }
 
-    /// <summary>Gets into <see cref="carToDrive"/> or out of the vehicle being driven (vehicle entry arrives with the vehicles).</summary>
-    public void EnterOrExitCar() => Runtime.Log.Info("enter or exit vehicle requested");
+    public void EnterCar()
+    {
+        var car = carToDrive;
+        if (car is null || car.IsDestroyed) return;
+        var root = car.Object;
+        InTheCar = true;
+        car.Enabled = true;
+        car.ShowDriver(true);
 
-    /// <summary>Toggles stunt mode while driving and tells the new state.</summary>
+        var ai = root.GetComponent<AiDriver>();
+        var stunt = root.GetComponent<StuntDetector>();
+        if (ai is not null)
+        {
+            ai.Enabled = false;
+            if (stunt is not null) stunt.Enabled = true;
+        }
+        else
+        {
+            EnableCarScripts(true);
+        }
+        if (root.GetComponent<Balance>() is { } balance) balance.Enabled = true;
+
+        if (carCam is not null)
+        {
+            carCam.SetTargets(car.Transform, car.firstPresonViewTarget);
+            carCam.Object.SetActive(true);
+        }
+        player?.Object.SetActive(false);
+
+        var hud = UIManager.Instance;
+        if (hud is not null)
+        {
+            hud.CarControls?.SetActive(true);
+            hud.FPSControls?.SetActive(false);
+            if (hud.stuntImg is not null) hud.stuntImg.Sprite = hud.stuntOff;
+            if (root.GetComponentInChildren<VehicleEngine>(includeInactive: true) is { } engine) hud.ShowNosButton(engine.CanBoost);
+            bool twoWheeler = car.backWheel is not null;
+            hud.driftBtn?.SetActive(!twoWheeler);
+            hud.carJumpBtn?.SetActive(twoWheeler);
+        }
+    }
+
+    public void ExitCar()
+    {
+        var car = carToDrive;
+        InTheCar = false;
+        var hud = UIManager.Instance;
+        if (car is not null && !car.IsDestroyed)
+        {
+            var root = car.Object;
+            car.Enabled = false;
+            car.ShowDriver(false);
+            car.useAccelerometer = false;
+            car.ResetAccelerometerInput();
+            car.ResetDriveInput();
+
+            var stunt = root.GetComponent<StuntDetector>();
+            if (root.GetComponent<AiDriver>() is { } ai)
+            {
+                ai.Enabled = true;
+                if (stunt is not null)
+                {
+                    stunt.ResetScore();
+                    stunt.Enabled = false;
+                }
+            }
+            else
+            {
+                EnableCarScripts(false);
+            }
+            // Stunt mode ends with the drive: the flip control gets its correction back.
+            if (root.GetComponent<FlipControl>() is { } flip) flip.RestoreRotationCorrection();
+            if (root.GetComponent<Balance>() is { } balance) balance.Enabled = false;
+        }
+
+        if (carCam is not null)
+        {
+            carCam.target = null;
+            carCam.Object.SetActive(false);
+        }
+
+        if (hud is not null)
+        {
+            hud.stunter = null;
+            if (hud.stuntTxt is not null) hud.stuntTxt.Text = "";
+            hud.CarControls?.SetActive(false);
+            hud.FPSControls?.SetActive(true);
+            hud.driveButton?.SetActive(false);
+            if (hud.stuntScoreText is not null) hud.stuntScoreText.Text = "";
+        }
+
+        if (AIManager.Instance is { } ai2)
+        {
+            ai2.drivablesDist = ai2.ini_drivablesDist;
+            ai2.aiCarDist = ai2.ini_aiCarDist;
+            ai2.aiPeopleDist = ai2.ini_aiPeopleDist;
+        }
+
+        if (player is not null && car is not null && !car.IsDestroyed)
+        {
+            var t = car.Transform;
+            player.Transform.SetPositionAndRotation(ExitPosition(t.Position, t.Right), t.Rotation);
+            player.Object.SetActive(true);
+        }
+        else
+        {
+            player?.Object.SetActive(true);
+        }
+    }
+
+    /// <summary>Where the player steps out: 2 m on the vehicle's left, raised by 1.5 m when that is below 2 m high.</summary>
+    public static Vector3 ExitPosition(Vector3 vehicle, Vector3 right)
+    {
+        var at = vehicle - right * 2f;
+        if (at.Y < 2f) at.Y += 1.5f;
+        return at;
+    }
+
+    private void EnableCarScripts(bool active)
+    {
+        var root = carToDrive?.Object;
+        if (root is null) return;
+        if (root.GetComponent<DrivingAssist>() is { } assist) assist.Enabled = active;
+        if (root.GetComponent<FlipControl>() is { } flip) flip.Enabled = active;
+    }
+
+    /// <summary>Turns stunt mode on or off while driving and tells the new state; on foot it changes nothing.</summary>
     public bool ActivateStunts()
     {
-        stuntMode = !stuntMode;
-        return stuntMode;
+        var car = carToDrive;
+        if (!InTheCar || car is null || car.IsDestroyed) return false;
+        var root = car.Object;
+        var stunt = root.GetComponent<StuntDetector>();
+        var flip = root.GetComponent<FlipControl>();
+        var hud = UIManager.Instance;
+        car.useAccelerometer = !car.useAccelerometer;
+        if (car.useAccelerometer)
+        {
+            if (hud is not null) hud.stunter = stunt;
+            if (flip is not null) flip.RotationCorrection = Vector3.Zero;
+            if (stunt is not null) stunt.Enabled = true;
+        }
+        else
+        {
+            car.ResetAccelerometerInput();
+            flip?.RestoreRotationCorrection();
+            if (stunt is not null) stunt.Enabled = false;
+            if (hud is not null)
+            {
+                hud.stunter = null;
+                if (hud.stuntTxt is not null) hud.stuntTxt.Text = "";
+            }
+        }
+        return car.useAccelerometer;
     }
 
     /// <summary>Places the ordered vehicle beside the player (vehicle delivery arrives with the vehicles).</summary>

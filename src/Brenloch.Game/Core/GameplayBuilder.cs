@@ -74,9 +74,12 @@ public static class GameplayBuilder
         gm.carArrowOffset = new Vector3(0f, -1.2f, 6f);
         // In cheat-number order: low gravity, tiny, giant, speed, slap, giant people, tiny people, the special car.
         gm.cheatCodes = new[] { "moonwalk", "shrinkme", "bigfoot", "roadrunner", "heavyhand", "titans", "pocketpeople", "gimmecar" };
-        var (carCam, carCamInput) = BuildVehicleCamera(scene);
+        var (carCam, carCamInput) = VehiclesBuilder.BuildCamera(scene);
         gm.carCam = carCam;
         gm.carCamInput = carCamInput;
+        VehiclesBuilder.BuildControls(scene, Hud.UIManager.Instance);
+        VehiclesBuilder.BuildTraffic(scene, layout, city,
+            kind => VehiclesBuilder.KindOf(kind) is { } k ? templates.OfKind(k) : null);
         gm.scareMask = Layers.PeopleOnly;
         return gm;
     }
@@ -115,25 +118,6 @@ public static class GameplayBuilder
         box.Center = new Vector3(0f, 2f, 0f);
         marker.SetActive(false);
         return (arrow.Transform, marker.Transform);
-    }
-
-    /// <summary>The chase camera of the driven vehicle, switched off while the player is on foot.</summary>
-    private static (CameraControl, BasicCameraInput) BuildVehicleCamera(Scene scene)
-    {
-        // Untagged: while it is on it is the only camera drawing to the screen, which makes it the main one.
-        var o = scene.Create("Vehicle Camera");
-        var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.FarPlane = GameScene.DrawDistance;
-        var anim = o.AddComponent<Brenloch.Engine.Animation.Animator>();
-        anim.Machine = PlayerRigBuilder.ViewMachine();
-        var fx = o.AddComponent<ViewFx>();
-        fx.anim = anim;
-        fx.cam = cam;
-        var control = o.AddComponent<CameraControl>();
-        var input = o.AddComponent<BasicCameraInput>();
-        o.SetActive(false);
-        return (control, input);
     }
 
     /// <summary>A camera rig on the ferris wheel's hub, looking over the city (its ride control comes with the props).</summary>

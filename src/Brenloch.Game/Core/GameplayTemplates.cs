@@ -35,17 +35,26 @@ public sealed class GameplayTemplates
         (3, "Buggati", VehicleKind.Hypercar), (4, "Kart", VehicleKind.Kart), (5, "Quad", VehicleKind.Quad),
         (6, "Skate", VehicleKind.Skateboard), (7, "MuscleCar", VehicleKind.MuscleCar), (8, "Delorean", VehicleKind.TimeMachineCar),
         (9, "Sanchez", VehicleKind.DirtBike), (10, "Cycle", VehicleKind.Bicycle), (11, "Formula", VehicleKind.FormulaCar),
-        (12, "Chair", VehicleKind.OfficeChair), (18, "Sedan", VehicleKind.Sedan), (36, "Cart", VehicleKind.GolfCart),
+        (12, "Chair", VehicleKind.OfficeChair), (18, "Sedan", VehicleKind.Sedan), (19, "Taxi", VehicleKind.Taxi),
+        (20, "Van", VehicleKind.Van), (21, "Bus", VehicleKind.Bus), (36, "Cart", VehicleKind.GolfCart),
     };
 
     public static GameplayTemplates Build()
     {
         var t = new GameplayTemplates(WeaponKit.LiveGrenade(), WeaponKit.CashPickup(), MakeCube());
-        foreach (var (_, name, kind) in GarageIds) t._orders[name] = MakeVehicle(kind);
+        foreach (var (id, name, kind) in GarageIds) t._orders[name] = MakeVehicle(kind, id);
         return t;
     }
 
     public SceneObject Order(string name) => _orders[name];
+
+    /// <summary>The template of a model kind, or none when no id has that kind.</summary>
+    public SceneObject? OfKind(VehicleKind kind)
+    {
+        foreach (var (_, name, k) in GarageIds)
+            if (k == kind) return _orders[name];
+        return null;
+    }
 
     /// <summary>Vehicles by id, with no template in the ids that have none.</summary>
     public SceneObject?[] GarageCars(int slots)
@@ -65,11 +74,11 @@ public sealed class GameplayTemplates
         return o;
     }
 
-    /// <summary>A vehicle model with the driving input holder that its door trigger hands to the player.</summary>
-    private static SceneObject MakeVehicle(VehicleKind kind)
+    /// <summary>A drivable, parked vehicle of that model with its id; its door trigger hands it to the player.</summary>
+    private static SceneObject MakeVehicle(VehicleKind kind, int id)
     {
         var o = VehicleKit.Create(kind);
-        if (o.GetComponent<MobileInputGet>() is null) o.AddComponent<MobileInputGet>();
+        VehicleTemplates.Equip(o, kind, id, traffic: false);
         return o;
     }
 }

@@ -295,6 +295,11 @@ public static class HudBuilder
         back.pressed = () => hud.LookBack(true);
         back.released = () => hud.LookBack(false);
         IconButton(set, "Camera Button", new Vector2(1f, 1f), new Vector2(-252f, -176f), 56, Grey, null, hud.ChangeCamAngle, "CAM");
+        // Pedals on the right under the thumb, steering on the left; the driving controls hold them while pressed.
+        IconButton(set, "Gas Pedal", new Vector2(1f, 0f), new Vector2(-370f, 90f), 96, Green, null, null, "GAS");
+        IconButton(set, "Brake Pedal", new Vector2(1f, 0f), new Vector2(-490f, 80f), 84, Grey, null, null, "BRAKE");
+        IconButton(set, "Steer Left", new Vector2(0f, 0f), new Vector2(110f, 110f), 110, Grey, null, null, "<");
+        IconButton(set, "Steer Right", new Vector2(0f, 0f), new Vector2(250f, 110f), 110, Grey, null, null, ">");
 
         var stuntOn = new Sprite(PictureKit.StuntToggle(true));
         var stuntOff = new Sprite(PictureKit.StuntToggle(false));

@@ -209,7 +209,7 @@ public sealed class GameManagerTests : IDisposable
         Gm.carCam!.Object.SetActive(true);
         Gm.BlurCams(true);
         _host.RunFrames(30);
-        Assert.True(Gm.carCam.GetComponent<Brenloch.Engine.Rendering.Camera>()!.Blur > 0.5f);
+        Assert.True(Gm.carCam.GetComponentInChildren<Brenloch.Engine.Rendering.Camera>()!.Blur > 0.5f);
         Assert.False(Gm.player.anim!.GetBool("ShowFx"));
     }
 

@@ -307,7 +307,7 @@ public sealed class HudTests : IDisposable
         string shown = Hud.gameOverTxt!.Text;
         int overFirst = commands.FindIndex(c => c.Text == shown);
         Assert.True(tutorialLast >= 0 && mapFirst >= 0 && overFirst >= 0, $"{tutorialLast} {mapFirst} {overFirst}");
-        Assert.True(tutorialLast < mapFirst && tutorialLast < overFirst);
+        Assert.True(tutorialLast < mapFirst && tutorialLast < overFirst, $"{tutorialLast} {mapFirst} {overFirst}");
     }
 
     [Fact]
@@ -357,6 +357,13 @@ public sealed class HudTests : IDisposable
         Hud.UpdateSlowMoTimer(5f);
         Assert.Equal(0.25f, Hud.slowMoSlider!.FillAmount, 3);
 
+        // Stunt mode belongs to the vehicle being driven.
+        var gm = Brenloch.Game.Core.GameManager.Instance!;
+        var car = _host.Runtime.Instantiate(gm.garageCars[18]!, new System.Numerics.Vector3(40f, 0f, 10f));
+        car.GetComponent<Brenloch.Game.Vehicles.GameVehicle>()!.cull = false;
+        _host.RunFrame();
+        gm.carToDrive = car.GetComponent<Brenloch.Game.Vehicles.MobileInputGet>();
+        gm.EnterCar();
         Hud.ActivateStuntMode();
         Assert.Same(Hud.stuntOn, Hud.stuntImg!.Sprite);
         Assert.Equal("Score: 0", Hud.stuntScoreText!.Text);

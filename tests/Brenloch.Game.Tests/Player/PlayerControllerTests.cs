@@ -182,6 +182,9 @@ public sealed class PlayerControllerTests : IDisposable
         var p = P.Transform;
         var a = _host.Runtime.Instantiate(gm.garageCars[18]!, p.Position + p.Right * 4f);
         var b = _host.Runtime.Instantiate(gm.garageCars[36]!, p.Position - p.Right * 4f);
+        // Parked vehicles switch off until their culler is seen; these stay on for the door test.
+        a.GetComponent<Brenloch.Game.Vehicles.GameVehicle>()!.cull = false;
+        b.GetComponent<Brenloch.Game.Vehicles.GameVehicle>()!.cull = false;
         _host.RunFrame();
         PutDoorOnPlayer(a, Vector3.Zero);
         Step();

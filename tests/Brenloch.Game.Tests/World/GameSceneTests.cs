@@ -159,8 +159,10 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
     public void Ground_IsTaggedAndStaticSceneryIsMergedIntoFewDraws()
     {
         Assert.Contains(city.All(), o => o.CompareTag("Ground") && o.GetComponent<BoxCollider>() is not null);
-        // The city's own renderers: people are counted by their own tests.
-        var renderers = city.All().Select(o => o.GetComponent<MeshRenderer>())
+        // The city's own renderers: people are counted by their own tests; vehicles and their cullers move and
+        // are drawn each on its own.
+        var renderers = city.All().Where(o => o.Layer != Layers.Vehicles && !o.Name.EndsWith("'s Cube", StringComparison.Ordinal))
+            .Select(o => o.GetComponent<MeshRenderer>())
             .Where(r => r is not null && r.GetComponentInParent<Brenloch.Game.Population.ManAI>() is null).ToList();
         int statics = renderers.Count(r => r!.Static);
         Assert.InRange(statics, 10, 200);

@@ -1,0 +1,65 @@
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Game.Core;
+using Brenloch.Game.Population;
+using Brenloch.Vehicles;
+
+namespace Brenloch.Game.Vehicles;
+
+/// <summary>
+/// What the game adds to every vehicle of the vehicle package, on its root beside the <see cref="Vehicle"/>: the
+/// vehicle id (its index in <see cref="GameManager.garageCars"/>), the culling flag (a parked vehicle makes a
+/// culler of its own when it starts), and the vehicle's reactions to the map marker's and interiors' triggers.
+/// A vehicle's several colliders in one trigger count as one visit.
+/// </summary>
+public sealed class GameVehicle : Component
+{
+    /// <summary>The id of the cart, which parked stays on a little longer when it leaves the screen.</summary>
+    public const int CartId = 36;
+
+    public int id;
+    public bool cull;
+
+    [NotCopied] private readonly TriggerCounter triggers = new();
+
+    /// <summary>The culler made for this vehicle when it started, if its culling flag is set.</summary>
+    public CarCuller? Culler { get; private set; }
+
+    protected override void OnCopied() => Culler = null;
+
+    protected override void OnStarted()
+    {
+        if (!cull || Culler is not null) return;
+        var template = GameManager.Instance?.cullerCube;
+        var scene = Object.Scene;
+        if (template is null || scene is null) return;
+        var cube = Runtime.Instantiate(template, Transform.Position, Transform.Rotation);
+        cube.Name = Object.Name + "'s Cube";
+        var culler = cube.GetComponent<CarCuller>() ?? cube.AddComponent<CarCuller>();
+        culler.car = Transform;
+        culler.IsCart = id == CartId;
+        Culler = culler;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (!other.IsTrigger || !triggers.Enter(other)) return;
+        switch (other.Tag)
+        {
+            case "Finish":
+                var gm = GameManager.Instance;
+                if (gm is not null && gm.carToDrive is { } driven && ReferenceEquals(driven.Object, Object)) gm.ActivateMarker(false);
+                break;
+        }
+    }
+
+    protected override void OnTriggerExited(Collider other)
+    {
+        if (!triggers.Exit(other)) return;
+        if (other.Tag == "Inter")
+        {
+            AIManager.Instance?.ResetDist();
+            Runtime.Log.Info("exit car");
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Game.World;
+using Brenloch.Vehicles;
+using Brenloch.Vehicles.Ai;
+using Brenloch.Vehicles.Setups;
+using Brenloch.Vehicles.Stunts;
+using ArtKind = Brenloch.Game.World.Art.VehicleKind;
+using PackageKind = Brenloch.Vehicles.Setups.VehicleKind;
+
+namespace Brenloch.Game.Vehicles;
+
+/// <summary>
+/// Turns a vehicle model into a drivable vehicle: the package's body, wheels (or floats), engine, steering, driving
+/// assist, flip control, stunt detector and, on two-wheelers, the balance, tuned by the kind's set-up; the game's
+/// <see cref="GameVehicle"/> with its id; the player's <see cref="MobileInputGet"/> (off until the player gets
+/// in), pointing at the model's driver figure, driver's eye and, on bikes, the back wheel. Traffic gets an AI
+/// driver; parked vehicles get the culling flag.
+/// </summary>
+public static class VehicleTemplates
+{
+    /// <summary>Height of the driver's eye above the seat, metres.</summary>
+    public const float EyeHeight = 0.75f;
+
+    /// <summary>What the wheels and floats stand on: the world and other vehicles, not people, triggers or effects.</summary>
+    public static readonly int GroundLayers = Layers.Mask(Layers.Default, Layers.Buildings, Layers.Water, Layers.Vehicles);
+
+    /// <summary>The set-up that tunes each model.</summary>
+    public static VehicleSetup SetupOf(ArtKind kind) => kind switch
+    {
+        ArtKind.DriftCar => VehicleSetups.DriftCar,
+        ArtKind.Supercar => VehicleSetups.Supercar,
+        ArtKind.RampCar => VehicleSetups.RampCar,
+        ArtKind.Hypercar => VehicleSetups.Hypercar,
+        ArtKind.Kart => VehicleSetups.Kart,
+        ArtKind.Quad => VehicleSetups.Quad,
+        ArtKind.Skateboard => VehicleSetups.Skateboard,
+        ArtKind.MuscleCar => VehicleSetups.MuscleCar,
+        ArtKind.TimeMachineCar => VehicleSetups.TimeMachineCar,
+        ArtKind.DirtBike => VehicleSetups.DirtBike,
+        ArtKind.Bicycle => VehicleSetups.Bicycle,
+        ArtKind.FormulaCar => VehicleSetups.FormulaCar,
+        ArtKind.OfficeChair => VehicleSetups.OfficeChair,
+        ArtKind.GolfCart => VehicleSetups.GolfCart,
+        ArtKind.Sedan => VehicleSetups.TrafficSedan,
+        ArtKind.Taxi => VehicleSetups.Taxi,
+        ArtKind.Van => VehicleSetups.Van,
+        ArtKind.Bus => VehicleSetups.Bus,
+        _ => VehicleSetups.TrafficSedan,
+    };
+
+    /// <summary>Equips the model <paramref name="root"/> of <paramref name="kind"/> and returns its vehicle.</summary>
+    public static Vehicle Equip(SceneObject root, ArtKind kind, int id, bool traffic)
+    {
+        var setup = SetupOf(kind);
+        var wheelArt = setup.Kind == PackageKind.Hover ? new List<SceneObject>() : VehicleFactory.FindWheelObjects(root);
+        // The tyres roll on the model's own wheels: their centre height is their radius.
+        if (wheelArt.Count > 0)
+        {
+            float radius = wheelArt.Average(w => root.Transform.InverseTransformPoint(w.Transform.Position).Y);
+            if (radius > 0.02f) setup = setup with { WheelRadius = radius };
+        }
+        foreach (var w in wheelArt)
+            if (w.GetComponent<SphereCollider>() is { } ball) ball.Enabled = false;
+
+        var vehicle = VehicleFactory.Equip(root, setup, wheelArt, addBodyCollider: true);
+        vehicle.GroundLayers = GroundLayers;
+        if (vehicle.Object.GetComponent<RigidBody>() is { } body) body.ContinuousCollision = true;
+        SetLayer(root, Layers.Vehicles);
+
+        var hooks = root.GetComponent<GameVehicle>() ?? root.AddComponent<GameVehicle>();
+        hooks.id = id;
+        hooks.cull = !traffic;
+
+        var input = root.GetComponent<MobileInputGet>() ?? root.AddComponent<MobileInputGet>();
+        input.useAccelerometer = false;
+        input.man = root.Transform.Find("Driver")?.Object;
+        var seat = root.Transform.Find("Driver Seat");
+        if (seat is not null)
+        {
+            var eye = seat.Find("Driver Eye")?.Object ?? seat.Object.CreateChild("Driver Eye", new Vector3(0f, EyeHeight, 0.05f));
+            input.firstPresonViewTarget = eye.Transform;
+        }
+        if (setup.Kind == PackageKind.TwoWheeler)
+            input.backWheel = vehicle.GetComponentsInChildren<Wheel>(includeInactive: true)
+                .OrderBy(w => root.Transform.InverseTransformPoint(w.Transform.Position).Z).FirstOrDefault();
+        input.Enabled = false;
+
+        // The helpers of a parked vehicle wait for a driver; the stunt detector waits for stunt mode.
+        if (root.GetComponent<StuntDetector>() is { } stunts) stunts.Enabled = false;
+        if (root.GetComponent<Balance>() is { } balance) balance.Enabled = traffic;
+        if (traffic)
+        {
+            var ai = root.GetComponent<AiDriver>() ?? root.AddComponent<AiDriver>();
+            ai.CruiseSpeedKmh = kind == ArtKind.Bus ? 35f : 45f;
+        }
+        else
+        {
+            if (root.GetComponent<DrivingAssist>() is { } assist) assist.Enabled = false;
+            if (root.GetComponent<FlipControl>() is { } flip) flip.Enabled = false;
+        }
+        return vehicle;
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        // Triggers (the door) keep theirs, so shots and cameras pass through them.
+        if (o.Layer != Layers.IgnoreRaycast) o.Layer = layer;
+        foreach (var child in o.Transform.Children) SetLayer(child.Object, layer);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Game.Core;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Tests.Support;
+using Brenloch.Game.Vehicles;
+using Brenloch.Vehicles;
+using Brenloch.Vehicles.Ai;
+using Brenloch.Vehicles.Stunts;
+
+namespace Brenloch.Game.Tests.Vehicles;
+
+public sealed class EnterExitTests : IDisposable
+{
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    public EnterExitTests() => _host.RunFrames(3);
+
+    public void Dispose() => _host.Dispose();
+
+    private static GameManager Gm => GameManager.Instance!;
+
+    private MobileInputGet Place(int id, Vector3 at)
+    {
+        var car = _host.Runtime.Instantiate(Gm.garageCars[id]!, at);
+        _host.RunFrames(2);
+        car.SetActive(true);
+        return car.GetComponent<MobileInputGet>()!;
+    }
+
+    [Fact]
+    public void DriveKey_WithNoVehicleAtHand_DoesNothing()
+    {
+        Gm.EnterOrExitCar();
+        _host.RunFrame();
+        Assert.False(Gm.InTheCar);
+        Assert.True(Gm.player!.Object.ActiveSelf);
+        Assert.False(Gm.ActivateStunts());
+    }
+
+    [Fact]
+    public void EnterAndExit_SwitchViewsControlsAndDriver_AndPlaceThePlayerOnTheLeft()
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var hud = UIManager.Instance!;
+        Gm.carToDrive = car;
+        Gm.EnterOrExitCar();
+        _host.RunFrames(2);
+
+        Assert.True(Gm.InTheCar);
+        Assert.True(car.Enabled);
+        Assert.True(car.man!.ActiveSelf);
+        Assert.False(Gm.player!.Object.ActiveSelf);
+        Assert.True(Gm.carCam!.Object.ActiveSelf);
+        Assert.Same(car.Transform, Gm.carCam.target);
+        Assert.True(hud.CarControls!.ActiveSelf);
+        Assert.False(hud.FPSControls!.ActiveSelf);
+        Assert.True(hud.driftBtn!.ActiveSelf);
+        Assert.False(hud.carJumpBtn!.ActiveSelf);
+        Assert.True(hud.nosButton!.ActiveSelf);
+        Assert.True(car.GetComponent<DrivingAssist>()!.Enabled);
+        Assert.True(car.GetComponent<FlipControl>()!.Enabled);
+
+        Gm.EnterOrExitCar();
+        _host.RunFrames(2);
+        Assert.False(Gm.InTheCar);
+        Assert.False(car.Enabled);
+        Assert.False(car.man!.ActiveSelf);
+        Assert.True(Gm.player.Object.ActiveSelf);
+        Assert.False(Gm.carCam.Object.ActiveSelf);
+        Assert.False(hud.CarControls.ActiveSelf);
+        Assert.True(hud.FPSControls.ActiveSelf);
+        // Out on the street at the door again: the button is there to get back in.
+        Assert.Same(car, Gm.carToDrive);
+        var t = car.Transform;
+        var expected = GameManager.ExitPosition(t.Position, t.Right);
+        Assert.True(Vector3.Distance(expected, Gm.player.Transform.Position) < 0.5f, $"{Gm.player.Transform.Position} vs {expected}");
+    }
+
+    [Theory]
+    [InlineData(5f, 5f)]
+    [InlineData(0.3f, 1.8f)]
+    public void ExitPosition_IsTwoMetresLeft_RaisedOnlyNearTheGround(float height, float expected)
+    {
+        var at = GameManager.ExitPosition(new Vector3(10f, height, 0f), Vector3.UnitX);
+        Assert.Equal(new Vector3(8f, expected, 0f), at);
+    }
+
+    [Fact]
+    public void SelfDrivingVehicle_StopsItsDriverOnEntry_AndDrivesOnAfterExit()
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var ai = car.Object.AddComponent<AiDriver>();
+        var stunt = car.GetComponent<StuntDetector>()!;
+        Gm.carToDrive = car;
+        Gm.EnterCar();
+        Assert.False(ai.Enabled);
+        Assert.True(stunt.Enabled);
+        Gm.ExitCar();
+        Assert.True(ai.Enabled);
+        Assert.False(stunt.Enabled);
+        Assert.Equal(0f, stunt.Score);
+    }
+
+    [Fact]
+    public void StuntMode_TogglesOnlyWhileDriving_RestoresTheCorrection_AndIsOffAfterExit()
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var flip = car.GetComponent<FlipControl>()!;
+        var initial = flip.InitialRotationCorrection;
+        Gm.carToDrive = car;
+        // At the door, not in: the parked vehicle's stunt mode stays off.
+        Assert.False(Gm.ActivateStunts());
+        Assert.False(car.useAccelerometer);
+
+        Gm.EnterCar();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(Gm.ActivateStunts());
+            Assert.Equal(Vector3.Zero, flip.RotationCorrection);
+            Assert.Same(car.GetComponent<StuntDetector>(), UIManager.Instance!.stunter);
+            Assert.False(Gm.ActivateStunts());
+            Assert.Equal(initial, flip.RotationCorrection);
+        }
+        Assert.True(Gm.ActivateStunts());
+        Gm.ExitCar();
+        Assert.False(car.useAccelerometer);
+        Assert.Equal(initial, flip.RotationCorrection);
+        Gm.EnterCar();
+        Assert.Same(UIManager.Instance!.stuntOff, UIManager.Instance.stuntImg!.Sprite);
+    }
+
+    [Fact]
+    public void TwoWheeler_OffersJumpInsteadOfDrift_AndJumpsOncePerLanding()
+    {
+        var bike = Place(10, new Vector3(40f, 0f, 10f));
+        var hud = UIManager.Instance!;
+        Assert.NotNull(bike.backWheel);
+        Gm.carToDrive = bike;
+        Gm.EnterCar();
+        _host.RunFrames(20);
+        Assert.False(hud.driftBtn!.ActiveSelf);
+        Assert.True(hud.carJumpBtn!.ActiveSelf);
+        var body = bike.Vehicle!.Body!;
+        Assert.True(bike.backWheel!.IsGrounded);
+        bike.Jump();
+        bike.Jump();
+        float up = body.Velocity.Y;
+        Assert.InRange(up, 400f / body.Mass * 0.9f, 400f / body.Mass * 1.1f);
+    }
+
+    [Fact]
+    public void LeavingWhileBoosting_ReleasesEveryControl_SoTheVehicleRollsOut()
+    {
+        var car = Place(1, new Vector3(40f, 0f, 10f));
+        Gm.carToDrive = car;
+        Gm.EnterCar();
+        _host.Hold(Key.W);
+        _host.Hold(Key.LeftShift);
+        _host.Hold(Key.D);
+        _host.RunFrames(40);
+        var v = car.Vehicle!;
+        Assert.Equal(1f, v.ThrottleInput);
+        Assert.True(v.BoostInput);
+        Assert.True(v.SteeringInput > 0.5f);
+        Gm.ExitCar();
+        _host.RunFrames(5);
+        Assert.Equal(0f, v.ThrottleInput);
+        Assert.Equal(0f, v.SteeringInput);
+        Assert.False(v.BoostInput);
+        Assert.Equal(0f, v.HandbrakeInput);
+    }
+}
