@@ -12,7 +12,6 @@ using Brenloch.Game.Population;
 using Brenloch.Game.World;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
-using Brenloch.Game.World.Gameplay;
 using Brenloch.Vehicles.Ai;
 using Brenloch.Vehicles.Input;
 
@@ -49,7 +48,7 @@ public static class VehiclesBuilder
         cam.FarPlane = GameScene.DrawDistance;
         camObject.AddComponent<Brenloch.Engine.Audio.AudioListener>();
         var anim = camObject.AddComponent<Animator>();
-        anim.Machine = World.Gameplay.PlayerRigBuilder.ViewMachine();
+        anim.Machine = PlayerRigBuilder.ViewMachine();
         var fx = camObject.AddComponent<ViewFx>();
         fx.anim = anim;
         fx.cam = cam;
