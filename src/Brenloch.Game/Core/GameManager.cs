@@ -8,6 +8,7 @@ using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
 using Brenloch.Game.Population;
 using Brenloch.Game.Vehicles;
+using Brenloch.Game.Weapons;
 
 namespace Brenloch.Game.Core;
 

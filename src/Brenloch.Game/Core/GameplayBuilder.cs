@@ -35,14 +35,15 @@ public static class GameplayBuilder
     {
         var start = city.StartPlaces.FirstOrDefault(t => t.Object.Name == StartPlace) ?? city.StartPlaces.FirstOrDefault();
         var feet = start?.Position ?? Vector3.Zero;
-        PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);
+        var player = PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);
         Host.PublisherExtrasBuilder.Build(scene, city);
 
         // The bank comes first: the HUD shows its money when it starts.
         scene.Create("Bank").AddComponent<Bank>();
         HudBuilder.Build(scene, layout);
         FxBuilder.Build(scene, city);
-        ControlsBuilder.Build(scene);
+        var controls = ControlsBuilder.Build(scene);
+        Weapons.WeaponsBuilder.Build(scene, player, controls.Fire);
         PopulationBuilder.Build(scene, city);
         EconomyBuilder.Build(scene, layout, city);
 

@@ -436,8 +436,7 @@ public sealed class UIManager : Component
         FxManager.Instance?.OpenDoor(obj.Transform);
     }
 
-    public void ChangeWeapon(int next) =>
-        LateCall.Invoke(GameManager.Instance?.shooter, "SwitchWeapon", Runtime.Log, next > 0);
+    public void ChangeWeapon(int next) => GameManager.Instance?.shooter?.SwitchWeapon(next > 0);
 
     public void LookBack(bool back) => GameManager.Instance?.Lookback(back);
 

@@ -317,26 +317,8 @@ public sealed class DesktopControls : Component
         }
     }
 
-    /// <summary>
-    /// Steps through the weapons with the HUD's next-weapon handler until the one at <paramref name="slot"/> is in
-    /// hand; a slot that is locked or missing is never reached, and the steps stop after one full round.
-    /// </summary>
-    private void SelectWeaponSlot(int slot)
-    {
-        var shooter = GameManager.Instance?.shooter;
-        var hud = Hud.UIManager.Instance;
-        if (shooter is null || hud is null) return;
-        var type = shooter.GetType();
-        var current = type.GetField("currGunId");
-        int count = type.GetField("Guns")?.GetValue(shooter) is Array guns ? guns.Length : 0;
-        if (current is null || slot >= count || current.GetValue(shooter) is not int start || start == slot) return;
-        for (int step = 0; step < count; step++)
-        {
-            if (!HudActions.TryCall(hud, ControlBindings.NextWeapon)) return;
-            // Back where it started: the slot cannot be reached, and the weapon in hand is the one it was.
-            if (current.GetValue(shooter) is not int id || id == slot || id == start) return;
-        }
-    }
+    /// <summary>Takes the weapon at <paramref name="slot"/> in hand; a slot that is locked or missing is not taken.</summary>
+    private static void SelectWeaponSlot(int slot) => GameManager.Instance?.shooter?.SelectWeapon(slot);
 
     /// <summary>The actions a press runs through <see cref="Do"/>, in the order they are checked.</summary>
     private static readonly string[] Pressable =

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brenloch.Engine.Physics;
-using Brenloch.Engine.Timing;
 using Brenloch.Game.Core;
 using Brenloch.Game.Fx;
 
@@ -9,7 +8,7 @@ namespace Brenloch.Game.Player;
 /// <summary>Holding an object in front of the camera on a spring (a ragdoll part rigidly), and letting it go.</summary>
 public sealed partial class PlayerController
 {
-    private const string DestroyLastRigidBody = "DestroyLastRigidBody";
+    private const string DestroyLastRigidBody = nameof(GameManager.DestroyLastRigidBody);
 
     public void Grab()
     {
@@ -52,9 +51,7 @@ public sealed partial class PlayerController
         if (!grabbedRB.CompareTag("NPC") && gm is not null)
         {
             gm.grabRbs.Add(grabbedRB);
-            // The clean-up of released bodies belongs to the explosions and props code; until it is there the
-            // bodies just stay queued.
-            if (MethodBinder.Find(typeof(GameManager), DestroyLastRigidBody) is not null) gm.CallLater(DestroyLastRigidBody, 8f);
+            gm.CallLater(DestroyLastRigidBody, 8f);
         }
         if (grabbedRB.Velocity.Length() > 10f)
         {

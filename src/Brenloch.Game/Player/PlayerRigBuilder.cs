@@ -8,6 +8,7 @@ using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.Player;
+using Brenloch.Game.Weapons;
 using Brenloch.Game.World;
 
 namespace Brenloch.Game.Player;

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Brenloch.Engine.Animation;
+using Brenloch.Engine.Mathematics;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Engine.Rendering;
+using Brenloch.Game.Core;
+using Brenloch.Game.Player;
+using Brenloch.Game.Population;
+using Brenloch.Vehicles;
+
+namespace Brenloch.Game.Weapons;
+
+/// <summary>
+/// The player's weapon user on the main camera: paces shots by the weapon's interval while the fire button is
+/// held, reloads an empty magazine, casts each shot's ray from the camera and applies the hit by the tag of what
+/// it struck, kicks the field of view and the look, fires the launcher's rocket and switches weapons.
+/// </summary>
+public sealed class Shooter : Component
+{
+    public Animator? deeranim;
+    public Camera? cam;
+    public float tarFOV = 60f;
+    public float timer = 20f;
+    public Look? look;
+    public TouchControls? Firetouch;
+    public Weapon[] Guns = Array.Empty<Weapon>();
+    public Weapon? CurrentGun;
+    public int currGunId;
+    public int totalGrenades;
+    public Rocket? rocket;
+    public int layers = -1;
+
+    /// <summary>The timer's value when the weapon is ready for an instant shot.</summary>
+    public const float Ready = 20f;
+
+    /// <summary>The field of view the kick returns to.</summary>
+    public const float RestFOV = 60f;
+
+    /// <summary>How long a shot's field-of-view kick lasts.</summary>
+    public const float KickTime = 0.05f;
+
+    /// <summary>When a shot's recoil is taken back.</summary>
+    public const float RecoilTime = 0.1f;
+
+    /// <summary>
+    /// How high above its feet a hit counts as a head hit when the figure has no head part to measure from, for a
+    /// figure of scale 1 (the threshold grows with the figure's scale).
+    /// </summary>
+    public const float HeadHeight = 2.3f;
+
+    /// <summary>The name of the head part of the city's figures; a hit above its pivot (the neck) is a head hit.</summary>
+    public const string HeadPart = "Head";
+
+    /// <summary>The strongest view shake, in degrees, that explosions ask for.</summary>
+    public float maxShake = 4f;
+
+    // Due times of the shooter's short timers, in game time; kept as times rather than timed calls so that a shot
+    // costs no garbage. Infinity means not pending.
+    private double _resetTimerAt = double.PositiveInfinity;
+    private double _endRecoilAt = double.PositiveInfinity;
+    private double _kickEndsAt = double.PositiveInfinity;
+    private bool _fovEasing;
+    private float _shake;
+    [NotCopied] private readonly List<RaycastHit> _hits = new(16);
+
+    /// <summary>The last shot's struck collider and point, none when it hit nothing.</summary>
+    public Collider? LastHit { get; private set; }
+
+    public Vector3 LastHitPoint { get; private set; }
+
+    protected override void OnCreated()
+    {
+        tarFOV = RestFOV;
+        timer = Ready;
+    }
+
+    protected override void OnStarted()
+    {
+        cam = GetComponent<Camera>() ?? Runtime.Rendering.MainCamera;
+        look = GetComponent<Look>();
+        deeranim = Runtime.Find("lu_chidongxi_01")?.GetComponent<Animator>();
+        if (CurrentGun is null && currGunId >= 0 && currGunId < Guns.Length) CurrentGun = Guns[currGunId];
+        // The grenades carried are known before the grenade is first taken in hand, so a save before then keeps them.
+        totalGrenades = Math.Max(0, Runtime.Settings.GetInt(MyPlayerPrefs.grenades, 6));
+    }
+
+    protected override void OnFrame()
+    {
+        // The grenade's count as last seen, also after its first start step replaced its reserve.
+        if (CurrentGun is { type: WeaponType.Grenade } nade) totalGrenades = GrenadesCarried(nade);
+        Gun();
+        RunDue();
+        LerpFOV();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_shake <= 0.01f)
+        {
+            _shake = 0f;
+            return;
+        }
+        var r = Runtime.Random;
+        var jolt = Angles.Euler(r.Range(-_shake, _shake), r.Range(-_shake, _shake), r.Range(-_shake, _shake) * 0.5f);
+        Transform.LocalRotation = Transform.LocalRotation * jolt;
+        _shake = MathUtil.MoveTowards(_shake, 0f, Runtime.Time.DeltaTime * maxShake * 2.5f);
+    }
+
+    // ---- firing ----
+
+    /// <summary>Fire-button handling and shot pacing.</summary>
+    public void Gun()
+    {
+        look?.SetRecoil(0f);
+        var gun = CurrentGun;
+        if (gun is null) return;
+        if (Firetouch is not null && Firetouch.pressed && gun.CanShoot)
+        {
+            timer += Runtime.Time.DeltaTime;
+            if (timer > gun.timeGap)
+            {
+                if (gun.loadedBullets <= 0) gun.Reload();
+                else
+                {
+                    if (currGunId == 0) deeranim?.SetTrigger("attack");
+                    Shoot();
+                }
+                timer = 0f;
+                // A reset left over from the last release would make the next shot come early.
+                _resetTimerAt = double.PositiveInfinity;
+            }
+        }
+        else if (timer != Ready && double.IsPositiveInfinity(_resetTimerAt))
+        {
+            _resetTimerAt = Runtime.Time.Time + Math.Max(0f, gun.timeGap - timer);
+        }
+    }
+
+    /// <summary>One shot: the ray and its hit, the kick, the weapon's effects, the scare and the launcher's rocket.</summary>
+    public void Shoot()
+    {
+        var gun = CurrentGun;
+        if (gun is null) return;
+        var eye = Transform;
+        var origin = eye.Position;
+        var forward = eye.Forward;
+
+        float reach = gun.range;
+        if (gun.type == WeaponType.Hand && PlayerScaleY() > 1f) reach *= 2f;
+        LastHit = null;
+        if (CastShot(origin, forward, reach, out var hit) && !hit.Collider.CompareTag("Ground"))
+        {
+            LastHit = hit.Collider;
+            LastHitPoint = hit.Point;
+            ApplyHit(gun, hit, forward);
+        }
+
+        SetFOV();
+        if (gun.type != WeaponType.launcher) gun.ShootGunFx();
+        if (gun.type == WeaponType.Grenade) totalGrenades = GrenadesCarried(gun);
+        look?.SetRecoil(gun.recoil);
+        _endRecoilAt = Runtime.Time.Time + RecoilTime;
+        if (gun.type != WeaponType.Hand) GameManager.Instance?.ScarePeople(origin, gun.type == WeaponType.Grenade);
+        if (gun.type == WeaponType.launcher) FireRocket(gun);
+    }
+
+    /// <summary>
+    /// The first collider along the shot: solid colliders stop it, and of the trigger volumes only tyres do, so a
+    /// fence's or a door's trigger never swallows a bullet.
+    /// </summary>
+    public bool CastShot(Vector3 origin, Vector3 direction, float reach, out RaycastHit hit)
+    {
+        Runtime.Physics.RaycastAll(origin, direction, _hits, reach, layers, QueryTriggers.Include);
+        foreach (var h in _hits)
+        {
+            if (h.Collider.IsTrigger && !h.Collider.CompareTag("Wheel")) continue;
+            hit = h;
+            _hits.Clear();
+            return true;
+        }
+        _hits.Clear();
+        hit = default;
+        return false;
+    }
+
+    private void ApplyHit(Weapon gun, RaycastHit hit, Vector3 forward)
+    {
+        var col = hit.Collider;
+        bool hand = gun.type == WeaponType.Hand;
+        switch (col.Tag)
+        {
+            case "PPL":
+            {
+                var man = col.GetComponentInParent<ManAI>();
+                if (man is null) break;
+                if (hand)
+                {
+                    gun.BulletHitTheMan(true, man);
+                    break;
+                }
+                bool head = IsHeadHit(man.Transform, hit.Point.Y);
+                int damage = head ? gun.gunDamage * 2 : gun.gunDamage;
+                man.TakeDamage(damage, forward * gun.damageForce, head);
+                WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Flesh);
+                break;
+            }
+            case "NPC":
+            {
+                var body = col.GetComponent<RigidBody>();
+                if (body is null) break;
+                if (hand) gun.BulletHitTheMan(true, body);
+                else
+                {
+                    body.AddForce(forward * gun.damageForce, ForceMode.Impulse);
+                    WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Flesh);
+                }
+                break;
+            }
+            case "Wheel":
+                FindWheel(col)?.Deflate();
+                if (!hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Dust);
+                break;
+            case "Phzx":
+            {
+                var body = col.AttachedBody ?? col.GetComponent<RigidBody>() ?? col.Object.AddComponent<RigidBody>();
+                body.Velocity = forward * gun.damageForce / 5f;
+                if (!hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Spark);
+                break;
+            }
+            case "Act":
+                col.GetComponentInParent<Interactable>()?.Interact(hit.Point);
+                if (!hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Spark);
+                break;
+            default:
+                // Everything else only shows where the bullet landed.
+                if (!hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, col.Object.Layer == World.Layers.Vehicles ? ImpactKind.Spark : ImpactKind.Dust);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Whether a hit at world height <paramref name="hitY"/> is a head hit on the figure rooted at
+    /// <paramref name="root"/>: above its neck, or without a head part, more than <see cref="HeadHeight"/> (times
+    /// its scale) above its feet. Measured from the figure, so one on the overpass or grown by a cheat is judged
+    /// the same as one on the street.
+    /// </summary>
+    public static bool IsHeadHit(Transform root, float hitY)
+    {
+        var head = root.FindDeep(HeadPart);
+        float line = head is not null ? head.Position.Y : root.Position.Y + HeadHeight * root.LossyScale.Y;
+        return hitY > line;
+    }
+
+    /// <summary>The tyre behind a collider tagged "Wheel": on its own object, or the vehicle's wheel nearest to it.</summary>
+    private static Wheel? FindWheel(Collider col)
+    {
+        var own = col.GetComponent<Wheel>() ?? col.GetComponentInParent<Wheel>();
+        if (own is not null) return own;
+        var vehicle = col.Transform.Parent?.Object;
+        if (vehicle is null) return null;
+        Wheel? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var w in vehicle.GetComponentsInChildren<Wheel>())
+        {
+            float d = Vector3.DistanceSquared(w.Transform.Position, col.Transform.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = w;
+            }
+        }
+        return best;
+    }
+
+    private float PlayerScaleY()
+    {
+        var player = GameManager.Instance?.player;
+        return player is not null ? player.Transform.LocalScale.Y : Transform.Root.LocalScale.Y;
+    }
+
+    private void FireRocket(Weapon gun)
+    {
+        if (rocket is not null && !rocket.IsDestroyed)
+        {
+            if (rocket.Object.ActiveSelf)
+            {
+                // The reusable rocket is still flying: a copy goes, and is gone when it lands.
+                var copy = Runtime.Instantiate(rocket.Object).GetComponent<Rocket>();
+                if (copy is not null)
+                {
+                    copy.DestroyOnCollision = true;
+                    copy.Fire();
+                }
+            }
+            else
+            {
+                rocket.Object.SetActive(true);
+                rocket.Fire();
+            }
+        }
+        gun.loadedBullets -= 1;
+        gun.UpdateBulletCounter();
+        gun.fakeRocket?.Object.SetActive(false);
+        gun.CallLater(nameof(Weapon.LoadMagazine), gun.timeGap);
+    }
+
+    // ---- view ----
+
+    public void LerpFOV()
+    {
+        if (cam is null || !_fovEasing) return;
+        float f = MathF.Min(Runtime.Time.DeltaTime * 15f, 1f);
+        cam.FieldOfView = MathUtil.LerpUnclamped(cam.FieldOfView, tarFOV, f);
+        // Once back at rest the aim zoom has the field of view to itself again.
+        if (tarFOV == RestFOV && MathF.Abs(cam.FieldOfView - RestFOV) < 0.05f)
+        {
+            cam.FieldOfView = RestFOV;
+            _fovEasing = false;
+        }
+    }
+
+    /// <summary>The field-of-view kick of a shot: the weapon's value for a moment, then back to rest.</summary>
+    public void SetFOV()
+    {
+        if (CurrentGun is null) return;
+        tarFOV = CurrentGun.shootFOV;
+        _kickEndsAt = Runtime.Time.Time + KickTime;
+        _fovEasing = true;
+    }
+
+    public void SetEndRecoil()
+    {
+        _endRecoilAt = double.PositiveInfinity;
+        if (CurrentGun is not null) look?.SetRecoil(-CurrentGun.recoil);
+    }
+
+    public void ResetTimer()
+    {
+        _resetTimerAt = double.PositiveInfinity;
+        timer = Ready;
+    }
+
+    /// <summary>True while a reset of the timer is waiting.</summary>
+    public bool ResetTimerPending => !double.IsPositiveInfinity(_resetTimerAt);
+
+    /// <summary>Shakes the view by up to <paramref name="degrees"/> (explosions nearby); the strongest shake wins.</summary>
+    public void Shake(float degrees) => _shake = MathF.Max(_shake, MathF.Min(degrees, maxShake));
+
+    /// <summary>The shake still to die away, in degrees.</summary>
+    public float ShakeAmount => _shake;
+
+    private void RunDue()
+    {
+        double now = Runtime.Time.Time;
+        if (now >= _resetTimerAt) ResetTimer();
+        if (now >= _endRecoilAt) SetEndRecoil();
+        if (now >= _kickEndsAt)
+        {
+            _kickEndsAt = double.PositiveInfinity;
+            tarFOV = RestFOV;
+        }
+    }
+
+    /// <summary>
+    /// Every grenade carried, the one in the hand too: the count that is stored and that the grenade reads back
+    /// at the next start, so saving never loses the loaded one.
+    /// </summary>
+    public static int GrenadesCarried(Weapon grenade) => Math.Max(0, grenade.ammo) + Math.Max(0, grenade.loadedBullets);
+
+    // ---- switching ----
+
+    /// <summary>Selects the next (or previous) weapon that is not locked; with no other one unlocked it keeps the one in hand.</summary>
+    public void SwitchWeapon(bool next)
+    {
+        int count = Guns.Length;
+        if (count == 0) return;
+        int id = currGunId;
+        for (int step = 0; step < count; step++)
+        {
+            id = next ? (id + 1 == count ? 0 : id + 1) : (id == 0 ? count - 1 : id - 1);
+            if (Guns[id] is { IsLocked: false }) break;
+        }
+        // After a full round every other weapon was locked: the one in hand stays (it is reselected as it is).
+        if (Guns[id] is null || Guns[id].IsLocked) id = currGunId;
+        Select(id);
+    }
+
+    /// <summary>Takes the weapon at <paramref name="slot"/> in hand (the number keys); a locked or missing one is not taken.</summary>
+    public void SelectWeapon(int slot)
+    {
+        if (slot < 0 || slot >= Guns.Length || slot == currGunId || Guns[slot] is not { IsLocked: false }) return;
+        Select(slot);
+    }
+
+    private void Select(int id)
+    {
+        if (CurrentGun is not null)
+        {
+            CurrentGun.Object.SetActive(false);
+            CurrentGun.icon?.SetActive(false);
+        }
+        currGunId = Math.Clamp(id, 0, Guns.Length - 1);
+        var gun = Guns[currGunId];
+        gun.Object.SetActive(true);
+        gun.icon?.SetActive(true);
+        CurrentGun = gun;
+        gun.CanShoot = true;
+        gun.UpdateBulletCounter();
+        if (gun.type == WeaponType.Grenade)
+        {
+            totalGrenades = GrenadesCarried(gun);
+            // The grenade in the hand shows whenever one is loaded, the last one too.
+            gun.HideHandGrenade(gun.loadedBullets <= 0);
+        }
+    }
+}

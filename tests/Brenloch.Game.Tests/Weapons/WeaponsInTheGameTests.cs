@@ -1,0 +1,68 @@
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Game.Core;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Tests.Support;
+using Brenloch.Game.Weapons;
+
+namespace Brenloch.Game.Tests.Weapons;
+
+public sealed class WeaponsInTheGameTests : IDisposable
+{
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    public WeaponsInTheGameTests() => _host.RunFrames(3);
+
+    public void Dispose() => _host.Dispose();
+
+    private static Shooter S => GameManager.Instance!.shooter!;
+
+    [Fact]
+    public void ThePlayer_HoldsTheSlap_WithEveryWeaponOnItsOwnRig_AndTheCounterReadsUnlimited()
+    {
+        Assert.Equal(new[] { WeaponType.Hand, WeaponType.Pistol, WeaponType.Rifle, WeaponType.ShotGun, WeaponType.Grenade, WeaponType.launcher },
+            S.Guns.Select(g => g.type));
+        Assert.Equal("Slap_Rig", S.CurrentGun!.Object.Name);
+        Assert.Single(S.Guns, g => g.Object.ActiveSelf);
+        Assert.Equal(Weapon.UnlimitedText, UIManager.Instance!.bulletCountText!.Text);
+        Assert.NotNull(S.Firetouch);
+        Assert.All(S.Guns, g => Assert.NotNull(g.anim));
+        Assert.False(S.rocket!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHudsArrows_TheBracketKeys_AndTheNumberKeys_SwitchWeapons()
+    {
+        UIManager.Instance!.ChangeWeapon(1);
+        Assert.Equal(1, S.currGunId);
+        _host.Press(Key.RightBracket);
+        _host.RunFrames(2);
+        Assert.Equal(2, S.currGunId);
+        _host.RunFrames(1);
+        Assert.Equal("30/210", UIManager.Instance.bulletCountText!.Text);
+        Assert.True(S.CurrentGun!.icon!.ActiveSelf);
+        _host.Press(Key.Digit6);
+        _host.RunFrames(2);
+        Assert.Equal(WeaponType.launcher, S.CurrentGun!.type);
+        UIManager.Instance.ChangeWeapon(1);
+        Assert.Equal(0, S.currGunId);
+    }
+
+    [Fact]
+    public void HoldingTheFireButton_WithTheRifle_EmptiesTheMagazineAtItsPace_AndReloadsByTheAnimation()
+    {
+        S.SelectWeapon(2);
+        _host.RunFrames(1);
+        var rifle = S.CurrentGun!;
+        S.Firetouch!.pressed = true;
+        // Thirty shots, one every seven frames, then the empty magazine asks for the reload.
+        _host.RunSeconds(3.7f);
+        Assert.Equal(0, rifle.loadedBullets);
+        Assert.False(rifle.CanShoot);
+        Assert.Equal("Reload", rifle.anim!.CurrentStateName);
+        S.Firetouch.pressed = false;
+        _host.RunSeconds(1.5f);
+        Assert.True(rifle.CanShoot);
+        Assert.Equal("30/180", UIManager.Instance!.bulletCountText!.Text);
+    }
+}
