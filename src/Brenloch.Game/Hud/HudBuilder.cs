@@ -51,10 +51,7 @@ public static class HudBuilder
         BuildFootControls(hud, controls);
         BuildCarControls(hud, controls);
         // The sticks and buttons, not the crosshair, fade out while keys, the locked mouse or a pad play.
-        controls.AddComponent<TouchControlsVisibility>().widgets = new[] { hud.FPSControls!, hud.CarControls! }
-            .SelectMany(set => set!.Transform.Children.Select(c => c.Object))
-            .Where(o => !o.Name.StartsWith("Crosshair", StringComparison.Ordinal))
-            .ToArray();
+        controls.AddComponent<TouchControlsVisibility>().sets = new[] { hud.FPSControls!, hud.CarControls! };
 
         var hudGroup = Ui.Node(canvas, "Hud", Vector2.Zero, Vector2.One);
         hud.Hud = hudGroup;

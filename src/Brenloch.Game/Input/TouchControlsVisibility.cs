@@ -12,12 +12,22 @@ namespace Brenloch.Game.Input;
 /// </summary>
 public sealed class TouchControlsVisibility : Component
 {
-    public SceneObject[] widgets = Array.Empty<SceneObject>();
+    /// <summary>The groups of on-screen controls; each child is a widget, except the crosshair's bars.</summary>
+    public SceneObject[] sets = Array.Empty<SceneObject>();
+
+    private SceneObject[] widgets = Array.Empty<SceneObject>();
 
     private bool touchedLast;
     private bool? shownNow;
 
     public bool Shown => shownNow ?? true;
+
+    // The widgets are gathered at start, when every builder (the run button's too) has added its own.
+    protected override void OnStarted() =>
+        widgets = sets.Where(s => s is { IsDestroyed: false })
+            .SelectMany(s => s.Transform.Children.Select(c => c.Object))
+            .Where(o => !o.Name.StartsWith("Crosshair", StringComparison.Ordinal))
+            .ToArray();
 
     protected override void OnFrame()
     {

@@ -97,7 +97,7 @@ public sealed class HudKeysTests : IDisposable
     public void OnScreenControls_HideWhileKeysPlay_AsTheSettingSays(int mode, bool shownWithKeys, bool shownAfterTouch)
     {
         _host.Runtime.Settings.SetInt(DesktopOptions.TouchControls, mode);
-        var fire = _host.Runtime.FindIncludingInactive("Fire Button")!;
+        var fire = _host.Runtime.FindIncludingInactive("Run Button")!;
         var cross = _host.Runtime.FindIncludingInactive("Crosshair H")!;
         In.CursorLocked = true;
         _host.Press(Key.W);
