@@ -2,18 +2,21 @@ using System.Numerics;
 using Brenloch.Engine.Mathematics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
+using Brenloch.Game.Fx;
 using Brenloch.Game.World;
 
 namespace Brenloch.Labs;
 
-/// <summary>The developer's view of the bare city (no player, no HUD) through the free camera, with number keys for set viewpoints.</summary>
+/// <summary>The developer's view of the bare city (no player, no HUD; its props turn) through the free camera, with number keys for set viewpoints.</summary>
 public sealed class CityLab : SceneBuilder
 {
     public override string Name => "CityLab";
 
     public override void Build(Scene scene)
     {
-        var (layout, _) = GameScene.BuildCity(scene);
+        var (layout, city) = GameScene.BuildCity(scene);
+        // The effects manager turns the wheel, the windmills and the fans, and sends the helicopter over.
+        FxBuilder.WireToCity(FxBuilder.BuildFx(scene), city);
 
         // Street level on the plaza's south edge, looking north along the street past the gun shop.
         var cam = scene.Create("Main Camera", new Vector3(38f, 1.7f, -78f));

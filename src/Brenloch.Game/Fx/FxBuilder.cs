@@ -28,7 +28,7 @@ public static class FxBuilder
     }
 
     /// <summary>The city's turning props, the ferris wheel among them, and the helicopter.</summary>
-    private static void WireToCity(FxManager fx, CityObjects? city)
+    public static void WireToCity(FxManager fx, CityObjects? city)
     {
         if (city is null) return;
         fx.spinners = city.Spinners.Select(s => new Spinner { obj = s.Object, axis = s.Axis, speed = s.Speed }).ToArray();
