@@ -35,6 +35,7 @@ public sealed class AudioManager : Component
     public AudioClip[] manScream = Array.Empty<AudioClip>();
     public AudioClip[] fearSounds = Array.Empty<AudioClip>();
     public AudioClip[] carManHits = Array.Empty<AudioClip>();
+    public AudioClip[] collisionHits = Array.Empty<AudioClip>();
     public AudioSource? aud;
 
     protected override void OnCreated()

@@ -125,6 +125,7 @@ public static class FxBuilder
         am.manScream = kit.Group("manScream");
         am.fearSounds = kit.Group("fearSounds");
         am.carManHits = kit.Group("carManHits");
+        am.collisionHits = kit.Group("collisionHits");
         return am;
     }
 }

@@ -9,7 +9,7 @@ namespace Brenloch.Game.Vehicles;
 /// <summary>
 /// What the game adds to every vehicle of the vehicle package, on its root beside the <see cref="Vehicle"/>: the
 /// vehicle id (its index in <see cref="GameManager.garageCars"/>), the culling flag (a parked vehicle makes a
-/// culler of its own when it starts), and the vehicle's reactions to the map marker's and interiors' triggers.
+/// culler of its own when it starts), and the vehicle's reactions to the map marker's, fences' and interiors' triggers.
 /// A vehicle's several colliders in one trigger count as one visit.
 /// </summary>
 public sealed class GameVehicle : Component
@@ -50,7 +50,26 @@ public sealed class GameVehicle : Component
                 var gm = GameManager.Instance;
                 if (gm is not null && gm.carToDrive is { } driven && ReferenceEquals(driven.Object, Object)) gm.ActivateMarker(false);
                 break;
+            case "Fence":
+                BreakFence(other);
+                break;
         }
+    }
+
+    /// <summary>Driving through a fence: a crash through the vehicle's own speaker, and the fence is down.</summary>
+    private void BreakFence(Collider fence)
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || !fence.Object.ActiveInHierarchy) return;
+        var audio = Fx.AudioManager.Instance;
+        var clip = audio?.GetRandomFromArray(audio.collisionHits);
+        var speaker = GetComponentInChildren<Brenloch.Engine.Audio.AudioSource>();
+        if (clip is not null)
+        {
+            if (speaker is not null) speaker.PlayOneShot(clip);
+            else audio!.PlayGlobalAudio(clip);
+        }
+        gm.BreakFence(fence.Transform);
     }
 
     protected override void OnTriggerExited(Collider other)

@@ -151,6 +151,30 @@ public sealed class ExplosionTests
         Assert.Empty(gm.fences);
     }
 
+    [Fact]
+    public void AVehicleDrivingIntoAFence_BreaksIt_WithACrash()
+    {
+        SceneObject? fence = null;
+        RigidBody? car = null;
+        using var range = new ShootingRange(new[] { WeaponType.Rifle }, scene =>
+        {
+            fence = Fence(scene, "Fence", new Vector3(40f, 0f, 0f));
+            var root = scene.Create("Car", new Vector3(40.5f, 0.6f, -4f));
+            root.AddComponent<Brenloch.Game.Vehicles.GameVehicle>();
+            root.AddComponent<Brenloch.Engine.Audio.AudioSource>();
+            car = root.AddComponent<RigidBody>();
+            car.UseGravity = false;
+            root.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
+        });
+        range.Host.Runtime.Scenes.Current!.Roots.First(r => r.Name == "Audio Manager").GetComponent<Brenloch.Game.Fx.AudioManager>()!
+            .collisionHits = new[] { ShootingRange.Clip("crash") };
+        car!.Velocity = new Vector3(0f, 0f, 10f);
+        range.Host.RunSeconds(0.5f);
+        Assert.False(fence!.ActiveSelf);
+        Assert.Single(range.Gm.fences);
+        Assert.Equal(1, range.Recorded("crash"));
+    }
+
     private static SceneObject Fence(Scene scene, string name, Vector3 at)
     {
         var fence = scene.Create(name, at);
