@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Physics;
+using Brenloch.Engine.Platform;
 using Brenloch.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -27,7 +28,7 @@ public static class PhysicsBenchmarks
     /// <summary>Where the boxes go: the same for both worlds.</summary>
     private static (Vector3[] Dynamic, Vector3[] Static, Vector3[] StaticSize) Layout()
     {
-        var rng = new Random(7);
+        var rng = new RandomSource(7);
         var dyn = new Vector3[Dynamic];
         for (int i = 0; i < Dynamic; i++)
         {
@@ -56,7 +57,7 @@ public static class PhysicsBenchmarks
     {
         string mode = threads ? "threads" : "one_thread";
         var (dyn, st, size) = Layout();
-        const float dt = 0.02f;
+        const float Dt = 0.02f;
 
         using var host = HeadlessHost.ForTests(new[] { new BenchScene(s =>
         {
@@ -111,10 +112,10 @@ public static class PhysicsBenchmarks
         {
             bool timed = i >= Warmup;
             if (timed) swOurs.Start();
-            ours.PhysicsStep(dt);
+            ours.PhysicsStep(Dt);
             if (timed) swOurs.Stop();
             if (timed) swRaw.Start();
-            raw.Step(dt, threads);
+            raw.Step(Dt, threads);
             if (timed) swRaw.Stop();
         }
         double oursMs = swOurs.Elapsed.TotalMilliseconds / Steps;
@@ -148,7 +149,7 @@ public static class PhysicsBenchmarks
         var build = Stopwatch.StartNew();
         physics.Refresh();
         BenchRunner.Metric("ms_to_add_2000_statics_and_regroup", build.Elapsed.TotalMilliseconds, "ms");
-        var rng = new Random(11);
+        var rng = new RandomSource(11);
         const int Rays = 10_000;
         var origins = new Vector3[Rays];
         var dirs = new Vector3[Rays];

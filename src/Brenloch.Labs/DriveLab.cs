@@ -116,11 +116,11 @@ public sealed class DriveLab : SceneBuilder
     {
         float angle = MathF.Atan2(height, length);
         float slope = MathF.Sqrt(height * height + length * length);
-        const float thickness = 0.6f;
+        const float Thickness = 0.6f;
         // The top face runs from the foot (on the ground) up to the lip; the box hangs below it.
         Vector3 up = Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle));
-        Vector3 centre = foot + new Vector3(0f, height * 0.5f, length * 0.5f) - up * (thickness * 0.5f);
-        Block(scene, name, new Vector3(8f, thickness, slope), centre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle), material);
+        Vector3 centre = foot + new Vector3(0f, height * 0.5f, length * 0.5f) - up * (Thickness * 0.5f);
+        Block(scene, name, new Vector3(8f, Thickness, slope), centre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle), material);
     }
 
     private static void Block(Scene scene, string name, Vector3 size, Vector3 centre, Quaternion rotation, Material material)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brenloch.Engine.Mathematics;
+using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.World;
@@ -24,7 +25,7 @@ public sealed class RenderLab : SceneBuilder
         scene.Look.Fog = true;
         scene.Look.FogStart = 140f;
         scene.Look.FogEnd = 420f;
-        var random = new Random(2026);
+        var random = new RandomSource(2026);
 
         var sun = scene.Create("Sun");
         sun.Transform.Rotation = Angles.Euler(42f, 38f, 0f);

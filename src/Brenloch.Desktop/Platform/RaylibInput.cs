@@ -64,24 +64,24 @@ internal sealed class RaylibInput
 
     private static void FeedGamepad(InputState input)
     {
-        const int pad = 0;
-        bool on = Raylib.IsGamepadAvailable(pad);
+        const int Pad = 0;
+        bool on = Raylib.IsGamepadAvailable(Pad);
         input.SetGamepadConnected(on);
         if (!on) return;
         // Raylib's sticks read +Y towards the player; ours is +Y away. Triggers rest at -1.
-        Vector2 left = Stick(Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY));
-        Vector2 right = Stick(Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY));
+        Vector2 left = Stick(Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.LeftY));
+        Vector2 right = Stick(Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.RightY));
         input.SetGamepadAxis(EngineAxis.LeftX, left.X);
         input.SetGamepadAxis(EngineAxis.LeftY, left.Y);
         input.SetGamepadAxis(EngineAxis.RightX, right.X);
         input.SetGamepadAxis(EngineAxis.RightY, right.Y);
-        float lt = Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger);
-        float rt = Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger);
+        float lt = Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.LeftTrigger);
+        float rt = Raylib.GetGamepadAxisMovement(Pad, Raylib_cs.GamepadAxis.RightTrigger);
         _leftTriggerSeenAtRest |= lt < -0.9f;
         _rightTriggerSeenAtRest |= rt < -0.9f;
         input.SetGamepadAxis(EngineAxis.LeftTrigger, _leftTriggerSeenAtRest ? Trigger(lt) : 0f);
         input.SetGamepadAxis(EngineAxis.RightTrigger, _rightTriggerSeenAtRest ? Trigger(rt) : 0f);
-        foreach (var (from, to) in PadButtons) input.SetGamepadButton(to, Raylib.IsGamepadButtonDown(pad, from));
+        foreach (var (from, to) in PadButtons) input.SetGamepadButton(to, Raylib.IsGamepadButtonDown(Pad, from));
     }
 
     /// <summary>A radial dead zone, rescaled so that full travel still reads 1.</summary>

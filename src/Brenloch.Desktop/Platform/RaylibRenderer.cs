@@ -59,7 +59,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Brenloch.Engine.Scenes.Scene? _lastScene;
     private bool _shadowsThisFrame;
 
-    public RaylibRenderer()
+    public RaylibRenderer(Brenloch.Engine.Diagnostics.Log log)
     {
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
@@ -71,7 +71,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         dim.Shader = _depthInstanced;
         _depthInstancedMaterial = dim;
         if (!Lit(false, false).IsValid || !Lit(true, false).IsValid || !Lit(false, false, true).IsValid || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_depthInstanced))
-            Console.Error.WriteLine("renderer: a shader did not compile; surfaces may draw flat or not at all");
+            log.Error("renderer: a shader did not compile; surfaces may draw flat or not at all");
     }
 
     public FrameStats Stats { get; } = new();

@@ -18,11 +18,13 @@ internal sealed unsafe class UiDrawer : IDisposable
     public const int FontBaseSize = 64;
     private readonly Dictionary<EngineTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> _warned = new(ReferenceEqualityComparer.Instance);
+    private readonly Brenloch.Engine.Diagnostics.Log _log;
     private readonly Font _font;
     private readonly bool _ownFont;
 
     public UiDrawer(Runtime runtime, string? fontPath = null)
     {
+        _log = runtime.Log;
         fontPath ??= Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "brenloch-ui.ttf");
         _font = LoadFont(runtime, fontPath, out _ownFont);
         Metrics = new RaylibFontMetrics(_font);
@@ -108,7 +110,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (t is Brenloch.Engine.Rendering.RenderTexture)
         {
             if (ExternalTexture?.Invoke(t) is { } gpu) return gpu.Id;
-            if (_warned.Add(t)) Console.Error.WriteLine($"interface: no picture for the camera target '{t.Name}' yet");
+            if (_warned.Add(t)) _log.Warning($"interface: no picture for the camera target '{t.Name}' yet");
             return 0;
         }
         return Upload(t).Id;

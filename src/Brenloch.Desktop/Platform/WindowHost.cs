@@ -40,7 +40,7 @@ public static class WindowHost
         Raylib.SetWindowMinSize(320, 240);
         display.AfterOpen();
 
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer(runtime.Log);
         runtime.Images.Codec = new RaylibImageCodec();
         var stats = options.Stats ? new StatsRecorder() : null;
         PhaseClock.Enabled = options.Stats && Environment.GetEnvironmentVariable("BRENLOCH_STATS_PHASES") == "1";

@@ -49,10 +49,10 @@ internal static class EventMethods
 
     private static MethodInfo? Lookup(Type type, string name, Type argument)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            var m = t.GetMethod(name, flags, null, new[] { argument }, null);
+            var m = t.GetMethod(name, Flags, null, new[] { argument }, null);
             if (m is not null) return m;
         }
         return null;

@@ -82,7 +82,9 @@ public sealed class Log : IDisposable
         {
             _file = null;
         }
+#pragma warning disable RS0030 // the log's own echo is the one sanctioned console write
         if (EchoToStandardError) Console.Error.WriteLine(line);
+#pragma warning restore RS0030
         Written?.Invoke(entry);
     }
 

@@ -258,7 +258,9 @@ public abstract class Component
         var log = Object?.Scene?.Runtime.Log;
         string text = $"{Object?.Name}/{GetType().Name}.{where}: {ex}";
         if (log is not null) log.Error(text);
+#pragma warning disable RS0030 // an object outside any runtime has no log to write to
         else Console.Error.WriteLine(text);
+#pragma warning restore RS0030
     }
 }
 

@@ -453,8 +453,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 c.Shapes.Add(shifted);
                 finalShapes.Add(shifted);
                 if (c.IsTrigger) continue;
-                shifted.CalculateMassInertia(out JSymmetricMatrix I, out _, out float m);
-                inertia = Add(inertia, I);
+                shifted.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out float m);
+                inertia = Add(inertia, shapeInertia);
                 solidMass += m;
             }
         }

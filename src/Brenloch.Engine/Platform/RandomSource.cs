@@ -6,6 +6,7 @@ namespace Brenloch.Engine.Platform;
 /// The game's random numbers. Integer draws are uniform over [min, max) with the maximum excluded (and give min
 /// when max is not above it); float draws are uniform over [min, max] with both ends included. Seedable for tests.
 /// </summary>
+#pragma warning disable RS0030 // this is the seeded source that the ban on System.Random points everyone else to
 public sealed class RandomSource
 {
     private Random _random;
@@ -23,6 +24,17 @@ public sealed class RandomSource
         float t = _random.Next(Steps + 1) / (float)Steps;
         return min + (max - min) * t;
     }
+
+    /// <summary>
+    /// The plain draws, in the same sequence as the framework's generator with the same seed (a range of one value
+    /// still uses a draw), for generators such as the city's whose output must not change with the seed kept.
+    /// </summary>
+    public int Next(int maxExclusive) => _random.Next(maxExclusive);
+
+    public int Next(int min, int maxExclusive) => _random.Next(min, maxExclusive);
+
+    /// <summary>A double in [0, 1).</summary>
+    public double NextDouble() => _random.NextDouble();
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => Range(0f, 1f);

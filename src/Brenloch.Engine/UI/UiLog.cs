@@ -7,6 +7,8 @@ internal static class UiLog
     {
         string text = $"user interface: {where} failed: {ex}";
         if (runtime is not null) runtime.Log.Error(text);
+#pragma warning disable RS0030 // an interface outside any runtime has no log to write to
         else Console.Error.WriteLine(text);
+#pragma warning restore RS0030
     }
 }

@@ -20,12 +20,12 @@ public static class LoadingArt
     /// <summary>A ring with a gap, so that its spin shows.</summary>
     public static Texture Icon()
     {
-        const int n = 64;
-        var t = new Texture(n, n, "Loading Icon");
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
+        const int Size = 64;
+        var t = new Texture(Size, Size, "Loading Icon");
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
             {
-                float dx = x - n / 2f + 0.5f, dy = y - n / 2f + 0.5f;
+                float dx = x - Size / 2f + 0.5f, dy = y - Size / 2f + 0.5f;
                 float r = MathF.Sqrt(dx * dx + dy * dy);
                 float a = MathF.Atan2(dy, dx);
                 bool ring = r > 20f && r < 30f && a > -2.4f;
@@ -38,16 +38,16 @@ public static class LoadingArt
     /// <summary>A plain silhouette of a person: head, body and legs.</summary>
     private static Texture Figure(string name, Color shirt)
     {
-        const int w = 42, h = 60;
-        var t = new Texture(w, h, name);
+        const int Width = 42, Height = 60;
+        var t = new Texture(Width, Height, name);
         var clear = new Color32(0, 0, 0, 0);
         var skin = new Color32(232, 190, 150);
         var legs = new Color32(40, 45, 70);
         var body = shirt.ToColor32();
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
             {
-                float cx = x - w / 2f + 0.5f;
+                float cx = x - Width / 2f + 0.5f;
                 Color32 c = clear;
                 if (y < 24 && MathF.Abs(cx) < 7f && !(y < 22 && MathF.Abs(cx) < 1.5f)) c = legs;
                 else if (y >= 24 && y < 44 && MathF.Abs(cx) < 11f) c = body;

@@ -143,7 +143,7 @@ public sealed class MenuKeys : Component
             Step(1);
             return;
         }
-        const float row = 12f;
+        const float Row = 12f;
         bool sideways = way.Y == 0f;
         Vector2 at = Centre(from);
         var ahead = new List<(int Index, float Along, float Across)>();
@@ -154,12 +154,12 @@ public sealed class MenuKeys : Component
             Vector2 d = Centre(c) - at;
             float along = Vector2.Dot(d, way);
             float across = MathF.Abs(d.X * way.Y - d.Y * way.X);
-            if (along <= 1f || (sideways && across > row)) continue;
+            if (along <= 1f || (sideways && across > Row)) continue;
             ahead.Add((i, along, across));
         }
         if (ahead.Count == 0) return;
         float nearest = ahead.Min(a => a.Along);
-        s.Index = ahead.Where(a => a.Along <= nearest + row).MinBy(a => a.Across).Index;
+        s.Index = ahead.Where(a => a.Along <= nearest + Row).MinBy(a => a.Across).Index;
     }
 
     private static Vector2 Centre(UiControl c) => c.Object.GetComponent<UiRect>()?.ScreenBounds.Center ?? Vector2.Zero;

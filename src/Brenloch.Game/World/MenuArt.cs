@@ -1,3 +1,4 @@
+using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.World.Art;
 using static Brenloch.Game.World.Art.Shapes;
@@ -17,27 +18,27 @@ public static class MenuArt
 
     private static Texture City(string name, Color32 top, Color32 bottom, Color32 far, Color32 near, int ground, bool sun)
     {
-        const int w = 640, h = 360;
-        var c = new Canvas(w, h, name);
+        const int Width = 640, Height = 360;
+        var c = new Canvas(Width, Height, name);
         c.VerticalGradient(top, bottom);
-        if (sun) c.Disc(w * 0.72f, h * 0.62f, 46f, new Color32(255, 214, 140, 235));
+        if (sun) c.Disc(Width * 0.72f, Height * 0.62f, 46f, new Color32(255, 214, 140, 235));
         else
         {
-            var rng = new Random(17);
-            for (int i = 0; i < 90; i++) c.Rect(rng.Next(w), rng.Next(h * 2 / 3), 1 + rng.Next(2), 1, new Color32(255, 255, 255, (byte)(120 + rng.Next(135))));
-            c.Disc(w * 0.18f, h * 0.2f, 20f, new Color32(240, 240, 220, 240));
-            c.Disc(w * 0.18f + 8f, h * 0.2f - 5f, 18f, top);
+            var rng = new RandomSource(17);
+            for (int i = 0; i < 90; i++) c.Rect(rng.Next(Width), rng.Next(Height * 2 / 3), 1 + rng.Next(2), 1, new Color32(255, 255, 255, (byte)(120 + rng.Next(135))));
+            c.Disc(Width * 0.18f, Height * 0.2f, 20f, new Color32(240, 240, 220, 240));
+            c.Disc(Width * 0.18f + 8f, Height * 0.2f - 5f, 18f, top);
         }
-        Skyline(c, h * 4 / 5, far, 21, lit: !sun);
-        Skyline(c, h * 5 / 6 + 10, near, 23, lit: true);
-        c.Rect(0, h * 5 / 6 + 10, w, h, Rgb(ground));
-        c.TextCentred(PictureKit.Title, h / 3, Math.Max(2, w / 80), Rgb(0xFFB74D), Rgb(0x1A1A2E));
+        Skyline(c, Height * 4 / 5, far, 21, lit: !sun);
+        Skyline(c, Height * 5 / 6 + 10, near, 23, lit: true);
+        c.Rect(0, Height * 5 / 6 + 10, Width, Height, Rgb(ground));
+        c.TextCentred(PictureKit.Title, Height / 3, Math.Max(2, Width / 80), Rgb(0xFFB74D), Rgb(0x1A1A2E));
         return c.Finish();
     }
 
     private static void Skyline(Canvas c, int baseY, Color32 col, int seed, bool lit)
     {
-        var rng = new Random(seed);
+        var rng = new RandomSource(seed);
         for (int x = 0; x < c.Width;)
         {
             int bw = rng.Next(c.Width / 40, c.Width / 12);
@@ -54,8 +55,8 @@ public static class MenuArt
     /// <summary>The player's figure in a skin's suit, for the skin buttons and the character screen.</summary>
     public static Texture Figure(PlayerSkin skin)
     {
-        const int w = 48, h = 80;
-        var c = new Canvas(w, h, "figure " + skin);
+        const int Width = 48, Height = 80;
+        var c = new Canvas(Width, Height, "figure " + skin);
         c.Clear(new Color32(0, 0, 0, 0));
         var suit = CharacterKit.SkinColour(skin);
         var dark = Shade(suit, 0.75f);
@@ -83,13 +84,13 @@ public static class MenuArt
     /// <summary>A padlock.</summary>
     public static Texture Lock()
     {
-        const int n = 48;
-        var c = new Canvas(n, n, "lock");
+        const int Size = 48;
+        var c = new Canvas(Size, Size, "lock");
         c.Clear(new Color32(0, 0, 0, 0));
-        c.Ring(n / 2f, 18f, 11f, 4f, Rgb(0xE0E0E0));
+        c.Ring(Size / 2f, 18f, 11f, 4f, Rgb(0xE0E0E0));
         c.Rect(10, 20, 28, 24, Rgb(0xFFC107));
         c.Rect(10, 20, 28, 4, Rgb(0xFFE082));
-        c.Disc(n / 2f, 30f, 4f, Rgb(0x5D4037));
+        c.Disc(Size / 2f, 30f, 4f, Rgb(0x5D4037));
         c.Rect(22, 30, 4, 8, Rgb(0x5D4037));
         return c.Finish();
     }

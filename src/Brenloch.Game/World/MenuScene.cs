@@ -106,15 +106,15 @@ public sealed class MenuScene : SceneBuilder
             position: new Vector2(0f, -34f), size: 26, align: TextAlign.Center, color: Gold);
 
         var names = StartPlaceNames();
-        const float width = 260f, gap = 24f;
-        float left = -(names.Count - 1) * (width + gap) / 2f;
+        const float ButtonWidth = 260f, Gap = 24f;
+        float left = -(names.Count - 1) * (ButtonWidth + Gap) / 2f;
         for (int i = 0; i < names.Count; i++)
         {
             int place = i;
-            var b = MakeButton(shade, "Play " + names[i], names[i], new Vector2(0.5f, 1f), new Vector2(left + i * (width + gap), -120f),
-                new Vector2(width, 96f), Orange, () => menu.Play(place), 30f);
+            var b = MakeButton(shade, "Play " + names[i], names[i], new Vector2(0.5f, 1f), new Vector2(left + i * (ButtonWidth + Gap), -120f),
+                new Vector2(ButtonWidth, 96f), Orange, () => menu.Play(place), 30f);
             Ui.RectOf(b.Transform.Find("Label")!.Object).AnchoredPosition = new Vector2(0f, 8f);
-            Ui.Text(b.Object, "Play", "PLAY", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(width, 24f),
+            Ui.Text(b.Object, "Play", "PLAY", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(ButtonWidth, 24f),
                 position: new Vector2(0f, 14f), size: 18, align: TextAlign.Center, color: new Color(0.3f, 0.16f, 0.02f));
             controls.Add(b);
         }
@@ -384,16 +384,16 @@ public sealed class MenuScene : SceneBuilder
         var buttons = new Button?[SelectSkin.SkinCount];
         var locks = new SceneObject[5];
         var skinControls = new List<UiControl>();
-        const float w = 140f, gap = 20f;
-        float left = -(SelectSkin.SkinCount - 1) * (w + gap) / 2f;
+        const float ButtonWidth = 140f, Gap = 20f;
+        float left = -(SelectSkin.SkinCount - 1) * (ButtonWidth + Gap) / 2f;
         for (int i = 0; i < SelectSkin.SkinCount; i++)
         {
             var skin = (PlayerSkin)i;
-            var b = MakeButton(skinCard, "Skin " + skin, "", new Vector2(0.5f, 0.5f), new Vector2(left + i * (w + gap), 10f), new Vector2(w, 220f),
+            var b = MakeButton(skinCard, "Skin " + skin, "", new Vector2(0.5f, 0.5f), new Vector2(left + i * (ButtonWidth + Gap), 10f), new Vector2(ButtonWidth, 220f),
                 new Color(0.24f, 0.28f, 0.37f), choose[i], 10f);
             Ui.Panel(b.Object, "Figure", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Color.White, size: new Vector2(96f, 160f),
                 position: new Vector2(0f, -10f), pivot: new Vector2(0.5f, 1f)).GetComponent<Image>()!.Sprite = figures[i];
-            Ui.Text(b.Object, "Name", SkinNames[i], new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(w, 30f),
+            Ui.Text(b.Object, "Name", SkinNames[i], new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(ButtonWidth, 30f),
                 position: new Vector2(0f, 10f), size: 18, align: TextAlign.Center, color: Paper);
             buttons[i] = b;
             skinControls.Add(b);
@@ -407,7 +407,7 @@ public sealed class MenuScene : SceneBuilder
             lockButton.Clicked.AddListener(() => unlock[which](lockKey));
             Ui.Picture(mark, "Padlock", lockSprite.Texture, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(64f, 64f),
                 position: new Vector2(0f, 16f));
-            Ui.Text(mark, "Unlock", "UNLOCK", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(w, 30f),
+            Ui.Text(mark, "Unlock", "UNLOCK", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(ButtonWidth, 30f),
                 position: new Vector2(0f, -40f), size: 18, align: TextAlign.Center, color: Gold);
             locks[which] = mark;
             skinControls.Insert(skinControls.Count - 1, lockButton);

@@ -50,7 +50,7 @@ public class AnimatorTests
         m.AddTransition("Idle", "Fire", duration: 0).WhenTrigger("Shoot");
         m.AddTransition("Fire", "Idle", duration: 0, exitTime: 1f);
         var (host, anim, arm, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
 
         host.RunFrames(2);
         Assert.Equal("Idle", anim.CurrentStateName);
@@ -89,7 +89,7 @@ public class AnimatorTests
         m.AddTransition("Idle", "Run", 0).WhenGreater("speed", 3f);
         m.AddTransition("Idle", "Sit", 0).WhenTrue("Sitting");
         var (host, anim, _, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
         switch (what)
         {
             case "walk": anim.SetInteger("Walk", value); break;
@@ -106,7 +106,7 @@ public class AnimatorTests
         var m = new AnimatorMachine().AddFloat("speed");
         m.AddState("Idle");
         var (host, anim, _, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
         anim.SetTrigger("nope");
         anim.SetBool("speed", true);
         Assert.Equal(0f, anim.GetFloat("speed"));
@@ -120,7 +120,7 @@ public class AnimatorTests
         var m = new AnimatorMachine().AddFloat("walkSpeed");
         m.AddState("Idle");
         var (host, anim, _, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
 
         var seen = new List<float>();
         for (int i = 0; i < 12; i++)
@@ -147,7 +147,7 @@ public class AnimatorTests
         m.AddState("B", Place("b", 10));
         m.AddTransition("A", "B", duration: 0.5f).WhenTrue("go");
         var (host, anim, arm, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
 
         host.RunFrame();
         anim.SetBool("go", true);
@@ -171,7 +171,7 @@ public class AnimatorTests
         m.AddState("After", Place("after", 1));
         m.AddTransition("Loop", "After", 0, exitTime: 0.5f).WhenTrue("done");
         var (host, anim, _, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
 
         host.RunFrames(7); // 0.7 s: past the exit point of the first loop
         anim.SetBool("done", true);
@@ -191,7 +191,7 @@ public class AnimatorTests
         m.AddTransition("Idle", "Walk", 0.5f).WhenTrue("walk");
         m.AddAnyStateTransition("Dead", 0).WhenTrigger("Die");
         var (host, anim, arm, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
 
         anim.SetBool("walk", true);
         host.RunFrames(2);
@@ -211,7 +211,7 @@ public class AnimatorTests
         var m = new AnimatorMachine().AddFloat("speed");
         m.AddState("Move").BlendBy("speed", (2f, Place("run", 10)), (0f, Place("walk", 0)));
         var (host, anim, arm, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
 
         foreach (var (speed, x) in new[] { (0f, 0f), (0.5f, 2.5f), (1f, 5f), (2f, 10f), (9f, 10f) })
         {
@@ -229,7 +229,7 @@ public class AnimatorTests
         var m = new AnimatorMachine();
         m.AddState("Loop", clip);
         var (host, _, _, ears) = Rig(m, frameTime: 0.3f);
-        using var _h = host;
+        using var owner = host;
 
         host.RunFrames(10); // 3.0 s: loops at 0, 1, 2, 3 (the event at 0 and at the end of the third loop)
         Assert.Equal(3, ears.Calls.Count(c => c.StartsWith("hit", StringComparison.Ordinal)));
@@ -244,7 +244,7 @@ public class AnimatorTests
         var m = new AnimatorMachine();
         m.AddState("Once", clip);
         var (host, _, _, ears) = Rig(m);
-        using var _h = host;
+        using var owner = host;
         host.RunFrames(20);
         Assert.Equal(new[] { "stop:1" }, ears.Calls);
     }
@@ -255,7 +255,7 @@ public class AnimatorTests
         var m = new AnimatorMachine();
         m.AddState("Move", Place("move", 0, perSecond: 10));
         var (host, anim, arm, ears) = Rig(m);
-        using var _h = host;
+        using var owner = host;
         ears.OnIk = () => arm.LocalPosition.X.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
 
         host.RunFrame();
@@ -271,7 +271,7 @@ public class AnimatorTests
         var m = new AnimatorMachine();
         m.AddState("Move", Place("move", 0, perSecond: 1, length: 10));
         var (host, anim, arm, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
 
         host.RunFrames(3);
         Assert.Equal(0.3f, arm.LocalPosition.X, 3);
@@ -295,7 +295,7 @@ public class AnimatorTests
         m.AddState("Shown", fadeIn);
         m.AddTransition("Hidden", "Shown", 0).WhenTrigger("Show");
         var (host, anim, _, _) = Rig(m);
-        using var _h = host;
+        using var owner = host;
         float alpha = -1f;
         anim.BindValue("alpha", v => alpha = v);
 

@@ -46,7 +46,7 @@ public class AudioTests
     public void OneShots_OverlapEachOtherAndTheClip()
     {
         var (host, src, rec) = Setup(s => s.Clip = Tone("music", 10f));
-        using var _h = host;
+        using var owner = host;
         var bang = Tone("bang", 0.5f);
 
         src.Play();
@@ -74,7 +74,7 @@ public class AudioTests
     public void Voices_EndWithTheirClip_AndPitchChangesHowLongThatTakes()
     {
         var (host, src, rec) = Setup(s => s.Pitch = 2f);
-        using var _h = host;
+        using var owner = host;
         src.PlayOneShot(Tone("bang", 0.8f)); // 0.4 s at double speed
         host.RunFrame();
         Assert.True(src.IsPlaying);
@@ -101,7 +101,7 @@ public class AudioTests
             s.Loop = true;
             s.Pitch = 1.5f;
         });
-        using var _h = host;
+        using var owner = host;
 
         src.Play();
         host.RunFrame();
@@ -129,7 +129,7 @@ public class AudioTests
     {
         AudioSource? follower = null;
         var (host, src, rec) = Setup(s => s.Clip = Tone("ui", 0.25f));
-        using var _h = host;
+        using var owner = host;
         follower = src.Object.Scene!.Create("Game").AddComponent<AudioSource>();
         follower.FollowGameTime = true;
         follower.Clip = Tone("world", 0.3f);
@@ -162,7 +162,7 @@ public class AudioTests
             s.MinDistance = 2f;
             s.MaxDistance = 50f;
         });
-        using var _h = host;
+        using var owner = host;
         var clip = Tone("step", 5f);
 
         src.Transform.Position = new Vector3(1f, 0, 0);
@@ -189,7 +189,7 @@ public class AudioTests
             s.Loop = true;
             s.PlayOnStart = true;
         });
-        using var _h = host;
+        using var owner = host;
         host.RunFrames(8); // loops past its length
         Assert.True(src.IsPlayingClip);
         Assert.InRange(src.Time, 0f, 0.5f);
@@ -222,7 +222,7 @@ public class AudioTests
     public void VoiceLimit_DropsTheOldestOneShot()
     {
         var (host, src, rec) = Setup(s => s.Clip = Tone("music", 10f));
-        using var _h = host;
+        using var owner = host;
         host.Runtime.Audio.MaxVoices = 4;
         src.Play();
         for (int i = 0; i < 5; i++) src.PlayOneShot(Tone($"s{i}", 5f));

@@ -32,7 +32,7 @@ public class ParticleSystemTests
     public void Burst_EmitsItsCountOnce_AndTheParticlesDieAtTheEndOfTheirLives()
     {
         var (host, ps) = Setup(p => Burst(p, 30, lifetime: 0.55f));
-        using var _h = host;
+        using var owner = host;
         host.RunFrame();
         Assert.Equal(30, ps.ParticleCount);
         host.RunFrames(4);
@@ -54,7 +54,7 @@ public class ParticleSystemTests
             p.StartLifetime = 10f;
             p.Bursts = new List<ParticleBurst> { new(0.5f, 5) };
         });
-        using var _h = host;
+        using var owner = host;
         host.RunFrames(10);
         Assert.InRange(ps.ParticleCount, 54, 56); // 50 from the rate, 5 from the burst
         host.RunFrames(10);
@@ -76,7 +76,7 @@ public class ParticleSystemTests
             p.StartSpeed = 0f;
             p.PlayOnStart = false;
         });
-        using var _h = host;
+        using var owner = host;
 
         ps.Transform.Position = new Vector3(5, 0, 0);
         ps.Play();
@@ -113,7 +113,7 @@ public class ParticleSystemTests
             p.StartColor = Color.White;
             p.ColorOverLife = ColorGradient.Between(Color.Red, Color.Blue.WithAlpha(0f));
         });
-        using var _h = host;
+        using var owner = host;
         host.RunFrame();
         host.RunFrames(5); // half their lives
         float cos = MathF.Cos(30.5f * MathF.PI / 180f);
@@ -138,7 +138,7 @@ public class ParticleSystemTests
             p.MaxParticles = 20;
             p.Space = SimulationSpace.Local;
         });
-        using var _h = host;
+        using var owner = host;
         host.RunFrame();
         Assert.Equal(20, ps.ParticleCount);
         ps.Transform.Position = new Vector3(0, 7, 0);
@@ -157,7 +157,7 @@ public class ParticleSystemTests
     public void TimeScaleZero_HoldsParticles_SwitchingOffClearsThem()
     {
         var (host, ps) = Setup(p => Burst(p, 5, lifetime: 0.3f));
-        using var _h = host;
+        using var owner = host;
         host.RunFrame();
         host.Runtime.Time.TimeScale = 0f;
         host.RunFrames(10);

@@ -13,7 +13,7 @@ namespace Brenloch.Game.Tests.Input;
 public sealed class ControlSchemeTests : IDisposable
 {
     private const int FingerId = 4;
-    private readonly Vector2 StickCentre, FireCentre, RunCentre;
+    private readonly Vector2 _stickCentre, _fireCentre, _runCentre;
 
     private readonly HeadlessHost _host = GameHost.Real(2);
 
@@ -23,9 +23,9 @@ public sealed class ControlSchemeTests : IDisposable
         // A first-play tutorial screen would cover the controls.
         _host.Runtime.FindIncludingInactive("Tutorial")?.SetActive(false);
         _host.RunFrame();
-        StickCentre = Centre(ControlsBuilder.StickName);
-        FireCentre = Centre(ControlsBuilder.FireName);
-        RunCentre = Centre(ControlsBuilder.RunName);
+        _stickCentre = Centre(ControlsBuilder.StickName);
+        _fireCentre = Centre(ControlsBuilder.FireName);
+        _runCentre = Centre(ControlsBuilder.RunName);
     }
 
     private Vector2 Centre(string name) => _host.Runtime.FindIncludingInactive(name)!.GetComponent<UiRect>()!.ScreenBounds.Center;
@@ -61,13 +61,13 @@ public sealed class ControlSchemeTests : IDisposable
         Assert.False(WalkJoystick.walk);
         float yaw = P.look!.yaw;
         var start = P.Transform.Position;
-        Finger(StickCentre);
+        Finger(_stickCentre);
         // Held still at the centre the stick is already in use, though the axes read nothing.
         Assert.True(WalkJoystick.walk);
         Assert.Equal(0f, In.GetAxis(InputState.Vertical));
         Assert.True(P.deerAnim!.GetBool("walk"));
         // Pushed to the top of the stick and held there for a second.
-        Finger(StickCentre + new Vector2(0f, 150f), 60);
+        Finger(_stickCentre + new Vector2(0f, 150f), 60);
         Assert.True(WalkJoystick.walk);
         Assert.True(stick.IsWalking);
         Assert.Equal(1f, In.GetAxis(InputState.Vertical), 2);
@@ -98,7 +98,7 @@ public sealed class ControlSchemeTests : IDisposable
     public void FireButton_HeldByAFingerOrTheFreeMouse_AndByTheLockedMouseAnywhere()
     {
         var fire = Find<TouchControls>(ControlsBuilder.FireName);
-        Finger(FireCentre);
+        Finger(_fireCentre);
         Assert.True(fire.pressed);
         Finger(new Vector2(700f, 400f), 3);
         Assert.True(fire.pressed);
@@ -117,11 +117,11 @@ public sealed class ControlSchemeTests : IDisposable
         _host.Press(Key.LeftControl);
         _host.RunFrame();
         Assert.False(In.CursorLocked);
-        _host.Mouse(FireCentre, true);
+        _host.Mouse(_fireCentre, true);
         _host.RunFrames(2);
         Assert.True(fire.pressed);
         Assert.False(In.CursorLocked);
-        _host.Mouse(FireCentre, false);
+        _host.Mouse(_fireCentre, false);
         _host.RunFrame();
         Assert.False(fire.pressed);
 
@@ -150,10 +150,10 @@ public sealed class ControlSchemeTests : IDisposable
     public void RunButton_PushesForwardAtOnce_RunsAfterASecond_AndStopsWhenTheFingerSlidesOff()
     {
         var start = P.Transform.Position;
-        Finger(RunCentre, 30);
+        Finger(_runCentre, 30);
         Assert.True(Vector3.Dot(P.Transform.Position - start, P.Transform.Forward) > 5f);
         Assert.False(P.deerAnim!.GetBool("run"));
-        Finger(RunCentre, 40);
+        Finger(_runCentre, 40);
         Assert.True(P.deerAnim.GetBool("run"));
 
         Finger(new Vector2(800f, 400f));

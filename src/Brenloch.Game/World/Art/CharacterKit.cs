@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
+using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using static Brenloch.Game.World.Art.Shapes;
 
@@ -153,7 +154,7 @@ public static class CharacterKit
     /// <summary>A random-looking pedestrian, the same for the same variant number.</summary>
     public static SceneObject Pedestrian(int variant, bool bodyCollider = true)
     {
-        var rng = new Random(variant * 7919 + 17);
+        var rng = new RandomSource(variant * 7919 + 17);
         var extras = Accessories.Hair;
         if (rng.Next(4) == 0) extras |= rng.Next(2) == 0 ? Accessories.Hat : Accessories.Cap;
         if (rng.Next(3) == 0) extras |= Accessories.Glasses;
@@ -175,7 +176,7 @@ public static class CharacterKit
     /// <summary>A police officer in uniform and cap, a baton on the belt and a pistol (hidden until drawn) in the right hand.</summary>
     public static SceneObject PoliceOfficer(int variant = 0)
     {
-        var rng = new Random(variant * 131 + 5);
+        var rng = new RandomSource(variant * 131 + 5);
         var uniform = PictureKit.Clothing(Rgb(0x1A237E), 0);
         var look = new CharacterLook(Skins[rng.Next(Skins.Length)], uniform, PictureKit.Clothing(Rgb(0x0D1442), 0), Rgb(0x111111),
             HairColours[rng.Next(HairColours.Length)], Rgb(0x0D1442), Accessories.Cap | Accessories.Hair | (rng.Next(3) == 0 ? Accessories.Moustache : 0));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using static Brenloch.Game.World.Art.Shapes;
 
@@ -14,7 +15,7 @@ public static class PictureKit
 
     private static void Skyline(Canvas c, int baseY, Color32 col, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new RandomSource(seed);
         for (int x = 0; x < c.Width;)
         {
             int w = rng.Next(c.Width / 40, c.Width / 12);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
+using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.World.Art;
@@ -27,14 +28,14 @@ public sealed class CityBuilder
     private readonly Material _glow = new("city glow", Color.White) { Lit = false };
     private readonly ChunkedMesh _windowChunks = new(ChunkSize);
     private Material _windows = null!;
-    private readonly Random _rng;
+    private readonly RandomSource _rng;
     private SceneObject _root = null!;
     private CityObjects _out = null!;
 
     public CityBuilder(CityLayout layout)
     {
         _layout = layout;
-        _rng = new Random(layout.Seed * 31 + 1);
+        _rng = new RandomSource(layout.Seed * 31 + 1);
     }
 
     public static CityObjects Build(Scene scene, CityLayout layout) => new CityBuilder(layout).Build(scene);

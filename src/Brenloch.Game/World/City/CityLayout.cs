@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 
 namespace Brenloch.Game.World.City;
@@ -23,12 +24,12 @@ public sealed class CityLayout
     public const float HalfSize = 350f;
     public const float SidewalkHeight = 0.06f;
 
-    private readonly Random _rng;
+    private readonly RandomSource _rng;
 
     public CityLayout(int seed = 7)
     {
         Seed = seed;
-        _rng = new Random(seed);
+        _rng = new RandomSource(seed);
         RoadCentres = Enumerable.Range(0, Cells + 1).Select(i => -Cells * Pitch * 0.5f + i * Pitch).ToArray();
         Generate();
     }

@@ -1,3 +1,4 @@
+using Brenloch.Engine.Platform;
 using Brenloch.Engine.Rendering;
 using static Brenloch.Game.World.Art.Shapes;
 
@@ -22,7 +23,7 @@ public static class WindowTile
 
     public static Texture Create(int seed)
     {
-        var rng = new Random(seed);
+        var rng = new RandomSource(seed);
         int size = Cells * CellPixels;
         var t = new Texture(size, size, "windows") { Repeat = true, Filter = TextureFilter.Bilinear };
         t.Fill(new Color32(0, 0, 0, 0));

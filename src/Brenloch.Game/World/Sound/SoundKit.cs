@@ -360,14 +360,14 @@ public static class SoundKit
 
     private static float[] Pad(params int[][] chords)
     {
-        const float bar = 2f;
-        var b = Synth.Buffer(chords.Length * bar);
+        const float Bar = 2f;
+        var b = Synth.Buffer(chords.Length * Bar);
         for (int c = 0; c < chords.Length; c++)
             foreach (int note in chords[c])
             {
                 float f = MidiToHz(note);
-                Synth.Tone(b, c * bar, bar, f, f, 0.2f, Synth.Triangle, 0.4f, 3f);
-                Synth.Tone(b, c * bar, bar, f * 1.003f, f * 1.003f, 0.12f, Synth.Saw, 0.5f, 3f);
+                Synth.Tone(b, c * Bar, Bar, f, f, 0.2f, Synth.Triangle, 0.4f, 3f);
+                Synth.Tone(b, c * Bar, Bar, f * 1.003f, f * 1.003f, 0.12f, Synth.Saw, 0.5f, 3f);
             }
         return b;
     }

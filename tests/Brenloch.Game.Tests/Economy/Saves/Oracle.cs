@@ -1,4 +1,4 @@
-#pragma warning disable CA1051, CA1711, CA1724, CA1034 // public fields and nested names shaped like the game's records are the point
+#pragma warning disable CA1711, CA1724, CA1034, CA1716, IDE1006 // nested names and fields shaped like the game's records, spelt as the game spells them, are the point
 namespace Brenloch.Game.Tests.Economy.Saves;
 
 /// <summary>Classes shaped like the game's save records, for the runtime's own serialiser to write in the tests.</summary>
