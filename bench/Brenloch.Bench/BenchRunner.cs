@@ -57,6 +57,9 @@ public static class BenchRunner
         return 0;
     }
 
+    /// <summary>A line of the report that is not a figure.</summary>
+    public static void Line(string text) => Console.WriteLine(text);
+
     public static void Metric(string name, double value, string unit = "") =>
         Console.WriteLine(FormattableString.Invariant($"{name}: {value:G6}{(unit.Length > 0 ? " " + unit : "")}"));
 }

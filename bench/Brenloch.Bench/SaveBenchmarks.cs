@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Platform;
 using Brenloch.Game;
 using Brenloch.Game.Economy;
 using Brenloch.Game.Economy.Saves;
@@ -51,7 +52,7 @@ public static class SaveBenchmarks
             new Money { TotalMoney = 123456 }.ToBytes(),
             new Property().ToBytes(),
         };
-        var rng = new Random(20261224);
+        var rng = new RandomSource(20261224);
         long crashes = 0, hangs = 0, maxAllocated = 0, accepted = 0;
         double maxRatio = 0;
         string? firstCrash = null;
@@ -113,10 +114,10 @@ public static class SaveBenchmarks
         BenchRunner.Metric("max_allocated_bytes", maxAllocated, "bytes");
         BenchRunner.Metric("max_allocated_per_input_byte_beyond_4kb", Math.Max(0, maxRatio));
         BenchRunner.Metric("fuzz_seconds", sw.Elapsed.TotalSeconds, "s");
-        if (firstCrash is not null) Console.WriteLine("first_crash: " + firstCrash);
+        if (firstCrash is not null) BenchRunner.Line("first_crash: " + firstCrash);
     }
 
-    private static byte[] Make(Random rng, List<byte[]> seeds, int i)
+    private static byte[] Make(RandomSource rng, List<byte[]> seeds, int i)
     {
         var seed = seeds[rng.Next(seeds.Count)];
         switch (i % 8)

@@ -29,12 +29,16 @@ public sealed class RandomSource
     /// The plain draws, in the same sequence as the framework's generator with the same seed (a range of one value
     /// still uses a draw), for generators such as the city's whose output must not change with the seed kept.
     /// </summary>
+    public int Next() => _random.Next();
+
     public int Next(int maxExclusive) => _random.Next(maxExclusive);
 
     public int Next(int min, int maxExclusive) => _random.Next(min, maxExclusive);
 
     /// <summary>A double in [0, 1).</summary>
     public double NextDouble() => _random.NextDouble();
+
+    public void NextBytes(byte[] buffer) => _random.NextBytes(buffer);
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => Range(0f, 1f);

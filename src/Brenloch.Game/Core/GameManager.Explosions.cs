@@ -76,7 +76,7 @@ public sealed partial class GameManager
         _blastBodies.Clear();
         _blastPeople.Clear();
         _blastFences.Clear();
-        float R = grenadeRadius, F = grenadeForce;
+        float blastRadius = grenadeRadius, blastForce = grenadeForce;
         foreach (var col in _blastHits)
         {
             if (col.IsDestroyed || !col.Object.ActiveInHierarchy) continue;
@@ -87,7 +87,7 @@ public sealed partial class GameManager
                 {
                     var man = col.GetComponentInParent<ManAI>();
                     if (man is null || !_blastPeople.Add(man)) break;
-                    man.TakeDamage(BlastDamage, BlastPush(pos, at, R, F, forceMultiplier), false);
+                    man.TakeDamage(BlastDamage, BlastPush(pos, at, blastRadius, blastForce, forceMultiplier), false);
                     break;
                 }
                 case "Car":

@@ -237,11 +237,11 @@ public static class PopulationBuilder
     private static Mesh BlobMesh()
     {
         var b = new MeshBuilder { CurrentColor = new Color32(255, 255, 255) };
-        const int n = 10;
+        const int Segments = 10;
         var c = new Vector3(0f, 0.015f, 0f);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < Segments; i++)
         {
-            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
+            float a0 = i * MathF.Tau / Segments, a1 = (i + 1) * MathF.Tau / Segments;
             b.AddTriangle(c, c + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * 0.32f, c + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * 0.32f);
         }
         var top = new Vector3(0f, 1.9f, 0f);

@@ -153,21 +153,21 @@ public static class WeaponsBuilder
         {
             case WeaponType.Hand:
             {
-                const float len = 0.4f;
+                const float Length = 0.4f;
                 // A swing from the right across the view; the hit lands at its fullest reach.
-                return new AnimationClip("Slap", len, false, (pose, t) =>
+                return new AnimationClip("Slap", Length, false, (pose, t) =>
                 {
-                    float k = MathF.Sin(MathF.PI * t / len);
+                    float k = MathF.Sin(MathF.PI * t / Length);
                     pose.SetLocalPosition("", new Vector3(-0.28f * k, 0.06f * k, 0.16f * k));
                     pose.SetLocalEuler("", new Vector3(-8f * k, -38f * k, -20f * k));
-                }).AddEvent(len * 0.45f, nameof(Weapon.PlayShot));
+                }).AddEvent(Length * 0.45f, nameof(Weapon.PlayShot));
             }
             case WeaponType.Grenade:
             {
-                const float len = 0.9f;
-                return new AnimationClip("Throw", len, false, (pose, t) =>
+                const float Length = 0.9f;
+                return new AnimationClip("Throw", Length, false, (pose, t) =>
                 {
-                    float u = t / len;
+                    float u = t / Length;
                     Vector3 p;
                     float pitch;
                     if (u < 0.35f)
@@ -192,7 +192,7 @@ public static class WeaponsBuilder
                     }
                     pose.SetLocalPosition("", p);
                     pose.SetLocalEuler("", new Vector3(pitch, 0f, 0f));
-                }).AddEvent(len * 0.5f, nameof(Weapon.SpawnGrenade)).AddEvent(len * 0.97f, nameof(Weapon.ShowHandGrenade));
+                }).AddEvent(Length * 0.5f, nameof(Weapon.SpawnGrenade)).AddEvent(Length * 0.97f, nameof(Weapon.ShowHandGrenade));
             }
             default:
             {

@@ -25,7 +25,7 @@ public class AudioTests
     public void MusicAndEffectsVolumes_EachScaleTheirOwnClips_UnderTheMasterVolume()
     {
         var (host, src, rec) = Setup(s => s.Clip = new AudioClip("song", new float[10_000], 1000) { IsMusic = true });
-        using var _h = host;
+        using var owner = host;
         host.Runtime.Audio.Volume = 0.5f;
         host.Runtime.Audio.MusicVolume = 0.4f;
         host.Runtime.Audio.EffectsVolume = 0.8f;

@@ -46,7 +46,7 @@ public sealed class RocketTests
     public void TheRocket_TurnsToWhatLiesAheadOfTheView_WithinTwoHundredMetres(float wall, bool turns)
     {
         var (range, rocket, _) = Launcher(scene => Wall(scene, wall));
-        using var _r = range;
+        using var owner = range;
         range.Shooter.Shoot();
         var forward = rocket.Transform.Forward;
         if (turns) Assert.True(forward.X < -0.001f && forward.Y > 0.0005f, $"forward {forward}");
@@ -61,7 +61,7 @@ public sealed class RocketTests
     public void TwoQuickShots_TheReusableRocketIsPutAway_TheCopyDestroyed_OneExplosionEach()
     {
         var (range, rocket, fx) = Launcher(scene => Wall(scene, 30f));
-        using var _r = range;
+        using var owner = range;
         var launcher = range.Guns[0];
         launcher.loadedBullets = 0;
         launcher.ammo = 5;
@@ -96,7 +96,7 @@ public sealed class RocketTests
     public void TheRocket_FliesThroughTriggerVolumes_AndEndsQuietlyWhenItMeetsNothing()
     {
         var (range, rocket, fx) = Launcher(scene => Wall(scene, 12f, trigger: true));
-        using var _r = range;
+        using var owner = range;
         range.Shooter.Shoot();
         range.Host.RunSeconds(2f);
         Assert.Equal(0, fx.Blasts);
