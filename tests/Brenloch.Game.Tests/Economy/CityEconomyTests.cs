@@ -1,0 +1,108 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Game.Core;
+using Brenloch.Game.Economy;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Player;
+
+namespace Brenloch.Game.Tests.Economy;
+
+/// <summary>The shop and the properties in the real city, across a save and a restart on the same data folder.</summary>
+public sealed class CityEconomyTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brenloch-city-economy-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private HeadlessHost StartCity()
+    {
+        _host?.Dispose();
+        Inventory.Instance = null;
+        Bank.Instance = null;
+        UIManager.Instance = null;
+        GameManager.Instance = null;
+        _host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install, dataFolder: _folder);
+        _host.LoadScene("Game");
+        _host.RunFrames(10);
+        return _host;
+    }
+
+    /// <summary>Stands the player three metres in front of <paramref name="target"/>'s face, looking at it.</summary>
+    private void Face(Engine.Objects.SceneObject target)
+    {
+        var player = GameManager.Instance!.player!;
+        var forward = target.Transform.Forward;
+        var at = target.Transform.Position + forward * 3f;
+        player.Transform.Position = at;
+        float yaw = MathF.Atan2(-forward.X, -forward.Z) * 180f / MathF.PI;
+        player.Transform.Rotation = Engine.Mathematics.Angles.Euler(0f, yaw, 0f);
+        player.GetComponentInChildren<Look>(includeInactive: true)!.SetYaw(yaw);
+        _host!.RunFrames(12);
+    }
+
+    [Fact]
+    public void ThePlacedShop_ShowsPrices_AndOwnsTheFreeStandsFromTheStart()
+    {
+        StartCity();
+        var inventory = Inventory.Instance!;
+        Assert.Equal(6, inventory.guns.Length);
+        Assert.Equal(inventory.guns.Length, inventory.gunText.Length);
+        for (int i = 0; i < inventory.guns.Length; i++)
+        {
+            var stand = inventory.guns[i]!;
+            Assert.Equal("WPN", stand.Object.Tag);
+            Assert.Equal(stand.price == 0, stand.bought);
+            Assert.Equal(stand.bought ? "SOLD" : stand.price + "$", inventory.gunText[i]!.Text);
+        }
+        Assert.Equal(100, Bank.Instance!.MyMoney);
+        Assert.Equal(3, inventory.Dealers.Length);
+        Assert.All(inventory.Dealers, d => Assert.NotNull(d!.lockObject));
+    }
+
+    [Fact]
+    public void BuyingAProperty_OpensItsGate_AndASaveKeepsItOpenAtTheNextStart()
+    {
+        var host = StartCity();
+        var dealer = Inventory.Instance!.Dealers[0]!;
+        var gate = dealer.lockObject!;
+        Face(dealer.Object);
+        Assert.Same(dealer.Object, GameManager.Instance!.player!.gb!.GetObjectInView());
+        Bank.Instance!.MyMoney = dealer.price + 5;
+        var rec = host.Runtime.Audio.Recorder!;
+        rec.Clear();
+
+        UIManager.Instance!.BuyProperty();
+        host.RunFrame();
+
+        Assert.False(gate.ActiveSelf);
+        Assert.False(dealer.Object.ActiveSelf);
+        Assert.Equal(5, Bank.Instance.MyMoney);
+        Assert.Equal("5$", UIManager.Instance.moneyText!.Text);
+        Assert.Equal(1, rec.StartCount("cash"));
+        UIManager.Instance.SaveGame();
+        host.RunFrame();
+        Assert.True(UIManager.Instance.Transform.Find("Hud/Saved Notice")!.Object.ActiveSelf);
+
+        host = StartCity();
+        host.Runtime.Audio.Recorder!.Clear();
+        host.RunFrames(5);
+        var again = Inventory.Instance!.Dealers[0]!;
+        Assert.True(again.bought);
+        Assert.False(again.lockObject!.ActiveSelf);
+        Assert.True(again.Object.IsDestroyed);
+        Assert.True(Inventory.Instance.Dealers[1]!.lockObject!.ActiveSelf);
+        Assert.Equal(5, Bank.Instance!.MyMoney);
+        Assert.Equal(0, host.Runtime.Audio.Recorder!.StartCount("cash"));
+    }
+}
