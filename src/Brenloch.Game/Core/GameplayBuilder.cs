@@ -43,9 +43,9 @@ public static class GameplayBuilder
         HudBuilder.Build(scene, layout);
         FxBuilder.Build(scene, city);
         var controls = ControlsBuilder.Build(scene);
-        Weapons.WeaponsBuilder.Build(scene, player, controls.Fire);
+        var shooter = Weapons.WeaponsBuilder.Build(scene, player, controls.Fire);
         PopulationBuilder.Build(scene, city);
-        EconomyBuilder.Build(scene, layout, city);
+        EconomyBuilder.Build(scene, layout, city, shooter);
 
         var templates = GameplayTemplates.Build();
         var gmObject = scene.Create("GameManager");

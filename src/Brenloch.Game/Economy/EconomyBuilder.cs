@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Brenloch.Engine.Scenes;
+using Brenloch.Game.Weapons;
+using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
 
 namespace Brenloch.Game.Economy;
@@ -11,7 +13,8 @@ namespace Brenloch.Game.Economy;
 /// </summary>
 public static class EconomyBuilder
 {
-    public static Inventory Build(Scene scene, CityLayout layout, CityObjects city)
+    /// <summary>Stand k sells the weapon of the k-th rig of the weapon kit.</summary>
+    public static Inventory Build(Scene scene, CityLayout layout, CityObjects city, Shooter? shooter)
     {
         var inventory = scene.Create("Inventory").AddComponent<Inventory>();
 
@@ -19,6 +22,7 @@ public static class EconomyBuilder
         int stands = city.WeaponStands.Count;
         inventory.guns = new GunId?[stands];
         inventory.gunText = new Engine.UI.Label?[stands];
+        inventory.RealGuns = new Weapon?[stands];
         for (int k = 0; k < stands; k++)
         {
             var stand = city.WeaponStands[k];
@@ -28,6 +32,8 @@ public static class EconomyBuilder
             // A stand that costs nothing is owned from the first play.
             gun.bought = gun.price == 0;
             inventory.guns[k] = gun;
+            if (k < WeaponKit.RigNames.Length)
+                inventory.RealGuns[k] = shooter?.Guns.FirstOrDefault(w => w is not null && w.Object.Name == WeaponKit.RigNames[k]);
             var spot = stand.Transform.Find("Price Label")?.Object ?? stand.CreateChild("Price Label", new Vector3(0f, 1f, 0.46f));
             inventory.gunText[k] = PriceTag.On(spot, gun.price.ToString(CultureInfo.InvariantCulture) + "$", new Vector2(0.58f, 0.23f)).label;
         }

@@ -6,6 +6,7 @@ using Brenloch.Engine.UI;
 using Brenloch.Game.Core;
 using Brenloch.Game.Economy.Saves;
 using Brenloch.Game.Hud;
+using Brenloch.Game.Weapons;
 
 namespace Brenloch.Game.Economy;
 
@@ -23,6 +24,7 @@ public sealed class Inventory : Component
     public GunId?[] guns = Array.Empty<GunId?>();
     public Label?[] gunText = Array.Empty<Label?>();
     public Color soldColor = new(0.85f, 0.1f, 0.1f, 1f);
+    public Weapon?[] RealGuns = Array.Empty<Weapon?>();
     public PropertyDealer?[] Dealers = Array.Empty<PropertyDealer?>();
 
     // Made on first use from the copy's own runtime, never shared with an original.
@@ -67,6 +69,12 @@ public sealed class Inventory : Component
             if (stand is null) continue;
             stand.bought = save.boughtGuns[i];
             savedAmmo[i] = i < save.ammo.Length ? Math.Max(0, save.ammo[i]) : 0;
+            if (!stand.bought || i >= RealGuns.Length || RealGuns[i] is not { } weapon) continue;
+            // The saved total goes to the reserve with an empty magazine; the weapon fills its magazine from it when
+            // taken in hand (at once for the one in hand now), so the player has exactly what was saved.
+            weapon.ammo = savedAmmo[i];
+            weapon.loadedBullets = 0;
+            if (weapon.Object.ActiveInHierarchy) weapon.LoadMagazine();
         }
     }
 
@@ -133,7 +141,13 @@ public sealed class Inventory : Component
         return Saves.Write(GunSave.FileName, save.ToBytes());
     }
 
-    private int AmmoToSave(int stand) => stand < savedAmmo.Length ? savedAmmo[stand] : 0;
+    private int AmmoToSave(int stand)
+    {
+        if (stand < RealGuns.Length && RealGuns[stand] is { } weapon)
+            return Bank.Saturate((long)Math.Max(0, weapon.ammo) + Math.Max(0, weapon.loadedBullets));
+        // No weapon for this stand here: what was read is kept, not lost.
+        return stand < savedAmmo.Length ? savedAmmo[stand] : 0;
+    }
 
     public bool SaveMoney()
     {
@@ -153,13 +167,22 @@ public sealed class Inventory : Component
         return Saves.Write(Property.FileName, save.ToBytes());
     }
 
-    /// <summary>The garages' vehicles, written to the stored settings on disk at once.</summary>
+    /// <summary>The grenades and the garages' vehicles, written to the stored settings on disk at once.</summary>
     public bool SaveExtra()
     {
+        if (GrenadeCount() is int grenades) Runtime.Settings.SetInt(MyPlayerPrefs.grenades, grenades);
         foreach (var garage in garages) garage?.SaveParkedCar();
         var settings = Runtime.Settings;
         settings.Save();
         return !settings.IsDirty;
+    }
+
+    /// <summary>Every grenade carried, counted on the grenade itself so ones bought since the last switch count too.</summary>
+    private int? GrenadeCount()
+    {
+        foreach (var weapon in RealGuns)
+            if (weapon is { type: WeaponType.Grenade }) return Shooter.GrenadesCarried(weapon);
+        return GameManager.Instance?.shooter?.totalGrenades;
     }
 
     // ---------------------------------------------------------------- shop
@@ -168,12 +191,16 @@ public sealed class Inventory : Component
     {
         for (int i = 0; i < guns.Length; i++)
         {
-            if (guns[i] is not { } stand || !stand.bought) continue;
+            if (guns[i] is not { } stand) continue;
+            if (i < RealGuns.Length && RealGuns[i] is { } weapon) weapon.IsLocked = !stand.bought;
+            if (!stand.bought) continue;
             // An owned stand no longer stops the view ray, so its buy button never shows again.
             var box = stand.GetComponent<BoxCollider>();
             if (box is not null) Runtime.Destroy(box);
             MarkSold(i);
         }
+        // The second weapon is always at hand.
+        if (RealGuns.Length > 1 && RealGuns[1] is { } always) always.IsLocked = false;
     }
 
     private void MarkSold(int i)
@@ -203,6 +230,7 @@ public sealed class Inventory : Component
         }
         Runtime.Log.Info("Buying Gun: " + gun.Object.Name);
         gun.bought = true;
+        if (index < RealGuns.Length && RealGuns[index] is { } weapon) weapon.IsLocked = false;
         MarkSold(index);
         bank.DeductMoney(gun.price);
     }
@@ -210,6 +238,28 @@ public sealed class Inventory : Component
     /// <summary>Ammunition or grenades for the weapon in hand; the counter and the money refresh either way.</summary>
     public void BuyAmmo()
     {
+        var weapon = GameManager.Instance?.shooter?.CurrentGun;
+        if (weapon is null || Bank.Instance is not { } bank) return;
+        int money = bank.MyMoney;
+        if (weapon.type == WeaponType.Grenade)
+        {
+            if (money >= grenadePrice)
+            {
+                weapon.ammo = Bank.Saturate((long)weapon.ammo + weapon.shopAmmo);
+                if (weapon.loadedBullets == 0)
+                {
+                    weapon.LoadMagazine();
+                    weapon.fakeGrenade?.Object.SetActive(true);
+                }
+                bank.MyMoney = Bank.Saturate((long)money - grenadePrice);
+            }
+        }
+        else if (money >= ammoPrice)
+        {
+            weapon.ammo = Bank.Saturate((long)weapon.ammo + weapon.shopAmmo);
+            bank.MyMoney = Bank.Saturate((long)money - ammoPrice);
+        }
+        weapon.UpdateBulletCounter();
         UIManager.Instance?.UpdateMoneyText();
     }
 

@@ -15,6 +15,9 @@ public sealed partial class PlayerController
         var obj = gb?.GetObjectInView();
         if (obj is null || grabBody is null || gb is null) return;
         var gm = GameManager.Instance;
+        // Only what the grab button offers: loose props and ragdoll parts, with the slapping hand.
+        if (!obj.CompareTag("Phzx") && !obj.CompareTag("NPC")) return;
+        if (!Grabber.CanGrabWith(gm?.shooter?.CurrentGun)) return;
         var body = obj.GetComponent<RigidBody>();
         if (body is null) body = obj.AddComponent<RigidBody>();
         else if (gm is not null && gm.grabRbs.Remove(body)) gm.CancelCalls(DestroyLastRigidBody);
@@ -23,12 +26,13 @@ public sealed partial class PlayerController
         obj.Transform.Position = grabBody.Transform.Position;
         if (obj.GetComponent<CharacterJoint>() is not null)
         {
-            grabbedfixedJoint = obj.GetComponent<FixedJoint>() ?? obj.AddComponent<FixedJoint>();
+            // A joint of our own, so letting go never takes away one the object had.
+            grabbedfixedJoint = obj.AddComponent<FixedJoint>();
             grabbedfixedJoint.ConnectedBody = grabBody;
         }
         else
         {
-            grabbedSpring = obj.GetComponent<SpringJoint>() ?? obj.AddComponent<SpringJoint>();
+            grabbedSpring = obj.AddComponent<SpringJoint>();
             grabbedSpring.ConnectedBody = grabBody;
             grabbedSpring.Spring = 5000f;
             grabbedSpring.Damper = 1f;

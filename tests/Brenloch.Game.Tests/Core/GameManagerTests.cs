@@ -227,6 +227,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var cam = Gm.player!.fpsCam!.Transform;
         var crate = _host.Runtime.CreateObject("Crate", cam.Position + cam.Forward * 4f);
+        crate.Tag = "Phzx";
         crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         _host.RunFrames(2);
 

@@ -11,7 +11,12 @@ public sealed class WeaponsInTheGameTests : IDisposable
 {
     private readonly HeadlessHost _host = GameHost.Real(2);
 
-    public WeaponsInTheGameTests() => _host.RunFrames(3);
+    public WeaponsInTheGameTests()
+    {
+        _host.RunFrames(3);
+        // As if every stand of the shop were bought: the shop locks the weapons the player does not own.
+        foreach (var gun in S.Guns) gun.IsLocked = false;
+    }
 
     public void Dispose() => _host.Dispose();
 
