@@ -25,6 +25,7 @@ public static class BenchRunner
         ["raycasts"] = ("10,000 ray casts against 2,000 static boxes over 700 m x 700 m", PhysicsBenchmarks.Raycasts),
         ["save"] = ("the three save files written (and read) in the city: time per save", SaveBenchmarks.Save),
         ["save-fuzz"] = ("120,000 mutated and random save files through the reader: crashes, hangs, worst allocation", SaveBenchmarks.Fuzz),
+        ["population"] = ("the game scene walking a square with the usual crowd and ten times it: frame time, p99, bytes per frame", PopulationBenchmarks.Run),
         ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
     };
 
@@ -40,6 +41,20 @@ public static class BenchRunner
             Console.WriteLine("benchmarks (dotnet run -c Release --project bench/Brenloch.Bench -- <name>|all):");
             foreach (var (name, (about, _)) in Benchmarks) Console.WriteLine($"  {name,-14} {about}");
             return args.Length == 0 ? 0 : 0;
+        }
+        if (args[0] == "soak")
+        {
+            int minutes = 30;
+            if (args.Length >= 3 && args[1] == "--minutes" && (!int.TryParse(args[2], out minutes) || minutes < 1))
+            {
+                Console.Error.WriteLine($"soak: '{args[2]}' is not a whole number of minutes");
+                return 2;
+            }
+            Console.WriteLine($"# soak: the game headless for {minutes} minutes of seeded random input");
+            var watch = Stopwatch.StartNew();
+            PopulationBenchmarks.Soak(minutes);
+            Console.WriteLine($"bench_seconds: {watch.Elapsed.TotalSeconds:F2}");
+            return 0;
         }
         var names = args[0] == "all" ? Benchmarks.Keys.ToList() : args.ToList();
         foreach (var name in names)

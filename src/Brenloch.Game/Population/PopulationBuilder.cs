@@ -23,6 +23,12 @@ public static class PopulationBuilder
     /// <summary>The object name of the gun shop's keeper spot in the city's places.</summary>
     public const string ShopkeeperSpot = "Shopkeeper Spot";
 
+    /// <summary>Stored setting: how many times the usual crowd walks the streets (1, 2 or 4 on the settings screen).</summary>
+    public const string CrowdKey = "Crowd";
+
+    /// <summary>The largest crowd factor taken from the stored settings (the benchmark's ten-times city).</summary>
+    public const int MaxCrowd = 10;
+
     private static readonly Material BlobMaterial = new("contact shadow", new Color(0.16f, 0.17f, 0.19f)) { Lit = false };
     private static Mesh? _blob;
     private static readonly Material FlashMaterial = new("muzzle flash", new Color(1f, 0.85f, 0.3f)) { Lit = false };
@@ -37,6 +43,14 @@ public static class PopulationBuilder
         ai.man = Pedestrian("Pedestrian");
         ai.popo = Officer();
         ai.manTargets = city.PedestrianPoints.ToArray();
+        int crowd = scene.Runtime.Settings.GetInt(CrowdKey, 1);
+        if (crowd is < 1 or > MaxCrowd)
+        {
+            scene.Runtime.Log.Warning($"stored crowd factor {crowd} is not 1 to {MaxCrowd}; the usual crowd walks");
+            crowd = 1;
+        }
+        ai.manCount *= crowd;
+        ai.nearManCount *= crowd;
         ai.carTargets = city.TrafficRoute.ToArray();
 
         var people = scene.Create("Placed People");

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brenloch.Engine.Diagnostics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Mathematics;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Platform;
+using Brenloch.Game;
+using Brenloch.Game.Core;
+using Brenloch.Game.Population;
+
+namespace Brenloch.Bench;
+
+/// <summary>The game scene with its people: whole frames at the usual crowd and at ten times it, and a long soak.</summary>
+public static class PopulationBenchmarks
+{
+    private static HeadlessHost GameAt(int crowd)
+    {
+        var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        host.Runtime.Settings.SetInt(PopulationBuilder.CrowdKey, crowd);
+        // The first-start tutorial holds the game; a returning player never sees it.
+        host.Runtime.Settings.SetInt("SC", 1);
+        host.LoadScene(2);
+        host.RunUntil(() => GameManager.Instance?.player is not null, 30, "the city");
+        host.RunFrames(30);
+        return host;
+    }
+
+    private static int Officers(HeadlessHost host) => Everyone(host).Count(m => m.IsPolice && m.IsAlive);
+
+    private static IEnumerable<ManAI> Everyone(HeadlessHost host) =>
+        host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.GetComponentsInChildren<ManAI>(includeInactive: true));
+
+    public static void Run()
+    {
+        foreach (var (crowd, tag) in new[] { (1, "spec"), (10, "10x") })
+        {
+            using var host = GameAt(crowd);
+            var gm = GameManager.Instance!;
+            for (int i = 0; i < 5; i++) gm.WantedLevelUp();
+            // Five stars bring ten officers; the busier city gets ten times as many.
+            if (crowd > 1) AIManager.Instance!.SpawnPoPos(10 * crowd - 10);
+            host.RunFrames(60);
+            var (mean, p99, bytes) = Walk(host, 900);
+            var ai = AIManager.Instance!;
+            BenchRunner.Metric($"frame_ms_{tag}", mean, "ms");
+            BenchRunner.Metric($"frame_ms_p99_{tag}", p99, "ms");
+            BenchRunner.Metric($"bytes_per_frame_{tag}", bytes, "bytes");
+            BenchRunner.Metric($"pedestrians_{tag}", ai.alivePeople.Count + ai.idlePeople.Count + ai.shopPeople.Count);
+            BenchRunner.Metric($"officers_{tag}", Officers(host));
+            BenchRunner.Metric($"vehicles_{tag}", ai.aiCars.Count);
+            BenchRunner.Metric($"active_agents_{tag}", host.Runtime.Navigation.AgentCount);
+        }
+        BenchRunner.Metric("goal_frame_ms_spec", 2, "ms");
+        BenchRunner.Metric("goal_frame_ms_10x", 8, "ms");
+    }
+
+    /// <summary>The player walks a square round the plaza; returns the mean and 99th-percentile frame and bytes per frame.</summary>
+    private static (double Mean, double P99, double Bytes) Walk(HeadlessHost host, int frames)
+    {
+        var player = GameManager.Instance!.player!;
+        var times = new double[frames];
+        host.Hold(Key.W);
+        // Warm up on the same route before timing.
+        for (int f = 0; f < 120; f++) Step(host, player, f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            sw.Restart();
+            Step(host, player, f);
+            times[f] = sw.Elapsed.TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Release(Key.W);
+        Array.Sort(times);
+        return (times.Average(), times[(int)(frames * 0.99)], bytes / (double)frames);
+    }
+
+    private static void Step(HeadlessHost host, Game.Player.PlayerController player, int f)
+    {
+        // A quarter turn every three seconds walks a square.
+        if (f % 180 == 0) player.Transform.Rotation = Angles.Euler(0f, 90f * (f / 180 % 4), 0f);
+        host.RunFrame();
+    }
+
+    /// <summary>
+    /// The game headless for <paramref name="minutes"/> minutes of game time under seeded random input (walking,
+    /// looking, shooting, grenades); each minute the errors so far, the live objects and the resident memory.
+    /// </summary>
+    public static void Soak(int minutes)
+    {
+        using var host = GameAt(1);
+        int errors = 0;
+        host.Runtime.Log.Written += e => { if (e.Level == LogLevel.Error) errors++; };
+        var random = new RandomSource(20261224);
+        var keys = new[] { Key.W, Key.A, Key.S, Key.D };
+        var held = new HashSet<Key>();
+        int framesPerMinute = (int)MathF.Round(60f / host.FrameTime);
+        long firstObjects = 0, lastObjects = 0;
+        double firstRss = 0, lastRss = 0;
+        for (int minute = 1; minute <= minutes; minute++)
+        {
+            for (int f = 0; f < framesPerMinute; f++)
+            {
+                if (f % 30 == 0)
+                {
+                    foreach (var k in keys)
+                    {
+                        bool down = random.Percent() < 30;
+                        if (down && held.Add(k)) host.Hold(k);
+                        else if (!down && held.Remove(k)) host.Release(k);
+                    }
+                    host.Runtime.Input.AddMouseMotion(new Vector2(random.Range(-80f, 80f), random.Range(-10f, 10f)));
+                    if (random.Percent() < 20) host.Press(Key.G);
+                }
+                if (f % 90 == 0 && random.Percent() < 50) host.Mouse(new Vector2(640f, 360f), leftHeld: true);
+                else if (f % 90 == 45) host.Mouse(new Vector2(640f, 360f), leftHeld: false);
+                host.RunFrame();
+                // A death reloads the city; the soak goes on in the new one.
+            }
+            long objects = CountObjects(host);
+            double rss = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
+            if (minute == 1)
+            {
+                firstObjects = objects;
+                firstRss = rss;
+            }
+            lastObjects = objects;
+            lastRss = rss;
+            Console.WriteLine(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}"));
+        }
+        BenchRunner.Metric("errors", errors);
+        BenchRunner.Metric("objects_first_minute", firstObjects);
+        BenchRunner.Metric("objects_last_minute", lastObjects);
+        BenchRunner.Metric("rss_mb_first_minute", firstRss, "MB");
+        BenchRunner.Metric("rss_mb_last_minute", lastRss, "MB");
+    }
+
+    private static long CountObjects(HeadlessHost host)
+    {
+        long n = 0;
+        void Walk(Transform t)
+        {
+            n++;
+            foreach (var c in t.Children) Walk(c);
+        }
+        var scene = host.Runtime.Scenes.Current;
+        if (scene is null) return 0;
+        foreach (var r in scene.Roots) Walk(r.Transform);
+        return n;
+    }
+}
