@@ -191,6 +191,7 @@ public sealed class MenuScene : SceneBuilder
         controls.Add(shadows);
         controls.Add(fps);
         controls.Add(smk);
+        controls.Add(CrowdRow(card));
 
         controls.Add(MakeButton(card, "Controls Button", "CONTROLS", new Vector2(0.5f, 0f), new Vector2(-280f, 50f), new Vector2(220f, 60f), Steel,
             () => menu.controls?.Open(), 24f, Paper));
@@ -219,6 +220,23 @@ public sealed class MenuScene : SceneBuilder
         readout.slider = slider;
         readout.label = value;
         readout.names = names;
+        return slider;
+    }
+
+    /// <summary>How many people walk the city: a three-stop slider beside the toggles, applied on the next game.</summary>
+    private static Slider CrowdRow(SceneObject card)
+    {
+        Ui.Text(card, "Crowd Label", "CROWD", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(260f, 36f),
+            position: new Vector2(260f, -405f), size: 22, align: TextAlign.Center, color: Paper);
+        var slider = UiFactory.CreateSlider(card, "Crowd Slider", new Vector2(0.5f, 1f), new Vector2(260f, -455f), new Vector2(240f, 36f), 0f, 2f);
+        slider.WholeNumbers = true;
+        var value = Ui.Text(card, "Crowd Value", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(260f, 36f),
+            position: new Vector2(260f, -505f), size: 20, align: TextAlign.Center, color: Gold);
+        var readout = slider.Object.AddComponent<SliderReadout>();
+        readout.slider = slider;
+        readout.label = value;
+        readout.names = Population.CrowdChoice.Names;
+        slider.Object.AddComponent<Population.CrowdChoice>().slider = slider;
         return slider;
     }
 
