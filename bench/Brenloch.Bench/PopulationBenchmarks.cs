@@ -129,7 +129,7 @@ public static class PopulationBenchmarks
             }
             lastObjects = objects;
             lastRss = rss;
-            Console.WriteLine(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}"));
+            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}"));
         }
         BenchRunner.Metric("errors", errors);
         BenchRunner.Metric("objects_first_minute", firstObjects);
