@@ -466,7 +466,7 @@ public sealed class UIManager : Component
     {
         anim?.SetFlag("Pause", true);
         ADController.instance.ShowChaPing();
-        Runtime.Time.TimeScale = 0f;
+        GameSpeed.Pause(Runtime);
         GameManager.Instance?.BlurCams(true);
     }
 
@@ -534,7 +534,7 @@ public sealed class UIManager : Component
             mapPlayerPos.AnchoredPosition = new Vector2(pos.X * MapUnitsPerMetre, pos.Z * MapUnitsPerMetre);
             mapPlayerPos.LocalRotation = -yaw;
         }
-        Runtime.Time.TimeScale = 0f;
+        GameSpeed.Pause(Runtime);
         ADController.instance.ShowChaPing();
     }
 
