@@ -52,9 +52,15 @@ public sealed class FxManager : Component
     public const string CancelText = "取消子弹时间", StartText = "切换为子弹时间";
 
     public const float DoorOpenYaw = 150f;
+
+    /// <summary>How often, in real seconds, slow motion looks for sounds that came into the scene since it began.</summary>
+    public const float RouteInterval = 1f;
     public const float HelicopterSpeed = 25f;
 
     /// <summary>The manager of <paramref name="runtime"/>'s scene, or none.</summary>
+    private readonly List<AudioSource> _sources = new();
+    private float _routeLeft;
+
     public static FxManager? Of(Runtime runtime) =>
         Instance is { IsDestroyed: false } fx && ReferenceEquals(fx.Object.Runtime, runtime) ? fx : null;
 
@@ -106,6 +112,7 @@ public sealed class FxManager : Component
             }
             // An empty budget ends it, also when the last frame took it exactly to 0; it refills from where it stopped.
             if (slowMoTimer <= 0f) NormalMo();
+            else if ((_routeLeft -= Runtime.Time.UnscaledDeltaTime) <= 0f) RouteSounds();
         }
 
         RotateSpinners();
@@ -162,11 +169,13 @@ public sealed class FxManager : Component
     /// <summary>Every sound source of the scene that has no mixer group yet plays through the pitched one from now on.</summary>
     private void RouteSounds()
     {
+        _routeLeft = RouteInterval;
         var group = myMixer?.FindGroup(SoundGroup);
         if (group is null || Object.Scene is not { } scene) return;
-        foreach (var root in scene.Roots)
-            foreach (var source in root.GetComponentsInChildren<AudioSource>(includeInactive: true))
-                source.Group ??= group;
+        _sources.Clear();
+        foreach (var root in scene.Roots) root.CollectInChildren(_sources, includeInactive: true);
+        foreach (var source in _sources) source.Group ??= group;
+        _sources.Clear();
     }
 
     // ---- spinners and doors ----

@@ -165,6 +165,10 @@ public sealed class SlowMotionTests : IDisposable
         var source = scene.Create("Radio").AddComponent<AudioSource>();
         Tab();
         Assert.Equal(0.7f, source.Group?.EffectivePitch ?? 1f, 4);
+        // A sound that comes in during slow motion is lowered too, within a second.
+        var late = scene.Create("Siren").AddComponent<AudioSource>();
+        _host.RunSeconds(FxManager.RouteInterval + 0.1f);
+        Assert.Equal(0.7f, late.Group?.EffectivePitch ?? 1f, 4);
         Tab();
         Assert.Equal(1f, source.Group?.EffectivePitch ?? 1f, 4);
     }
