@@ -65,14 +65,7 @@ public sealed class GameplayTemplates
         return cars;
     }
 
-    private static SceneObject MakeCube()
-    {
-        var o = new SceneObject("Culler Cube") { Layer = Layers.IgnoreRaycast };
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(3f, 3f, 5f);
-        box.IsTrigger = true;
-        return o;
-    }
+    private static SceneObject MakeCube() => CarCuller.MakeCube();
 
     /// <summary>A drivable, parked vehicle of that model with its id; its door trigger hands it to the player.</summary>
     private static SceneObject MakeVehicle(VehicleKind kind, int id)

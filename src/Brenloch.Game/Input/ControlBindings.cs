@@ -35,6 +35,11 @@ public static class ControlBindings
     public const string LookBack = "Look back (hold)";
     public const string Tilt = "Tilt (stunt mode)";
     public const string Money = "Money cheat";
+    public const string Throttle = "Throttle (GAS)";
+    public const string BrakeReverse = "Brake / reverse (BRAKE)";
+    public const string Steer = "Steer (< >)";
+    public const string Handbrake = "Handbrake (DRIFT)";
+    public const string Boost = "Boost (NOS)";
     public const string WalkForward = "Walk forward";
     public const string WalkBack = "Walk back";
     public const string WalkLeft = "Walk left";
@@ -77,6 +82,11 @@ public static class ControlBindings
         new(VehicleJump, "Space", "Right stick click", "HUD vehicle jump"),
         new(LookBack, "V", "-", "look back"),
         new(Tilt, "I K (forward, back) J L (left, right)", "Right stick while driving", "device tilt"),
+        new(Throttle, "W / Up (while driving)", "Right trigger", "driving controls"),
+        new(BrakeReverse, "S / Down (while driving)", "Left trigger", "driving controls"),
+        new(Steer, "A D / Left Right (while driving)", "Left stick", "driving controls"),
+        new(Handbrake, "Space (while driving; jumps on bikes)", "X (west)", "driving controls"),
+        new(Boost, "Shift (while driving)", "Right bumper", "driving controls"),
     };
 
     /// <summary>The controls list as it stands now: rebindable actions with their current inputs, then the fixed ones.</summary>

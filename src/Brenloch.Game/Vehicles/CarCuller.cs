@@ -1,6 +1,9 @@
+using System.Numerics;
 using Brenloch.Engine.Objects;
+using Brenloch.Engine.Rendering;
 using Brenloch.Game.Core;
 using Brenloch.Game.Population;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Vehicles;
 
@@ -19,6 +22,33 @@ public sealed class CarCuller : Component
 
     /// <summary>Within this distance a cart that leaves the screen stays on.</summary>
     public const float CartKeepDistance = 25f;
+
+    /// <summary>
+    /// The culling cube template: a renderer whose mesh has a vehicle's size but draws nothing (its one triangle has
+    /// no area), so the visibility pass can see it while the vehicle it watches is off.
+    /// </summary>
+    public static SceneObject MakeCube(Vector3? size = null)
+    {
+        var half = (size ?? new Vector3(3f, 3f, 5f)) * 0.5f;
+        var o = new SceneObject("Culler Cube") { Layer = Layers.IgnoreRaycast };
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? 0f : half.Y * 2f, (i & 4) == 0 ? -half.Z : half.Z);
+        var mesh = new Mesh("culler bounds")
+        {
+            Positions = corners,
+            Normals = Enumerable.Repeat(Vector3.UnitY, 8).ToArray(),
+            Colors = Enumerable.Repeat(new Color32(255, 255, 255, 0), 8).ToArray(),
+            Indices = new[] { 0, 0, 0 },
+        };
+        mesh.Apply();
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material("culler", Color.White);
+        r.CastShadows = false;
+        o.AddComponent<CarCuller>();
+        return o;
+    }
 
     protected override void OnStarted()
     {

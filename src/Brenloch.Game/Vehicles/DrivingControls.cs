@@ -114,7 +114,7 @@ public sealed class DrivingControls : Component
     /// <summary>Moves the key steering towards <paramref name="wanted"/>: out at one rate, back (or across) at another.</summary>
     public static float StepSteer(float current, float wanted, float outRate, float backRate, float dt)
     {
-        float rate = wanted == 0f || MathF.Sign(wanted) != MathF.Sign(current) ? backRate : outRate;
+        float rate = wanted == 0f || (current != 0f && MathF.Sign(wanted) != MathF.Sign(current)) ? backRate : outRate;
         return current + Math.Clamp(wanted - current, -rate * dt, rate * dt);
     }
 }

@@ -20,8 +20,8 @@ namespace Brenloch.Game.Vehicles;
 /// </summary>
 public static class VehicleTemplates
 {
-    /// <summary>Height of the driver's eye above the seat, metres.</summary>
-    public const float EyeHeight = 0.75f;
+    /// <summary>The driver's eye above the seat and in front of the figure's face, metres.</summary>
+    public const float EyeHeight = 0.62f, EyeAhead = 0.32f;
 
     /// <summary>What the wheels and floats stand on: the world and other vehicles, not people, triggers or effects.</summary>
     public static readonly int GroundLayers = Layers.Mask(Layers.Default, Layers.Buildings, Layers.Water, Layers.Vehicles);
@@ -79,7 +79,7 @@ public static class VehicleTemplates
         var seat = root.Transform.Find("Driver Seat");
         if (seat is not null)
         {
-            var eye = seat.Find("Driver Eye")?.Object ?? seat.Object.CreateChild("Driver Eye", new Vector3(0f, EyeHeight, 0.05f));
+            var eye = seat.Find("Driver Eye")?.Object ?? seat.Object.CreateChild("Driver Eye", new Vector3(0f, EyeHeight, EyeAhead));
             input.firstPresonViewTarget = eye.Transform;
         }
         if (setup.Kind == PackageKind.TwoWheeler)

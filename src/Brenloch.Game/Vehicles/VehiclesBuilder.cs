@@ -30,6 +30,9 @@ public static class VehiclesBuilder
     /// <summary>Every this many waypoints along a chain another self-driving car may start.</summary>
     public const int ChainSpacing = 3;
 
+    /// <summary>How far ahead of the player's start the plaza's car stands, metres.</summary>
+    public const float PlazaSpotAhead = 7f;
+
     /// <summary>What is parked by the start plaza.</summary>
     public static readonly string[] KerbsideKinds = { "sedan", "muscle car", "drift car", "dirt bike", "kart", "supercar" };
 
@@ -168,6 +171,17 @@ public static class VehiclesBuilder
             spot.Transform.Rotation = place.Rotation;
             var spawner = spot.AddComponent<CarSpawner>();
             spawner.cars = new[] { template };
+            spawner.spawnChance = 100;
+        }
+
+        // One on the plaza just ahead of where the player starts, its door towards them.
+        var start = city.StartPlaces.FirstOrDefault(t => t.Object.Name == "Start Plaza");
+        if (start is not null && parked("sedan") is { } sedan)
+        {
+            var spot = scene.Create("Plaza Spot", start.Position + start.Forward * PlazaSpotAhead);
+            spot.Transform.Rotation = start.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+            var spawner = spot.AddComponent<CarSpawner>();
+            spawner.cars = new[] { sedan };
             spawner.spawnChance = 100;
         }
 

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Navigation;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Game.Core;
+using Brenloch.Game.Population;
+using Brenloch.Game.Tests.Support;
+using Brenloch.Game.Vehicles;
+
+namespace Brenloch.Game.Tests.Vehicles;
+
+public sealed class TrafficTests
+{
+    [Theory]
+    [InlineData(69, 70, true)]
+    [InlineData(70, 70, false)]
+    [InlineData(0, 0, false)]
+    public void Spawner_SpawnsBelowTheChance(int draw, int chance, bool spawns) =>
+        Assert.Equal(spawns, CarSpawner.ShouldSpawn(draw, chance));
+
+    [Fact]
+    public void Route_OfFivePoints_IsDriven0123ThenAgain_AndOnePointStays()
+    {
+        int id = -1;
+        var order = new List<int>();
+        for (int i = 0; i < 7; i++) order.Add(id = Car_AI.NextIndex(id, 5));
+        Assert.Equal(new[] { 0, 1, 2, 3, 0, 1, 2 }, order);
+        Assert.Equal(0, Car_AI.NextIndex(0, 1));
+        Assert.Equal(0, Car_AI.NextIndex(-1, 1));
+    }
+
+    [Theory]
+    [InlineData(99f, true, false, true)]
+    [InlineData(101f, true, true, false)]
+    [InlineData(50f, false, false, false)]
+    [InlineData(50f, false, true, true)]
+    public void Culler_WantsTheVehicleOnOnlyInRangeAndInView(float distance, bool inView, bool isOn, bool wanted) =>
+        Assert.Equal(wanted, CarCuller.WantedState(distance, 100f, inView, isOn));
+
+    [Fact]
+    public void CarNav_TwoBoxesQuarterTheSpeed_OneVehicleManyCollidersCountsOnce_AndFullSpeedReturns()
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var car = host.Runtime.FindComponents<Car_AI>().First();
+        var agent = car.agent!;
+        host.RunSeconds(4.5f);
+        float full = agent.Speed;
+        var boxes = host.Runtime.FindAllWithTag("CarNav").Select(o => o.GetComponent<Collider>()!).Take(2).ToArray();
+        int before = car.currTarId;
+        // Two colliders of the car in one box are one visit.
+        Invoke(car, boxes[0], true);
+        Invoke(car, boxes[0], true);
+        Assert.Equal(full / 2f, agent.Speed, 3);
+        host.RunSeconds(1f);
+        Invoke(car, boxes[1], true);
+        Assert.Equal(full / 4f, agent.Speed, 3);
+        Assert.Equal(before + 2, car.currTarId);
+        host.RunSeconds(3.2f);
+        Assert.Equal(full / 2f, agent.Speed, 3);
+        host.RunSeconds(1.2f);
+        Assert.Equal(full, agent.Speed, 3);
+    }
+
+    private static void Invoke(Component c, Collider other, bool entered) =>
+        typeof(Component).GetMethod("InvokeTrigger", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .Invoke(c, new object[] { other, entered });
+
+    [Fact]
+    public void City_HasMovingRouteTraffic_AndParkedVehiclesOffUntilSeen()
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var route = host.Runtime.FindComponents<Car_AI>();
+        Assert.True(route.Count >= 8);
+        var start = route.Select(c => c.Transform.Position).ToList();
+        host.RunSeconds(3f);
+        Assert.All(route.Zip(start), p => Assert.True(Vector3.Distance(p.First.Transform.Position, p.Second) > 3f, p.First.Name));
+        Assert.NotEmpty(AIManager.Instance!.aiCars);
+        var cubes = host.Runtime.FindComponents<CarCuller>();
+        Assert.True(cubes.Count >= 14);
+        Assert.All(cubes, c => Assert.EndsWith("'s Cube", c.Name));
+        Assert.Contains(cubes, c => c.IsCart);
+    }
+}
