@@ -26,6 +26,7 @@ public static class BenchRunner
         ["save"] = ("the three save files written (and read) in the city: time per save", SaveBenchmarks.Save),
         ["save-fuzz"] = ("120,000 mutated and random save files through the reader: crashes, hangs, worst allocation", SaveBenchmarks.Fuzz),
         ["population"] = ("the game scene walking a square with the usual crowd and ten times it: frame time, p99, bytes per frame", PopulationBenchmarks.Run),
+        ["combat"] = ("the city in a fight: walking against the rifle's fire held into the crowd with ten blasts; a shot and an explosion on their own", CombatBenchmarks.Run),
         ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
     };
 

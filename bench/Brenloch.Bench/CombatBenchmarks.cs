@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Objects;
+using Brenloch.Game;
+using Brenloch.Game.Core;
+using Brenloch.Game.Population;
+using Brenloch.Game.Weapons;
+
+namespace Brenloch.Bench;
+
+/// <summary>
+/// The city in a fight: the walking frame, then the frame with the rifle's fire held into the crowd while ten
+/// grenades and rockets go off among people, vehicles and props, side by side in one run; and the cost of one
+/// shot and one explosion on their own.
+/// </summary>
+public static class CombatBenchmarks
+{
+    private const int Frames = 600;
+
+    public static void Run()
+    {
+        using var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        host.LoadScene(0);
+        host.RunUntil(() => host.Runtime.Scenes.Current?.Name == "Menu", 200, "the menu");
+        host.RunFrame();
+        host.Press(Key.Enter);
+        host.RunUntil(() => GameManager.Instance?.player is not null, 30, "the city");
+        host.RunFrames(120);
+        var gm = GameManager.Instance!;
+        var shooter = gm.shooter!;
+        // Nobody fights back or ends the run: the measure is of the fight, not of the reload after a death.
+        gm.player!.health = int.MaxValue / 2;
+
+        host.Hold(Key.W);
+        host.RunFrames(60);
+        var walking = Timed(host, Frames);
+        host.Release(Key.W);
+        host.RunFrames(30);
+
+        shooter.SelectWeapon(2);
+        host.RunFrames(2);
+        var rifle = shooter.CurrentGun!;
+        rifle.ammo = 1_000_000;
+        FaceTheCrowd(gm);
+        shooter.Firetouch!.pressed = true;
+        host.RunFrames(120);
+
+        // Ten blasts during the measured frames: five grenades and five rockets, among the people ahead.
+        var view = shooter.Transform;
+        for (int i = 0; i < 5; i++)
+        {
+            var hand = new SceneObject("Bench Hand").Transform;
+            hand.Position = view.Position + view.Forward * (8f + i * 3f) + new Vector3(i - 2f, 0f, 0f);
+            gm.SpawnGrenade(hand, Vector3.Zero, 0.5f + i * 1.5f);
+        }
+        int shotsBefore = Fired(rifle);
+        int blastsBefore = WeaponFx.Instance!.Blasts;
+        var firing = Timed(host, Frames, frame =>
+        {
+            if (frame % 110 != 5 || shooter.rocket is null) return;
+            var copy = host.Runtime.Instantiate(shooter.rocket.Object).GetComponent<Rocket>()!;
+            copy.DestroyOnCollision = true;
+            copy.Object.SetActive(true);
+            copy.Fire();
+        });
+        int shots = Fired(rifle) - shotsBefore;
+        int blasts = WeaponFx.Instance.Blasts - blastsBefore;
+        shooter.Firetouch.pressed = false;
+
+        BenchRunner.Metric("walking_frame_ms", walking.Mean, "ms");
+        BenchRunner.Metric("walking_frame_ms_p99", walking.P99, "ms");
+        BenchRunner.Metric("firing_frame_ms", firing.Mean, "ms");
+        BenchRunner.Metric("firing_frame_ms_p99", firing.P99, "ms");
+        BenchRunner.Metric("firing_minus_walking_ms", firing.Mean - walking.Mean, "ms");
+        BenchRunner.Metric("walking_bytes_per_frame", walking.Bytes, "B");
+        BenchRunner.Metric("firing_bytes_per_frame", firing.Bytes, "B");
+        BenchRunner.Metric("shots_in_run", shots);
+        BenchRunner.Metric("explosions_in_run", blasts);
+
+        // One shot on its own, in the steady state: the magazine kept full so every call is a real shot (and the
+        // counter's text, which reads the same each time, is made once).
+        host.RunFrames(30);
+        FaceTheCrowd(gm);
+        for (int i = 0; i < 200; i++) OneShot(shooter, rifle);
+        const int ShotCount = 2000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < ShotCount; i++) OneShot(shooter, rifle);
+        sw.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        BenchRunner.Metric("shot_us", sw.Elapsed.TotalMilliseconds * 1000.0 / ShotCount, "us");
+        BenchRunner.Metric("bytes_per_shot", (after - before) / (double)ShotCount, "B");
+
+        // One explosion on its own, among the people, vehicles and props around the player.
+        var centre = gm.player.Transform.Position + view.Forward * 10f;
+        for (int i = 0; i < 5; i++) gm.MakeExplosion(centre, gm.grenadeRadius, 1f);
+        const int BlastCount = 200;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int i = 0; i < BlastCount; i++) gm.MakeExplosion(centre + new Vector3(i % 7 - 3f, 0f, i % 5 - 2f), gm.grenadeRadius, 1f);
+        sw.Stop();
+        after = GC.GetAllocatedBytesForCurrentThread();
+        BenchRunner.Metric("explosion_ms", sw.Elapsed.TotalMilliseconds / BlastCount, "ms");
+        BenchRunner.Metric("bytes_per_explosion", (after - before) / (double)BlastCount, "B");
+    }
+
+    private static void OneShot(Shooter shooter, Weapon rifle)
+    {
+        rifle.loadedBullets = rifle.magSize;
+        shooter.Shoot();
+    }
+
+    private static int Fired(Weapon w) => -(w.loadedBullets + w.ammo);
+
+    /// <summary>Turns the player to the nearest pedestrian, so the shots go into the crowd.</summary>
+    private static void FaceTheCrowd(GameManager gm)
+    {
+        var ai = AIManager.Instance;
+        var player = gm.player!.Transform;
+        if (ai is null || ai.alivePeople.Count == 0) return;
+        Transform? nearest = null;
+        float best = float.MaxValue;
+        foreach (var p in ai.alivePeople)
+        {
+            if (p.Object.IsDestroyed || !p.Object.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(p.Position, player.Position);
+            if (d < best && d > 4f)
+            {
+                best = d;
+                nearest = p;
+            }
+        }
+        if (nearest is null) return;
+        var to = nearest.Position - player.Position;
+        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        gm.player.look?.SetYaw(yaw);
+    }
+
+    private readonly record struct FrameTimes(double Mean, double P99, double Bytes);
+
+    private static FrameTimes Timed(HeadlessHost host, int frames, Action<int>? each = null)
+    {
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            each?.Invoke(i);
+            sw.Restart();
+            host.RunFrame();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        double mean = times.Average();
+        Array.Sort(times);
+        return new FrameTimes(mean, times[(int)Math.Ceiling(frames * 0.99) - 1], bytes / (double)frames);
+    }
+}
