@@ -20,6 +20,12 @@ public sealed class RenderWorld
     /// <summary>Bumped whenever a renderer is added or removed, so the renderer can rebuild merged scenery.</summary>
     public int RendererSetVersion { get; private set; }
 
+    /// <summary>
+    /// Changes when a renderer marked static is added or removed; moving things coming and going (a muzzle flash,
+    /// a thrown grenade, dropped cash) leave it alone, so the merged scenery is not rebuilt for them.
+    /// </summary>
+    public int StaticSetVersion { get; private set; }
+
     /// <summary>The camera tagged "MainCamera" that draws to the screen, else the first screen camera.</summary>
     public Camera? MainCamera
     {
@@ -52,6 +58,7 @@ public sealed class RenderWorld
         r.RegistryIndex = _renderers.Count;
         _renderers.Add(r);
         RendererSetVersion++;
+        if (r.Static) StaticSetVersion++;
     }
 
     internal void RemoveRenderer(MeshRenderer r)
@@ -67,6 +74,7 @@ public sealed class RenderWorld
         _renderers.RemoveAt(last);
         r.RegistryIndex = -1;
         RendererSetVersion++;
+        if (r.Static) StaticSetVersion++;
     }
 
     internal void AddCamera(Camera c)

@@ -370,7 +370,7 @@ public static class WeaponsBuilder
         var flash = o.CreateChild("Blast Flash").AddComponent<Light>();
         flash.Kind = LightKind.Point;
         flash.Color = new Color(1f, 0.7f, 0.35f);
-        flash.Range = 28f;
+        flash.Range = 14f;
         flash.Shadows = ShadowKind.None;
         fx.flash = flash;
 

@@ -6,7 +6,7 @@ namespace Brenloch.Desktop.Platform.Rendering;
 
 /// <summary>
 /// Merges static renderers into big meshes (per material, layer, shadow casting, 80 m cell and whether the triangles
-/// are small detail) so the scenery costs a few dozen draws. It rebuilds when the renderer set changes or a merged renderer moved,
+/// are small detail) so the scenery costs a few dozen draws. It rebuilds when the set of static renderers changes or a merged renderer moved,
 /// changed mesh, material or visibility; checking that is one matrix compare per merged renderer.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
@@ -31,7 +31,7 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Call once per frame with how many renderers <see cref="Takes"/> accepted this frame.</summary>
     public void Update(RenderWorld world, int takenThisFrame)
     {
-        if (world.RendererSetVersion == _builtSetVersion && takenThisFrame == _entries.Count && !AnyChanged()) return;
+        if (world.StaticSetVersion == _builtSetVersion && takenThisFrame == _entries.Count && !AnyChanged()) return;
         Rebuild(world);
     }
 
@@ -50,7 +50,7 @@ internal sealed class StaticBatcher : IDisposable
     private void Rebuild(RenderWorld world)
     {
         Release();
-        _builtSetVersion = world.RendererSetVersion;
+        _builtSetVersion = world.StaticSetVersion;
         Rebuilds++;
         // Triangles, not renderers, are sorted into cells: the scenery often arrives as a few big meshes, and small
         // cells are what lets the view and the shadow map skip most of it. Small triangles go to separate detail
