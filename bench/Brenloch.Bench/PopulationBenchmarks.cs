@@ -114,6 +114,7 @@ public static class PopulationBenchmarks
                     }
                     host.Runtime.Input.AddMouseMotion(new Vector2(random.Range(-80f, 80f), random.Range(-10f, 10f)));
                     if (random.Percent() < 20) host.Press(Key.G);
+                    if (random.Percent() < 5) host.Press(Key.RightBracket);
                 }
                 if (f % 90 == 0 && random.Percent() < 50) host.Mouse(new Vector2(640f, 360f), leftHeld: true);
                 else if (f % 90 == 45) host.Mouse(new Vector2(640f, 360f), leftHeld: false);
@@ -129,7 +130,7 @@ public static class PopulationBenchmarks
             }
             lastObjects = objects;
             lastRss = rss;
-            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}"));
+            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}"));
         }
         BenchRunner.Metric("errors", errors);
         BenchRunner.Metric("objects_first_minute", firstObjects);

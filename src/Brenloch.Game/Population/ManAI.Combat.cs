@@ -70,6 +70,7 @@ public sealed partial class ManAI
         {
             GameManager.Instance?.WantedLevelUp();
         }
+        GameManager.Instance?.SpawnCash(Transform.Position + new Vector3(0f, CashHeight, 0f));
         if (callPolice) UIManager.Instance?.ShowActionMessage(headHit);
         RemoveFromAiList();
     }
