@@ -28,6 +28,7 @@ public static class BenchRunner
         ["population"] = ("the game scene walking a square with the usual crowd and ten times it: frame time, p99, bytes per frame", PopulationBenchmarks.Run),
         ["combat"] = ("the city in a fight: walking against the rifle's fire held into the crowd with ten blasts; a shot and an explosion on their own", CombatBenchmarks.Run),
         ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
+        ["window-reloads"] = ("the window from the menu into the city and back ten times: resident memory in the city each time", WindowReloadBenchmarks.Run),
     };
 
     public static int Run(string[] args)

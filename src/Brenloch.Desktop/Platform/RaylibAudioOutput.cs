@@ -141,6 +141,29 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         Release(v);
     }
 
+    public int LoadedSoundCount => _sounds.Count;
+
+    /// <summary>
+    /// Frees the device sounds of every clip no voice is playing (a scene was unloaded, and its clips with it).
+    /// A clip played again later is loaded again.
+    /// </summary>
+    public void ReleaseIdle()
+    {
+        if (!_ready) return;
+        var busy = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        foreach (var v in _voices.Values)
+            if (!v.Streamed && !v.OwnSound) busy.Add(v.Clip);
+        foreach (var (clip, stack) in _freeAliases)
+            while (stack.Count > 0) Raylib.UnloadSoundAlias(stack.Pop());
+        _freeAliases.Clear();
+        foreach (var clip in _sounds.Keys.ToArray())
+        {
+            if (busy.Contains(clip)) continue;
+            Raylib.UnloadSound(_sounds[clip]);
+            _sounds.Remove(clip);
+        }
+    }
+
     public void Shutdown()
     {
         if (!_ready) return;

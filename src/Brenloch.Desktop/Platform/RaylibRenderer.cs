@@ -98,8 +98,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var scene = rt.Scenes.Current;
         if (!ReferenceEquals(scene, _lastScene))
         {
-            // A new scene brings new meshes; drop the old uploads rather than keep them forever.
+            // A new scene brings new meshes; drop the old uploads and every table keyed by the old meshes and
+            // materials, which would otherwise keep them (and their arrays) alive.
             _gpu.Clear();
+            _shareCounts.Clear();
+            _instances.Clear();
+            _instanceBox.Clear();
+            _candidates.Clear();
+            _transparent.Clear();
+            _drawnSingles.Clear();
+            _visibleChunks.Clear();
+            _castersNow.Clear();
+            _castersLast.Clear();
             _lastScene = scene;
             _shadowCurrent = false;
         }

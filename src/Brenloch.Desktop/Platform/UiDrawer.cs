@@ -181,10 +181,22 @@ internal sealed unsafe class UiDrawer : IDisposable
         return new RlColor(b.R, b.G, b.B, b.A);
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Frees every uploaded picture (a scene was unloaded): each scene builds its own, so keeping them kept every
+    /// earlier scene's pictures on the card. Whatever is still shown is uploaded again on its next draw.
+    /// </summary>
+    public void ReleaseAll()
     {
         foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
+        _warned.Clear();
+    }
+
+    public int TextureCount => _textures.Count;
+
+    public void Dispose()
+    {
+        ReleaseAll();
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }

@@ -67,6 +67,7 @@ public static class WindowHost
 
         var wall = Stopwatch.StartNew();
         long frame = 0;
+        var shownScene = runtime.Scenes.Current;
         bool blankWarned = false;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -93,6 +94,14 @@ public static class WindowHost
                 }
             });
             Raylib.EndDrawing();
+            if (!ReferenceEquals(runtime.Scenes.Current, shownScene))
+            {
+                // The scene that went took its pictures and sounds with it; the renderer drops its meshes itself.
+                shownScene = runtime.Scenes.Current;
+                ui.ReleaseAll();
+                audioOut.ReleaseIdle();
+                MemoryRelease.AfterSceneChange();
+            }
             PhaseClock.End(PhaseClock.Swap);
             PhaseClock.FrameDone();
             stats?.EndFrame(renderer.Stats);
