@@ -18,13 +18,13 @@ public static class WindowReloadBenchmarks
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.WriteLine("skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            BenchRunner.Line("skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
         string? program = FindDesktopProgram();
         if (program is null)
         {
-            Console.WriteLine("skipped: src/Brenloch.Desktop/bin/Release/net10.0/brenloch.dll not found (dotnet build -c Release first)");
+            BenchRunner.Line("skipped: src/Brenloch.Desktop/bin/Release/net10.0/brenloch.dll not found (dotnet build -c Release first)");
             return;
         }
         string dir = Path.Combine(Path.GetTempPath(), "brenloch-reloads-" + Guid.NewGuid().ToString("N"));
@@ -64,7 +64,7 @@ public static class WindowReloadBenchmarks
             BenchRunner.Metric("city_loads", cityLoads);
             if (rss.Count < Reloads + 1 || cityLoads < Reloads + 1)
             {
-                Console.WriteLine($"failed: the run reached the city {cityLoads} times and gave {rss.Count} samples of {Reloads + 1}");
+                BenchRunner.Line($"failed: the run reached the city {cityLoads} times and gave {rss.Count} samples of {Reloads + 1}");
                 return;
             }
             for (int i = 0; i < rss.Count; i++) BenchRunner.Metric($"city_visit_{i}_rss_mb", rss[i], "MB");
@@ -73,7 +73,7 @@ public static class WindowReloadBenchmarks
             BenchRunner.Metric("after_10_reloads_rss_mb", last, "MB");
             BenchRunner.Metric("growth_percent", (last - first) / first * 100.0, "%");
             BenchRunner.Metric("largest_growth_percent", (most - first) / first * 100.0, "%");
-            Console.WriteLine($"within_10_percent: {(most <= first * 1.10 ? "yes" : "no")}");
+            BenchRunner.Line($"within_10_percent: {(most <= first * 1.10 ? "yes" : "no")}");
         }
         finally
         {
