@@ -133,8 +133,12 @@ public static class WindowHost
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             Rlgl.DrawRenderBatchActive();
             Image img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, full);
+            // Written beside the file and moved over it, so a reader (the photo viewer) never sees half a picture.
+            string part = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + ".part" + Path.GetExtension(full));
+            bool ok = Raylib.ExportImage(img, part);
             Raylib.UnloadImage(img);
+            if (ok) File.Move(part, full, overwrite: true);
+            else if (File.Exists(part)) File.Delete(part);
             if (ok) runtime.Log.Info($"screen captured to {full}");
             else runtime.Log.Error($"screen capture to {full} failed");
             return ok;

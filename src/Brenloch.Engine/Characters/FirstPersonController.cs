@@ -32,8 +32,8 @@ public sealed class FirstPersonController : Component
     /// <summary>Walking at the walk speed (true) or running at the run speed (false).</summary>
     public bool IsWalking { get; set; } = true;
 
-    /// <summary>Multiplies the stick input: -1 after the walk speed was set to 5, else 1.</summary>
-    public float MovementDirectionFactor { get; private set; } = 1f;
+    /// <summary>Multiplies the stick input: -1 after the walk speed was set to 5, else 1; the selfie camera sets it too.</summary>
+    public float MovementDirectionFactor { get; set; } = 1f;
 
     /// <summary>Upward speed of a jump, metres per second.</summary>
     public float JumpSpeed { get; set; } = 5f;

@@ -178,7 +178,4 @@ public sealed partial class GameManager
         }
         return car.useAccelerometer;
     }
-
-    /// <summary>Places the ordered vehicle beside the player (vehicle delivery arrives with the vehicles).</summary>
-    public void SpawnOrderedCar() => Runtime.Log.Info("ordered vehicle requested");
 }

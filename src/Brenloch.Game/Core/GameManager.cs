@@ -60,9 +60,7 @@ public sealed partial class GameManager : Component
     public int wantedLevel;
     public CarOrder? currentOrder;
     public string[] cheatCodes = Array.Empty<string>();
-#pragma warning disable IDE0052, CS0169 // the vehicle orders fill and read it
     private SceneObject? CarToSpawn;
-#pragma warning restore IDE0052, CS0169
     public BasicCameraInput? carCamInput;
     public int scareMask = -1;
     private bool CanPlayRunMusic = true;

@@ -7,6 +7,7 @@ using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Input;
+using Brenloch.Game.Phone;
 using Brenloch.Game.World;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
@@ -370,6 +371,7 @@ public static class HudBuilder
         var phone = Ui.Picture(canvas, "Phone", Rounded(300, 560, new Color(0.05f, 0.05f, 0.07f)), new Vector2(1f, 0f), new Vector2(1f, 0f),
             size: new Vector2(300f, 560f), position: PhoneHidden);
         phone.GetComponent<Image>()!.RaycastTarget = true;
+        phone.AddComponent<ShareImage>();
         var tovi = phone.AddComponent<ITovi>();
         var screen = Ui.Panel(phone, "Screen", Vector2.Zero, Vector2.One, new Color(0.13f, 0.2f, 0.33f));
         Ui.RectOf(screen).SizeDelta = new Vector2(-24f, -60f);
@@ -377,10 +379,15 @@ public static class HudBuilder
             size: 24, align: TextAlign.Center);
 
         var apps = Ui.Node(screen, "Apps", Vector2.Zero, Vector2.One);
-        AppButton(apps, "cheats", "CHEATS", new Vector2(-60f, 120f), () => tovi.Click_OpenCheatsApp(true));
-        AppButton(apps, "bank", "COINS", new Vector2(60f, 120f), () => tovi.Click_OpenCoinApp(true));
-        // The car app joins these once the vehicle orders are in the game.
-        AppButton(apps, "map", "MAP", new Vector2(0f, -10f), () =>
+        AppButton(apps, "cars", "CARS", new Vector2(-60f, 130f), () => tovi.Click_OpenCarApp(true));
+        AppButton(apps, "cheats", "CHEATS", new Vector2(60f, 130f), () => tovi.Click_OpenCheatsApp(true));
+        AppButton(apps, "bank", "COINS", new Vector2(-60f, 10f), () => tovi.Click_OpenCoinApp(true));
+        AppButton(apps, "camera", "CAMERA", new Vector2(60f, 10f), () =>
+        {
+            hud.ShowMobile(false);
+            tovi.OpenSelfieCamera(true);
+        });
+        AppButton(apps, "map", "MAP", new Vector2(0f, -110f), () =>
         {
             hud.ShowMobile(false);
             hud.OpenMap(true);
@@ -388,16 +395,38 @@ public static class HudBuilder
         TextButton(screen, "Close Phone", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(150f, 46f), Grey,
             () => hud.ShowMobile(false), 22);
 
+        // The car app: ten vehicles to order, then the delivery after the host's video.
+        var cars = AppScreen(screen, "Car App", "CARS", () => tovi.Click_OpenCarApp(false));
+        (string Label, Action Pick)[] orders =
+        {
+            ("DRIFT CAR", tovi.Click_OrderDrifty), ("SUPERCAR", tovi.Click_OrderLambo), ("RAMP CAR", tovi.Click_OrderRampy),
+            ("HYPERCAR", tovi.Click_OrderBuggati), ("KART", tovi.Click_OrderKart), ("QUAD", tovi.Click_OrderQuad),
+            ("SKATEBOARD", tovi.Click_OrderSkateBoard), ("TIME MACHINE", tovi.Click_OrderDelorean), ("DIRT BIKE", tovi.Click_OrderSanchez),
+            ("BICYCLE", tovi.Click_OrderCycle),
+        };
+        for (int i = 0; i < orders.Length; i++)
+        {
+            var at = new Vector2(i % 2 == 0 ? -64f : 64f, 150f - (i / 2) * 42f);
+            TextButton(cars, "Order " + orders[i].Label, orders[i].Label, Centre, at, new Vector2(122f, 36f), Blue, orders[i].Pick, 15);
+        }
+        tovi.orderText = Ui.Text(cars, "On Order", "PICK A VEHICLE", Centre, Centre, new Vector2(250f, 28f), new Vector2(0f, -70f), size: 17,
+            align: TextAlign.Center, color: new Color(1f, 0.85f, 0.3f));
+        TextButton(cars, "Deliver", "DELIVER (VIDEO)", Centre, new Vector2(0f, -125f), new Vector2(210f, 48f), Orange, tovi.RequestDelivery, 20);
+        tovi.carApp = cars;
+
         var cheat = AppScreen(screen, "Cheat App", "CHEATS", () => tovi.Click_OpenCheatsApp(false));
         hud.cheatInput = UiFactory.CreateInputField(cheat, "Cheat Input", "type a code", Centre, new Vector2(0f, 40f), new Vector2(230f, 50f), 24);
         TextButton(cheat, "Enter", "ENTER", Centre, new Vector2(0f, -30f), new Vector2(160f, 48f), Orange, tovi.ProcessEnteredCheat, 22);
         tovi.cheatApp = cheat;
 
         var coins = AppScreen(screen, "Coin App", "COINS", () => tovi.Click_OpenCoinApp(false));
-        TextButton(coins, "Free Coins", "FREE 200$", Centre, new Vector2(0f, 20f), new Vector2(190f, 52f), new Color(0.2f, 0.62f, 0.3f),
+        TextButton(coins, "Free Coins", $"FREE {ITovi.FreeCoins}$", Centre, new Vector2(0f, 110f), new Vector2(210f, 52f), new Color(0.2f, 0.62f, 0.3f),
             tovi.Click_GetFreeCoins, 24);
+        TextButton(coins, "Buy Chair", $"CHAIR  {ITovi.ChairPrice}$", Centre, new Vector2(0f, 30f), new Vector2(210f, 52f), Orange,
+            tovi.GetChair_Coins, 22);
+        TextButton(coins, "Buy Formula", $"FORMULA  {ITovi.FormulaPrice}$", Centre, new Vector2(0f, -50f), new Vector2(210f, 52f), Orange,
+            tovi.GetFormulaCar_Coins, 22);
         tovi.coinApp = coins;
-
     }
 
     private static SceneObject AppScreen(SceneObject screen, string name, string title, Action close)
@@ -425,17 +454,40 @@ public static class HudBuilder
 
     private static void BuildSelfie(UIManager hud, SceneObject canvas)
     {
+        var tovi = canvas.Transform.FindDeep("Phone")!.Object.GetComponent<ITovi>()!;
         var selfie = Ui.Node(canvas, "Selfie UI", Vector2.Zero, Vector2.One);
         var zoom = UiFactory.CreateSlider(selfie, "Selfie Zoom", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 30f));
+        zoom.ValueChanged.AddListener(_ => tovi.SetCamZoom());
         hud.camSLider = zoom;
+        Ui.Text(selfie, "Zoom Label", "ZOOM", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(120f, 26f), new Vector2(-250f, 40f), size: 20,
+            align: TextAlign.Center);
         TextButton(selfie, "Selfie Back", "BACK", new Vector2(0f, 1f), new Vector2(90f, -44f), new Vector2(130f, 48f), Grey,
-            () => hud.EnableSelfieUI(false), 22);
+            () => tovi.OpenSelfieCamera(false), 22);
+        TextButton(selfie, "Selfie Switch", "SWITCH", new Vector2(1f, 0f), new Vector2(-100f, 130f), new Vector2(150f, 52f), Grey,
+            tovi.SwitchCameraMode, 22);
+        TextButton(selfie, "Selfie Photo", "PHOTO", new Vector2(1f, 0f), new Vector2(-100f, 60f), new Vector2(150f, 60f), Orange,
+            tovi.CapturePhoto, 26);
         selfie.SetActive(false);
         hud.selfieUi = selfie;
         var logo = Ui.Picture(canvas, "Photo Logo", PictureKit.PhotoLogo(), new Vector2(1f, 0f), new Vector2(1f, 0f), size: new Vector2(192f, 48f),
             position: new Vector2(-16f, 16f));
         logo.SetActive(false);
         hud.logo = logo;
+
+        // The photo viewer: the last photo, share and close; the game stands still while it shows.
+        var viewer = Ui.Panel(canvas, "Photo Viewer", Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.85f));
+        viewer.GetComponent<Image>()!.RaycastTarget = true;
+        var picture = Ui.Node(viewer, "Photo", Centre, Centre);
+        Ui.RectOf(picture).SizeDelta = new Vector2(853f, 480f);
+        Ui.RectOf(picture).AnchoredPosition = new Vector2(0f, 40f);
+        var raw = picture.AddComponent<RawImage>();
+        tovi.shareImg ??= tovi.Object.GetComponent<ShareImage>();
+        tovi.Object.GetComponent<ShareImage>()!.image = raw;
+        TextButton(viewer, "Share Photo", "SHARE", new Vector2(0.5f, 0f), new Vector2(-100f, 60f), new Vector2(170f, 56f), Blue, tovi.SharePhoto, 24);
+        TextButton(viewer, "Close Photo", "CLOSE", new Vector2(0.5f, 0f), new Vector2(100f, 60f), new Vector2(170f, 56f), Grey,
+            () => tovi.ShowShareScreen(false), 24);
+        viewer.SetActive(false);
+        tovi.viewPic = viewer;
     }
 
     // ---- full-screen effects, pause, game over, tutorial ----
@@ -560,8 +612,11 @@ public static class HudBuilder
         keys.AddScreen("tip", () => tip is { ActiveInHierarchy: true }, In(tip));
         keys.AddScreen("slow motion", () => slow is { ActiveInHierarchy: true }, In(slow));
         keys.AddScreen("phone", () => hud.PhoneShown, In(phone));
+        keys.AddScreen("selfie", () => hud.selfieUi is { ActiveSelf: true }, In(hud.selfieUi));
         keys.AddScreen("map", () => hud.Map is { ActiveSelf: true }, In(hud.Map));
         keys.AddScreen("pause", () => pause is { ActiveSelf: true }, In(pause));
+        var viewer = Named("Photo Viewer");
+        keys.AddScreen("photo", () => viewer is { ActiveSelf: true }, In(viewer));
     }
 
     private static void AddClips(UiAnimator anim)

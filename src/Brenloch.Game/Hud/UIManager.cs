@@ -179,7 +179,7 @@ public sealed class UIManager : Component
     }
 
     private bool ScreenWaitsForPointer() =>
-        phoneShown || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Shown(FxManager.Instance?.timePanle) || Runtime.Time.TimeScale == 0f;
+        phoneShown || Shown(selfieUi) || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Shown(FxManager.Instance?.timePanle) || Runtime.Time.TimeScale == 0f;
 
     private void ContextAction()
     {
@@ -193,13 +193,21 @@ public sealed class UIManager : Component
     /// <summary>Whether the phone is in (or sliding in).</summary>
     public bool PhoneShown => phoneShown;
 
+    /// <summary>The phone's component (its apps and the selfie camera), found on the HUD's canvas.</summary>
+    public Brenloch.Game.Phone.ITovi? Phone => _phone ??= Object.GetComponentInChildren<Brenloch.Game.Phone.ITovi>(includeInactive: true);
+
+    [NotCopied] private Brenloch.Game.Phone.ITovi? _phone;
+
     /// <summary>
     /// The back key: closes the screen in front (the phone, the tutorial, the slow-motion panel, the tip, the map)
     /// one per press; with none open it pauses, and on the pause screen it resumes.
     /// </summary>
     private void EscapePressed()
     {
-        if (phoneShown) ShowMobile(false);
+        var tovi = Phone;
+        if (tovi?.viewPic is { ActiveSelf: true }) tovi.ShowShareScreen(false);
+        else if (Shown(selfieUi)) tovi?.OpenSelfieCamera(false);
+        else if (phoneShown) ShowMobile(false);
         else if (Shown(Tutorial)) ShowTutorial(false);
         else if (Shown(FxManager.Instance?.timePanle)) FxManager.Instance!.timePanle!.SetActive(false);
         else if (Shown(GameTishi)) GameTishiPanel();

@@ -82,6 +82,7 @@ public static class PlayerRigBuilder
         var selfieCam = selfieCamObject.AddComponent<Camera>();
         selfieCam.FieldOfView = 50f;
         selfieCam.CullingMask = ~(1 << Layers.Player);
+        Phone.SelfieRig.Dress(selfie, selfieCam);
         selfieCamObject.SetActive(false);
 
         var ragdoll = BuildRagdoll(scene, feet, yaw, out var ragdollRoot, out var ragdollCam);

@@ -30,7 +30,7 @@ public static class WeaponsBuilder
     /// <summary>The weapons in switching order: the slap first (the cheats change it), then by strength; keys 1 to 6 pick them.</summary>
     public static readonly Setup[] Arsenal =
     {
-        new("Slap_Rig", "SLAP", WeaponType.Hand, 0.45f, 25, 60, 3, 0f, 62f, 1, 100, 0, "slap", null),
+        new("Slap_Rig", "SLAP", WeaponType.Hand, 0.45f, 20, 100, 3, 0f, 62f, 1, 100, 0, "slap", null),
         new("Pistol_Rig", "PISTOL", WeaponType.Pistol, 0.3f, 25, 80, 120, 1.6f, 63f, 12, 96, 24, "pistolShot", "pistolReload"),
         new("Rifle_Rig", "RIFLE", WeaponType.Rifle, 0.1f, 20, 100, 150, 0.9f, 63f, 30, 240, 60, "rifleShot", "rifleReload"),
         new("ShotGun_Rig", "SHOTGUN", WeaponType.ShotGun, 0.8f, 60, 250, 50, 4.5f, 68f, 6, 36, 12, "shotgunShot", "shotgunReload"),

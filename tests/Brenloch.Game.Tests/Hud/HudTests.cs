@@ -5,6 +5,7 @@ using Brenloch.Engine.Physics;
 using Brenloch.Game.Core;
 using Brenloch.Game.Economy;
 using Brenloch.Game.Hud;
+using Brenloch.Game.Phone;
 using Brenloch.Game.Tests.Support;
 
 namespace Brenloch.Game.Tests.Hud;

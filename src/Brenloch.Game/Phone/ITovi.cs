@@ -1,0 +1,247 @@
+using Brenloch.Engine.Mathematics;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.UI;
+using Brenloch.Game.Core;
+using Brenloch.Game.Economy;
+using Brenloch.Game.Fx;
+using Brenloch.Game.Host;
+using Brenloch.Game.Hud;
+
+namespace Brenloch.Game.Phone;
+
+/// <summary>
+/// The phone: the car app's orders and their delivery after the host's video, the cheat app, the coin app with its
+/// two vehicles bought for money, and the selfie camera with its photo viewer and share.
+/// </summary>
+public sealed class ITovi : Component
+{
+    public SceneObject? carApp;
+    public SceneObject? coinApp;
+    public SceneObject? cheatApp;
+    public SceneObject? viewPic;
+    [NotCopied] public ShareImage? shareImg;
+
+    /// <summary>The car app's line naming the vehicle on order.</summary>
+    public Label? orderText;
+
+    /// <summary>The chair's and the formula car's prices, and the money each needs (more than the price).</summary>
+    public const int ChairPrice = 399, ChairNeeds = 400, FormulaPrice = 1000, FormulaNeeds = 1001;
+
+    /// <summary>Free money from the coin app.</summary>
+    public const int FreeCoins = 200;
+
+    /// <summary>The selfie camera's widest field of view and how much the zoom slider narrows it.</summary>
+    public const float SelfieFov = 60f, SelfieZoomRange = 30f;
+
+    protected override void OnCreated() => shareImg = GetComponent<ShareImage>();
+
+    // ---- app screens ----
+
+    public void Click_OpenCarApp(bool open)
+    {
+        carApp?.SetActive(open);
+        if (open) ADController.instance.ShowChaPing();
+        ButtonSound();
+    }
+
+    public void Click_OpenCheatsApp(bool open)
+    {
+        cheatApp?.SetActive(open);
+        if (open) ADController.instance.ShowChaPing();
+        ButtonSound();
+    }
+
+    public void Click_OpenCoinApp(bool open)
+    {
+        coinApp?.SetActive(open);
+        ButtonSound();
+    }
+
+    // ---- vehicle orders ----
+
+    public void Click_OrderDrifty() => Order(gm => gm.OrderDrifty, "DRIFT CAR");
+
+    public void Click_OrderLambo() => Order(gm => gm.OrderLambo, "SUPERCAR");
+
+    public void Click_OrderRampy() => Order(gm => gm.OrderRampy, "RAMP CAR");
+
+    public void Click_OrderBuggati() => Order(gm => gm.OrderBuggati, "HYPERCAR");
+
+    public void Click_OrderKart() => Order(gm => gm.OrderKart, "KART");
+
+    public void Click_OrderQuad() => Order(gm => gm.OrderQuad, "QUAD");
+
+    public void Click_OrderSkateBoard() => Order(gm => gm.OrderSkate, "SKATEBOARD");
+
+    public void Click_OrderDelorean() => Order(gm => gm.OrderDelorean, "TIME MACHINE");
+
+    public void Click_OrderSanchez() => Order(gm => gm.OrderSanchez, "DIRT BIKE");
+
+    public void Click_OrderCycle() => Order(gm => gm.OrderCycle, "BICYCLE");
+
+    /// <summary>Stores a new order in place of any earlier one; nothing is delivered until the callback.</summary>
+    private void Order(Func<GameManager, GameManager.CarOrder> pick, string name)
+    {
+        if (GameManager.Instance is { } gm)
+        {
+            gm.currentOrder = pick(gm);
+            if (orderText is not null) orderText.Text = "ON ORDER: " + name;
+        }
+        ButtonSound();
+    }
+
+    /// <summary>The car app's delivery button: the host shows its rewarded video and then calls back.</summary>
+    public void RequestDelivery()
+    {
+        ButtonSound();
+        if (GameManager.Instance?.currentOrder is null)
+        {
+            if (orderText is not null) orderText.Text = "PICK A VEHICLE FIRST";
+            return;
+        }
+        ADController.instance.GameVideo();
+    }
+
+    /// <summary>Carries out the pending vehicle order; the order stays, so another call delivers the same vehicle again.</summary>
+    public void carvideo_CallBack()
+    {
+        var gm = GameManager.Instance;
+        if (gm?.currentOrder is not { } order) return;
+        order();
+        gm.CallLater(nameof(GameManager.SpawnOrderedCar), 0.1f);
+    }
+
+    // ---- cheats ----
+
+    /// <summary>Compares the typed code, ignoring letter case, with the cheat codes in order; no match (or nothing typed) says so.</summary>
+    public void ProcessEnteredCheat()
+    {
+        ButtonSound();
+        var hud = UIManager.Instance;
+        var gm = GameManager.Instance;
+        string typed = (hud?.cheatInput?.Text ?? "").ToLowerInvariant();
+        if (gm is not null && typed.Length > 0)
+        {
+            for (int i = 0; i < gm.cheatCodes.Length; i++)
+            {
+                if ((gm.cheatCodes[i] ?? "").ToLowerInvariant() != typed) continue;
+                gm.ActivateCheat(i);
+                return;
+            }
+        }
+        hud?.ShowOtherMessage("Wrong Cheat!");
+    }
+
+    // ---- coins ----
+
+    /// <summary>Free money: 200 into the bank.</summary>
+    public void coinvideo_CallBack() => Bank.Instance?.CollectMoney(FreeCoins);
+
+    public void Click_GetFreeCoins()
+    {
+        ButtonSound();
+        coinvideo_CallBack();
+    }
+
+    public void GetChair_Coins()
+    {
+        if (Bank.Instance is not { } bank || bank.MyMoney < ChairNeeds) return;
+        ButtonSound();
+        SpawnChair();
+        bank.DeductMoney(ChairPrice);
+    }
+
+    public void GetFormulaCar_Coins()
+    {
+        if (Bank.Instance is not { } bank || bank.MyMoney < FormulaNeeds) return;
+        ButtonSound();
+        SpawnFormula();
+        bank.DeductMoney(FormulaPrice);
+    }
+
+    public void SpawnChair() => GameManager.Instance?.SpawnChair();
+
+    public void SpawnFormula() => GameManager.Instance?.SpawnFormula();
+
+    // ---- selfie camera ----
+
+    private static Brenloch.Engine.Rendering.Camera? SelfieCam => GameManager.Instance?.player?.selfieCam;
+
+    /// <summary>The selfie camera's heading about the vertical, 0 to 360 (180 faces the player).</summary>
+    public static float SelfieYaw(Brenloch.Engine.Rendering.Camera cam) => Angles.Wrap360(cam.Transform.LocalEulerAngles.Y);
+
+    public void OpenSelfieCamera(bool open)
+    {
+        if (SelfieCam is { } cam && MathF.Abs(Angles.DeltaAngle(SelfieYaw(cam), 0f)) < 0.5f) SwitchCameraMode();
+        GameManager.Instance?.player?.EnableSelfieMode(open);
+        UIManager.Instance?.EnableSelfieUI(open);
+    }
+
+    /// <summary>Turns the selfie camera between facing the player (movement reversed) and looking ahead; resets the zoom.</summary>
+    public void SwitchCameraMode()
+    {
+        var cam = SelfieCam;
+        if (cam is null) return;
+        var controller = GameManager.Instance?.player?.controller;
+        var e = cam.Transform.LocalEulerAngles;
+        if (MathF.Abs(Angles.DeltaAngle(SelfieYaw(cam), 180f)) < 0.5f)
+        {
+            cam.Transform.LocalEulerAngles = new System.Numerics.Vector3(e.X, 0f, 0f);
+            if (controller is not null) controller.MovementDirectionFactor = 1f;
+        }
+        else
+        {
+            cam.Transform.LocalEulerAngles = new System.Numerics.Vector3(e.X, 180f, 0f);
+            if (controller is not null) controller.MovementDirectionFactor = -1f;
+        }
+        cam.FieldOfView = SelfieFov;
+        UIManager.Instance?.camSLider?.SetValueWithoutNotify(0f);
+    }
+
+    public void SetCamZoom()
+    {
+        if (SelfieCam is { } cam) cam.FieldOfView = SelfieFov - SelfieZoomRange * (UIManager.Instance?.camSLider?.Value ?? 0f);
+        var audio = AudioManager.Instance;
+        audio?.PlayGlobalAudio(audio.tick);
+    }
+
+    public void CapturePhoto()
+    {
+        var hud = UIManager.Instance;
+        hud?.selfieUi?.SetActive(false);
+        hud?.logo?.SetActive(true);
+        CallLater(nameof(TakePhotoNow), 0.05f);
+    }
+
+    public void TakePhotoNow()
+    {
+        shareImg?.CaptureScreenShot();
+        CallLater(nameof(ShowSelfieUI), 0.1f);
+        UIManager.Instance?.Flash();
+        var audio = AudioManager.Instance;
+        audio?.PlayGlobalAudio(audio.shutter);
+    }
+
+    public void ShowSelfieUI()
+    {
+        var hud = UIManager.Instance;
+        hud?.selfieUi?.SetActive(true);
+        hud?.logo?.SetActive(false);
+    }
+
+    /// <summary>Shows or hides the photo viewer; the game stands still while it is shown and comes back to normal speed after.</summary>
+    public void ShowShareScreen(bool show)
+    {
+        viewPic?.SetActive(show);
+        if (show) GameSpeed.Pause(Runtime);
+        else GameSpeed.Resume(Runtime);
+    }
+
+    public void SharePhoto() => shareImg?.ShareScreenShot();
+
+    private static void ButtonSound()
+    {
+        var audio = AudioManager.Instance;
+        audio?.PlayGlobalAudio(audio.DigiButton);
+    }
+}

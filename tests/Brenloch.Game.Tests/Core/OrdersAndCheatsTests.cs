@@ -1,0 +1,197 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Game.Core;
+using Brenloch.Game.Economy;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Phone;
+using Brenloch.Game.Population;
+using Brenloch.Game.Tests.Support;
+
+namespace Brenloch.Game.Tests.Core;
+
+/// <summary>Vehicle orders and deliveries, the cheats and the coin app, in the real game scene.</summary>
+public sealed class OrdersAndCheatsTests : IDisposable
+{
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    public OrdersAndCheatsTests() => _host.RunFrames(2);
+
+    public void Dispose()
+    {
+        _host.Runtime.Physics.Gravity = new Vector3(0f, GameManager.NormalGravity, 0f);
+        _host.Dispose();
+    }
+
+    private static GameManager Gm => GameManager.Instance!;
+
+    private static UIManager Hud => UIManager.Instance!;
+
+    private ITovi Phone => _host.Runtime.FindComponents<ITovi>().Single();
+
+    private int Deliveries => _host.Runtime.Log.Lines.Count(l => l.StartsWith("delivered ", StringComparison.Ordinal));
+
+    [Fact]
+    public void TheLastPickIsDelivered_AfterATenthOfGameTime_AheadAndAbove_InTheTemplatesHeading_AsOftenAsCalledBack()
+    {
+        Phone.Click_OrderKart();
+        Phone.Click_OrderQuad();
+        var player = Gm.player!.Transform;
+        var expected = GameManager.DropPoint(player.Position, player.Forward);
+
+        // Paused, the delivery waits.
+        _host.Runtime.Time.TimeScale = 0f;
+        Phone.carvideo_CallBack();
+        _host.RunFrames(20);
+        Assert.Equal(0, Deliveries);
+        _host.Runtime.Time.TimeScale = 1f;
+        _host.RunFrames(4);
+        Assert.Equal(0, Deliveries);
+        _host.RunFrames(4);
+        Assert.Equal(1, Deliveries);
+        var car = Gm.LastDelivered!;
+        Assert.Same(Gm.O_Quad, Gm.OrderedTemplate);
+        Assert.Equal(Gm.O_Quad!.Name, car.Name);
+        Assert.Equal(Gm.O_Quad.Transform.Rotation, car.Transform.Rotation);
+        Assert.True(Vector3.Distance(expected, car.Transform.Position) < 0.5f, $"{car.Transform.Position} against {expected}");
+
+        Phone.carvideo_CallBack();
+        _host.RunFrames(8);
+        Assert.Equal(2, Deliveries);
+        Assert.NotSame(car, Gm.LastDelivered);
+
+        // The delivery button asks the host for its video, which on the desktop answers at once.
+        Phone.RequestDelivery();
+        _host.RunFrames(8);
+        Assert.Equal(3, Deliveries);
+    }
+
+    [Fact]
+    public void ADeliveredVehicle_FallsOntoItsWheels()
+    {
+        Phone.Click_OrderKart();
+        Phone.carvideo_CallBack();
+        _host.RunFrames(8);
+        var car = Gm.LastDelivered!;
+        float start = car.Transform.Position.Y;
+        _host.RunSeconds(0.5f);
+        Assert.True(car.ActiveSelf, "the delivered kart is switched off");
+        _host.RunSeconds(3.5f);
+        Assert.True(car.Transform.Position.Y < start - 5f, $"still at {car.Transform.Position.Y} from {start}");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.8f, "the kart did not land upright");
+    }
+
+    [Fact]
+    public void NoOrder_AMissingTemplate_OrABadIdOrEmptySlot_DeliverNothing_WithALogLine()
+    {
+        Phone.carvideo_CallBack();
+        _host.RunFrames(8);
+        Gm.SpawnOrderedCar();
+        Gm.SpawnCar(-1);
+        Gm.SpawnCar(Gm.garageCars.Length);
+        int empty = Array.FindIndex(Gm.garageCars, c => c is null);
+        Assert.True(empty >= 0);
+        Gm.SpawnCar(empty);
+        Gm.O_Formula = null;
+        Gm.SpawnFormula();
+        Assert.Equal(0, Deliveries);
+        Assert.Contains(_host.Runtime.Log.Lines, l => l.Contains("no vehicle with id -1", StringComparison.Ordinal));
+        Assert.Contains(_host.Runtime.Log.Lines, l => l.Contains("the formula car has no vehicle template", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Cheats_SwitchFromTheWorldsState_AndSaySo()
+    {
+        var p = Gm.player!;
+        string Said() => Hud.actionText!.Text;
+
+        Gm.ActivateCheat(0);
+        Assert.Equal((GameManager.LowGravityValue, GameManager.CheatOnMessage), (_host.Runtime.Physics.Gravity.Y, Said()));
+        Gm.ActivateCheat(0);
+        Assert.Equal((GameManager.NormalGravity, GameManager.CheatOffMessage), (_host.Runtime.Physics.Gravity.Y, Said()));
+
+        Gm.ActivateCheat(1);
+        Gm.ActivateCheat(2);
+        Assert.Equal((new Vector3(3f), GameManager.CheatOnMessage), (p.Transform.LocalScale, Said()));
+        Gm.ActivateCheat(2);
+        Assert.Equal((Vector3.One, GameManager.CheatOffMessage), (p.Transform.LocalScale, Said()));
+
+        // In selfie mode the walk speed is 5: super speed reads that as on and switches it off.
+        p.controller!.WalkSpeed = 5f;
+        Gm.ActivateCheat(3);
+        Assert.Equal((9f, GameManager.CheatOffMessage), (p.controller.WalkSpeed, Said()));
+        Gm.ActivateCheat(3);
+        Assert.Equal((27f, GameManager.CheatOnMessage), (p.controller.WalkSpeed, Said()));
+
+        var slap = Gm.shooter!.Guns[0];
+        Gm.ActivateCheat(4);
+        Assert.Equal((200, 1000), (slap.gunDamage, slap.damageForce));
+        Gm.ActivateCheat(4);
+        Assert.Equal((20, 100), (slap.gunDamage, slap.damageForce));
+
+        for (int i = 0; i < 3; i++) Gm.ActivateCheat(7);
+        Assert.Equal(3, Deliveries);
+        Assert.Equal(GameManager.CheatOnMessage, Said());
+
+        Gm.ActivateCheat(8);
+        Assert.Equal(GameManager.CheatOffMessage, Said());
+    }
+
+    [Fact]
+    public void PedestrianCheats_ScaleEveryone_AndWithNobodyAliveDoNothing()
+    {
+        var ai = AIManager.Instance!;
+        _host.RunUntil(() => ai.alivePeople.Count > 0, 600, "pedestrians");
+        Gm.ActivateCheat(5);
+        Assert.All(ai.alivePeople, t => Assert.Equal(3f, t.LocalScale.Y));
+        Assert.Equal(GameManager.CheatOnMessage, Hud.actionText!.Text);
+        Gm.ActivateCheat(6);
+        Assert.All(ai.alivePeople, t => Assert.Equal(0.4f, t.LocalScale.Y));
+        Gm.ActivateCheat(6);
+        Assert.All(ai.alivePeople, t => Assert.Equal(1f, t.LocalScale.Y));
+        Assert.Equal(GameManager.CheatOffMessage, Hud.actionText.Text);
+
+        var people = ai.alivePeople.ToList();
+        ai.alivePeople.Clear();
+        Hud.actionText.Text = "";
+        Gm.ActivateCheat(5);
+        Assert.Equal("", Hud.actionText.Text);
+        ai.alivePeople.AddRange(people);
+    }
+
+    [Theory]
+    [InlineData("MOONWALK", true)]
+    [InlineData("MoonWalk", true)]
+    [InlineData("", false)]
+    [InlineData("moonwalk ", false)]
+    public void TypedCodes_MatchIgnoringCase_AndNothingTypedNeverMatches(string typed, bool matches)
+    {
+        Gm.cheatCodes[0] = "moonwalk";
+        Hud.cheatInput!.Text = typed;
+        Phone.ProcessEnteredCheat();
+        Assert.Equal(matches ? GameManager.CheatOnMessage : "Wrong Cheat!", Hud.actionText!.Text);
+    }
+
+    [Theory]
+    [InlineData(399, 0, 399)]
+    [InlineData(400, 1, 1)]
+    [InlineData(1000, 0, 1000)]
+    [InlineData(1001, 1, 1)]
+    public void TheCoinApp_SellsTheChairAndTheFormulaCar_OnlyToThoseWhoHaveMoreThanThePrice(int money, int deliveries, int left)
+    {
+        var bank = Bank.Instance!;
+        bank.MyMoney = money;
+        if (money < 1000) Phone.GetChair_Coins();
+        else Phone.GetFormulaCar_Coins();
+        Assert.Equal((deliveries, left), (Deliveries, bank.MyMoney));
+    }
+
+    [Fact]
+    public void FreeCoins_AddTwoHundredEachTime()
+    {
+        var bank = Bank.Instance!;
+        int before = bank.MyMoney;
+        Phone.Click_GetFreeCoins();
+        Phone.Click_GetFreeCoins();
+        Assert.Equal(before + 400, bank.MyMoney);
+    }
+}
