@@ -149,11 +149,16 @@ public sealed class Shooter : Component
         float reach = gun.range;
         if (gun.type == WeaponType.Hand && PlayerScaleY() > 1f) reach *= 2f;
         LastHit = null;
-        if (CastShot(origin, forward, reach, out var hit) && !hit.Collider.CompareTag("Ground"))
+        if (CastShot(origin, forward, reach, out var hit))
         {
-            LastHit = hit.Collider;
-            LastHitPoint = hit.Point;
-            ApplyHit(gun, hit, forward);
+            if (!hit.Collider.CompareTag("Ground"))
+            {
+                LastHit = hit.Collider;
+                LastHitPoint = hit.Point;
+                ApplyHit(gun, hit, forward);
+            }
+            // The ground takes nothing from a shot, but the dust shows where it landed.
+            else if (gun.type != WeaponType.Hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Dust);
         }
 
         SetFOV();

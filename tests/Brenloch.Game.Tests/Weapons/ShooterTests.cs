@@ -249,4 +249,31 @@ public sealed class ShooterTests
         Assert.True(nade.fakeGrenade!.Object.ActiveSelf);
         Assert.Equal(1, range.Shooter.totalGrenades);
     }
+
+    [Fact]
+    public void ShootingTheLightSwitch_TogglesItsLamp_AndTheMusicBoxPlaysATune()
+    {
+        SceneObject? lamp = null;
+        using var range = new ShootingRange(new[] { WeaponType.Pistol }, scene =>
+        {
+            lamp = scene.Create("Lamp");
+            var sw = ShootingRange.Target(scene, "Act", new Vector3(0f, 1.6f, 4f), Vector3.One).Object.AddComponent<Brenloch.Game.Player.Interactable>();
+            sw.Music = false;
+            sw.switchLight = true;
+            sw.thingToSwitch = lamp;
+            sw.voices = new[] { ShootingRange.Clip("click") };
+            var box = ShootingRange.Target(scene, "Act", new Vector3(0f, 1.6f, -4f), Vector3.One).Object.AddComponent<Brenloch.Game.Player.Interactable>();
+            box.voices = new[] { ShootingRange.Clip("tune") };
+        });
+        range.Shooter.Shoot();
+        Assert.False(lamp!.ActiveSelf);
+        range.Shooter.Shoot();
+        Assert.True(lamp.ActiveSelf);
+        var eye = range.Shooter.Transform;
+        eye.LookAt(eye.Position - Vector3.UnitZ);
+        range.Shooter.Shoot();
+        range.Host.RunFrames(1);
+        Assert.Equal(2, range.Recorded("click"));
+        Assert.Equal(1, range.Recorded("tune"));
+    }
 }

@@ -70,4 +70,32 @@ public sealed class WeaponsInTheGameTests : IDisposable
         Assert.True(rifle.CanShoot);
         Assert.Equal("30/180", UIManager.Instance!.bulletCountText!.Text);
     }
+
+    [Fact]
+    public void AShotAtAParkedCarsTyre_DeflatesIt_AndAShotCrateFliesOff()
+    {
+        var wheelArt = _host.Runtime.FindAllWithTag("Wheel")
+            .FirstOrDefault(w => w.GetComponent<Brenloch.Engine.Physics.SphereCollider>() is { IsTrigger: true }
+                && w.Transform.Parent?.Object.GetComponentInChildren<Brenloch.Vehicles.Wheel>() is not null);
+        Assert.NotNull(wheelArt);
+        var car = wheelArt!.Transform.Parent!;
+        var player = GameManager.Instance!.player!;
+        var side = wheelArt.Transform.Position + (car.InverseTransformPoint(wheelArt.Transform.Position).X < 0 ? -car.Right : car.Right) * 3f;
+        player.charCtrl!.Enabled = false;
+        player.Transform.Position = new System.Numerics.Vector3(side.X, car.Position.Y, side.Z);
+        var eye = S.Transform;
+        eye.LookAt(wheelArt.Transform.Position);
+        S.SelectWeapon(2);
+        S.Shoot();
+        Assert.Equal("Wheel", S.LastHit?.Tag);
+        Assert.Contains(car.Object.GetComponentsInChildren<Brenloch.Vehicles.Wheel>(), w => w.IsDeflated);
+
+        var crate = _host.Runtime.FindAllWithTag("Phzx").First();
+        var beside = crate.Transform.Position + new System.Numerics.Vector3(0f, 0f, -3f);
+        player.Transform.Position = new System.Numerics.Vector3(beside.X, crate.Transform.Position.Y, beside.Z);
+        eye.LookAt(crate.GetComponent<Brenloch.Engine.Physics.Collider>()!.WorldBounds is var (min, max) ? (min + max) / 2f : crate.Transform.Position);
+        S.Shoot();
+        Assert.Same(crate, S.LastHit?.Object);
+        Assert.True(crate.GetComponent<Brenloch.Engine.Physics.RigidBody>()!.Velocity.Length() > 10f);
+    }
 }
