@@ -47,7 +47,6 @@ public sealed partial class ManAI
     {
         if (!IsAlive) return;
         IsAlive = false;
-        GameManager.Instance?.SpawnCash(Transform.Position + new Vector3(0f, CashHeight, 0f));
         if (anim is not null) anim.Enabled = false;
         if (agent is not null) agent.Enabled = false;
         if (collider is not null) collider.Enabled = false;
