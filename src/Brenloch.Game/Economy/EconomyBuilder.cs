@@ -49,7 +49,7 @@ public static class EconomyBuilder
             dealer.lockObject = city.Places.GetValueOrDefault($"{p.Name} Gate");
             dealer.particlePos = p.EffectPoint;
             dealers.Add(dealer);
-            PriceTag.On(sale.CreateChild("Price", new Vector3(0f, 1.45f, 0.05f)), p.Price.ToString(CultureInfo.InvariantCulture) + "$", new Vector2(0.9f, 0.3f));
+            PriceTag.On(sale.CreateChild("Price", new Vector3(0f, 1.45f, 0.09f)), p.Price.ToString(CultureInfo.InvariantCulture) + "$", new Vector2(0.9f, 0.3f));
 
             if (p.GarageId > 0 && city.Places.TryGetValue($"{p.Name} Garage", out var volume))
             {

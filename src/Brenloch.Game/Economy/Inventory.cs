@@ -194,9 +194,6 @@ public sealed class Inventory : Component
             if (guns[i] is not { } stand) continue;
             if (i < RealGuns.Length && RealGuns[i] is { } weapon) weapon.IsLocked = !stand.bought;
             if (!stand.bought) continue;
-            // An owned stand no longer stops the view ray, so its buy button never shows again.
-            var box = stand.GetComponent<BoxCollider>();
-            if (box is not null) Runtime.Destroy(box);
             MarkSold(i);
         }
         // The second weapon is always at hand.
@@ -205,6 +202,8 @@ public sealed class Inventory : Component
 
     private void MarkSold(int i)
     {
+        // An owned stand no longer stops the view ray, so its buy button never shows again.
+        if (guns[i]?.GetComponent<BoxCollider>() is { } box) Runtime.Destroy(box);
         if (i >= gunText.Length || gunText[i] is not { } label) return;
         label.Text = "SOLD";
         label.Color = soldColor;

@@ -63,7 +63,8 @@ public static class PlayerRigBuilder
         fx.cam = cam;
 
         var arms = PlayerArt.Arms(camObject, PlayerArt.ChosenSkin(scene.Runtime.Settings));
-        var hold = camObject.CreateChild("Grab Point", new Vector3(0f, 0f, 2f));
+        // Half a metre below the eyes: props hang from their base there, so a held one sits in the middle of the view.
+        var hold = camObject.CreateChild("Grab Point", new Vector3(0f, -0.5f, 2f));
         var holdBody = hold.AddComponent<RigidBody>();
         holdBody.IsKinematic = true;
         holdBody.UseGravity = false;

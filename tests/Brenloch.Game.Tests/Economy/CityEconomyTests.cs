@@ -4,6 +4,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Economy;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
+using Brenloch.Game.Weapons;
 
 namespace Brenloch.Game.Tests.Economy;
 
@@ -104,5 +105,85 @@ public sealed class CityEconomyTests : IDisposable
         Assert.True(Inventory.Instance.Dealers[1]!.lockObject!.ActiveSelf);
         Assert.Equal(5, Bank.Instance!.MyMoney);
         Assert.Equal(0, host.Runtime.Audio.Recorder!.StartCount("cash"));
+    }
+
+    private static Weapon Gun(WeaponType type) => GameManager.Instance!.shooter!.Guns.First(g => g.type == type);
+
+    private static int StandOf(WeaponType type) => Array.IndexOf(Inventory.Instance!.RealGuns, Gun(type));
+
+    [Fact]
+    public void BuyingAWeapon_UnlocksItInTheCycle_AndItsAmmunitionSellsForItInHand()
+    {
+        var host = StartCity();
+        var inventory = Inventory.Instance!;
+        var shooter = GameManager.Instance!.shooter!;
+        var pistol = Gun(WeaponType.Pistol);
+        int stand = StandOf(WeaponType.Pistol);
+        Assert.True(pistol.IsLocked);
+        Assert.False(inventory.RealGuns[1]!.IsLocked);
+
+        Bank.Instance!.MyMoney = inventory.guns[stand]!.price + inventory.ammoPrice + 99;
+        inventory.BuyGun(inventory.guns[stand]!);
+        Assert.False(pistol.IsLocked);
+        shooter.SelectWeapon(Array.IndexOf(shooter.Guns, pistol));
+        host.RunFrames(2);
+        Assert.Same(pistol, shooter.CurrentGun);
+
+        int spare = pistol.ammo;
+        inventory.BuyAmmo();
+        Assert.Equal(spare + pistol.shopAmmo, pistol.ammo);
+        Assert.Equal(99, Bank.Instance.MyMoney);
+        inventory.BuyAmmo();
+        Assert.Equal(spare + pistol.shopAmmo, pistol.ammo);
+        Assert.Equal(99, Bank.Instance.MyMoney);
+        Assert.Equal("99$", UIManager.Instance!.moneyText!.Text);
+        Assert.Equal(pistol.CounterText(), UIManager.Instance.bulletCountText!.Text);
+    }
+
+    [Fact]
+    public void BuyingGrenades_WithAnEmptyHand_LoadsOneAtOnce_AndTheSavedCountIncludesThem()
+    {
+        var host = StartCity();
+        var inventory = Inventory.Instance!;
+        var shooter = GameManager.Instance!.shooter!;
+        var grenade = Gun(WeaponType.Grenade);
+        grenade.IsLocked = false;
+        shooter.SelectWeapon(Array.IndexOf(shooter.Guns, grenade));
+        host.RunFrames(2);
+        grenade.ammo = 0;
+        grenade.loadedBullets = 0;
+        Bank.Instance!.MyMoney = inventory.grenadePrice;
+
+        inventory.BuyAmmo();
+
+        Assert.Equal(1, grenade.loadedBullets);
+        Assert.Equal(grenade.shopAmmo - 1, grenade.ammo);
+        Assert.True(grenade.fakeGrenade!.Object.ActiveSelf);
+        Assert.Equal(0, Bank.Instance.MyMoney);
+        Assert.True(inventory.SaveGameAll());
+        Assert.Equal(grenade.shopAmmo, host.Runtime.Settings.GetInt(MyPlayerPrefs.grenades));
+    }
+
+    [Fact]
+    public void AnOwnedWeaponsAmmunition_ComesBackAsSaved_SpareAndMagazineTogether()
+    {
+        StartCity();
+        var inventory = Inventory.Instance!;
+        int stand = StandOf(WeaponType.Pistol);
+        inventory.guns[stand]!.bought = true;
+        var pistol = Gun(WeaponType.Pistol);
+        pistol.ammo = 30;
+        pistol.loadedBullets = 6;
+        Assert.True(inventory.SaveGameAll());
+
+        var host = StartCity();
+        var shooter = GameManager.Instance!.shooter!;
+        pistol = Gun(WeaponType.Pistol);
+        Assert.False(pistol.IsLocked);
+        shooter.SelectWeapon(Array.IndexOf(shooter.Guns, pistol));
+        host.RunFrames(3);
+        Assert.Equal(36, pistol.ammo + pistol.loadedBullets);
+        Assert.Equal(Math.Min(36, pistol.magSize), pistol.loadedBullets);
+        Assert.True(Gun(WeaponType.Rifle).IsLocked);
     }
 }

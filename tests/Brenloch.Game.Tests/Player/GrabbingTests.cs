@@ -1,0 +1,125 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Game.Core;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Player;
+using Brenloch.Game.Tests.Support;
+using Brenloch.Game.Weapons;
+
+namespace Brenloch.Game.Tests.Player;
+
+/// <summary>The context buttons and grabbing in the real city, with the player's own hands.</summary>
+public sealed class GrabbingTests : IDisposable
+{
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    public GrabbingTests() => _host.RunUntil(() => P.charCtrl!.IsGrounded, 120, "standing");
+
+    public void Dispose() => _host.Dispose();
+
+    private static PlayerController P => GameManager.Instance!.player!;
+
+    private static Shooter S => GameManager.Instance!.shooter!;
+
+    private static Transform Cam => P.fpsCam!.Transform;
+
+    private SceneObject Put(string tag, float distance, Vector3 size, bool body = false)
+    {
+        var o = _host.Runtime.CreateObject(tag + " thing", Cam.Position + Cam.Forward * distance - new Vector3(0f, size.Y / 2, 0f));
+        o.Tag = tag;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2, 0f);
+        _host.RunSeconds(0.25f);
+        // Given its body only now, so it has not fallen out of view yet.
+        if (body) o.AddComponent<RigidBody>().Mass = 5f;
+        return o;
+    }
+
+
+    public static TheoryData<string, WeaponType, string> Buttons => new()
+    {
+        { "Money", WeaponType.Pistol, "Money" },
+        { "WPN", WeaponType.Hand, "Weapon" },
+        { "Ammo", WeaponType.Pistol, "Ammo" },
+        { "Ammo", WeaponType.Hand, "None" },
+        { "Ammo", WeaponType.Grenade, "None" },
+        { "Nade", WeaponType.Grenade, "Ammo" },
+        { "Nade", WeaponType.Pistol, "None" },
+        { "Phzx", WeaponType.Hand, "Grab" },
+        { "NPC", WeaponType.Hand, "Grab" },
+        { "Phzx", WeaponType.Pistol, "None" },
+        { "HDoor", WeaponType.Pistol, "Door" },
+        { "Propt", WeaponType.Pistol, "Property" },
+        { "Untagged", WeaponType.Hand, "None" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void LookingAtATaggedThing_ShowsItsOneButton_ForTheWeaponInHand(string tag, WeaponType inHand, string button)
+    {
+        foreach (var g in S.Guns) g.IsLocked = false;
+        S.SelectWeapon(Array.FindIndex(S.Guns, g => g.type == inHand));
+        Put(tag, 4f, new Vector3(1f, 1f, 1f));
+        var hud = UIManager.Instance!;
+        var shown = new Dictionary<string, SceneObject?>
+        {
+            ["Money"] = hud.moneyButton, ["Weapon"] = hud.weaponBuyButton, ["Ammo"] = hud.ammoButton,
+            ["Grab"] = hud.grabBtn, ["Door"] = hud.doorBtn, ["Property"] = hud.garageBtn,
+        };
+        Assert.Equal(button, P.gb!.Shown.ToString());
+        foreach (var (name, o) in shown) Assert.Equal(name == button, o!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePickedUpCrate_FollowsTheView_AndAFastReleaseThrowsIt()
+    {
+        var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
+        _host.Runtime.Audio.Recorder!.Clear();
+        GameManager.Instance!.GrabIt(true);
+        Assert.True(P.gb!.IsGrabbing);
+        _host.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(crate.Transform.Position, P.grabBody!.Transform.Position) < 0.5f,
+            $"crate at {crate.Transform.Position}, hold point at {P.grabBody.Transform.Position}");
+        Assert.True(UIManager.Instance!.grabBtn!.ActiveSelf);
+
+        // Turning carries it round with the view; it keeps the speed it had when let go.
+        var look = P.GetComponentInChildren<Look>(includeInactive: true)!;
+        for (int i = 0; i < 6; i++)
+        {
+            look.SetYaw(look.yaw + 30f);
+            _host.RunFrame();
+        }
+        var v = crate.GetComponent<RigidBody>()!.Velocity;
+        Assert.True(v.Length() > 10f, $"released at {v.Length()} m/s, view yaw {look.yaw}, hold point at {P.grabBody.Transform.Position}, crate at {crate.Transform.Position}");
+        GameManager.Instance.GrabIt(false);
+        _host.RunFrame();
+        Assert.False(P.gb.IsGrabbing);
+        Assert.Equal(1, _host.Runtime.Audio.Recorder.StartCount("throwSound"));
+        Assert.Contains(crate.GetComponent<RigidBody>()!, GameManager.Instance.grabRbs);
+    }
+
+    [Fact]
+    public void GrabbingTakesOnlyWhatTheButtonOffers_AndLeavesTheObjectsOwnJoint()
+    {
+        var stand = Put("WPN", 3f, new Vector3(1f, 1f, 1f));
+        GameManager.Instance!.GrabIt(true);
+        Assert.False(P.gb!.IsGrabbing);
+        Assert.Null(stand.GetComponent<RigidBody>());
+        Runtime().Destroy(stand);
+
+        var prop = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
+        var own = prop.AddComponent<SpringJoint>();
+        GameManager.Instance.GrabIt(true);
+        Assert.True(P.gb.IsGrabbing);
+        Assert.NotSame(own, P.grabbedSpring);
+        GameManager.Instance.GrabIt(false);
+        _host.RunFrame();
+        Assert.Same(own, prop.GetComponent<SpringJoint>());
+        Assert.False(own.IsDestroyed);
+    }
+
+    private Brenloch.Engine.Runtime Runtime() => _host.Runtime;
+}
