@@ -17,6 +17,9 @@ public sealed class Garage : Component
     // The vehicles inside in the order they came in, each with how many of its "Car" colliders are inside.
     [NotCopied] private readonly List<(GameVehicle Vehicle, int Colliders)> inside = new();
 
+    /// <summary>The vehicle this garage put back at the start, if any.</summary>
+    public SceneObject? Restored { get; private set; }
+
     /// <summary>The stored-settings key of this garage.</summary>
     public string Key => MyPlayerPrefs.GarageKey(garageId);
 
@@ -28,6 +31,7 @@ public sealed class Garage : Component
         if (cars[value] is not { } template) return;
         var car = Runtime.Instantiate(template, Transform.Position, Transform.Rotation);
         car.SetActive(true);
+        Restored = car;
         // Restored here, it is parked here, even before the physics reports it inside.
         parkedCar = value;
         if (car.GetComponent<GameVehicle>() is { } vehicle) inside.Add((vehicle, 0));

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Objects;
+using Brenloch.Game.Core;
+using Brenloch.Game.Economy;
+using Brenloch.Game.Hud;
+using Brenloch.Game.Vehicles;
+
+namespace Brenloch.Game.Tests.Economy;
+
+/// <summary>The garages of the real city, across a save and a restart on the same data folder.</summary>
+public sealed class GarageTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brenloch-garage-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private HeadlessHost StartCity()
+    {
+        _host?.Dispose();
+        Inventory.Instance = null;
+        Bank.Instance = null;
+        UIManager.Instance = null;
+        GameManager.Instance = null;
+        _host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install, dataFolder: _folder);
+        _host.LoadScene("Game");
+        _host.RunFrames(10);
+        return _host;
+    }
+
+    private static Garage FirstGarage => Inventory.Instance!.garages[0]!;
+
+    private SceneObject Spawn(int id, Vector3 at)
+    {
+        var car = _host!.Runtime.Instantiate(GameManager.Instance!.garageCars[id]!, at, Quaternion.Identity);
+        // Headless nothing is ever seen, so a parked vehicle's culler would put it away at once.
+        car.GetComponent<GameVehicle>()!.cull = false;
+        car.SetActive(true);
+        _host.RunFrames(3);
+        return car;
+    }
+
+    private void MoveTo(SceneObject car, Vector3 at)
+    {
+        car.Transform.Position = at;
+        _host!.RunFrames(4);
+    }
+
+    [Fact]
+    public void AGarage_KeepsEveryVehicleInside_AndTheParkedOneIsBackAtTheNextStart()
+    {
+        StartCity();
+        var garage = FirstGarage;
+        var inside = garage.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        var away = garage.Transform.Position + new Vector3(0f, 0.3f, -40f);
+        Assert.Equal(0, garage.parkedCar);
+        var lambo = Spawn(1, away);
+        var muscle = Spawn(7, away + new Vector3(8f, 0f, 0f));
+
+        MoveTo(lambo, inside);
+        Assert.Equal(1, garage.parkedCar);
+        MoveTo(muscle, inside + new Vector3(0f, 0f, 0.5f));
+        Assert.Equal(7, garage.parkedCar);
+        MoveTo(muscle, away);
+        Assert.Equal(1, garage.parkedCar);
+        MoveTo(lambo, away);
+        Assert.Equal(MyPlayerPrefs.NoGarageCar, garage.parkedCar);
+        MoveTo(lambo, inside);
+
+        UIManager.Instance!.SaveGame();
+        Assert.Equal(1, _host!.Runtime.Settings.GetInt(garage.Key));
+
+        StartCity();
+        garage = FirstGarage;
+        var restored = garage.Restored!;
+        Assert.Equal(1, restored.GetComponent<GameVehicle>()!.id);
+        Assert.True(Vector3.Distance(garage.Transform.Position, restored.Transform.Position) < 1f);
+        Assert.Equal(1, garage.parkedCar);
+        // Saved again without moving it, it stays parked.
+        Assert.True(Inventory.Instance!.SaveGameAll());
+        StartCity();
+        Assert.Equal(1, FirstGarage.Restored!.GetComponent<GameVehicle>()!.id);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(399)]
+    [InlineData(13)]
+    [InlineData(400)]
+    [InlineData(-3)]
+    public void AStoredIdWithNoVehicle_RestoresNothing(int stored)
+    {
+        var host = StartCity();
+        host.Runtime.Settings.SetInt(FirstGarage.Key, stored);
+        host.Runtime.Settings.Save();
+        StartCity();
+        Assert.Null(FirstGarage.Restored);
+        Assert.Equal(0, FirstGarage.parkedCar);
+    }
+
+    [Fact]
+    public void GarageKeys_ShareOneKeyForIdsOfZeroAndBelow()
+    {
+        Assert.Equal("GC3", MyPlayerPrefs.GarageKey(3));
+        Assert.Equal("GC", MyPlayerPrefs.GarageKey(0));
+        Assert.Equal("GC", MyPlayerPrefs.GarageKey(-1));
+    }
+}
