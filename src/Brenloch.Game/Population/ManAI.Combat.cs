@@ -28,10 +28,12 @@ public sealed partial class ManAI
             {
                 if (health == 100)
                 {
-                    int r = Runtime.Random.Percent();
-                    if (r < 15) Duck();
-                    else if (r < 60) RunForLife();
-                    else GoAfterPlayer();
+                    switch (ReactionTo(Runtime.Random.Percent()))
+                    {
+                        case HitReaction.Duck: Duck(); break;
+                        case HitReaction.RunForLife: RunForLife(); break;
+                        default: GoAfterPlayer(); break;
+                    }
                 }
                 Scream();
                 if (agent is not null && agent.IsActiveAndEnabled && agent.IsStopped) agent.IsStopped = false;
@@ -42,6 +44,10 @@ public sealed partial class ManAI
         health -= damage;
         if (health <= 0) Die(hitForce, callPolice: true, headHit);
     }
+
+    /// <summary>The first hit's reaction for a percentage drawn 0 to 99: 15 % duck, 45 % run, 40 % fight back.</summary>
+    public static HitReaction ReactionTo(int percent) =>
+        percent < 15 ? HitReaction.Duck : percent < 60 ? HitReaction.RunForLife : HitReaction.GoAfterPlayer;
 
     public void Die(Vector3 hitForce, bool callPolice, bool headHit)
     {

@@ -120,6 +120,8 @@ public static class PopulationBuilder
         var man = Equip(root, police: true);
         man.IsPolice = true;
         man.Randomise = false;
+        // Officers hurry after the player at a jog (their agent keeps this speed throughout the chase).
+        man.walkSpeed = 5.5f;
         man.bat = root.Transform.FindDeep("Baton")?.Object;
         man.pistol = root.Transform.FindDeep("Pistol")?.Object;
         var muzzle = root.Transform.FindDeep("Muzzle")?.Object;
