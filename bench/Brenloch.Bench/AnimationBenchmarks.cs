@@ -49,6 +49,7 @@ public static class AnimationBenchmarks
         host.LoadScene(0);
         host.RunFrames(60);
         var system = host.Runtime.Animation;
+        WarmUp.UntilSteady(() => system.Animate(1f / 60f), "the animators");
         const int Frames = 2000;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

@@ -35,6 +35,16 @@ public static class EffectsBenchmarks
 
         (double Ms, double Bytes) Measure(bool requests)
         {
+            WarmUp.UntilSteady(() =>
+            {
+                if (requests)
+                {
+                    audio.PlayGlobalAudio(audio.cash);
+                    fx.PlayGloabalPs(fx.musicPs, Vector3.UnitY);
+                }
+                host.RunFrame();
+            }, requests ? "frames with requests" : "idle frames");
+            host.Runtime.Audio.Recorder?.Clear();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < Frames; i++)

@@ -38,6 +38,7 @@ public static class FrameBenchmarks
         }) });
         host.LoadScene(0);
         host.RunFrames(200);
+        WarmUp.UntilSteady(() => host.RunFrame(), "dispatch");
         const int Frames = 2000;
         // The frame without handlers: the runtime's fixed cost, measured the same way.
         var sw = Stopwatch.StartNew();
@@ -59,6 +60,7 @@ public static class FrameBenchmarks
         host.LoadScene(0);
         for (int i = 0; i < N; i++) repeaters[i].CallRepeating(nameof(Repeater.Tick), 0.01f * (i % 100), 0.05f);
         host.RunFrames(300);
+        WarmUp.UntilSteady(() => host.RunFrame(), "the timed calls");
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int Frames = 1000;
         var sw = Stopwatch.StartNew();

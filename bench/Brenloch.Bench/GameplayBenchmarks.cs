@@ -21,6 +21,7 @@ public static class GameplayBenchmarks
 
         host.Hold(Key.W);
         host.RunFrames(60);
+        WarmUp.UntilSteady(() => host.RunFrame(), "walking");
         var sw = Stopwatch.StartNew();
         const int Frames = 600;
         host.RunFrames(Frames);

@@ -18,6 +18,8 @@ public static class HudBenchmarks
         hud.ShowOtherMessage("benchmark");
         var ui = host.Runtime.Interface;
         ui.BuildDrawList();
+        WarmUp.UntilSteady(() => hud.UpdateMiniMap(), "the mini-map");
+        WarmUp.UntilSteady(() => ui.BuildDrawList(), "the draw list");
 
         const int Rounds = 2000;
         var sw = Stopwatch.StartNew();
@@ -32,7 +34,7 @@ public static class HudBenchmarks
         BenchRunner.Metric("hud_graphics", ui.GraphicCount);
 
         hud.OpenMap(true);
-        ui.BuildDrawList();
+        WarmUp.UntilSteady(() => ui.BuildDrawList(), "the map's draw list");
         sw.Restart();
         for (int i = 0; i < Rounds; i++) ui.BuildDrawList();
         BenchRunner.Metric("hud_map_draw_list_ms", sw.Elapsed.TotalMilliseconds / Rounds, "ms");

@@ -112,8 +112,12 @@ public static class NavigationBenchmarks
         }
         var corners = new List<Vector3>();
         // Warm up (and let the JIT finish optimising) before timing.
-        for (int round = 0; round < 3; round++)
-            for (int i = 0; i < N; i++) mesh.FindPath(pairs[i].From, pairs[i].To, round == 1 ? NavArea.All : OnFoot, corners);
+        int warmed = 0;
+        WarmUp.UntilSteady(() =>
+        {
+            var (from, to) = pairs[warmed++ % N];
+            mesh.FindPath(from, to, warmed % 3 == 1 ? NavArea.All : OnFoot, corners);
+        }, "the routes");
 
         int complete = 0;
         long cornerCount = 0;
@@ -225,6 +229,7 @@ public static class NavigationBenchmarks
         }) });
         host.LoadScene(0);
         host.RunFrames(120);
+        WarmUp.UntilSteady(() => host.RunFrame(), $"{n} agents");
 
         int frames = n > 500 ? 400 : 2000;
         int plansBefore = wanderers.Sum(w => w.Plans);
@@ -273,6 +278,7 @@ public static class NavigationBenchmarks
         }) });
         empty.LoadScene(0);
         empty.RunFrames(120);
+        WarmUp.UntilSteady(() => empty.RunFrame(), "the empty frame");
         var sw = Stopwatch.StartNew();
         empty.RunFrames(400);
         return sw.Elapsed.TotalMilliseconds / 400;

@@ -34,6 +34,7 @@ public static class ParticleBenchmarks
         using var host = HeadlessHost.ForTests(new SceneBuilder[] { new FountainScene() });
         host.LoadScene(0);
         host.RunFrames(120); // fill to the steady state
+        WarmUp.UntilSteady(() => host.RunFrame(), "the particles");
         var manager = host.Runtime.Particles;
         const int Frames = 3000;
         long allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -105,18 +105,22 @@ public static class PhysicsBenchmarks
         }
 
         // Both steps in turn, so that a busy machine slows both alike.
-        const int Warmup = 30, Steps = 400;
+        const int Steps = 400;
+        WarmUp.UntilSteady(() =>
+        {
+            ours.PhysicsStep(Dt);
+            raw.Step(Dt, threads);
+        }, "the physics steps");
         var swOurs = new Stopwatch();
         var swRaw = new Stopwatch();
-        for (int i = 0; i < Warmup + Steps; i++)
+        for (int i = 0; i < Steps; i++)
         {
-            bool timed = i >= Warmup;
-            if (timed) swOurs.Start();
+            swOurs.Start();
             ours.PhysicsStep(Dt);
-            if (timed) swOurs.Stop();
-            if (timed) swRaw.Start();
+            swOurs.Stop();
+            swRaw.Start();
             raw.Step(Dt, threads);
-            if (timed) swRaw.Stop();
+            swRaw.Stop();
         }
         double oursMs = swOurs.Elapsed.TotalMilliseconds / Steps;
         double rawMs = swRaw.Elapsed.TotalMilliseconds / Steps;
@@ -161,7 +165,12 @@ public static class PhysicsBenchmarks
         }
         int hits = 0;
         // Warm up until the hot paths are compiled at full optimisation.
-        for (int k = 0; k < 3; k++) for (int i = 0; i < Rays; i++) if (physics.Raycast(origins[i], dirs[i], out _, 100f)) hits++;
+        int warmed = 0;
+        WarmUp.UntilSteady(() =>
+        {
+            int i = warmed++ % Rays;
+            if (physics.Raycast(origins[i], dirs[i], out _, 100f)) hits++;
+        }, "our ray casts");
         const int Rounds = 10;
         double best = double.MaxValue;
         for (int r = 0; r < Rounds; r++)
@@ -181,6 +190,11 @@ public static class PhysicsBenchmarks
             b.MotionType = MotionType.Static;
         }
         raw.DynamicTree.Optimize(40, 0.5f, false); // as our layer does after a batch of scenery
+        WarmUp.UntilSteady(() =>
+        {
+            int i = warmed++ % Rays;
+            raw.DynamicTree.RayCast(origins[i], Vector3.Normalize(dirs[i]), 100f, null, null, out _, out _, out _);
+        }, "the library's ray casts");
         double bestRaw = double.MaxValue;
         for (int r = 0; r < Rounds; r++)
         {

@@ -63,7 +63,8 @@ public static class PopulationBenchmarks
         var times = new double[frames];
         host.Hold(Key.W);
         // Warm up on the same route before timing.
-        for (int f = 0; f < 120; f++) Step(host, player, f);
+        int warmed = 0;
+        WarmUp.UntilSteady(() => Step(host, player, warmed++ % 720), "the walk");
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
         for (int f = 0; f < frames; f++)

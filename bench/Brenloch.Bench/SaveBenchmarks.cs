@@ -16,7 +16,7 @@ public static class SaveBenchmarks
         host.LoadScene("Game");
         host.RunFrames(5);
         var inventory = Inventory.Instance ?? throw new InvalidOperationException("the game scene has no inventory");
-        for (int i = 0; i < 20; i++) inventory.SaveGameAll();
+        WarmUp.UntilSteady(() => inventory.SaveGameAll(), "saving");
         const int Saves = 200;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Saves; i++)
@@ -27,6 +27,12 @@ public static class SaveBenchmarks
         for (int i = 0; i < Saves; i++) inventory.SaveGameAll();
         BenchRunner.Metric("save_all_flushed_to_disk_ms", sw.Elapsed.TotalMilliseconds / Saves, "ms");
         inventory.Saves.FlushToDisk = false;
+        WarmUp.UntilSteady(() =>
+        {
+            inventory.LoadData();
+            inventory.LoadMoney();
+            inventory.LoadProperty();
+        }, "loading");
         sw.Restart();
         for (int i = 0; i < Saves; i++)
         {

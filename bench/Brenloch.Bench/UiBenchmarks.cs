@@ -72,7 +72,8 @@ public static class UiBenchmarks
             ui.BuildDrawList();
         }
 
-        for (int i = 0; i < 300; i++) Frame(i);
+        int warmed = 0;
+        WarmUp.UntilSteady(() => Frame(warmed++), "the widgets");
         const int Frames = 2000;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

@@ -62,6 +62,7 @@ public static class VehicleBenchmarks
         driven.SetThrottle(0.7f);
         driven.SetSteering(0.3f);
         host.RunFrames(150 / StepsPerFrame);
+        WarmUp.UntilSteady(() => host.RunFrame(), "the vehicles");
 
         const int Steps = 1000;
         var sw = Stopwatch.StartNew();
@@ -71,6 +72,7 @@ public static class VehicleBenchmarks
         // The wheel rays alone: four per vehicle, as the vehicles cast them.
         var physics = host.Runtime.Physics;
         var wheels = vehicles.SelectMany(v => v.Wheels).ToList();
+        WarmUp.UntilSteady(() => { foreach (var w in wheels) physics.Raycast(w.Transform.Position, -w.Transform.Up, out _, 0.7f); }, "the wheel rays");
         sw.Restart();
         for (int s = 0; s < Steps; s++)
             foreach (var w in wheels) physics.Raycast(w.Transform.Position, -w.Transform.Up, out _, 0.7f);
@@ -87,6 +89,8 @@ public static class VehicleBenchmarks
             v.Body.Velocity = new Vector3(v.Velocity.X, 0f, v.Velocity.Z);
         }
         foreach (var d in drivers) d.Enabled = false;
+        // No warm-up of its own: the physics step is compiled already, and a long glide would carry the bodies
+        // off the ground they are meant to be near.
         host.RunFrames(20 / StepsPerFrame);
         sw.Restart();
         host.RunFrames(Steps / StepsPerFrame);
