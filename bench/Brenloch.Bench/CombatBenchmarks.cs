@@ -83,7 +83,7 @@ public static class CombatBenchmarks
         // counter's text, which reads the same each time, is made once).
         host.RunFrames(30);
         FaceTheCrowd(gm);
-        WarmUp.UntilSteady(() => OneShot(shooter, rifle), "a shot");
+        for (int i = 0; i < 200; i++) OneShot(shooter, rifle);
         const int ShotCount = 2000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

@@ -63,8 +63,7 @@ public static class PopulationBenchmarks
         var times = new double[frames];
         host.Hold(Key.W);
         // Warm up on the same route before timing.
-        int warmed = 0;
-        WarmUp.UntilSteady(() => Step(host, player, warmed++ % 720), "the walk");
+        for (int f = 0; f < 120; f++) Step(host, player, f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
         for (int f = 0; f < frames; f++)

@@ -134,11 +134,8 @@ public static class WindowHost
             Rlgl.DrawRenderBatchActive();
             Image img = Raylib.LoadImageFromScreen();
             // Written beside the file and moved over it, so a reader (the photo viewer) never sees half a picture.
-            string part = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + ".part" + Path.GetExtension(full));
-            bool ok = Raylib.ExportImage(img, part);
+            bool ok = AtomicFile.WriteThrough(full, temp => Raylib.ExportImage(img, temp));
             Raylib.UnloadImage(img);
-            if (ok) File.Move(part, full, overwrite: true);
-            else if (File.Exists(part)) File.Delete(part);
             if (ok) runtime.Log.Info($"screen captured to {full}");
             else runtime.Log.Error($"screen capture to {full} failed");
             return ok;

@@ -16,6 +16,30 @@ public static class AtomicFile
         File.Move(temp, path, overwrite: true);
     }
 
+    /// <summary>
+    /// Has <paramref name="write"/> write a temporary file beside <paramref name="path"/> (same extension, for writers
+    /// that choose the format by it), then puts it in place; when the writer fails or throws, the old file stays and
+    /// the temporary one is removed.
+    /// </summary>
+    public static bool WriteThrough(string path, Func<string, bool> write)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        string temp = Path.Combine(dir, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.part{Path.GetExtension(full)}");
+        bool ok = false;
+        try
+        {
+            ok = write(temp) && File.Exists(temp);
+            if (ok) File.Move(temp, full, overwrite: true);
+            return ok;
+        }
+        finally
+        {
+            if (!ok && File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 }

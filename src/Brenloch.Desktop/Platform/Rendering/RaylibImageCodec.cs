@@ -1,4 +1,5 @@
 using Brenloch.Engine.Rendering;
+using Brenloch.Engine.Storage;
 using Raylib_cs;
 using EngineTexture = Brenloch.Engine.Rendering.Texture;
 using RlColor = Raylib_cs.Color;
@@ -36,7 +37,7 @@ internal sealed unsafe class RaylibImageCodec : IImageCodec
             var dst = new Span<RlColor>(img.Data, texture.Width * texture.Height);
             var src = texture.Pixels;
             for (int i = 0; i < dst.Length && i < src.Length; i++) dst[i] = new RlColor(src[i].R, src[i].G, src[i].B, src[i].A);
-            return Raylib.ExportImage(img, path);
+            return AtomicFile.WriteThrough(path, temp => Raylib.ExportImage(img, temp));
         }
         finally
         {
