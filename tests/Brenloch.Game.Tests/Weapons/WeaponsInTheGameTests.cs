@@ -98,4 +98,23 @@ public sealed class WeaponsInTheGameTests : IDisposable
         Assert.Same(crate, S.LastHit?.Object);
         Assert.True(crate.GetComponent<Brenloch.Engine.Physics.RigidBody>()!.Velocity.Length() > 10f);
     }
+
+    [Fact]
+    public void APedestrianShotInTheBody_LosesTheRiflesDamage_AndTwiceThatAboveTheNeck()
+    {
+        var person = Brenloch.Game.Population.AIManager.Instance!.alivePeople[0];
+        var man = person.Object.GetComponent<Brenloch.Game.Population.ManAI>()!;
+        var player = GameManager.Instance!.player!;
+        player.charCtrl!.Enabled = false;
+        player.Transform.Position = person.Position + new System.Numerics.Vector3(0f, 0f, -5f);
+        S.SelectWeapon(2);
+        var eye = S.Transform;
+        eye.LookAt(person.Position + new System.Numerics.Vector3(0f, 1.2f, 0f));
+        S.Shoot();
+        Assert.Equal("PPL", S.LastHit?.Tag);
+        Assert.Equal(80, man.health);
+        eye.LookAt(person.Position + new System.Numerics.Vector3(0f, 1.72f, 0f));
+        S.Shoot();
+        Assert.Equal(40, man.health);
+    }
 }
