@@ -74,6 +74,23 @@ public sealed class GrabbingTests : IDisposable
     }
 
     [Fact]
+    public void DroppedCashInView_IsPickedUpByItsKey_ForTenToThirtyFiveDollars()
+    {
+        var cam = Cam;
+        var cash = _host.Runtime.Instantiate(GameManager.Instance!.cash!, cam.Position + cam.Forward * 2.5f - new Vector3(0f, 0.1f, 0f), null);
+        cash.SetActive(true);
+        cash.GetComponent<RigidBody>()!.IsKinematic = true;
+        _host.RunSeconds(0.25f);
+        Assert.True(UIManager.Instance!.moneyButton!.ActiveSelf);
+        int before = Brenloch.Game.Economy.Bank.Instance!.MyMoney;
+        _host.Press(Brenloch.Engine.Input.Key.H);
+        _host.RunFrames(2);
+        Assert.InRange(Brenloch.Game.Economy.Bank.Instance.MyMoney - before, 10, 35);
+        Assert.True(cash.IsDestroyed);
+        Assert.Equal(Brenloch.Game.Economy.Bank.Instance.MyMoney + "$", UIManager.Instance.moneyText!.Text);
+    }
+
+    [Fact]
     public void ThePickedUpCrate_FollowsTheView_AndAFastReleaseThrowsIt()
     {
         var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
