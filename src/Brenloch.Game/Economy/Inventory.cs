@@ -34,8 +34,10 @@ public sealed class Inventory : Component
     // The money file's value until a bank is there to take it.
     private int? loadedMoney;
 
-    // The ammunition read for each stand, kept for stands that have no weapon in this scene.
-    private int[] savedAmmo = Array.Empty<int>();
+    // What the files held, so entries this scene has no stand, weapon or sale point for are written back as read.
+    private bool[] loadedGuns = Array.Empty<bool>();
+    private int[] loadedAmmo = Array.Empty<int>();
+    private bool[] loadedEstate = Array.Empty<bool>();
 
     /// <summary>The save files' folder (the persistent data folder).</summary>
     public SaveFolder Saves => folder ??= new SaveFolder(Runtime.Paths.DataFolder, Runtime.Log);
@@ -61,18 +63,20 @@ public sealed class Inventory : Component
         Runtime.Log.Info(Saves.Folder);
         var save = Saves.Load(GunSave.FileName, GunSave.FromBytes);
         if (save is null) return;
+        loadedGuns = save.boughtGuns;
+        // An ammunition array shorter than the flags counts as 0 past its end; a negative count as 0.
+        loadedAmmo = new int[save.boughtGuns.Length];
+        for (int i = 0; i < loadedAmmo.Length && i < save.ammo.Length; i++) loadedAmmo[i] = Math.Max(0, save.ammo[i]);
         int n = Math.Min(save.boughtGuns.Length, guns.Length);
-        savedAmmo = new int[n];
         for (int i = 0; i < n; i++)
         {
             var stand = guns[i];
             if (stand is null) continue;
             stand.bought = save.boughtGuns[i];
-            savedAmmo[i] = i < save.ammo.Length ? Math.Max(0, save.ammo[i]) : 0;
             if (!stand.bought || i >= RealGuns.Length || RealGuns[i] is not { } weapon) continue;
             // The saved total goes to the reserve with an empty magazine; the weapon fills its magazine from it when
             // taken in hand (at once for the one in hand now), so the player has exactly what was saved.
-            weapon.ammo = savedAmmo[i];
+            weapon.ammo = loadedAmmo[i];
             weapon.loadedBullets = 0;
             if (weapon.Object.ActiveInHierarchy) weapon.LoadMagazine();
         }
@@ -104,6 +108,7 @@ public sealed class Inventory : Component
         }
         var save = Saves.Load(Property.FileName, Property.FromBytes);
         if (save is null) return;
+        loadedEstate = save.RealEstate;
         int n = Math.Min(save.RealEstate.Length, Dealers.Length);
         for (int i = 0; i < n; i++)
         {
@@ -128,14 +133,15 @@ public sealed class Inventory : Component
     public bool SaveData()
     {
         var save = new GunSave();
-        if (guns.Length > 15)
+        int length = Math.Max(guns.Length, loadedGuns.Length);
+        if (length > 15)
         {
-            save.boughtGuns = new bool[guns.Length];
-            save.ammo = new int[guns.Length];
+            save.boughtGuns = new bool[length];
+            save.ammo = new int[length];
         }
-        for (int i = 0; i < guns.Length; i++)
+        for (int i = 0; i < length; i++)
         {
-            save.boughtGuns[i] = guns[i]?.bought ?? false;
+            save.boughtGuns[i] = i < guns.Length && guns[i] is { } stand ? stand.bought : i < loadedGuns.Length && loadedGuns[i];
             save.ammo[i] = AmmoToSave(i);
         }
         return Saves.Write(GunSave.FileName, save.ToBytes());
@@ -143,10 +149,10 @@ public sealed class Inventory : Component
 
     private int AmmoToSave(int stand)
     {
-        if (stand < RealGuns.Length && RealGuns[stand] is { } weapon)
+        if (stand < guns.Length && guns[stand] is not null && stand < RealGuns.Length && RealGuns[stand] is { } weapon)
             return Bank.Saturate((long)Math.Max(0, weapon.ammo) + Math.Max(0, weapon.loadedBullets));
-        // No weapon for this stand here: what was read is kept, not lost.
-        return stand < savedAmmo.Length ? savedAmmo[stand] : 0;
+        // No weapon for this entry here: what was read is kept, not lost.
+        return stand < loadedAmmo.Length ? loadedAmmo[stand] : 0;
     }
 
     public bool SaveMoney()
@@ -162,8 +168,10 @@ public sealed class Inventory : Component
     public bool SaveProperty()
     {
         var save = new Property();
-        if (Dealers.Length > 10) save.RealEstate = new bool[Dealers.Length];
-        for (int i = 0; i < Dealers.Length; i++) save.RealEstate[i] = Dealers[i]?.bought ?? false;
+        int length = Math.Max(Dealers.Length, loadedEstate.Length);
+        if (length > 10) save.RealEstate = new bool[length];
+        for (int i = 0; i < length; i++)
+            save.RealEstate[i] = i < Dealers.Length && Dealers[i] is { } dealer ? dealer.bought : i < loadedEstate.Length && loadedEstate[i];
         return Saves.Write(Property.FileName, save.ToBytes());
     }
 

@@ -186,4 +186,33 @@ public sealed class CityEconomyTests : IDisposable
         Assert.Equal(Math.Min(36, pistol.magSize), pistol.loadedBullets);
         Assert.True(Gun(WeaponType.Rifle).IsLocked);
     }
+
+    [Fact]
+    public void ASaveThatCannotBeWritten_ShowsNoSavedNotice()
+    {
+        var host = StartCity();
+        Inventory.Instance!.Saves.OpenForWriting = _ => throw new IOException("read-only disk");
+        UIManager.Instance!.SaveGame();
+        host.RunFrames(2);
+        Assert.False(UIManager.Instance.Transform.Find("Hud/Saved Notice")!.Object.ActiveSelf);
+        Assert.Contains(host.Runtime.Log.Lines, l => l.Contains("read-only disk", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheAmmunitionKey_BuysOnlyWhileTheButtonShows()
+    {
+        var host = StartCity();
+        var shooter = GameManager.Instance!.shooter!;
+        var pistol = Gun(WeaponType.Pistol);
+        pistol.IsLocked = false;
+        shooter.SelectWeapon(Array.IndexOf(shooter.Guns, pistol));
+        host.RunFrames(2);
+        Bank.Instance!.MyMoney = 1000;
+        int spare = pistol.ammo;
+        UIManager.Instance!.ShowAmmoBuyButton(false);
+        host.Press(Brenloch.Engine.Input.Key.N);
+        host.RunFrames(2);
+        Assert.Equal(spare, pistol.ammo);
+        Assert.Equal(1000, Bank.Instance.MyMoney);
+    }
 }

@@ -133,6 +133,35 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
+    public void EntriesThisSceneHasNothingFor_AreWrittenBackAsRead()
+    {
+        _f.Start();
+        var wide = new GunSave { boughtGuns = new bool[20], ammo = new int[20] };
+        for (int i = 0; i < 20; i++)
+        {
+            wide.boughtGuns[i] = i % 2 == 0;
+            wide.ammo[i] = 100 + i;
+        }
+        var estate = new bool[12];
+        estate[11] = true;
+        File.WriteAllBytes(FileOf(GunSave.FileName), wide.ToBytes());
+        File.WriteAllBytes(FileOf(Property.FileName), new Property { RealEstate = estate }.ToBytes());
+
+        _f.Start();
+        _f.Inventory.guns[1]!.bought = true;
+        Assert.True(_f.Inventory.SaveGameAll());
+
+        var guns = GunSave.FromBytes(File.ReadAllBytes(FileOf(GunSave.FileName)));
+        Assert.Equal(20, guns.boughtGuns.Length);
+        Assert.Equal(wide.boughtGuns.Skip(3), guns.boughtGuns.Skip(3));
+        Assert.Equal(wide.ammo.Skip(3), guns.ammo.Skip(3));
+        Assert.True(guns.boughtGuns[1]);
+        var property = Property.FromBytes(File.ReadAllBytes(FileOf(Property.FileName)));
+        Assert.Equal(12, property.RealEstate.Length);
+        Assert.True(property.RealEstate[11]);
+    }
+
+    [Fact]
     public void AFailedWrite_ReportsNoSave_AndLeavesTheOldFileWhole()
     {
         var host = _f.Start();

@@ -138,5 +138,24 @@ public sealed class GrabbingTests : IDisposable
         Assert.False(own.IsDestroyed);
     }
 
+    [Fact]
+    public void ARagdollPart_IsHeldRigidly_AndIsNotQueuedForCleanUpWhenLetGo()
+    {
+        var arm = Put("NPC", 3f, new Vector3(0.3f, 0.3f, 0.6f), body: true);
+        var chest = _host.Runtime.CreateObject("Chest", arm.Transform.Position + new Vector3(0f, 0f, 0.5f));
+        var chestBody = chest.AddComponent<RigidBody>();
+        chest.AddComponent<BoxCollider>();
+        arm.AddComponent<CharacterJoint>().ConnectedBody = chestBody;
+        GameManager.Instance!.GrabIt(true);
+        Assert.True(P.gb!.IsGrabbing);
+        Assert.Same(P.grabBody, P.grabbedfixedJoint!.ConnectedBody);
+        Assert.Null(P.grabbedSpring);
+        GameManager.Instance.GrabIt(false);
+        _host.RunFrame();
+        Assert.DoesNotContain(arm.GetComponent<RigidBody>()!, GameManager.Instance.grabRbs);
+        Assert.NotNull(arm.GetComponent<CharacterJoint>());
+        Assert.Null(arm.GetComponent<FixedJoint>());
+    }
+
     private Brenloch.Engine.Runtime Runtime() => _host.Runtime;
 }
