@@ -13,6 +13,9 @@ public sealed class DrivingAssist : Component
     /// <summary>Downforce as a fraction of the weight at 100 km/h; it grows with the square of the speed.</summary>
     public float Downforce { get; set; } = 0.35f;
 
+    /// <summary>Most downforce, as a fraction of the weight.</summary>
+    public float MaxDownforce { get; set; } = 1f;
+
     /// <summary>Anti-roll stiffness, newtons per metre of compression difference across an axle.</summary>
     public float AntiRoll { get; set; } = 18000f;
 
@@ -46,7 +49,8 @@ public sealed class DrivingAssist : Component
         float g = BodyOps.Gravity(Runtime).Length();
 
         float v = vehicle.SpeedMs / (100f / VehicleWorld.MsToKmh);
-        if (Downforce > 0f) BodyOps.AddForce(body, -up * (Downforce * mass * g * v * v));
+        // Grows with the square of the speed, up to the weight once more: beyond that it only crushes the springs.
+        if (Downforce > 0f) BodyOps.AddForce(body, -up * (MathF.Min(Downforce * v * v, MaxDownforce) * mass * g));
 
         if (AntiRoll > 0f) ApplyAntiRoll(vehicle, body, up);
 

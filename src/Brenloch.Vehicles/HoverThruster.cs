@@ -31,16 +31,19 @@ public sealed class HoverThruster : Component
         Vector3 up = vehicle.Transform.Up;
         Vector3 at = Transform.Position;
         float reach = HoverHeight * Reach;
-        if (!BodyOps.CastDown(Runtime, body, at, -up, reach, vehicle.GroundLayers, out var hit))
+        // Cast from above the float, so a board pressed flat onto the ground (after a drop) still finds it.
+        float margin = vehicle.RayLift;
+        if (!BodyOps.CastDown(Runtime, body, at + up * margin, -up, reach + margin, vehicle.GroundLayers, out var hit))
         {
             IsGrounded = false;
             GroundDistance = reach;
             return false;
         }
-        GroundDistance = hit.Distance;
-        IsGrounded = hit.Distance <= HoverHeight * 1.6f;
+        float distance = hit.Distance - margin;
+        GroundDistance = distance;
+        IsGrounded = distance <= HoverHeight * 1.6f;
         float v = Vector3.Dot(BodyOps.PointVelocity(body, at), up);
-        float lift = Stiffness * (HoverHeight - hit.Distance) - Damping * v;
+        float lift = Stiffness * (HoverHeight - distance) - Damping * v;
         // Far above the float height it only damps, so a board coming down from a jump is caught, not flung.
         lift = MathF.Max(lift, 0f);
         BodyOps.AddForceAt(body, up * (lift * massShare), at);

@@ -75,6 +75,21 @@ public sealed class Vehicle : Component
     /// </summary>
     public float AirClearance { get; set; } = 1.1f;
 
+    /// <summary>Most the bump stop pushes a wheel's share of the body, m/s².</summary>
+    public float BumpStopLimit { get; set; } = 25f;
+
+    /// <summary>How far above a wheel's mount (or a float) its ground ray starts, metres.</summary>
+    public float RayLift { get; set; } = 0.6f;
+
+    /// <summary>No boost pushes the vehicle beyond this, km/h, whatever its top speed (a city of short blocks).</summary>
+    public float MaxBoostSpeedKmh { get; set; } = 300f;
+
+    /// <summary>
+    /// Extra slowing at full brake on the ground, m/s², on top of what the tyres hold: fast vehicles stop within
+    /// a city block. Set-ups work it out from their top speed.
+    /// </summary>
+    public float BrakeAssist { get; set; }
+
     /// <summary>Layers the wheels (and floats) stand on; everything by default. Leave out layers such as people's.</summary>
     public int GroundLayers { get; set; } = PhysicsLayers.All;
 
@@ -323,7 +338,9 @@ public sealed class Vehicle : Component
         else { drive = ThrottleInput; brake = BrakeInput; }
         if (reverse && -ForwardSpeed > ReverseSpeedKmh / VehicleWorld.MsToKmh) drive = 0f;
         bool boosting = Engine?.IsBoosting ?? false;
-        if (!boosting && ForwardSpeed > TopSpeedKmh / VehicleWorld.MsToKmh * 1.03f) drive = MathF.Min(drive, 0f);
+        // The engine stops pulling at the top speed, or at the boost's limit while boosting.
+        float pullLimit = boosting ? BoostLimitMs() : TopSpeedKmh / VehicleWorld.MsToKmh * 1.03f;
+        if (ForwardSpeed > pullLimit) drive = MathF.Min(drive, 0f);
 
         float spin = 0f, drivenRadius = 0f;
         int driven = 0;
@@ -350,7 +367,9 @@ public sealed class Vehicle : Component
             Vector3 mount = w.Transform.Position;
             float radius = w.EffectiveRadius;
             float reach = w.SuspensionTravel + radius;
-            if (!BodyOps.CastDown(Runtime, body, mount, -up, reach, GroundLayers, out var hit))
+            // The ray starts above the mount: a body that came down hard with its mounts pressed below the surface
+            // still finds the ground (and the bump stop lifts it out), instead of lying there with no wheel down.
+            if (!BodyOps.CastDown(Runtime, body, mount + up * RayLift, -up, reach + RayLift, GroundLayers, out var lifted))
             {
                 w.IsGrounded = false;
                 w.LastGrounded = false;
@@ -365,6 +384,7 @@ public sealed class Vehicle : Component
                 continue;
             }
 
+            var hit = new RaycastHit(lifted.Point, lifted.Normal, lifted.Distance - RayLift, lifted.Collider);
             grounded++;
             w.IsGrounded = true;
             w.ContactPoint = hit.Point;
@@ -372,15 +392,20 @@ public sealed class Vehicle : Component
             w.GroundCollider = hit.Collider;
             float raw = w.SuspensionTravel - (hit.Distance - radius);
             float compression = Math.Clamp(raw, 0f, w.SuspensionTravel);
-            float compressionSpeed = w.LastGrounded ? (compression - w.LastCompression) / dt : 0f;
+            // On touching down the damper works from the closing speed at once, so a landing settles in one bounce.
+            float compressionSpeed = w.LastGrounded
+                ? (compression - w.LastCompression) / dt
+                : MathF.Max(0f, -Vector3.Dot(BodyOps.PointVelocity(body, mount), up));
             w.Compression = compression;
             w.LastCompression = compression;
             w.LastGrounded = true;
             float springForce = w.Spring * compression + w.Damper * compressionSpeed;
             if (raw > w.SuspensionTravel)
             {
-                // Bottomed out: a stiff stop keeps the body off the ground.
-                springForce += (raw - w.SuspensionTravel) * w.Spring * 6f + MathF.Max(compressionSpeed, 0f) * w.Damper * 2f;
+                // Bottomed out: a stiff stop lifts the body off the ground, but never harder than a few g, so a
+                // vehicle that landed with its body on the ground is lifted out instead of flung back up.
+                float stop = (raw - w.SuspensionTravel) * w.Spring * 6f + MathF.Max(compressionSpeed, 0f) * w.Damper * 2f;
+                springForce += MathF.Min(stop, massShare * BumpStopLimit);
             }
             springForce = MathF.Max(springForce, 0f);
             w.Load = springForce;
@@ -493,11 +518,24 @@ public sealed class Vehicle : Component
         if (Engine is { IsActiveAndEnabled: true } engine)
         {
             bool boosting = engine.StepBoost(BoostInput, dt);
-            float limit = TopSpeedKmh / VehicleWorld.MsToKmh * engine.BoostTopSpeedFactor;
-            if (boosting && ForwardSpeed < limit) BodyOps.AddForce(body, Transform.Forward * (engine.BoostAcceleration * mass));
+            if (boosting && ForwardSpeed < BoostLimitMs()) BodyOps.AddForce(body, Transform.Forward * (engine.BoostAcceleration * mass));
+        }
+        // Brake assist: the rest of the wanted slowing, straight against the travel, with a wheel on the ground.
+        float pedal = (Engine?.Gearbox.IsReverse ?? _fallbackReverse) ? ThrottleInput : BrakeInput;
+        if (BrakeAssist > 0f && pedal > 0.05f && GroundedWheelCount > 0 && SpeedMs > 1f)
+        {
+            float change = MathF.Min(BrakeAssist * pedal * dt, SpeedMs - 0.5f);
+            if (change > 0f) BodyOps.AddForce(body, -Vector3.Normalize(Velocity) * (change / dt * mass));
         }
         float speed = SpeedMs;
         if (speed > 0.01f) BodyOps.AddForce(body, -Velocity * (speed * AirDrag * mass));
+    }
+
+    /// <summary>The highest speed boost pushes to, m/s: the engine's share above top speed, within the cap.</summary>
+    private float BoostLimitMs()
+    {
+        float factor = Engine?.BoostTopSpeedFactor ?? 1f;
+        return MathF.Min(TopSpeedKmh * factor, MathF.Max(MaxBoostSpeedKmh, TopSpeedKmh)) / VehicleWorld.MsToKmh;
     }
 
     private static float Clamp(float v, float min, float max) => float.IsNaN(v) ? 0f : Math.Clamp(v, min, max);

@@ -69,6 +69,16 @@ public static class VehicleTemplates
         if (vehicle.Object.GetComponent<RigidBody>() is { } body) body.ContinuousCollision = true;
         SetLayer(root, Layers.Vehicles);
 
+        // The engine note, the tyres and the crashes through the vehicle's own speakers.
+        var sounds = World.Sound.SoundKit.Library;
+        var audio = root.GetComponent<VehicleAudio>() ?? root.AddComponent<VehicleAudio>();
+        audio.EngineClip = sounds.TryGet("engineLoop", out var engine) ? engine : null;
+        audio.TyreClip = sounds.TryGet("tyreScreech", out var tyre) ? tyre : null;
+        audio.CrashClip = sounds.TryGet("crash", out var crash) ? crash : null;
+        if (audio.EngineSource is { } es) es.Clip = audio.EngineClip;
+        if (audio.TyreSource is { } ts) ts.Clip = audio.TyreClip;
+        vehicle.Sounds = audio;
+
         var hooks = root.GetComponent<GameVehicle>() ?? root.AddComponent<GameVehicle>();
         hooks.id = id;
         hooks.cull = !traffic;

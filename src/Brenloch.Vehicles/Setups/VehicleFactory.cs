@@ -27,6 +27,8 @@ public static class VehicleFactory
         body.Mass = setup.Mass;
         body.Drag = 0f;
         body.AngularDrag = 0.4f;
+        // Fast and small bodies are swept, so no vehicle passes through a wall at the speeds it can reach.
+        body.ContinuousCollision = true;
 
         var wheels = (wheelObjects ?? FindWheelObjects(root)).Where(w => w.GetComponent<Wheel>() is null).ToList();
         if (addBodyCollider && !HasOwnCollider(root))
@@ -48,6 +50,9 @@ public static class VehicleFactory
         vehicle.HoverAcceleration = setup.HoverAcceleration;
         vehicle.HoverTurnRate = setup.HoverTurnRate;
         vehicle.AutoGearing = false;
+        // Stopping from the boosted top speed within about 120 m, whatever the tyres hold.
+        float vMax = MathF.Min(setup.TopSpeedKmh * (setup.CanBoost ? 1.35f : 1f), MathF.Max(vehicle.MaxBoostSpeedKmh, setup.TopSpeedKmh)) / VehicleWorld.MsToKmh;
+        vehicle.BrakeAssist = MathF.Max(0f, vMax * vMax / (2f * 120f) - setup.BrakeDeceleration);
         float restLift = setup.Kind == VehicleKind.Hover ? setup.HoverHeight : setup.WheelRadius;
         vehicle.AirClearance = restLift + setup.BodyLift + setup.BodySize.Y * 0.5f + 0.45f;
         vehicle.TyreForceLift = setup.Kind == VehicleKind.TwoWheeler ? 1f : setup.TyreForceLift;

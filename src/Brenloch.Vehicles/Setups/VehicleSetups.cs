@@ -15,7 +15,7 @@ public static class VehicleSetups
 
     public static VehicleSetup Supercar { get; } = new()
     {
-        Name = "supercar", Mass = 1500f, TopSpeedKmh = 300f, Acceleration = 9.5f, Drive = DriveLayout.AllWheels,
+        Name = "supercar", Mass = 1500f, TopSpeedKmh = 250f, Acceleration = 9.5f, Drive = DriveLayout.AllWheels,
         CanBoost = true, FrontGrip = 1.4f, RearGrip = 1.38f, Downforce = 0.5f, Colour = "#E9C31B",
         BodySize = new(1.95f, 0.5f, 4.5f), CabinSize = new(1.5f, 0.42f, 1.7f), WheelRadius = 0.35f, TrackWidth = 1.7f,
         WheelBase = 2.7f, SpringFrequency = 2.1f, SuspensionTravel = 0.22f,
@@ -31,7 +31,7 @@ public static class VehicleSetups
 
     public static VehicleSetup Hypercar { get; } = new()
     {
-        Name = "hypercar", Mass = 1800f, TopSpeedKmh = 380f, Acceleration = 11f, Drive = DriveLayout.AllWheels,
+        Name = "hypercar", Mass = 1800f, TopSpeedKmh = 270f, Acceleration = 11f, Drive = DriveLayout.AllWheels,
         CanBoost = true, BoostAcceleration = 12f, FrontGrip = 1.45f, RearGrip = 1.42f, Downforce = 0.7f,
         Colour = "#1D2F6B", BodySize = new(2f, 0.52f, 4.5f), CabinSize = new(1.5f, 0.45f, 1.8f), WheelRadius = 0.36f,
         TrackWidth = 1.72f, WheelBase = 2.72f, SpringFrequency = 2.2f, SuspensionTravel = 0.2f,
@@ -40,7 +40,7 @@ public static class VehicleSetups
 
     public static VehicleSetup MuscleCar { get; } = new()
     {
-        Name = "muscle car", Mass = 1650f, TopSpeedKmh = 240f, Acceleration = 8.5f, Drive = DriveLayout.RearWheels,
+        Name = "muscle car", Mass = 1650f, TopSpeedKmh = 225f, Acceleration = 8.5f, Drive = DriveLayout.RearWheels,
         CanBoost = true, FrontGrip = 1.25f, RearGrip = 1.1f, HandbrakeSideGrip = 0.22f, Colour = "#262626",
         BodySize = new(1.9f, 0.68f, 4.7f), CabinSize = new(1.55f, 0.5f, 2.0f), WheelBase = 2.8f,
     };
@@ -54,16 +54,16 @@ public static class VehicleSetups
 
     public static VehicleSetup FormulaCar { get; } = new()
     {
-        Name = "formula car", Mass = 720f, TopSpeedKmh = 320f, Acceleration = 12f, Drive = DriveLayout.RearWheels,
+        Name = "formula car", Mass = 720f, TopSpeedKmh = 265f, Acceleration = 12f, Drive = DriveLayout.RearWheels,
         CanBoost = true, FrontGrip = 1.7f, RearGrip = 1.65f, Downforce = 1.4f, Colour = "#D21F1F",
-        BodySize = new(0.9f, 0.45f, 4.6f), CabinSize = new(0.6f, 0.35f, 0.9f), WheelRadius = 0.33f, WheelWidth = 0.36f,
+        BodySize = new(1.6f, 0.45f, 4.6f), CabinSize = new(0.6f, 0.35f, 0.9f), WheelRadius = 0.33f, WheelWidth = 0.36f,
         TrackWidth = 1.75f, WheelBase = 3.1f, SpringFrequency = 2.8f, SuspensionTravel = 0.12f, BodyLift = -0.1f,
         HighSpeedSteerAngle = 7f, SteerLockSpeedKmh = 240f, CameraDistanceChange = -0.5f, CameraHeightChange = -0.3f,
     };
 
     public static VehicleSetup TrafficSedan { get; } = new()
     {
-        Name = "sedan", Mass = 1350f, TopSpeedKmh = 165f, Acceleration = 4.8f, Drive = DriveLayout.FrontWheels,
+        Name = "sedan", Mass = 1350f, TopSpeedKmh = 170f, Acceleration = 6.2f, Drive = DriveLayout.FrontWheels,
         Colour = "#8A9199", BodySize = new(1.8f, 0.72f, 4.5f), CabinSize = new(1.55f, 0.6f, 2.3f),
     };
 
@@ -79,7 +79,7 @@ public static class VehicleSetups
 
     public static VehicleSetup Bus { get; } = new()
     {
-        Name = "bus", Mass = 9000f, TopSpeedKmh = 100f, Acceleration = 2.2f, Drive = DriveLayout.RearWheels,
+        Name = "bus", Mass = 9000f, TopSpeedKmh = 115f, Acceleration = 2.6f, Drive = DriveLayout.RearWheels,
         Colour = "#2E8B57", BodySize = new(2.5f, 2.6f, 11f), CabinSize = Vector3.Zero, WheelRadius = 0.5f,
         WheelWidth = 0.3f, WheelBase = 6.5f, TrackWidth = 2.1f, SuspensionTravel = 0.3f, SpringFrequency = 1.3f,
         Downforce = 0f, MaxSteerAngle = 38f, CameraDistanceChange = 6f, CameraHeightChange = 2f,
@@ -90,13 +90,13 @@ public static class VehicleSetups
         Name = "kart", Mass = 160f, TopSpeedKmh = 95f, Acceleration = 6.5f, Drive = DriveLayout.RearWheels,
         CanBoost = true, FrontGrip = 1.4f, RearGrip = 1.3f, Colour = "#35B34A", BodySize = new(1.1f, 0.22f, 1.6f),
         CabinSize = new(0.45f, 0.35f, 0.45f), WheelRadius = 0.14f, WheelWidth = 0.16f, WheelBase = 1.1f,
-        TrackWidth = 1.05f, SuspensionTravel = 0.07f, SpringFrequency = 3.2f, BodyLift = -0.05f, Downforce = 0.2f,
+        TrackWidth = 1.05f, SuspensionTravel = 0.07f, SpringFrequency = 3.2f, DampingRatio = 0.85f, BodyLift = -0.05f, Downforce = 0.2f,
         RotationCorrection = new(8f, 0.5f, 8f), CameraDistanceChange = -1.8f, CameraHeightChange = -0.8f,
     };
 
     public static VehicleSetup Quad { get; } = new()
     {
-        Name = "quad", Mass = 360f, TopSpeedKmh = 105f, Acceleration = 6.5f, Drive = DriveLayout.AllWheels,
+        Name = "quad", Mass = 360f, TopSpeedKmh = 115f, Acceleration = 8f, Drive = DriveLayout.AllWheels,
         CanBoost = true, Colour = "#B8322A", BodySize = new(1f, 0.45f, 1.7f), CabinSize = new(0.4f, 0.3f, 0.6f),
         WheelRadius = 0.3f, WheelWidth = 0.22f, WheelBase = 1.25f, TrackWidth = 1.05f, SuspensionTravel = 0.25f,
         SpringFrequency = 2f, Downforce = 0.1f, CameraDistanceChange = -1.2f, CameraHeightChange = -0.4f,
@@ -143,7 +143,7 @@ public static class VehicleSetups
     /// <summary>A rolling desk chair with a rocket under the seat.</summary>
     public static VehicleSetup OfficeChair { get; } = new()
     {
-        Name = "office chair", Mass = 110f, TopSpeedKmh = 32f, Acceleration = 3f, ElectricMotor = true,
+        Name = "office chair", Mass = 110f, TopSpeedKmh = 32f, Acceleration = 5f, ElectricMotor = true,
         Drive = DriveLayout.AllWheels, CanBoost = true, BoostAcceleration = 8f, Colour = "#303640",
         BodySize = new(0.6f, 0.15f, 0.6f), CabinSize = new(0.55f, 0.65f, 0.12f), WheelRadius = 0.07f, WheelWidth = 0.05f,
         WheelBase = 0.55f, TrackWidth = 0.55f, SuspensionTravel = 0.05f, SpringFrequency = 3f, BodyLift = 0.3f,

@@ -171,4 +171,21 @@ public sealed class EnterExitTests : IDisposable
         Assert.False(v.BoostInput);
         Assert.Equal(0f, v.HandbrakeInput);
     }
+
+    [Fact]
+    public void GarageCopies_CarryTheirIdAndPlayThroughTheirOwnSpeakers()
+    {
+        for (int id = 0; id < Gm.garageCars.Length; id++)
+        {
+            if (Gm.garageCars[id] is not { } template) continue;
+            var car = _host.Runtime.Instantiate(template, new Vector3(40f + id * 6f, 0f, 10f));
+            Assert.Equal(id, car.GetComponent<GameVehicle>()!.id);
+            var v = car.GetComponent<Vehicle>()!;
+            var audio = car.GetComponent<VehicleAudio>()!;
+            Assert.Same(audio, v.Sounds);
+            Assert.NotNull(audio.EngineSource!.Clip);
+            Assert.Same(car, audio.EngineSource.Object.Transform.Parent!.Object);
+            Assert.NotNull(car.GetComponentInChildren<Brenloch.Engine.Physics.Collider>(includeInactive: true));
+        }
+    }
 }
