@@ -29,6 +29,11 @@ public sealed class MenuKeys : Component
     /// <summary>False where Tab is another action's key (the city's slow motion).</summary>
     public bool useTab = true;
 
+    /// <summary>In the city the arrow keys also walk: while a screen is open they only move the focus.</summary>
+    public bool holdsWalkKeys;
+
+    private bool holdingWalkKeys;
+
     private readonly List<Screen> screens = new();
     private float stickWait;
     private Screen? shown;
@@ -53,6 +58,11 @@ public sealed class MenuKeys : Component
         }
         var input = Runtime.Input;
         Brenloch.Game.Input.InputBindings.Of(Runtime).NoteDevice(input);
+        if (holdsWalkKeys && (shown is not null) != holdingWalkKeys)
+        {
+            holdingWalkKeys = shown is not null;
+            input.KeyboardAxesSuspended = holdingWalkKeys;
+        }
         if (shown is null || shown.Controls.Length == 0)
         {
             Place(null);

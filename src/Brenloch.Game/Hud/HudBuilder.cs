@@ -406,7 +406,7 @@ public static class HudBuilder
         };
         for (int i = 0; i < orders.Length; i++)
         {
-            var at = new Vector2(i % 2 == 0 ? -64f : 64f, 150f - (i / 2) * 42f);
+            var at = new Vector2(i % 2 == 0 ? -64f : 64f, 140f - (i / 2) * 42f);
             TextButton(cars, "Order " + orders[i].Label, orders[i].Label, Centre, at, new Vector2(122f, 36f), Blue, orders[i].Pick, 15);
         }
         tovi.orderText = Ui.Text(cars, "On Order", "PICK A VEHICLE", Centre, Centre, new Vector2(250f, 28f), new Vector2(0f, -70f), size: 17,
@@ -593,6 +593,7 @@ public static class HudBuilder
     {
         var keys = canvas.AddComponent<Brenloch.Game.Core.MenuKeys>();
         keys.useTab = false;
+        keys.holdsWalkKeys = true;
         var frame = Ui.Node(canvas, "Focus Frame", Vector2.Zero, Vector2.One);
         var white = new Color(1f, 1f, 1f, 0.95f);
         Ui.Panel(frame, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), white, size: new Vector2(0f, 4f), pivot: new Vector2(0.5f, 1f));
@@ -602,7 +603,10 @@ public static class HudBuilder
         frame.SetActive(false);
         keys.focusFrame = Ui.RectOf(frame);
 
-        UiControl[] In(SceneObject? root) => root is null ? Array.Empty<UiControl>() : root.GetComponentsInChildren<Button>(includeInactive: true).Cast<UiControl>().ToArray();
+        // The way back comes last, so the focus starts on what the screen is for.
+        UiControl[] In(SceneObject? root) => root is null ? Array.Empty<UiControl>() : root.GetComponentsInChildren<Button>(includeInactive: true)
+            .OrderBy(b => b.Object.Name.EndsWith("Back", StringComparison.Ordinal) || b.Object.Name.StartsWith("Close", StringComparison.Ordinal) ? 1 : 0)
+            .Cast<UiControl>().ToArray();
         SceneObject? Named(string name) => canvas.Transform.FindDeep(name)?.Object;
         var tip = Named("Game Tishi");
         var slow = Named(SlowMoPanel);
@@ -612,6 +616,11 @@ public static class HudBuilder
         keys.AddScreen("tip", () => tip is { ActiveInHierarchy: true }, In(tip));
         keys.AddScreen("slow motion", () => slow is { ActiveInHierarchy: true }, In(slow));
         keys.AddScreen("phone", () => hud.PhoneShown, In(phone));
+        // An open app lies over the phone's home screen: the keys work on the app alone.
+        var tovi = phone?.GetComponent<ITovi>();
+        keys.AddScreen("car app", () => hud.PhoneShown && tovi?.carApp is { ActiveSelf: true }, In(tovi?.carApp));
+        keys.AddScreen("cheat app", () => hud.PhoneShown && tovi?.cheatApp is { ActiveSelf: true }, In(tovi?.cheatApp));
+        keys.AddScreen("coin app", () => hud.PhoneShown && tovi?.coinApp is { ActiveSelf: true }, In(tovi?.coinApp));
         keys.AddScreen("selfie", () => hud.selfieUi is { ActiveSelf: true }, In(hud.selfieUi));
         keys.AddScreen("map", () => hud.Map is { ActiveSelf: true }, In(hud.Map));
         keys.AddScreen("pause", () => pause is { ActiveSelf: true }, In(pause));

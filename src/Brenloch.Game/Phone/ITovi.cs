@@ -217,9 +217,16 @@ public sealed class ITovi : Component
     {
         shareImg?.CaptureScreenShot();
         CallLater(nameof(ShowSelfieUI), 0.1f);
-        UIManager.Instance?.Flash();
+        // The white flash comes in the frame after the one captured, so it is on the screen and not in the photo.
+        StartRoutine(FlashAfterThisFrame());
         var audio = AudioManager.Instance;
         audio?.PlayGlobalAudio(audio.shutter);
+    }
+
+    private static IEnumerator<Brenloch.Engine.Timing.Wait> FlashAfterThisFrame()
+    {
+        yield return Brenloch.Engine.Timing.Wait.EndOfFrame;
+        UIManager.Instance?.Flash();
     }
 
     public void ShowSelfieUI()

@@ -6,7 +6,7 @@ using Brenloch.Game.Host;
 namespace Brenloch.Game.Phone;
 
 /// <summary>
-/// The selfie's photo: captures the screen at the end of a frame into "ToviSelfie.jpg" in the data folder, shows it
+/// The selfie's photo: captures the frame being drawn into "ToviSelfie.jpg" in the data folder, shows it
 /// in the viewer half a second later, and prepares the share that hands it to the host. A capture asked for while
 /// one is under way is ignored; whatever ends the capture (done, failed, switched off) frees the next one.
 /// </summary>
@@ -36,11 +36,13 @@ public sealed class ShareImage : Component
         isProcessing = true;
         try
         {
-            yield return Wait.EndOfFrame;
             string folder = Runtime.Paths.DataFolder;
             string path = Path.Join(folder, imageName);
+            // Asked for now, the picture is this frame's, taken when it is drawn: the logo on, the controls off and
+            // the flash only just starting.
             if (Runtime.Headless) Runtime.Log.Info("photo: no screen to capture in a headless run");
             else Runtime.Rendering.RequestCapture(path);
+            yield return Wait.EndOfFrame;
             url = folder + "/" + imageName;
             CallLater(nameof(ShowScreenShot), ShowDelay);
             intent = new ShareIntent(ShareIntent.ActionSend, "image/jpeg", url, shareText + gameLink, subject);
