@@ -32,6 +32,9 @@ public sealed class MenuKeys : Component
     /// <summary>In the city the arrow keys also walk: while a screen is open they only move the focus.</summary>
     public bool holdsWalkKeys;
 
+    /// <summary>Screens the player walks on under (the tutorial, the selfie camera): the arrows walk there too.</summary>
+    public string[] screensThatWalk = Array.Empty<string>();
+
     private bool holdingWalkKeys;
 
     private readonly List<Screen> screens = new();
@@ -58,10 +61,11 @@ public sealed class MenuKeys : Component
         }
         var input = Runtime.Input;
         Brenloch.Game.Input.InputBindings.Of(Runtime).NoteDevice(input);
-        if (holdsWalkKeys && (shown is not null) != holdingWalkKeys)
+        bool hold = holdsWalkKeys && shown is not null && Array.IndexOf(screensThatWalk, shown.Name) < 0;
+        if (hold != holdingWalkKeys)
         {
-            holdingWalkKeys = shown is not null;
-            input.KeyboardAxesSuspended = holdingWalkKeys;
+            holdingWalkKeys = hold;
+            input.KeyboardAxesSuspended = hold;
         }
         if (shown is null || shown.Controls.Length == 0)
         {

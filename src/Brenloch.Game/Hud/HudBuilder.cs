@@ -594,6 +594,7 @@ public static class HudBuilder
         var keys = canvas.AddComponent<Brenloch.Game.Core.MenuKeys>();
         keys.useTab = false;
         keys.holdsWalkKeys = true;
+        keys.screensThatWalk = new[] { "tutorial", "tip", "slow motion", "selfie" };
         var frame = Ui.Node(canvas, "Focus Frame", Vector2.Zero, Vector2.One);
         var white = new Color(1f, 1f, 1f, 0.95f);
         Ui.Panel(frame, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), white, size: new Vector2(0f, 4f), pivot: new Vector2(0.5f, 1f));
