@@ -32,6 +32,47 @@ public static class PopulationBenchmarks
     private static IEnumerable<ManAI> Everyone(HeadlessHost host) =>
         host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.GetComponentsInChildren<ManAI>(includeInactive: true));
 
+    private sealed class PeopleOnly(int n) : Brenloch.Engine.Scenes.SceneBuilder
+    {
+        public override string Name => "people";
+
+        public override void Build(Brenloch.Engine.Scenes.Scene scene)
+        {
+            var mesh = NavigationBenchmarks.City().Build();
+            scene.Runtime.Navigation.Mesh = mesh;
+            var cam = scene.Create("Camera", new Vector3(100f, 1.7f, 100f));
+            cam.AddComponent<Brenloch.Engine.Rendering.Camera>();
+            var ai = scene.Create("AI Manager").AddComponent<AIManager>();
+            var random = new RandomSource(3);
+            var points = new List<Transform>();
+            for (int i = 0; i < 200; i++)
+            {
+                mesh.RandomPoint(random, Brenloch.Engine.Navigation.NavArea.Sidewalk, out var p);
+                points.Add(scene.Create($"Point {i}", p).Transform);
+            }
+            ai.manTargets = points.ToArray();
+            ai.man = PopulationBuilder.Pedestrian("Pedestrian");
+            ai.manCount = n;
+            ai.nearManCount = 0;
+        }
+    }
+
+    /// <summary>Only the people, on a street grid with no game around them: their own steady allocation per frame.</summary>
+    public static void PeopleAlone()
+    {
+        foreach (int n in new[] { 50, 500 })
+        {
+            using var host = HeadlessHost.ForTests(new[] { new PeopleOnly(n) });
+            host.LoadScene(0);
+            host.RunFrames(600);
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(600);
+            BenchRunner.Metric($"people_alone_{n}_frame_ms", sw.Elapsed.TotalMilliseconds / 600, "ms");
+            BenchRunner.Metric($"people_alone_{n}_bytes_per_frame", (GC.GetAllocatedBytesForCurrentThread() - b) / 600.0, "bytes");
+        }
+    }
+
     public static void Run()
     {
         foreach (var (crowd, tag) in new[] { (1, "spec"), (10, "10x") })
@@ -52,6 +93,8 @@ public static class PopulationBenchmarks
             BenchRunner.Metric($"vehicles_{tag}", ai.aiCars.Count);
             BenchRunner.Metric($"active_agents_{tag}", host.Runtime.Navigation.AgentCount);
         }
+        // The people on their own, with nothing else of the game allocating beside them.
+        PeopleAlone();
         BenchRunner.Metric("goal_frame_ms_spec", 2, "ms");
         BenchRunner.Metric("goal_frame_ms_10x", 8, "ms");
     }
@@ -100,10 +143,20 @@ public static class PopulationBenchmarks
         int framesPerMinute = (int)MathF.Round(60f / host.FrameTime);
         long firstObjects = 0, lastObjects = 0;
         double firstRss = 0, lastRss = 0;
+        int reloads = 0, deaths = 0;
+        object? armed = null;
+        GameManager? lastGm = GameManager.Instance;
         for (int minute = 1; minute <= minutes; minute++)
         {
             for (int f = 0; f < framesPerMinute; f++)
             {
+                // Every weapon at hand (again after a death reloads the city), so the fire clicks shoot.
+                if (!ReferenceEquals(armed, Game.Economy.Inventory.Instance) && Game.Economy.Inventory.Instance is { } inventory)
+                {
+                    armed = inventory;
+                    foreach (var w in inventory.RealGuns)
+                        if (w is not null) w.IsLocked = false;
+                }
                 if (f % 30 == 0)
                 {
                     foreach (var k in keys)
@@ -120,7 +173,13 @@ public static class PopulationBenchmarks
                 else if (f % 90 == 45) host.Mouse(new Vector2(640f, 360f), leftHeld: false);
                 host.RunFrame();
                 // A death reloads the city; the soak goes on in the new one.
+                if (!ReferenceEquals(lastGm, GameManager.Instance) && GameManager.Instance is not null)
+                {
+                    lastGm = GameManager.Instance;
+                    reloads++;
+                }
             }
+            deaths = Everyone(host).Count(m => !m.IsAlive);
             long objects = CountObjects(host);
             double rss = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
             if (minute == 1)
@@ -130,7 +189,7 @@ public static class PopulationBenchmarks
             }
             lastObjects = objects;
             lastRss = rss;
-            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}"));
+            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, officers {Officers(host)}, reloads {reloads}"));
         }
         BenchRunner.Metric("errors", errors);
         BenchRunner.Metric("objects_first_minute", firstObjects);

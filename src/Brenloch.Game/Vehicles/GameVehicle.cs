@@ -75,7 +75,9 @@ public sealed class GameVehicle : Component
     protected override void OnTriggerExited(Collider other)
     {
         if (!triggers.Exit(other)) return;
-        if (other.Tag == "Inter")
+        // Only the vehicle the player drives brings the city's ranges back: a traffic car passing out of an
+        // interior's volume must not undo the player's own shrunken ranges inside it.
+        if (other.Tag == "Inter" && Core.GameManager.Instance is { InTheCar: true, carToDrive: { } driven } && ReferenceEquals(driven.Object, Object))
         {
             AIManager.Instance?.ResetDist();
             Runtime.Log.Info("exit car");
