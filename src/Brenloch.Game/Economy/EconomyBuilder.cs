@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Brenloch.Engine.Mathematics;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.Weapons;
 using Brenloch.Game.World.Art;
@@ -19,6 +22,7 @@ public static class EconomyBuilder
         var inventory = scene.Create("Inventory").AddComponent<Inventory>();
 
         var prices = layout.GunShop.StandPrices;
+        var models = WeaponKit.FirstPersonArms();
         int stands = city.WeaponStands.Count;
         inventory.guns = new GunId?[stands];
         inventory.gunText = new Engine.UI.Label?[stands];
@@ -34,6 +38,8 @@ public static class EconomyBuilder
             inventory.guns[k] = gun;
             if (k < WeaponKit.RigNames.Length)
                 inventory.RealGuns[k] = shooter?.Guns.FirstOrDefault(w => w is not null && w.Object.Name == WeaponKit.RigNames[k]);
+            if (k < WeaponKit.RigNames.Length && stand.Transform.Find("Weapon Spot") is { } display)
+                ShowWeapon(models.Transform.Find(WeaponKit.RigNames[k]), display.Object);
             var spot = stand.Transform.Find("Price Label")?.Object ?? stand.CreateChild("Price Label", new Vector3(0f, 1f, 0.46f));
             inventory.gunText[k] = PriceTag.On(spot, gun.price.ToString(CultureInfo.InvariantCulture) + "$", new Vector2(0.58f, 0.23f)).label;
         }
@@ -62,5 +68,21 @@ public static class EconomyBuilder
         inventory.Dealers = dealers.ToArray();
         inventory.garages = garages.ToArray();
         return inventory;
+    }
+
+    /// <summary>The weapon of a first-person rig (its arms left out) hung on a stand's board, lying along it.</summary>
+    private static void ShowWeapon(Transform? rig, SceneObject spot)
+    {
+        if (rig is null) return;
+        foreach (var part in rig.Children)
+        {
+            if (part.Object.Name == "Arms" || part.Object.GetComponent<MeshRenderer>() is not { } source) continue;
+            var shown = spot.CreateChild(part.Object.Name);
+            shown.Transform.LocalRotation = Angles.Euler(0f, 90f, 0f);
+            shown.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+            var r = shown.AddComponent<MeshRenderer>();
+            r.Mesh = source.Mesh;
+            r.Material = source.Material;
+        }
     }
 }
