@@ -86,6 +86,7 @@ public sealed class MenuUI : Component
         if (controls is { IsWaiting: true }) return;
         if (!input.WasPressed(Key.Escape) && !input.WasPressed(Key.Back) && !input.WasGamepadPressed(GamepadButton.East)) return;
         // The back key closes whatever lies in front, one screen per press.
+        if (DesktopHostActivity.HostPanel.Close(Runtime)) return;
         if (skins?.SkinPanel is { } panel && panel.ActiveInHierarchy) skins.Determine();
         else if (pages is not null && pages.IsOpen) pages.Close();
         else if (controls is { IsOpen: true }) controls.Close();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brenloch.Engine;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.UI;
 using Brenloch.Game.Hud;
@@ -90,9 +92,22 @@ public sealed class DesktopHostActivity : IHostActivity
     }
 
     /// <summary>A page of the publisher shown over the game with a close button.</summary>
-    private static class HostPanel
+    public static class HostPanel
     {
         public const string PageName = "Host Page";
+
+        /// <summary>The page on show, or none.</summary>
+        public static SceneObject? Open(Runtime runtime) =>
+            runtime.Scenes.Current?.Roots.FirstOrDefault(r => r.Name == PageName && !r.IsDestroyed && r.ActiveSelf);
+
+        /// <summary>Closes the page on show; false when there is none.</summary>
+        public static bool Close(Runtime runtime)
+        {
+            if (Open(runtime) is not { } page) return false;
+            page.SetActive(false);
+            runtime.Destroy(page);
+            return true;
+        }
 
         public static void Show(Runtime runtime, string title, string body)
         {
@@ -119,6 +134,17 @@ public sealed class DesktopHostActivity : IHostActivity
             text.Wrap = true;
             Ui.Button(box, "Close", "OK", new Vector2(0.5f, 0f), new Vector2(160f, 48f), () => runtime.Destroy(page))
                 .GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, 44f);
+            page.AddComponent<OkKeys>();
+        }
+
+        /// <summary>Enter, Space or the pad's A press the page's OK; the back keys are the screens' own (they close it first).</summary>
+        private sealed class OkKeys : Component
+        {
+            protected override void OnFrame()
+            {
+                var input = Runtime.Input;
+                if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasGamepadPressed(GamepadButton.South)) Close(Runtime);
+            }
         }
     }
 }

@@ -179,7 +179,7 @@ public sealed class UIManager : Component
     }
 
     private bool ScreenWaitsForPointer() =>
-        phoneShown || Shown(selfieUi) || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Shown(FxManager.Instance?.timePanle) || Runtime.Time.TimeScale == 0f;
+        DesktopHostActivity.HostPanel.Open(Runtime) is not null || phoneShown || Shown(selfieUi) || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Shown(FxManager.Instance?.timePanle) || Runtime.Time.TimeScale == 0f;
 
     private void ContextAction()
     {
@@ -204,6 +204,7 @@ public sealed class UIManager : Component
     /// </summary>
     private void EscapePressed()
     {
+        if (DesktopHostActivity.HostPanel.Close(Runtime)) return;
         var tovi = Phone;
         if (tovi?.viewPic is { ActiveSelf: true }) tovi.ShowShareScreen(false);
         else if (Shown(selfieUi)) tovi?.OpenSelfieCamera(false);

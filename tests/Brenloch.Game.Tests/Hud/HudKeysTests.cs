@@ -55,6 +55,23 @@ public sealed class HudKeysTests : IDisposable
     }
 
     [Fact]
+    public void APublisherPageOverThePause_ClosesWithEscapeAlone_ThenEscapeResumes()
+    {
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        _host.Runtime.FindComponents<Brenloch.Game.Host.QudaoScript>().Single().Yinsi();
+        _host.RunFrame();
+        Assert.NotNull(Brenloch.Game.Host.DesktopHostActivity.HostPanel.Open(_host.Runtime));
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        Assert.Null(Brenloch.Game.Host.DesktopHostActivity.HostPanel.Open(_host.Runtime));
+        Assert.Equal(0f, _host.Runtime.Time.TimeScale);
+        _host.Press(Key.Escape);
+        _host.RunFrames(30);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void BackOnThePad_ClosesThePhone_ThenPausesNothing()
     {
         Hud.ShowMobile(true);
