@@ -13,6 +13,7 @@ public static class HeadlessRun
         using var host = new HeadlessHost(start.Runtime, FrameTime) { Script = start.Script };
         var rt = host.Runtime;
         if (options.Screenshot is not null) rt.Log.Warning("--screenshot has no picture to take without a window; ignored");
+        if (options.Stats) rt.Log.Warning("--stats measures the window's renderer, and there is none; ignored");
         start.LoadFirstScene();
         long frames = options.FrameLimit(FrameTime);
         for (long i = 0; i < frames && !rt.QuitRequested; i++) host.RunFrame();
