@@ -283,6 +283,9 @@ public static class VehiclesBuilder
         agent.BrakesBeforeEnd = false;
         var ai = o.AddComponent<Car_AI>();
         ai.wheels = VehicleFactoryWheels(o);
+        // Its tyres are drawn only: trigger balls on a moving body cost a contact search against the road each step.
+        foreach (var w in ai.wheels)
+            if (w.Object.GetComponent<SphereCollider>() is { } ball) ball.Enabled = false;
         return o;
     }
 
