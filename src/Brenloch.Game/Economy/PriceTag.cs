@@ -45,6 +45,16 @@ public sealed class PriceTag : Component
         return tag;
     }
 
+    /// <summary>A copied tag paints a plate of its own, so a new price on the copy leaves the original's plate alone.</summary>
+    protected override void OnCopied()
+    {
+        canvas = new Canvas(Width, Height, "price " + Object.Name);
+        canvas.Texture.Filter = TextureFilter.Point;
+        if (GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Material = new Material("price plate", Color.White) { MainTexture = canvas.Texture, Lit = false };
+        Paint();
+    }
+
     protected override void OnLateFrame()
     {
         if (label is null || (label.Text == shownText && label.Color == shownColor)) return;
