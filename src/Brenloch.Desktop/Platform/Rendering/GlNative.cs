@@ -22,7 +22,10 @@ internal static unsafe partial class GlNative
     /// Copies a rectangle of depth from the bound read framebuffer to the bound draw framebuffer; false where the
     /// call is not reachable (the caller then draws the depth itself).
     /// </summary>
-    public static bool BlitDepth(int width, int height)
+    public static bool BlitDepth(int width, int height) => BlitDepth(0, 0, width, height);
+
+    /// <summary>Copies the depth of one rectangle (pixels from the bottom-left) between the bound framebuffers, to the same place.</summary>
+    public static bool BlitDepth(int x, int y, int width, int height)
     {
         if (!_blitLooked)
         {
@@ -40,7 +43,7 @@ internal static unsafe partial class GlNative
             }
         }
         if (_blit == null) return false;
-        _blit(0, 0, width, height, 0, 0, width, height, DepthBufferBit, NearestFilter);
+        _blit(x, y, x + width, y + height, x, y, x + width, y + height, DepthBufferBit, NearestFilter);
         return true;
     }
 

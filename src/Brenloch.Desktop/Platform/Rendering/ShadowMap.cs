@@ -135,23 +135,76 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
         _staticDrawn = true;
+        _staticVersion++;
     }
 
     /// <summary>
-    /// Starts this frame's map from the kept static depth, what moves is drawn on top. False if the depth could not
-    /// be copied: the map is then cleared and the caller draws the static scenery into it too.
+    /// Starts this frame's map from the kept static depth, what moves (<paramref name="casters"/>, spheres in raylib
+    /// space) is drawn on top. When the map already holds the kept depth everywhere but under last frame's casters,
+    /// only the texels under last frame's and this frame's casters are copied again, not the whole map. False if the
+    /// depth could not be copied: the map is then cleared and the caller draws the static scenery into it too.
     /// </summary>
-    public bool Begin()
+    public bool Begin(List<(Vector3 Center, float Radius)> casters)
     {
         Raylib.BeginTextureMode(_target);
         Rlgl.DrawRenderBatchActive();
+        var now = TexelsUnder(casters);
+        var copy = (0, 0, Size, Size);
+        if (_targetStaticVersion == _staticVersion && _targetDirty is { } before)
+            copy = Union(before, now);
         Rlgl.BindFramebuffer(ReadFramebuffer, _static.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, _target.Id);
-        bool copied = GlNative.BlitDepth(Size, Size);
+        bool copied = copy.Item3 <= 0 || GlNative.BlitDepth(copy.Item1, copy.Item2, copy.Item3, copy.Item4);
         Rlgl.BindFramebuffer(Framebuffer, _target.Id);
-        if (!copied) Raylib.ClearBackground(Raylib_cs.Color.White);
+        if (copied)
+        {
+            _targetStaticVersion = _staticVersion;
+            _targetDirty = now;
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.White);
+            _targetDirty = null;
+            _targetStaticVersion = -1;
+        }
         SetCamera();
         return copied;
+    }
+
+    // The kept depth's drawings so far, and which of them the map holds outside the texels under its casters.
+    private int _staticVersion, _targetStaticVersion = -1;
+    private (int X, int Y, int W, int H)? _targetDirty;
+
+    /// <summary>The texels (x, y from the bottom-left, width, height) the spheres cover, with a two-texel margin; width 0 for none.</summary>
+    private (int X, int Y, int W, int H) TexelsUnder(List<(Vector3 Center, float Radius)> spheres)
+    {
+        if (spheres.Count == 0) return (0, 0, 0, 0);
+        float lo0 = float.MaxValue, lo1 = float.MaxValue, hi0 = float.MinValue, hi1 = float.MinValue;
+        foreach (var (c, r) in spheres)
+        {
+            // Along the light a point keeps its place in the map, so a sphere's shadow lies under the sphere itself.
+            Vector3 d = c - _center;
+            float u = Vector3.Dot(d, _right), v = Vector3.Dot(d, _up);
+            lo0 = MathF.Min(lo0, u - r);
+            hi0 = MathF.Max(hi0, u + r);
+            lo1 = MathF.Min(lo1, v - r);
+            hi1 = MathF.Max(hi1, v + r);
+        }
+        float k = Size * 0.5f / Extent;
+        int x0 = Math.Clamp((int)MathF.Floor((lo0 + Extent) * k) - 2, 0, Size);
+        int x1 = Math.Clamp((int)MathF.Ceiling((hi0 + Extent) * k) + 2, 0, Size);
+        int y0 = Math.Clamp((int)MathF.Floor((lo1 + Extent) * k) - 2, 0, Size);
+        int y1 = Math.Clamp((int)MathF.Ceiling((hi1 + Extent) * k) + 2, 0, Size);
+        return x1 > x0 && y1 > y0 ? (x0, y0, x1 - x0, y1 - y0) : (0, 0, 0, 0);
+    }
+
+    private static (int X, int Y, int W, int H) Union((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        if (a.W <= 0) return b;
+        if (b.W <= 0) return a;
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        int x1 = Math.Max(a.X + a.W, b.X + b.W), y1 = Math.Max(a.Y + a.H, b.Y + b.H);
+        return (x0, y0, x1 - x0, y1 - y0);
     }
 
     private void SetCamera()
@@ -179,6 +232,8 @@ internal sealed class ShadowMap : IDisposable
         _target = _static = default;
         Valid = false;
         _staticDrawn = false;
+        _targetDirty = null;
+        _targetStaticVersion = -1;
     }
 
     public void Dispose() => Release();

@@ -1,38 +1,38 @@
 using System.Numerics;
-using Brenloch.Engine.Rendering;
-using Raylib_cs;
 
-namespace Brenloch.Desktop.Platform.Rendering;
+namespace Brenloch.Engine.Rendering;
 
 /// <summary>
 /// Merges static renderers into big meshes (per material, layer, shadow casting, 80 m cell and whether the triangles
 /// are small detail) so the scenery costs a few dozen draws. It rebuilds when the set of static renderers changes or a merged renderer moved,
 /// changed mesh, material or visibility; checking that is one matrix compare per merged renderer.
 /// </summary>
-internal sealed class StaticBatcher : IDisposable
+public sealed class SceneryMerger
 {
     private const float CellSize = 80f;
 
     /// <summary>Triangles smaller than this (square metres) are detail, left out beyond the detail distance.</summary>
     private const float DetailArea = 1.2f;
     private const int MaxVertices = ushort.MaxValue;
-    private readonly List<StaticChunk> _chunks = new();
+    private readonly List<SceneryChunk> _chunks = new();
     private readonly List<Entry> _entries = new();
     private int _builtSetVersion = -1;
 
-    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+    public IReadOnlyList<SceneryChunk> Chunks => _chunks;
 
+    /// <summary>How often the chunks were made again; a host re-uploads them when this changes.</summary>
     public int Rebuilds { get; private set; }
 
     /// <summary>Whether the batcher takes this renderer (the frame draws it otherwise).</summary>
     public static bool Takes(MeshRenderer r) =>
         r.Static && r.Visible && r.Mesh is { VertexCount: > 0 and <= MaxVertices } && !(r.Material?.IsTransparent ?? false);
 
-    /// <summary>Call once per frame with how many renderers <see cref="Takes"/> accepted this frame.</summary>
-    public void Update(RenderWorld world, int takenThisFrame)
+    /// <summary>Call once per frame with how many renderers <see cref="Takes"/> accepted this frame; true when the chunks were made again.</summary>
+    public bool Update(RenderWorld world, int takenThisFrame)
     {
-        if (world.StaticSetVersion == _builtSetVersion && takenThisFrame == _entries.Count && !AnyChanged()) return;
+        if (world.StaticSetVersion == _builtSetVersion && takenThisFrame == _entries.Count && !AnyChanged()) return false;
         Rebuild(world);
+        return true;
     }
 
     private bool AnyChanged()
@@ -49,13 +49,14 @@ internal sealed class StaticBatcher : IDisposable
 
     private void Rebuild(RenderWorld world)
     {
-        Release();
+        _chunks.Clear();
+        _entries.Clear();
         _builtSetVersion = world.StaticSetVersion;
         Rebuilds++;
         // Triangles, not renderers, are sorted into cells: the scenery often arrives as a few big meshes, and small
         // cells are what lets the view and the shadow map skip most of it. Small triangles go to separate detail
         // chunks, which are only drawn near the viewer, where they are more than a pixel or two.
-        var cells = new Dictionary<(Brenloch.Engine.Rendering.Material?, int, bool, int, int, bool), List<Cell>>();
+        var cells = new Dictionary<(Material?, int, bool, int, int, bool), List<Cell>>();
         var stamp = Array.Empty<int>();
         var remap = Array.Empty<int>();
         var world3 = Array.Empty<Vector3>();
@@ -116,9 +117,9 @@ internal sealed class StaticBatcher : IDisposable
             {
                 if (cell.Indices.Count == 0) continue;
                 cell.OrderForDepth();
-                _chunks.Add(new StaticChunk
+                var chunk = new SceneryChunk
                 {
-                    Mesh = GpuResources.Build(ToRaylib(cell.Positions), ToRaylib(cell.Normals), cell.Uvs.ToArray(), cell.Colors.ToArray(), cell.Indices.ToArray()),
+                    Index = _chunks.Count,
                     Material = key.Item1,
                     Layer = key.Item2,
                     CastShadows = key.Item3,
@@ -129,20 +130,11 @@ internal sealed class StaticBatcher : IDisposable
                     Max = cell.Max,
                     Triangles = cell.Indices.Count / 3,
                     Renderers = cell.Renderers,
-                });
+                };
+                chunk.SetGeometry(cell.Positions.ToArray(), cell.Normals.ToArray(), cell.Uvs.ToArray(), cell.Colors.ToArray(), cell.Indices.ToArray());
+                _chunks.Add(chunk);
             }
         }
-    }
-
-    /// <summary>
-    /// Chunks are stored already mirrored into raylib's space, so they draw with no model matrix and the shader
-    /// needs no per-vertex transform of positions or normals.
-    /// </summary>
-    private static Vector3[] ToRaylib(List<Vector3> engine)
-    {
-        var result = new Vector3[engine.Count];
-        for (int i = 0; i < result.Length; i++) result[i] = RlSpace.Point(engine[i]);
-        return result;
     }
 
     /// <summary>The geometry gathered for one chunk while rebuilding.</summary>
@@ -200,16 +192,6 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    private void Release()
-    {
-        foreach (var c in _chunks) Raylib.UnloadMesh(c.Mesh);
-        _chunks.Clear();
-        _entries.Clear();
-    }
-
-    public void Dispose() => Release();
-
-    private readonly record struct Entry(MeshRenderer Renderer, Matrix4x4 World, Brenloch.Engine.Rendering.Mesh Mesh, int MeshVersion,
-        Brenloch.Engine.Rendering.Material? Material, int Layer, bool CastShadows);
-
+    private readonly record struct Entry(MeshRenderer Renderer, Matrix4x4 World, Mesh Mesh, int MeshVersion,
+        Material? Material, int Layer, bool CastShadows);
 }
