@@ -13,6 +13,9 @@ public static class GameStartup
 {
     public static Runtime CreateRuntime(EngineOptions options, IEnumerable<SceneBuilder> scenes)
     {
+        // The synthesised sound library takes a while to make; it is made beside the window opening and the first
+        // scene's build, so the city needs not wait for it. Its first user waits for it to finish if it must.
+        _ = Task.Run(() => World.Sound.SoundKit.Library);
         var runtime = new Runtime(options);
         try
         {

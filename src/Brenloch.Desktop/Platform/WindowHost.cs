@@ -25,8 +25,10 @@ public static class WindowHost
             return 3;
         }
 
+        var began = Stopwatch.StartNew();
         var start = StartUp.Prepare(options, headless: false, Console.Error);
         if (start is null) return 2;
+        double prepared = began.Elapsed.TotalSeconds;
         using var runtime = start.Runtime;
         var script = start.Script;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -39,6 +41,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         display.AfterOpen();
+        double opened = began.Elapsed.TotalSeconds;
 
         var renderer = new RaylibRenderer(runtime.Log);
         runtime.Images.Codec = new RaylibImageCodec();
@@ -63,7 +66,9 @@ public static class WindowHost
             PhaseClock.End(PhaseClock.Interface);
         };
         runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        double devices = began.Elapsed.TotalSeconds;
         start.LoadFirstScene();
+        double built = began.Elapsed.TotalSeconds;
 
         var wall = Stopwatch.StartNew();
         long frame = 0;
@@ -105,6 +110,11 @@ public static class WindowHost
             PhaseClock.End(PhaseClock.Swap);
             PhaseClock.FrameDone();
             stats?.EndFrame(renderer.Stats);
+            if (frame == 1)
+            {
+                runtime.Log.Info(FormattableString.Invariant(
+                    $"start-up: game {prepared:F2} s, window {opened:F2} s, devices {devices:F2} s, scene built {built:F2} s, first frame shown {began.Elapsed.TotalSeconds:F2} s"));
+            }
             if (last) break;
         }
         display.AtClose();
