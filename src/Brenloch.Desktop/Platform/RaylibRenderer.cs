@@ -93,15 +93,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // A new scene brings new meshes; drop the old uploads and every table keyed by the old meshes and
             // materials, which would otherwise keep them (and their arrays) alive.
             _gpu.Clear();
-            _shareCounts.Clear();
-            _instances.Clear();
-            _instanceBox.Clear();
-            _candidates.Clear();
-            _transparent.Clear();
-            _drawnSingles.Clear();
-            _visibleChunks.Clear();
-            _castersNow.Clear();
-            _castersLast.Clear();
+            _queue.ForgetScene();
+            foreach (var m in _sceneryMeshes) Raylib.UnloadMesh(m);
+            _sceneryMeshes.Clear();
+            _casterSpheres.Clear();
             _lastScene = scene;
             _shadowCurrent = false;
         }

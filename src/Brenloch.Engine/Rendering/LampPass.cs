@@ -22,6 +22,7 @@ public sealed class LampPass
 
     internal void Clear()
     {
+        Lamp = default;
         Scenery.Clear();
         Singles.Clear();
         Batches.Clear();

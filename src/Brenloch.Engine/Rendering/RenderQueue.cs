@@ -338,8 +338,33 @@ public sealed class RenderQueue
         }
     }
 
-    /// <summary>Forgets last frame's casters, so the next frame counts as changed (a new scene, a new map).</summary>
-    public void ForgetShadowCasters() => _casters.Clear();
+    /// <summary>
+    /// Lets go of everything kept from the last scene (renderers, meshes, materials, merged scenery), so a scene
+    /// change frees them; the next frame starts afresh.
+    /// </summary>
+    public void ForgetScene()
+    {
+        _candidates.Clear();
+        _shareCounts.Clear();
+        _cameras.Clear();
+        _lamps.Clear();
+        _sceneryOrder.Clear();
+        _scenery.Clear();
+        _singles.Clear();
+        _batchByKey.Clear();
+        _batches.Clear();
+        _transparentOrder.Clear();
+        _transparent.Clear();
+        foreach (var p in _lampPasses) p.Clear();
+        foreach (var p in _lampPool) p.Clear();
+        _staticCasters.Clear();
+        _casters.Clear();
+        _castersLast.Clear();
+        _shadowSingles.Clear();
+        _shadowBatchByKey.Clear();
+        _shadowBatches.Clear();
+        Scenery.Forget();
+    }
 
     /// <summary>
     /// Whether a caster's shadow can fall inside the view: its sphere swept along the sun's direction down to the

@@ -35,6 +35,14 @@ public sealed class SceneryMerger
         return true;
     }
 
+    /// <summary>Drops the chunks and what they were made from; the next update makes them again.</summary>
+    public void Forget()
+    {
+        _chunks.Clear();
+        _entries.Clear();
+        _builtSetVersion = -1;
+    }
+
     private bool AnyChanged()
     {
         foreach (var e in _entries)
