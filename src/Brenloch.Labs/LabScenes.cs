@@ -13,5 +13,6 @@ public static class LabScenes
         new PhysicsLab(),
         new DriveLab(),
         new CityLab(),
+        new PoliceLab(),
     };
 }
