@@ -143,7 +143,7 @@ public static class PopulationBenchmarks
         int framesPerMinute = (int)MathF.Round(60f / host.FrameTime);
         long firstObjects = 0, lastObjects = 0;
         double firstRss = 0, lastRss = 0;
-        int reloads = 0, deaths = 0;
+        int reloads = 0, deaths = 0, menus = 0;
         object? armed = null;
         GameManager? lastGm = GameManager.Instance;
         for (int minute = 1; minute <= minutes; minute++)
@@ -171,6 +171,13 @@ public static class PopulationBenchmarks
                 }
                 if (f % 90 == 0 && random.Percent() < 50) host.Mouse(new Vector2(640f, 360f), leftHeld: true);
                 else if (f % 90 == 45) host.Mouse(new Vector2(640f, 360f), leftHeld: false);
+                // Back in the menu (the game-over screen's end, or a click on the menu button): play again.
+                if (host.Runtime.Scenes.Current?.Name == "Menu" && f % 60 == 0)
+                {
+                    host.Release(Key.W);
+                    host.Press(Key.Enter);
+                    menus++;
+                }
                 host.RunFrame();
                 // A death reloads the city; the soak goes on in the new one.
                 if (!ReferenceEquals(lastGm, GameManager.Instance) && GameManager.Instance is not null)
@@ -189,7 +196,7 @@ public static class PopulationBenchmarks
             }
             lastObjects = objects;
             lastRss = rss;
-            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, officers {Officers(host)}, reloads {reloads}"));
+            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
         }
         BenchRunner.Metric("errors", errors);
         BenchRunner.Metric("objects_first_minute", firstObjects);

@@ -13,7 +13,7 @@ public sealed class SceneListTests
 
         Assert.Equal(new[] { "Start", "Menu", "Game" }, game);
         Assert.Equal(game, all.Take(3));
-        string[] labs = { "EffectsLab", "WidgetLab", "RenderLab", "PhysicsLab", "DriveLab", "CityLab" };
+        string[] labs = { "EffectsLab", "WidgetLab", "RenderLab", "PhysicsLab", "DriveLab", "CityLab", "PoliceLab" };
         Assert.Equal(labs, all.Skip(3));
         Assert.Equal(all.Length, all.Distinct(StringComparer.OrdinalIgnoreCase).Count());
         foreach (var lab in labs)
