@@ -26,6 +26,7 @@ public static class DesktopOptions
     public const string WindowWidth = "WIN_W";
     public const string WindowHeight = "WIN_H";
 
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
     public const float DefaultPadSensitivity = 10f, MinPadSensitivity = 1f, MaxPadSensitivity = 30f;
     public const float DefaultFieldOfView = 60f, MinFieldOfView = 50f, MaxFieldOfView = 100f;
 
@@ -56,8 +57,9 @@ public static class DesktopOptions
             .Add(TouchControls, 0, TouchControlsNames.Length - 1)
             .Add(WindowX, -16384, 16384)
             .Add(WindowY, -16384, 16384)
-            .Add(WindowWidth, 0, 16384)
-            .Add(WindowHeight, 0, 16384);
+            // No larger than the command line's --size allows: past an 8K screen a frame takes seconds.
+            .Add(WindowWidth, 0, MaxWindowWidth)
+            .Add(WindowHeight, 0, MaxWindowHeight);
     }
 
     /// <summary>The options as stored now, on their defaults where nothing is stored.</summary>

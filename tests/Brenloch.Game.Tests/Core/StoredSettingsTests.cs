@@ -46,13 +46,14 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void StoredQualityOutOfRange_IsClampedOnce_SoRendererAndSettingsScreenAgree()
     {
-        using var host = Start("""{"QT":{"int":99999},"SNS":{"float":1e39},"SC":{"int":2147483647}}""", 1);
+        using var host = Start("""{"QT":{"int":99999},"SNS":{"float":1e39},"SC":{"int":2147483647},"WIN_W":{"int":99999}}""", 1);
         host.RunFrames(3);
         var menu = host.Runtime.FindComponents<MenuUI>().Single();
         Assert.Equal(3, host.Runtime.Settings.GetInt(MyPlayerPrefs.Quality));
         Assert.Equal(8, host.Runtime.Quality.Level);
         Assert.Equal(208f, menu.qualitySelecter!.AnchoredPosition.X);
         Assert.Equal(MenuUI.DefaultSensitivity, host.Runtime.Settings.GetFloat(MyPlayerPrefs.Sensitivity));
+        Assert.Equal(DesktopOptions.MaxWindowWidth, host.Runtime.Settings.GetInt(DesktopOptions.WindowWidth));
         host.LoadScene(2);
         host.RunSeconds(1f);
         Assert.Equal(int.MaxValue, OnDisk().GetInt(UIManager.SessionCountKey));
