@@ -68,6 +68,7 @@ public static class PlayerRigBuilder
         var holdBody = hold.AddComponent<RigidBody>();
         holdBody.IsKinematic = true;
         holdBody.UseGravity = false;
+        hold.AddComponent<HoldPoint>();
 
         // The body others see (and its shadow); its own animation walks and runs.
         var model = PlayerArt.Character(root, ModelName);

@@ -102,6 +102,17 @@ public sealed class GrabbingTests : IDisposable
             $"crate at {crate.Transform.Position}, hold point at {P.grabBody.Transform.Position}");
         Assert.True(UIManager.Instance!.grabBtn!.ActiveSelf);
 
+        // Carried: the player walks on and the crate keeps to the hold point.
+        var start = P.grabBody.Transform.Position;
+        for (int i = 0; i < 30; i++)
+        {
+            P.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            _host.RunFrame();
+        }
+        _host.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(P.grabBody.Transform.Position, start) > 2.5f);
+        Assert.True(Vector3.Distance(crate.Transform.Position, P.grabBody.Transform.Position) < 0.5f, $"crate {crate.Transform.Position} hold {P.grabBody.Transform.Position}");
+
         // Turning carries it round with the view; it keeps the speed it had when let go.
         var look = P.GetComponentInChildren<Look>(includeInactive: true)!;
         for (int i = 0; i < 6; i++)
@@ -155,6 +166,39 @@ public sealed class GrabbingTests : IDisposable
         Assert.DoesNotContain(arm.GetComponent<RigidBody>()!, GameManager.Instance.grabRbs);
         Assert.NotNull(arm.GetComponent<CharacterJoint>());
         Assert.Null(arm.GetComponent<FixedJoint>());
+    }
+
+    [Fact]
+    public void AFallenPedestrian_IsGrabbedByATorso_DraggedAndThrown()
+    {
+        var man = _host.Runtime.FindComponents<Brenloch.Game.Population.ManAI>().First(m => m.IsAlive && !m.IsPolice);
+        man.Die(Vector3.Zero, callPolice: false, headHit: false);
+        _host.RunSeconds(2.5f);
+        var torso = man.GetComponentsInChildren<CharacterJoint>(includeInactive: true)
+            .Select(j => j.Object).First(o => o.CompareTag("NPC") && o.Name.Contains("Torso", StringComparison.OrdinalIgnoreCase));
+        var at = torso.Transform.TransformPoint(torso.GetComponent<BoxCollider>()!.Center);
+        var feet = at + new Vector3(0f, 0f, -2f);
+        feet.Y = P.Transform.Position.Y;
+        P.Transform.Position = feet;
+        var look = P.GetComponentInChildren<Look>(includeInactive: true)!;
+        look.SetYaw(0f);
+        P.Transform.Rotation = Brenloch.Engine.Mathematics.Angles.Euler(0f, 0f, 0f);
+        _host.RunFrames(2);
+        var cam = Cam.Position;
+        look.pitch = MathF.Atan2(cam.Y - at.Y, 2f) * 180f / MathF.PI;
+        _host.RunSeconds(0.3f);
+        Assert.True(ReferenceEquals(torso, P.gb!.GetObjectInView()), $"cam {Cam.Position} fwd {Cam.Forward} torso {torso.Transform.Position} was {at} pitch {look.pitch} player {P.Transform.Position}");
+        Assert.True(UIManager.Instance!.grabBtn!.ActiveSelf);
+
+        GameManager.Instance!.GrabIt(true);
+        Assert.True(P.gb.IsGrabbing);
+        Assert.Same(P.grabBody, P.grabbedfixedJoint!.ConnectedBody);
+        _host.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(torso.Transform.Position, P.grabBody!.Transform.Position) < 1f, $"torso {torso.Transform.Position} hold {P.grabBody.Transform.Position} hips {man.GetComponentsInChildren<RigidBody>(true).First().Transform.Position}");
+        GameManager.Instance.GrabIt(false);
+        _host.RunFrame();
+        Assert.False(P.gb.IsGrabbing);
+        Assert.Null(torso.GetComponent<FixedJoint>());
     }
 
     private Brenloch.Engine.Runtime Runtime() => _host.Runtime;
