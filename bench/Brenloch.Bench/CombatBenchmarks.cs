@@ -39,6 +39,8 @@ public static class CombatBenchmarks
         host.Release(Key.W);
         host.RunFrames(30);
 
+        // As if bought: the fight is measured, not the shop.
+        foreach (var g in shooter.Guns) g.IsLocked = false;
         shooter.SelectWeapon(2);
         host.RunFrames(2);
         var rifle = shooter.CurrentGun!;
@@ -95,6 +97,9 @@ public static class CombatBenchmarks
 
         // One explosion on its own, among the people, vehicles and props around the player.
         var centre = gm.player.Transform.Position + view.Forward * 10f;
+        var touched = new List<Brenloch.Engine.Physics.Collider>();
+        BenchRunner.Metric("colliders_per_explosion",
+            host.Runtime.Physics.OverlapSphere(centre, gm.grenadeRadius, touched, -1, Brenloch.Engine.Physics.QueryTriggers.Include));
         for (int i = 0; i < 5; i++) gm.MakeExplosion(centre, gm.grenadeRadius, 1f);
         const int BlastCount = 200;
         before = GC.GetAllocatedBytesForCurrentThread();
