@@ -109,10 +109,10 @@ public static class PlayerRigBuilder
         return m;
     }
 
-    /// <summary>The character model's walk and run switches.</summary>
+    /// <summary>The character model's walk and run switches, and the slap's "attack".</summary>
     public static AnimatorMachine BodyMachine()
     {
-        var m = new AnimatorMachine("Player Body").AddBool("walk").AddBool("run");
+        var m = new AnimatorMachine("Player Body").AddBool("walk").AddBool("run").AddTrigger("attack");
         m.AddState("Idle");
         m.AddState("Walk");
         m.AddState("Run");
