@@ -99,9 +99,10 @@ public sealed class ControlsPage : Component
         Cancel();
         string? swapped = Bindings.Rebind(action, code);
         Runtime.Settings.Save();
-        Say(swapped is null
-            ? $"{action.ToUpperInvariant()}: {code.DisplayName.ToUpperInvariant()}"
-            : $"{action.ToUpperInvariant()}: {code.DisplayName.ToUpperInvariant()}, SWAPPED WITH {swapped.ToUpperInvariant()}");
+        string head = $"{action.ToUpperInvariant()}: {code.DisplayName.ToUpperInvariant()}";
+        Say(swapped is null ? head
+            : Bindings.LastSwapUnbound ? $"{head}, TAKEN FROM {swapped.ToUpperInvariant()} (NOW UNBOUND THERE)"
+            : $"{head}, SWAPPED WITH {swapped.ToUpperInvariant()}");
         Refresh();
     }
 

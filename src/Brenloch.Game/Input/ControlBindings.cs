@@ -38,6 +38,8 @@ public static class ControlBindings
     public const string Throttle = "Throttle (GAS)";
     public const string BrakeReverse = "Brake / reverse (BRAKE)";
     public const string Steer = "Steer (< >)";
+    public const string SteerLeft = "Steer left";
+    public const string SteerRight = "Steer right";
     public const string Handbrake = "Handbrake (DRIFT)";
     public const string Boost = "Boost (NOS)";
     public const string WalkForward = "Walk forward";

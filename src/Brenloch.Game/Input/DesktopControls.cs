@@ -302,6 +302,8 @@ public sealed class DesktopControls : Component
         if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
 
         foreach (var action in Pressable) Press(input, action);
+        // The jump is the handbrake's input on the vehicles that offer it.
+        if (GameManager.Instance is { InTheCar: true } && bindings.WasPressed(input, ControlBindings.Handbrake)) Do(ControlBindings.VehicleJump);
         for (int i = 0; i < 6; i++)
         {
             if (!input.WasPressed(Key.Digit1 + i)) continue;
@@ -326,7 +328,6 @@ public sealed class DesktopControls : Component
         ControlBindings.EnterVehicle, ControlBindings.Grab, ControlBindings.NextWeapon, ControlBindings.PreviousWeapon,
         ControlBindings.CollectMoney, ControlBindings.BuyWeapon, ControlBindings.BuyAmmo, ControlBindings.BuyProperty,
         ControlBindings.OpenDoor, ControlBindings.Save, ControlBindings.Map, ControlBindings.Phone, ControlBindings.StuntMode,
-        ControlBindings.VehicleJump,
     };
 
     private void Press(InputState input, string action)

@@ -18,16 +18,18 @@ public sealed class InputBindings
     /// <summary>Stored under this prefix followed by the action's name.</summary>
     public const string SettingsPrefix = "BIND ";
 
+    private const BindingContext Foot = BindingContext.OnFoot, Wheel = BindingContext.Driving;
+
     public static readonly IReadOnlyList<BindableAction> Actions = new BindableAction[]
     {
-        new(ControlBindings.WalkForward, Keys(K.W, K.Up), InputCode.None),
-        new(ControlBindings.WalkBack, Keys(K.S, K.Down), InputCode.None),
-        new(ControlBindings.WalkLeft, Keys(K.A, K.Left), InputCode.None),
-        new(ControlBindings.WalkRight, Keys(K.D, K.Right), InputCode.None),
-        new(ControlBindings.Fire, new[] { InputCode.Of(MouseButton.Left) }, InputCode.Of(GamepadAxis.RightTrigger)),
-        new(ControlBindings.AimHold, new[] { InputCode.Of(MouseButton.Right) }, InputCode.Of(GamepadAxis.LeftTrigger)),
-        new(ControlBindings.AimToggle, Keys(K.R), InputCode.None),
-        new(ControlBindings.Run, Keys(K.LeftShift, K.RightShift), InputCode.Of(GamepadButton.LeftStick)),
+        new(ControlBindings.WalkForward, Keys(K.W, K.Up), InputCode.None, Foot),
+        new(ControlBindings.WalkBack, Keys(K.S, K.Down), InputCode.None, Foot),
+        new(ControlBindings.WalkLeft, Keys(K.A, K.Left), InputCode.None, Foot),
+        new(ControlBindings.WalkRight, Keys(K.D, K.Right), InputCode.None, Foot),
+        new(ControlBindings.Fire, new[] { InputCode.Of(MouseButton.Left) }, InputCode.Of(GamepadAxis.RightTrigger), Foot),
+        new(ControlBindings.AimHold, new[] { InputCode.Of(MouseButton.Right) }, InputCode.Of(GamepadAxis.LeftTrigger), Foot),
+        new(ControlBindings.AimToggle, Keys(K.R), InputCode.None, Foot),
+        new(ControlBindings.Run, Keys(K.LeftShift, K.RightShift), InputCode.Of(GamepadButton.LeftStick), Foot),
         new(ControlBindings.FreeCursorHold, Keys(K.LeftAlt), InputCode.None),
         new(ControlBindings.FreeCursorToggle, Keys(K.LeftControl), InputCode.Of(GamepadButton.Back)),
         new(ControlBindings.Context, Keys(K.F), InputCode.Of(GamepadButton.South)),
@@ -35,21 +37,27 @@ public sealed class InputBindings
         new(ControlBindings.CameraAngle, Keys(K.C), InputCode.Of(GamepadButton.North)),
         new(ControlBindings.Money, Keys(K.Q), InputCode.None),
         new(ControlBindings.EnterVehicle, Keys(K.E), InputCode.Of(GamepadButton.East)),
-        new(ControlBindings.Grab, Keys(K.G), InputCode.Of(GamepadButton.West)),
-        new(ControlBindings.NextWeapon, new[] { InputCode.Of(K.RightBracket), InputCode.WheelDown }, InputCode.Of(GamepadButton.RightBumper)),
-        new(ControlBindings.PreviousWeapon, new[] { InputCode.Of(K.LeftBracket), InputCode.WheelUp }, InputCode.Of(GamepadButton.LeftBumper)),
-        new(ControlBindings.CollectMoney, Keys(K.H), InputCode.None),
-        new(ControlBindings.BuyWeapon, Keys(K.B), InputCode.None),
-        new(ControlBindings.BuyAmmo, Keys(K.N), InputCode.None),
-        new(ControlBindings.BuyProperty, Keys(K.U), InputCode.None),
-        new(ControlBindings.OpenDoor, Keys(K.O), InputCode.None),
+        new(ControlBindings.Grab, Keys(K.G), InputCode.Of(GamepadButton.West), Foot),
+        new(ControlBindings.NextWeapon, new[] { InputCode.Of(K.RightBracket), InputCode.WheelDown }, InputCode.Of(GamepadButton.RightBumper), Foot),
+        new(ControlBindings.PreviousWeapon, new[] { InputCode.Of(K.LeftBracket), InputCode.WheelUp }, InputCode.Of(GamepadButton.LeftBumper), Foot),
+        new(ControlBindings.CollectMoney, Keys(K.H), InputCode.None, Foot),
+        new(ControlBindings.BuyWeapon, Keys(K.B), InputCode.None, Foot),
+        new(ControlBindings.BuyAmmo, Keys(K.N), InputCode.None, Foot),
+        new(ControlBindings.BuyProperty, Keys(K.U), InputCode.None, Foot),
+        new(ControlBindings.OpenDoor, Keys(K.O), InputCode.None, Foot),
         new(ControlBindings.Save, Keys(K.F5), InputCode.None),
         new(ControlBindings.Map, Keys(K.M), InputCode.Of(GamepadButton.DpadDown)),
         new(ControlBindings.Phone, Keys(K.P), InputCode.Of(GamepadButton.DpadUp)),
         new(ControlBindings.SlowMotion, Keys(K.Tab), InputCode.Of(GamepadButton.DpadRight)),
         new(ControlBindings.StuntMode, Keys(K.Y), InputCode.Of(GamepadButton.DpadLeft)),
-        new(ControlBindings.VehicleJump, Keys(K.Space), InputCode.Of(GamepadButton.RightStick)),
         new(ControlBindings.LookBack, Keys(K.V), InputCode.None),
+        new(ControlBindings.Throttle, Keys(K.W, K.Up), InputCode.Of(GamepadAxis.RightTrigger), Wheel),
+        new(ControlBindings.BrakeReverse, Keys(K.S, K.Down), InputCode.Of(GamepadAxis.LeftTrigger), Wheel),
+        new(ControlBindings.SteerLeft, Keys(K.A, K.Left), InputCode.None, Wheel),
+        new(ControlBindings.SteerRight, Keys(K.D, K.Right), InputCode.None, Wheel),
+        // On the vehicles that offer the jump, the handbrake's input jumps instead.
+        new(ControlBindings.Handbrake, Keys(K.Space), InputCode.Of(GamepadButton.West), Wheel),
+        new(ControlBindings.Boost, Keys(K.LeftShift, K.RightShift), InputCode.Of(GamepadButton.RightBumper), Wheel),
         new(ControlBindings.TiltForward, Keys(K.I), InputCode.None),
         new(ControlBindings.TiltBack, Keys(K.K), InputCode.None),
         new(ControlBindings.TiltLeft, Keys(K.J), InputCode.None),
@@ -170,13 +178,17 @@ public sealed class InputBindings
 
     // ---- changing ----
 
+    /// <summary>True when the last rebind left the action it took the input from without one (its old input was taken too).</summary>
+    public bool LastSwapUnbound { get; private set; }
+
     /// <summary>
     /// Binds <paramref name="code"/> to <paramref name="action"/>: a pad input replaces its pad binding, any other
-    /// its first key. An action that had the input already gets this action's old input in its place. Returns the
-    /// action that was swapped with, or null.
+    /// its first key. An action used at the same time that had the input gets this action's old input in its place,
+    /// or none when an action it meets has that one already. Returns the action that was swapped with, or null.
     /// </summary>
     public string? Rebind(string action, InputCode code)
     {
+        LastSwapUnbound = false;
         if (!_bindings.TryGetValue(action, out var mine) || code.IsNone) return null;
         string? swapped = null;
         var old = code.IsPad ? mine.Pad : mine.Key;
@@ -188,13 +200,17 @@ public sealed class InputBindings
         }
         else
         {
+            var me = _byName[action];
             foreach (var (other, theirs) in _bindings.ToArray())
             {
-                if (other == action || !theirs.Uses(code)) continue;
+                if (other == action || !theirs.Uses(code) || !me.Meets(_byName[other])) continue;
                 swapped = other;
-                _bindings[other] = theirs.Key == code ? theirs with { Key = old }
-                    : theirs.AltKey == code ? theirs with { AltKey = old }
-                    : theirs with { Pad = old };
+                // The old input goes over only if nothing the other action meets has it already.
+                var given = UsedByAnyMeeting(old, _byName[other], except: action) ? InputCode.None : old;
+                if (given.IsNone && !old.IsNone) LastSwapUnbound = true;
+                _bindings[other] = theirs.Key == code ? theirs with { Key = given }
+                    : theirs.AltKey == code ? theirs with { AltKey = given }
+                    : theirs with { Pad = given };
             }
             _bindings[action] = code.IsPad ? mine with { Pad = code } : mine with { Key = code };
         }
@@ -203,6 +219,14 @@ public sealed class InputBindings
         PushWalkKeys();
         Changed?.Invoke();
         return swapped;
+    }
+
+    private bool UsedByAnyMeeting(InputCode code, BindableAction who, string except)
+    {
+        if (code.IsNone) return false;
+        foreach (var a in Actions)
+            if (a.Action != except && a.Action != who.Action && a.Meets(who) && _bindings[a.Action].Uses(code)) return true;
+        return false;
     }
 
     /// <summary>Every action back on its defaults.</summary>
@@ -262,21 +286,22 @@ public sealed class InputBindings
         }
     }
 
-    /// <summary>A stored (not default) action whose input another action has too, the later in the list first.</summary>
+    /// <summary>A stored (not default) action whose input an action it meets has too, the later in the list first.</summary>
     private BindableAction? FirstClash()
     {
-        var owner = new Dictionary<InputCode, BindableAction>();
+        var owners = new Dictionary<InputCode, List<BindableAction>>();
         foreach (var a in Actions)
         {
             foreach (var c in Codes(_bindings[a.Action]))
             {
-                if (!owner.TryGetValue(c, out var other))
+                if (!owners.TryGetValue(c, out var list)) owners[c] = list = new List<BindableAction>();
+                foreach (var other in list)
                 {
-                    owner[c] = a;
-                    continue;
+                    if (!a.Meets(other)) continue;
+                    if (_bindings[a.Action] != Default(a)) return a;
+                    if (_bindings[other.Action] != Default(other)) return other;
                 }
-                if (_bindings[a.Action] != Default(a)) return a;
-                if (_bindings[other.Action] != Default(other)) return other;
+                list.Add(a);
             }
         }
         return null;

@@ -9,9 +9,9 @@ namespace Brenloch.Game.Vehicles;
 
 /// <summary>
 /// Writes the driving controls into the scene's <see cref="MobileInputHolder"/> each physics step while the player
-/// drives: the on-screen pedals, steering, DRIFT and NOS buttons, the keyboard (W/S or the up and down arrows,
-/// A/D or the left and right arrows, Space handbrake, Shift boost) and the pad (triggers, left stick, X handbrake,
-/// right bumper boost), whichever is pressed. The keys steer towards full lock at a rate, so a tap steers gently.
+/// drives: the on-screen pedals, steering, DRIFT and NOS buttons, the keys and the pad as the player bound them
+/// (by default W/S or the up and down arrows, A/D or the left and right arrows, Space handbrake, Shift boost; the
+/// triggers, the left stick, X handbrake and the right bumper boost), whichever is pressed. The keys steer towards full lock at a rate, so a tap steers gently.
 /// Outside stunt mode the pad's right stick looks sideways with the chase camera.
 /// </summary>
 public sealed class DrivingControls : Component
@@ -77,10 +77,11 @@ public sealed class DrivingControls : Component
         }
         var input = Runtime.Input;
         bool captured = Runtime.Time.TimeScale == 0f || Runtime.Interface.FocusedField is not null;
-        var keys = captured ? default : ReadKeys(input);
+        var bindings = Brenloch.Game.Input.InputBindings.Of(Runtime);
+        var keys = captured ? default : ReadKeys(input, bindings);
         float dt = Runtime.Time.DeltaTime;
         keySteer = StepSteer(keySteer, keys.Steer, steerRate, returnRate, dt);
-        var pad = input.GamepadConnected ? ReadPad(input) : default;
+        var pad = input.GamepadConnected ? ReadPad(input, bindings) : default;
         float buttons = (rightButton ? 1f : 0f) - (leftButton ? 1f : 0f);
 
         bool jumpOffered = UIManager.Instance?.carJumpBtn is { ActiveSelf: true };
@@ -96,20 +97,31 @@ public sealed class DrivingControls : Component
     /// <summary>What the keys ask for: pedals and boost at once, the steering direction to turn towards.</summary>
     public readonly record struct DriveKeys(float Accel, float Brake, float Steer, bool Handbrake, bool Boost);
 
-    public static DriveKeys ReadKeys(InputState input)
+    /// <summary>The keyboard and mouse side of the player's driving bindings.</summary>
+    public static DriveKeys ReadKeys(InputState input, Brenloch.Game.Input.InputBindings bindings)
     {
-        float accel = input.IsHeld(Key.W) || input.IsHeld(Key.Up) ? 1f : 0f;
-        float brake = input.IsHeld(Key.S) || input.IsHeld(Key.Down) ? 1f : 0f;
-        float steer = (input.IsHeld(Key.D) || input.IsHeld(Key.Right) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.Left) ? 1f : 0f);
-        return new DriveKeys(accel, brake, steer, input.IsHeld(Key.Space), input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift));
+        bool Held(string action)
+        {
+            var b = bindings[action];
+            return b.Key.IsHeld(input) || b.AltKey.IsHeld(input);
+        }
+        float steer = (Held(Brenloch.Game.Input.ControlBindings.SteerRight) ? 1f : 0f) - (Held(Brenloch.Game.Input.ControlBindings.SteerLeft) ? 1f : 0f);
+        return new DriveKeys(Held(Brenloch.Game.Input.ControlBindings.Throttle) ? 1f : 0f, Held(Brenloch.Game.Input.ControlBindings.BrakeReverse) ? 1f : 0f,
+            steer, Held(Brenloch.Game.Input.ControlBindings.Handbrake), Held(Brenloch.Game.Input.ControlBindings.Boost));
     }
 
-    public static DriveKeys ReadPad(InputState input) => new(
-        input.GetGamepadAxis(GamepadAxis.RightTrigger),
-        input.GetGamepadAxis(GamepadAxis.LeftTrigger),
-        input.GetGamepadAxis(GamepadAxis.LeftX),
-        input.IsGamepadHeld(GamepadButton.West),
-        input.IsGamepadHeld(GamepadButton.RightBumper));
+    /// <summary>The pad side: the pedals and buttons as bound (a trigger gives how far it is pressed), the left stick steers.</summary>
+    public static DriveKeys ReadPad(InputState input, Brenloch.Game.Input.InputBindings bindings)
+    {
+        float Amount(string action)
+        {
+            var pad = bindings[action].Pad;
+            return pad.Device == Brenloch.Game.Input.InputDevice.PadTrigger ? input.GetGamepadAxis((GamepadAxis)pad.Code) : pad.IsHeld(input) ? 1f : 0f;
+        }
+        float steer = input.GetGamepadAxis(GamepadAxis.LeftX) + Amount(Brenloch.Game.Input.ControlBindings.SteerRight) - Amount(Brenloch.Game.Input.ControlBindings.SteerLeft);
+        return new DriveKeys(Amount(Brenloch.Game.Input.ControlBindings.Throttle), Amount(Brenloch.Game.Input.ControlBindings.BrakeReverse), steer,
+            Amount(Brenloch.Game.Input.ControlBindings.Handbrake) > 0.5f, Amount(Brenloch.Game.Input.ControlBindings.Boost) > 0.5f);
+    }
 
     /// <summary>Moves the key steering towards <paramref name="wanted"/>: out at one rate, back (or across) at another.</summary>
     public static float StepSteer(float current, float wanted, float outRate, float backRate, float dt)

@@ -283,13 +283,13 @@ public sealed class MenuScene : SceneBuilder
         {
             string action = actions[i].Action;
             float cx = i < perColumn ? -305f : 305f;
-            float y = -88f - (i % perColumn) * 30f;
+            float y = -84f - (i % perColumn) * 26f;
             Ui.Text(card, action + " Label", action.ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(240f, 26f),
-                position: new Vector2(cx - 170f, y + 13f), size: 15, align: TextAlign.Left, color: Paper).Wrap = false;
-            var keyCell = MakeButton(card, action + " Key", "-", new Vector2(0.5f, 1f), new Vector2(cx + 50f, y), new Vector2(190f, 26f),
-                Steel, () => page.Choose(action, pad: false), 15f, Paper);
-            var padCell = MakeButton(card, action + " Pad", "-", new Vector2(0.5f, 1f), new Vector2(cx + 222f, y), new Vector2(140f, 26f),
-                Steel, () => page.Choose(action, pad: true), 15f, Paper);
+                position: new Vector2(cx - 170f, y + 12f), size: 14, align: TextAlign.Left, color: Paper).Wrap = false;
+            var keyCell = MakeButton(card, action + " Key", "-", new Vector2(0.5f, 1f), new Vector2(cx + 50f, y), new Vector2(190f, 23f),
+                Steel, () => page.Choose(action, pad: false), 14f, Paper);
+            var padCell = MakeButton(card, action + " Pad", "-", new Vector2(0.5f, 1f), new Vector2(cx + 222f, y), new Vector2(140f, 23f),
+                Steel, () => page.Choose(action, pad: true), 14f, Paper);
             keyTexts[i] = keyCell.Object.GetComponentInChildren<Label>(includeInactive: true)!;
             padTexts[i] = padCell.Object.GetComponentInChildren<Label>(includeInactive: true)!;
             controls.Add(keyCell);

@@ -22,13 +22,44 @@ public sealed class InputBindingsTests : IDisposable
     }
 
     [Fact]
-    public void Defaults_PutNoInputOnTwoActions()
+    public void Defaults_PutNoInputOnTwoActionsUsedAtOnce_ButWalkingAndDrivingShareTheirKeys()
     {
         var b = new InputBindings();
-        var seen = new HashSet<InputCode>();
-        foreach (var a in InputBindings.Actions)
-            foreach (var c in new[] { b[a.Action].Key, b[a.Action].AltKey, b[a.Action].Pad })
-                if (!c.IsNone) Assert.True(seen.Add(c), $"{c} is bound twice");
+        var actions = InputBindings.Actions;
+        for (int i = 0; i < actions.Count; i++)
+            for (int j = i + 1; j < actions.Count; j++)
+            {
+                if (!actions[i].Meets(actions[j])) continue;
+                var mine = b[actions[i].Action];
+                foreach (var c in new[] { mine.Key, mine.AltKey, mine.Pad })
+                    Assert.False(b[actions[j].Action].Uses(c), $"{c} is on {actions[i].Action} and {actions[j].Action}");
+            }
+        Assert.Equal(b[ControlBindings.WalkForward].Key, b[ControlBindings.Throttle].Key);
+    }
+
+    [Fact]
+    public void DrivingAndWalking_AreReboundApart_AndNeverSwapWithEachOther()
+    {
+        var b = new InputBindings();
+        Assert.Null(b.Rebind(ControlBindings.Throttle, InputCode.Of(Key.T)));
+        Assert.Equal(InputCode.Of(Key.W), b[ControlBindings.WalkForward].Key);
+        // Space is the handbrake's, used only at the wheel: walking may take it without a swap.
+        Assert.Null(b.Rebind(ControlBindings.WalkForward, InputCode.Of(Key.Space)));
+        Assert.Equal(InputCode.Of(Key.Space), b[ControlBindings.Handbrake].Key);
+        // Against an action used everywhere, it swaps.
+        Assert.Equal(ControlBindings.Map, b.Rebind(ControlBindings.Throttle, InputCode.Of(Key.M)));
+        Assert.Equal(InputCode.Of(Key.T), b[ControlBindings.Map].Key);
+    }
+
+    [Fact]
+    public void ASwapThatWouldPutTwoActionsOnOneInput_LeavesTheOtherUnbound()
+    {
+        var b = new InputBindings();
+        // The tilt key is used everywhere; walking's old W would clash there with the throttle, so tilting gets none.
+        Assert.Equal(ControlBindings.TiltForward, b.Rebind(ControlBindings.WalkForward, InputCode.Of(Key.I)));
+        Assert.True(b.LastSwapUnbound);
+        Assert.True(b[ControlBindings.TiltForward].Key.IsNone);
+        Assert.Equal(InputCode.Of(Key.W), b[ControlBindings.Throttle].Key);
     }
 
     [Fact]
@@ -40,10 +71,11 @@ public sealed class InputBindingsTests : IDisposable
         Assert.Equal(InputCode.Of(Key.E), b[ControlBindings.Grab].Key);
 
         // A pad button only moves pad bindings; the keys stay where they were.
-        Assert.Equal(ControlBindings.Context, b.Rebind(ControlBindings.Fire, InputCode.Of(GamepadButton.South)));
-        Assert.Equal(InputCode.Of(GamepadButton.South), b[ControlBindings.Fire].Pad);
-        Assert.Equal(InputCode.Of(GamepadAxis.RightTrigger), b[ControlBindings.Context].Pad);
-        Assert.Equal(InputCode.Of(MouseButton.Left), b[ControlBindings.Fire].Key);
+        Assert.Equal(ControlBindings.Run, b.Rebind(ControlBindings.Grab, InputCode.Of(GamepadButton.LeftStick)));
+        Assert.Equal(InputCode.Of(GamepadButton.LeftStick), b[ControlBindings.Grab].Pad);
+        Assert.Equal(InputCode.Of(GamepadButton.West), b[ControlBindings.Run].Pad);
+        Assert.False(b.LastSwapUnbound);
+        Assert.Equal(InputCode.Of(Key.E), b[ControlBindings.Grab].Key);
 
         // The second key of walking: the two keys of the action change places, nothing else moves.
         Assert.Null(b.Rebind(ControlBindings.WalkForward, InputCode.Of(Key.Up)));
@@ -56,14 +88,14 @@ public sealed class InputBindingsTests : IDisposable
         var settings = new SettingsStore(SettingsPath, _log);
         var b = new InputBindings(settings, _log);
         b.Rebind(ControlBindings.Fire, InputCode.Of(Key.K));
-        b.Rebind(ControlBindings.WalkForward, InputCode.Of(Key.I));
+        b.Rebind(ControlBindings.WalkForward, InputCode.Of(Key.T));
         settings.Save();
 
         var again = new InputBindings(new SettingsStore(SettingsPath, _log), _log);
         Assert.Equal(InputCode.Of(Key.K), again[ControlBindings.Fire].Key);
-        Assert.Equal(InputCode.Of(Key.I), again[ControlBindings.WalkForward].Key);
-        // The tilt key that walking took now has walking's old key.
-        Assert.Equal(InputCode.Of(Key.W), again[ControlBindings.TiltForward].Key);
+        Assert.Equal(InputCode.Of(Key.T), again[ControlBindings.WalkForward].Key);
+        // Driving keeps its own W.
+        Assert.Equal(InputCode.Of(Key.W), again[ControlBindings.Throttle].Key);
 
         again.ResetAll();
         Assert.Equal(InputCode.Of(MouseButton.Left), again[ControlBindings.Fire].Key);
@@ -84,7 +116,7 @@ public sealed class InputBindingsTests : IDisposable
         var settings = new SettingsStore(SettingsPath, _log);
         settings.SetString(InputBindings.SettingsPrefix + ControlBindings.Grab, stored);
         var b = new InputBindings(settings, _log);
-        Assert.Equal(InputCode.Of(Key.G), b[ControlBindings.Grab].Key);
+        Assert.Equal(InputCode.Of(Key.E), b[ControlBindings.Grab].Key);
         Assert.Equal(InputCode.Of(GamepadButton.West), b[ControlBindings.Grab].Pad);
         Assert.Contains(_log.Lines, l => l.Contains("\"Grab / drop\"", StringComparison.Ordinal) && l.Contains("default", StringComparison.Ordinal));
     }
