@@ -116,7 +116,7 @@ public sealed class InputBindingsTests : IDisposable
         var settings = new SettingsStore(SettingsPath, _log);
         settings.SetString(InputBindings.SettingsPrefix + ControlBindings.Grab, stored);
         var b = new InputBindings(settings, _log);
-        Assert.Equal(InputCode.Of(Key.E), b[ControlBindings.Grab].Key);
+        Assert.Equal(InputCode.Of(Key.G), b[ControlBindings.Grab].Key);
         Assert.Equal(InputCode.Of(GamepadButton.West), b[ControlBindings.Grab].Pad);
         Assert.Contains(_log.Lines, l => l.Contains("\"Grab / drop\"", StringComparison.Ordinal) && l.Contains("default", StringComparison.Ordinal));
     }
