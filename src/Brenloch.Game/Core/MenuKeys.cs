@@ -99,6 +99,15 @@ public sealed class MenuKeys : Component
         Place(Usable(Focused) ? Focused : null);
     }
 
+    // The walking keys are the whole runtime's: a screen that goes away with its scene (the pause left for the
+    // menu) must hand them back, or the next city cannot walk on the keyboard.
+    protected override void OnSwitchedOff()
+    {
+        if (!holdingWalkKeys) return;
+        holdingWalkKeys = false;
+        Runtime.Input.KeyboardAxesSuspended = false;
+    }
+
     /// <summary>One step of the pad's left stick: a lean past the point moves once, then again while held.</summary>
     private (int X, int Y) StickStep(InputState input)
     {

@@ -72,6 +72,27 @@ public sealed class HudKeysTests : IDisposable
     }
 
     [Fact]
+    public void MainMenuFromThePause_ThenTheCityAgain_TheWalkingKeysWalk()
+    {
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        Assert.Equal("pause", Keys.ScreenName);
+        Hud.GoToMenu();
+        _host.RunUntil(() => _host.Runtime.Scenes.Current?.Index == 1, what: "the menu");
+        _host.LoadScene(2);
+        _host.RunFrames(2);
+        UIManager.Instance!.ShowTutorial(false);
+        _host.RunFrame();
+
+        var player = Brenloch.Game.Core.GameManager.Instance!.player!.Transform;
+        var start = player.Position;
+        _host.Hold(Key.W);
+        _host.RunSeconds(1f);
+        _host.Release(Key.W);
+        Assert.True(Vector3.Distance(start, player.Position) > 1f, $"stood at {player.Position}");
+    }
+
+    [Fact]
     public void BackOnThePad_ClosesThePhone_ThenPausesNothing()
     {
         Hud.ShowMobile(true);
