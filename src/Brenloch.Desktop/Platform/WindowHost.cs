@@ -103,9 +103,13 @@ public static class WindowHost
             {
                 // The scene that went took its pictures and sounds with it; the renderer drops its meshes itself.
                 shownScene = runtime.Scenes.Current;
+                var freeing = Stopwatch.StartNew();
+                int pictures = ui.TextureCount, sounds = audioOut.LoadedSoundCount;
                 ui.ReleaseAll();
                 audioOut.ReleaseIdle();
                 MemoryRelease.AfterSceneChange();
+                runtime.Log.Info(FormattableString.Invariant(
+                    $"scene change: freed {pictures} interface pictures and {sounds - audioOut.LoadedSoundCount} sounds, memory returned in {freeing.Elapsed.TotalMilliseconds:F0} ms"));
             }
             PhaseClock.End(PhaseClock.Swap);
             PhaseClock.FrameDone();
