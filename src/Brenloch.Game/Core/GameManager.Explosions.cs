@@ -26,6 +26,12 @@ public sealed partial class GameManager
     /// <summary>The speed an explosion gives to vehicles and loose things.</summary>
     public const float BlastSpeed = 30f;
 
+    /// <summary>
+    /// The spin a throw or a drop gives a small body, in radians a second. Taken as a one-step torque, a throw's
+    /// torque would spin a grenade at thousands of turns a second, and it would roll off sideways on landing.
+    /// </summary>
+    public const float MaxSpin = 7f;
+
     /// <summary>The damage an explosion does to each person in it.</summary>
     public const int BlastDamage = 100;
 
@@ -47,7 +53,7 @@ public sealed partial class GameManager
         if (body is not null)
         {
             body.Velocity = force;
-            body.AddTorque(force * 50f, ForceMode.Force);
+            Spin(body, force * 50f);
         }
         activeGrenades.Add(copy.Transform);
         CallLater(nameof(ExplodeOldestGrenade), explodeDelay);
@@ -143,6 +149,13 @@ public sealed partial class GameManager
     /// <summary>The harm an explosion <paramref name="distance"/> metres away does to the player: 20 less the distance, cut to a whole number.</summary>
     public static int PlayerBlastDamage(float distance) => (int)(20f - distance);
 
+    /// <summary>A torque given once to a small body: the spin it starts about the torque's axis, at <see cref="MaxSpin"/>.</summary>
+    private static void Spin(RigidBody body, Vector3 torque)
+    {
+        if (torque.LengthSquared() < 1e-12f) return;
+        body.AngularVelocity = Vector3.Normalize(torque) * MaxSpin;
+    }
+
     private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
 
     // ---- fences ----
@@ -201,7 +214,7 @@ public sealed partial class GameManager
         if (body is not null)
         {
             body.Velocity = v * 2f;
-            body.AddTorque(v * 50f, ForceMode.Force);
+            Spin(body, v * 50f);
         }
         Runtime.Destroy(copy, CashLifetime);
     }

@@ -134,7 +134,7 @@ public sealed class WeaponFx : Component
             flash.Object.SetActive(true);
         }
         Emit(flames, pos, (int)(60 * scale));
-        Emit(smoke, pos, (int)(40 * scale));
+        Emit(smoke, pos, (int)(30 * scale));
         Emit(debris, pos, (int)(30 * scale));
 
         var view = Runtime.Rendering.MainCamera?.Transform;

@@ -358,7 +358,7 @@ public static class WeaponsBuilder
         fx.flames.SizeOverLife = ValueCurve.Linear(1f, 0.35f);
         fx.flames.EmitRadius = 0.7f;
         fx.flames.Direction = Vector3.UnitY;
-        fx.smoke = Burst(o, "Blast Smoke", 300, new FloatRange(0.8f, 3f), new FloatRange(1.2f, 2.2f), new FloatRange(2f, 3.8f), -0.06f, 65f,
+        fx.smoke = Burst(o, "Blast Smoke", 300, new FloatRange(0.8f, 3f), new FloatRange(1.0f, 1.9f), new FloatRange(2f, 3.4f), -0.06f, 65f,
             new ColorGradient((0f, new Color(0.25f, 0.23f, 0.22f, 0.85f)), (0.5f, new Color(0.35f, 0.34f, 0.33f, 0.55f)), (1f, new Color(0.5f, 0.5f, 0.5f, 0f))));
         fx.smoke.SizeOverLife = ValueCurve.Linear(1f, 2.6f);
         fx.smoke.EmitRadius = 1.2f;

@@ -207,6 +207,7 @@ public sealed class ExplosionTests
             Assert.InRange(v.X, -2.2f, 2.2f);
             Assert.InRange(v.Z, -2.2f, 2.2f);
             Assert.True(v.Y == 4f || v.Y == 6f, $"upward speed {v.Y}");
+            Assert.Equal(GameManager.MaxSpin, cash.GetComponent<RigidBody>()!.AngularVelocity.Length(), 3);
         }
         range.Host.RunSeconds(39.9f);
         Assert.All(seen, c => Assert.False(c.IsDestroyed));
