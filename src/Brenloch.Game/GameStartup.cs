@@ -32,9 +32,18 @@ public static class GameStartup
     }
 
     /// <summary>Shows build-list scene <paramref name="index"/> before the first frame.</summary>
-    public static void LoadFirstScene(Runtime runtime, int index)
+    public static void LoadFirstScene(Runtime runtime, int index) => ShowFirstScene(runtime, BuildFirstScene(runtime, index, inBackground: false));
+
+    /// <summary>
+    /// Builds the first scene, on another thread when <paramref name="inBackground"/> (a window host opens its
+    /// window meanwhile, touching nothing of the runtime's scenes); <see cref="ShowFirstScene"/> makes it live.
+    /// </summary>
+    public static Task<Scene> BuildFirstScene(Runtime runtime, int index, bool inBackground)
     {
         runtime.Log.Info($"first scene {index} \"{runtime.Scenes.NameOf(index)}\"");
-        runtime.Scenes.LoadNow(index);
+        return inBackground ? Task.Run(() => runtime.Scenes.BuildNow(index)) : Task.FromResult(runtime.Scenes.BuildNow(index));
     }
+
+    /// <summary>Waits for the first scene's build to end and makes the scene live, on the frame's thread.</summary>
+    public static void ShowFirstScene(Runtime runtime, Task<Scene> building) => runtime.Scenes.GoLive(building.GetAwaiter().GetResult());
 }

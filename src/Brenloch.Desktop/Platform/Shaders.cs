@@ -208,11 +208,11 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Edge smoothing on the finished picture: blend along the local luminance edge. Kept to seven fetches with no
-    /// early exit, as a software rasteriser pays for every fetch on both sides of a branch anyway. With
-    /// <paramref name="exact"/> (a picture shown pixel for pixel) the five pixels that find the edge are read as they
-    /// are, without the filtering a software rasteriser pays for at four reads apiece; only the two look-ups along
-    /// the edge are filtered.
+    /// Edge smoothing on the finished picture: blend along the local luminance edge. Kept free of early exits, as a
+    /// software rasteriser pays for every fetch on both sides of a branch anyway. With <paramref name="exact"/> (a
+    /// picture shown pixel for pixel) nothing is filtered: the eight neighbours and the pixel are read as they are,
+    /// once, and the two blends along the edge are weighed from them by hand, which is what the filtered look-ups
+    /// would read, at nine reads a pixel instead of thirteen.
     /// </summary>
     public static string EdgeSmoothFragment(bool exact) => "#version 330\n" + (exact ? "#define EXACT\n" : "") + EdgeSmoothBody;
 
@@ -230,22 +230,38 @@ internal static class Shaders
             const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         #ifdef EXACT
             ivec2 p = clamp(ivec2(fragTexCoord / texel), ivec2(1), textureSize(texture0, 0) - 2);
-            vec2 at = (vec2(p) + 0.5) * texel;
         #else
             vec2 at = fragTexCoord;
         #endif
-            float l00 = dot(PIXEL(-1, -1).rgb, toLuma);
-            float l10 = dot(PIXEL(1, -1).rgb, toLuma);
-            float l01 = dot(PIXEL(-1, 1).rgb, toLuma);
-            float l11 = dot(PIXEL(1, 1).rgb, toLuma);
+            vec3 c00 = PIXEL(-1, -1).rgb, c10 = PIXEL(1, -1).rgb, c01 = PIXEL(-1, 1).rgb, c11 = PIXEL(1, 1).rgb;
+            float l00 = dot(c00, toLuma);
+            float l10 = dot(c10, toLuma);
+            float l01 = dot(c01, toLuma);
+            float l11 = dot(c11, toLuma);
             vec3 m = PIXEL(0, 0).rgb;
             float lm = dot(m, toLuma);
             float lo = min(lm, min(min(l00, l10), min(l01, l11)));
             float hi = max(lm, max(max(l00, l10), max(l01, l11)));
             vec2 dir = vec2((l01 + l11) - (l00 + l10), (l00 + l01) - (l10 + l11));
             float soften = max((l00 + l10 + l01 + l11) * 0.03125, 0.0078125);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-4.0), vec2(4.0)) * texel;
-            vec3 blend = 0.5 * (texture(texture0, at - dir * 0.25).rgb + texture(texture0, at + dir * 0.25).rgb);
+            // The blend reads a quarter of the way along the edge each side: at most one pixel away.
+            vec2 o = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-4.0), vec2(4.0)) * 0.25;
+        #ifdef EXACT
+            // A filtered read at +o mixes the pixel, its neighbours across and along towards o, and the corner
+            // between; the read at -o the ones on the other side. Both are weighed from the nine pixels read once.
+            vec3 e = PIXEL(1, 0).rgb, w = PIXEL(-1, 0).rgb, n = PIXEL(0, 1).rgb, s = PIXEL(0, -1).rgb;
+            vec2 f = abs(o);
+            bool right = o.x >= 0.0, up = o.y >= 0.0;
+            vec3 across = right ? e : w, acrossBack = right ? w : e;
+            vec3 along = up ? n : s, alongBack = up ? s : n;
+            vec3 corner = right ? (up ? c11 : c10) : (up ? c01 : c00);
+            vec3 cornerBack = right ? (up ? c00 : c01) : (up ? c10 : c11);
+            vec3 ahead = mix(mix(m, across, f.x), mix(along, corner, f.x), f.y);
+            vec3 behind = mix(mix(m, acrossBack, f.x), mix(alongBack, cornerBack, f.x), f.y);
+            vec3 blend = 0.5 * (ahead + behind);
+        #else
+            vec3 blend = 0.5 * (texture(texture0, at - o * texel).rgb + texture(texture0, at + o * texel).rgb);
+        #endif
             // Where the neighbourhood is flat, or the blend strays outside it, keep the pixel as it was.
             float lb = dot(blend, toLuma);
             bool keep = hi - lo < max(0.05, hi * 0.125) || lb < lo || lb > hi;

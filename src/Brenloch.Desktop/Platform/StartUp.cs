@@ -64,4 +64,18 @@ public sealed class StartUp
     }
 
     public void LoadFirstScene() => GameStartup.LoadFirstScene(Runtime, Scene);
+
+    /// <summary>
+    /// Starts building the first scene on another thread; until <see cref="WaitForFirstScene"/> returns, the host may
+    /// read the runtime's settings and screen but change nothing the scene's builders read.
+    /// </summary>
+    public void BeginFirstScene() => _building = GameStartup.BuildFirstScene(Runtime, Scene, inBackground: true);
+
+    /// <summary>Waits until the first scene is built (it is not live yet).</summary>
+    public void WaitForFirstScene() => _building?.GetAwaiter().GetResult();
+
+    /// <summary>Makes the first scene live (building it here if <see cref="BeginFirstScene"/> was not called).</summary>
+    public void ShowFirstScene() => GameStartup.ShowFirstScene(Runtime, _building ?? GameStartup.BuildFirstScene(Runtime, Scene, inBackground: false));
+
+    private Task<Brenloch.Engine.Scenes.Scene>? _building;
 }

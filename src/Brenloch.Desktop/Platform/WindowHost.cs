@@ -29,6 +29,8 @@ public static class WindowHost
         var start = StartUp.Prepare(options, headless: false, Console.Error);
         if (start is null) return 2;
         double prepared = began.Elapsed.TotalSeconds;
+        // The first scene is built while the window opens and the devices start; it goes live once they are there.
+        start.BeginFirstScene();
         using var runtime = start.Runtime;
         var script = start.Script;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -40,7 +42,6 @@ public static class WindowHost
         Raylib.InitWindow(startWidth, startHeight, BrenlochGame.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        display.AfterOpen();
         double opened = began.Elapsed.TotalSeconds;
 
         var renderer = new RaylibRenderer(runtime.Log);
@@ -65,9 +66,12 @@ public static class WindowHost
             ui.Draw(runtime);
             PhaseClock.End(PhaseClock.Interface);
         };
-        runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         double devices = began.Elapsed.TotalSeconds;
-        start.LoadFirstScene();
+        // The window's stored place and mode may write settings, which the scene's builders read: after the build.
+        start.WaitForFirstScene();
+        display.AfterOpen();
+        runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        start.ShowFirstScene();
         double built = began.Elapsed.TotalSeconds;
 
         var wall = Stopwatch.StartNew();

@@ -70,6 +70,12 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string text)
     {
+        // A host may build its first scene on another thread while it opens its window; both write here.
+        lock (_entries) WriteLocked(level, text);
+    }
+
+    private void WriteLocked(LogLevel level, string text)
+    {
         var entry = new LogEntry(level, text, _time?.Invoke() ?? 0);
         if (_entries.Count >= MaxKeptLines) _entries.RemoveRange(0, MaxKeptLines / 4);
         _entries.Add(entry);

@@ -78,6 +78,40 @@ public sealed class SceneManager
     }
 
     /// <summary>
+    /// The first half of <see cref="LoadNow"/>: the current scene goes, and scene <paramref name="index"/> is built
+    /// and becomes the current one, but nothing in it is active yet. A host may do this on another thread while it
+    /// opens its window, as long as nothing else touches the runtime's scenes meanwhile; <see cref="GoLive"/> then
+    /// finishes the load on the frame's thread.
+    /// </summary>
+    public Scene BuildNow(int index)
+    {
+        if (!Valid(index)) throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene in the build list");
+        var builder = _builders[index];
+        _runtime.Log.Info($"loading scene {index} \"{builder.Name}\"");
+        Current?.Unload();
+        _runtime.OnSceneUnloaded();
+        var scene = new Scene(_runtime, builder.Name, index);
+        Current = scene;
+        try
+        {
+            builder.Build(scene);
+        }
+        catch (Exception ex)
+        {
+            _runtime.Log.Error($"building scene \"{builder.Name}\" failed: {ex}");
+        }
+        return scene;
+    }
+
+    /// <summary>The second half of <see cref="LoadNow"/>: the scene <see cref="BuildNow"/> made goes live.</summary>
+    public void GoLive(Scene scene)
+    {
+        if (!ReferenceEquals(scene, Current) || scene.IsLive) throw new InvalidOperationException($"scene '{scene.Name}' is not the one waiting to go live");
+        scene.GoLive();
+        Loaded?.Invoke(scene);
+    }
+
+    /// <summary>
     /// Tears down the loaded scene and the kept objects when the runtime ends, so every component gets its
     /// destruction handler: managers let go of their static instance, routines clean up, sounds stop.
     /// </summary>
@@ -114,25 +148,7 @@ public sealed class SceneManager
         }
     }
 
-    private void Switch(int index)
-    {
-        var builder = _builders[index];
-        _runtime.Log.Info($"loading scene {index} \"{builder.Name}\"");
-        Current?.Unload();
-        _runtime.OnSceneUnloaded();
-        var scene = new Scene(_runtime, builder.Name, index);
-        Current = scene;
-        try
-        {
-            builder.Build(scene);
-        }
-        catch (Exception ex)
-        {
-            _runtime.Log.Error($"building scene \"{builder.Name}\" failed: {ex}");
-        }
-        scene.GoLive();
-        Loaded?.Invoke(scene);
-    }
+    private void Switch(int index) => GoLive(BuildNow(index));
 
     private int Resolve(string name)
     {
