@@ -146,7 +146,7 @@ public sealed class UIManager : Component
         wasTyping = focused;
         var bindings = Brenloch.Game.Input.InputBindings.Of(Runtime);
         if (!typing && bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Money) && Bank.Instance is { } bank)
-            bank.MyMoney = Bank.Saturate((long)bank.MyMoney + 50000);
+            bank.CollectMoney(50000);
         UpdateMiniMap();
         UpdateTishi();
         frames++;

@@ -231,14 +231,14 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void QKey_AddsFiftyThousandWithoutRefreshingTheLabel()
+    public void QKey_AddsFiftyThousand_AndTheLabelShowsTheMoneyThereIs()
     {
-        string shown = Hud.moneyText!.Text;
+        // A label that kept the old sum let the player think a purchase was out of reach, or within it.
         int money = Bank.MyMoney;
         _host.Press(Key.Q);
         _host.RunFrame();
         Assert.Equal(money + 50000, Bank.MyMoney);
-        Assert.Equal(shown, Hud.moneyText.Text);
+        Assert.Equal(Bank.MyMoney + "$", Hud.moneyText!.Text);
     }
 
     [Fact]
