@@ -56,5 +56,19 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void FramesAndSeconds_EndAtWhicheverComesFirst()
+    {
+        Assert.Equal(0, Run("--headless", "--scene", "1", "--frames", "99999999999", "--seconds", "0.1"));
+        Assert.Contains("ended after 6 frames", Log());
+    }
+
+    [Fact]
+    public void NumberForAKey_IsARefusedLine_NotACrash()
+    {
+        Assert.Equal(2, Run("--headless", "--frames", "3", "--script", Script("0.1 key press 300")));
+        Assert.Equal(2, Run("--headless", "--scene", "--seconds", "1"));
+    }
+
+    [Fact]
     public void Help_EndsWithExitCodeZero() => Assert.Equal(0, Run("--help"));
 }
