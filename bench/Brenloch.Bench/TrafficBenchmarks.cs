@@ -47,6 +47,16 @@ public static class TrafficBenchmarks
         var (spec, specBytes) = Measure(host, holder);
         var counts = Count(runtime, driving);
 
+        // The vehicle camera's own steps, called directly many times over: their bytes, with nothing else in them.
+        var cam = gm.carCam!;
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var step = (Action)Delegate.CreateDelegate(typeof(Action), cam, typeof(CameraControl).GetMethod("OnPhysicsStep", flags)!);
+        var late = (Action)Delegate.CreateDelegate(typeof(Action), cam, typeof(CameraControl).GetMethod("OnLateFrame", flags)!);
+        for (int i = 0; i < 1000; i++) { step(); late(); }
+        long camBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10000; i++) { step(); late(); }
+        double camBytes = (GC.GetAllocatedBytesForCurrentThread() - camBefore) / 10000.0;
+
         var others = Vehicles(runtime, driving);
         var wasOn = others.Select(o => o.ActiveSelf).ToList();
         foreach (var o in others) o.SetActive(false);
@@ -79,6 +89,7 @@ public static class TrafficBenchmarks
         BenchRunner.Metric("step_ms_without_vehicles", bare, "ms");
         BenchRunner.Metric("bytes_per_step", Math.Max(0, specBytes - bareBytes), "bytes");
         BenchRunner.Metric("bytes_per_step_10x", Math.Max(0, tenBytes - bareBytes), "bytes");
+        BenchRunner.Metric("camera_bytes_per_step", camBytes, "bytes");
         BenchRunner.Metric("route_cars_spec", counts.Route);
         BenchRunner.Metric("self_driving_on_spec", counts.SelfDriving);
         BenchRunner.Metric("parked_spec", counts.Parked);

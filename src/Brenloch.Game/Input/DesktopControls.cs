@@ -214,6 +214,12 @@ public sealed class DesktopControls : Component
     {
         var player = GameManager.Instance?.player;
         if (player is null || player.IsDestroyed) return;
+        // The left trigger brakes while driving; the player's aim waits for them to be back on foot.
+        if (GameManager.Instance is { InTheCar: true })
+        {
+            _holdAiming = false;
+            return;
+        }
         bool hold = Bindings.IsHeld(input, ControlBindings.AimHold);
         if (hold && !_holdAiming)
         {
@@ -301,9 +307,13 @@ public sealed class DesktopControls : Component
         }
         if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
 
-        foreach (var action in Pressable) Press(input, action);
+        // In a vehicle the pad's X and bumpers are the handbrake and boost: the hands on the wheel leave the
+        // weapons and grabbing alone.
+        bool driving = GameManager.Instance is { InTheCar: true };
+        foreach (var action in Pressable)
+            if (!driving || !OnFootOnly(action)) Press(input, action);
         // The jump is the handbrake's input on the vehicles that offer it.
-        if (GameManager.Instance is { InTheCar: true } && bindings.WasPressed(input, ControlBindings.Handbrake)) Do(ControlBindings.VehicleJump);
+        if (driving && bindings.WasPressed(input, ControlBindings.Handbrake)) Do(ControlBindings.VehicleJump);
         for (int i = 0; i < 6; i++)
         {
             if (!input.WasPressed(Key.Digit1 + i)) continue;
@@ -329,6 +339,9 @@ public sealed class DesktopControls : Component
         ControlBindings.CollectMoney, ControlBindings.BuyWeapon, ControlBindings.BuyAmmo, ControlBindings.BuyProperty,
         ControlBindings.OpenDoor, ControlBindings.Save, ControlBindings.Map, ControlBindings.Phone, ControlBindings.StuntMode,
     };
+
+    private static bool OnFootOnly(string action) =>
+        action is ControlBindings.Grab or ControlBindings.NextWeapon or ControlBindings.PreviousWeapon;
 
     private void Press(InputState input, string action)
     {

@@ -207,11 +207,16 @@ public sealed class CameraControl : Component
         return scale > 0f ? time.FixedDeltaTime / scale : time.FixedDeltaTime;
     }
 
-    private Vector3 Heading(Transform t) =>
-        t.Object.GetComponent<Vehicle>()?.OrientationReference is { } r && !r.Object.IsDestroyed ? r.Up : t.Forward;
+    private Vector3 Heading(Transform t) => Reference(t) is { } r ? r.Up : t.Forward;
 
-    private Vector3 UpOf(Transform t) =>
-        t.Object.GetComponent<Vehicle>()?.OrientationReference is { } r && !r.Object.IsDestroyed ? r.Forward : t.Up;
+    private Vector3 UpOf(Transform t) => Reference(t) is { } r ? r.Forward : t.Up;
+
+    /// <summary>The vehicle's orientation reference: up along its heading, forward along its up.</summary>
+    private Transform? Reference(Transform t)
+    {
+        var v = vp is not null && ReferenceEquals(vp.Transform, t) ? vp : t.Object.GetComponent<Vehicle>();
+        return v?.OrientationReference is { } r && !r.Object.IsDestroyed ? r : null;
+    }
 
     private static Vector3 BlendDirection(Vector3 from, Vector3 to, float t)
     {
