@@ -167,6 +167,7 @@ public sealed partial class GameManager
         if (whole is null) return;
         fences.Add(whole);
         whole.SetActive(false);
+        WeaponFx.Instance?.Splinters(fence.Position);
         CallLater(nameof(EnableLastFence), FenceReturnTime);
     }
 

@@ -21,6 +21,7 @@ public sealed class WeaponFx : Component
     public ParticleSystem? flames;
     public ParticleSystem? smoke;
     public ParticleSystem? debris;
+    public ParticleSystem? splinters;
     public Light? flash;
     public Transform[] fireballs = Array.Empty<Transform>();
     public Material[] fireballMaterials = Array.Empty<Material>();
@@ -108,6 +109,9 @@ public sealed class WeaponFx : Component
         ps.Direction = n;
         ps.Emit(kind == ImpactKind.Spark ? 14 : 10);
     }
+
+    /// <summary>A fence knocked down: a burst of splinters along it.</summary>
+    public void Splinters(Vector3 pos) => Emit(splinters, pos + new Vector3(0f, 0.6f, 0f), 40);
 
     /// <summary>An explosion's fireball, flash, flames, smoke and debris at <paramref name="pos"/>, and the view's shake.</summary>
     public void Blast(Vector3 pos, float radius)

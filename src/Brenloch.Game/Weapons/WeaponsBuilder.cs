@@ -366,6 +366,10 @@ public static class WeaponsBuilder
         fx.debris = Burst(o, "Debris", 240, new FloatRange(6f, 15f), new FloatRange(0.07f, 0.18f), new FloatRange(1.2f, 2.2f), 1.6f, 75f,
             new ColorGradient((0f, Color.FromHex("#3E2C20")), (0.85f, Color.FromHex("#2A2018")), (1f, Color.FromHex("#2A2018").WithAlpha(0f))));
         fx.debris.Direction = Vector3.UnitY;
+        fx.splinters = Burst(o, "Splinters", 160, new FloatRange(2f, 6f), new FloatRange(0.06f, 0.14f), new FloatRange(0.8f, 1.4f), 1.4f, 70f,
+            new ColorGradient((0f, Color.FromHex("#F0E6D2")), (0.8f, Color.FromHex("#D8CCB0")), (1f, Color.FromHex("#D8CCB0").WithAlpha(0f))));
+        fx.splinters.Direction = Vector3.UnitY;
+        fx.splinters.EmitRadius = 1.2f;
 
         var flash = o.CreateChild("Blast Flash").AddComponent<Light>();
         flash.Kind = LightKind.Point;
