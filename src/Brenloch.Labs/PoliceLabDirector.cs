@@ -5,12 +5,32 @@ using Brenloch.Game.Population;
 
 namespace Brenloch.Labs;
 
-/// <summary>Raises the wanted level to three and brings the officers to 25 to 40 m in front of the player.</summary>
+/// <summary>
+/// Raises the wanted level to three and brings the officers to 25 to 40 m in front of the player; K shoots the
+/// nearest living character in the back with a strong push, to watch a ragdoll fall.
+/// </summary>
 public sealed class PoliceLabDirector : Component
 {
     public int Stars = 3;
 
     protected override void OnStarted() => CallLater(nameof(Raise), 1f);
+
+    protected override void OnFrame()
+    {
+        if (!Runtime.Input.WasPressed(Brenloch.Engine.Input.Key.K) || GameManager.Instance?.player is not { } player) return;
+        ManAI? nearest = null;
+        float best = float.MaxValue;
+        foreach (var root in Object.Scene!.Roots)
+            foreach (var man in root.GetComponentsInChildren<ManAI>())
+            {
+                if (!man.IsAlive) continue;
+                float d = Vector3.Distance(man.Transform.Position, player.Transform.Position);
+                if (d < best) (best, nearest) = (d, man);
+            }
+        if (nearest is null) return;
+        var push = Vector3.Normalize(nearest.Transform.Position - player.Transform.Position + new Vector3(0f, 0.5f, 0f)) * 400f;
+        nearest.TakeDamage(100, push, false);
+    }
 
     public void Raise()
     {

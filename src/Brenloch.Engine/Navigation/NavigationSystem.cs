@@ -172,6 +172,20 @@ public sealed class NavigationSystem : EngineSystem
     /// straight at it, so two people meeting face to face both step the same way) and is pushed out of anyone it
     /// already overlaps. <paramref name="self"/> is its own entry of the snapshot (skipped).
     /// </summary>
+    /// <summary>
+    /// Which way round something lying in direction <paramref name="n"/>: the side the agent already drifts to
+    /// (so it does not swing back and forth), else the side its goal lies on, else its right.
+    /// </summary>
+    private static Vector2 Sidestep(Vector2 n, Vector2 own, Vector2 desired, float speed)
+    {
+        var right = new Vector2(n.Y, -n.X);
+        float threshold = 0.05f * MathF.Max(speed, 0.1f);
+        float s = Vector2.Dot(own, right);
+        if (MathF.Abs(s) < threshold) s = Vector2.Dot(desired, right);
+        if (MathF.Abs(s) < threshold) s = 1f;
+        return s >= 0f ? right : -right;
+    }
+
     internal Vector2 Steer(int self, Vector2 pos, Vector2 desired, float radius, float maxSpeed)
     {
         if (_count == 0) return desired;
@@ -180,7 +194,7 @@ public sealed class NavigationSystem : EngineSystem
         int x0 = (int)MathF.Floor((pos.X - reach) / CellSize), x1 = (int)MathF.Floor((pos.X + reach) / CellSize);
         int z0 = (int)MathF.Floor((pos.Y - reach) / CellSize), z1 = (int)MathF.Floor((pos.Y + reach) / CellSize);
         Vector2 steer = Vector2.Zero;
-        Vector2 right = speed > 1e-4f ? new Vector2(desired.Y, -desired.X) / speed : Vector2.UnitX;
+        Vector2 own = self >= 0 && self < _count ? _vel[self] : desired;
         for (int cx = x0; cx <= x1; cx++)
             for (int cz = z0; cz <= z1; cz++)
             {
@@ -198,14 +212,16 @@ public sealed class NavigationSystem : EngineSystem
                     }
                     Vector2 rel = other - pos;
                     float d2 = rel.LengthSquared();
-                    float minD = radius + _radius[j];
                     if (d2 > reach * reach) continue;
                     float d = MathF.Sqrt(d2);
+                    Vector2 n = d > 1e-4f ? rel / d : (speed > 1e-4f ? desired / speed : Vector2.UnitY);
+                    Vector2 tangent = Sidestep(n, own, desired, speed);
+                    float minD = radius + _radius[j];
                     if (d < minD + 0.05f)
                     {
-                        // Already touching: step apart at once.
-                        Vector2 away = d > 1e-4f ? -rel / d : -right;
-                        steer += away * MathF.Max(maxSpeed, 1f) * (1f + (minD - d) / MathF.Max(minD, 1e-3f));
+                        // Already touching: step apart at once, sliding along the other.
+                        float push = 1f + (minD - d) / MathF.Max(minD, 1e-3f);
+                        steer += (-n * push + tangent * 0.5f) * MathF.Max(maxSpeed, 1f);
                         continue;
                     }
                     if (speed < 1e-4f) continue;
@@ -218,9 +234,9 @@ public sealed class NavigationSystem : EngineSystem
                     float cd = closest.Length();
                     float clear = minD + 0.25f;
                     if (cd >= clear) continue;
-                    Vector2 side = cd > 0.05f ? -closest / cd : right;
+                    // Round it rather than back off from it: mostly sideways, a little away.
                     float weight = (1f - t / Horizon) * (clear - cd) / clear;
-                    steer += side * speed * 2f * weight;
+                    steer += (tangent - n * 0.5f) * speed * 2f * weight;
                 }
             }
         if (steer == Vector2.Zero) return desired;

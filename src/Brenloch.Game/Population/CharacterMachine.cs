@@ -219,7 +219,9 @@ public static class CharacterMachine
 
     private static void Wave(AnimationPose p, float t)
     {
-        Rest(p);
+        // A walker greets in its stride; only one standing still plants its feet.
+        if (p.Animator.GetFloat(SpeedParameter) > 0.5f) Stride(p, 1f, 1f, 3f);
+        else Rest(p);
         Set(p, CharacterKit.RightUpperArm, 0f, 0f, 150f);
         Set(p, CharacterKit.RightLowerArm, 0f, 0f, 25f * MathF.Sin(Cycle(p) * 3f));
         Set(p, CharacterKit.Head, -5f, 0f, 5f);

@@ -196,10 +196,13 @@ public sealed partial class ManAI : Component
         }
     }
 
-    /// <summary>Shows or hides the skeleton; a living non-police character also starts or stops animating.</summary>
+    /// <summary>
+    /// Shows or hides the skeleton; a living non-police character also starts or stops animating. A body's
+    /// skeleton is its ragdoll, so the dead keep theirs: hiding it would tear the ragdoll's joints apart.
+    /// </summary>
     public void Optimize(bool activateStuff)
     {
-        rig?.SetActive(activateStuff);
+        if (IsAlive) rig?.SetActive(activateStuff);
         if (IsAlive && !IsPolice && anim is not null) anim.Enabled = activateStuff;
     }
 

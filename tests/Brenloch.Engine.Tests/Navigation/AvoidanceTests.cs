@@ -85,4 +85,35 @@ public class AvoidanceTests
         Assert.Equal(0, host.Runtime.Navigation.ObstacleCount);
         Assert.Equal(0, host.Runtime.Navigation.AgentCount);
     }
+
+    [Fact]
+    public void Runner_GetsRoundACarAcrossItsWay_ToSomeoneStandingBehindIt()
+    {
+        NavAgent walker = null!;
+        using var host = TestScene.Host(s =>
+        {
+            var b = new NavMeshBuilder();
+            b.AddRectangle(-20f, -20f, 20f, 20f, 0f, NavArea.Sidewalk);
+            s.Runtime.Navigation.Mesh = b.Build();
+            walker = s.Create("walker", new Vector3(0f, 0f, 20f - 1f)).AddComponent<NavAgent>();
+            walker.Speed = 5.5f;
+            var c = s.Create("parked car", new Vector3(0f, 0f, 4f));
+            c.Transform.Rotation = Brenloch.Engine.Mathematics.Angles.Euler(0f, 90f, 0f);
+            var car = c.AddComponent<NavObstacle>();
+            car.Radius = 1.1f;
+            car.HalfLength = 1.2f;
+            var p = s.Create("player", new Vector3(0f, 0f, 0f)).AddComponent<NavObstacle>();
+            p.Radius = 0.35f;
+        });
+        host.RunFrame();
+        var trace = new List<string>();
+        for (int i = 0; i < 600; i++)
+        {
+            // Re-aimed every second, as a chaser is.
+            if (i % 60 == 0) walker.Destination = Vector3.Zero;
+            host.RunFrame();
+            if (i % 60 == 0) trace.Add($"{i}: {walker.Transform.Position}");
+        }
+        Assert.True(Vector3.Distance(walker.Transform.Position, Vector3.Zero) < 1.5f, string.Join("\n", trace));
+    }
 }
