@@ -111,6 +111,8 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];
+            // A vehicle that drives itself on an agent is in the crowd as that agent, and must not avoid itself.
+            if (o.GetComponent<NavAgent>() is { Avoidance: true, IsActiveAndEnabled: true }) continue;
             var t = o.Transform;
             var p = t.Position;
             if (dt == 0f) dt = MathF.Max(1e-4f, o.Runtime.Time.DeltaTime);

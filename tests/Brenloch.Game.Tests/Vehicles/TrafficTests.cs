@@ -46,8 +46,16 @@ public sealed class TrafficTests
         var car = host.Runtime.FindComponents<Car_AI>().First();
         var agent = car.agent!;
         host.RunSeconds(4.5f);
+        // Lifted out of the traffic with its slowdowns forgotten, so only the boxes this test hands it count
+        // (driving on, it reaches real ones on the way).
+        agent.Enabled = false;
+        car.Transform.Position += new Vector3(0f, 100f, 0f);
+        host.RunFrame();
+        car.CancelCalls(nameof(Car_AI.ResetSpeed));
+        agent.Speed = VehiclesBuilder.RouteSpeed;
         float full = agent.Speed;
-        var boxes = host.Runtime.FindAllWithTag("CarNav").Select(o => o.GetComponent<Collider>()!).Take(2).ToArray();
+        var boxes = host.Runtime.FindAllWithTag("CarNav").Select(o => o.GetComponent<Collider>()!)
+            .OrderByDescending(b => Vector3.Distance(b.Transform.Position, car.Transform.Position)).Take(2).ToArray();
         int before = car.currTarId;
         // Two colliders of the car in one box are one visit.
         Invoke(car, boxes[0], true);
