@@ -208,7 +208,10 @@ public sealed class Weapon : Component
 
     public void DropShell() => shell?.Emit(1);
 
-    /// <summary>The grenade leaves the hand: pushing the stick forward while throwing throws up to twice as far.</summary>
+    /// <summary>
+    /// The grenade leaves the hand with the weapon's sound: pushing the stick forward while throwing throws up to
+    /// twice as far.
+    /// </summary>
     public void SpawnGrenade()
     {
         if (fakeGrenade is null) return;
@@ -218,6 +221,7 @@ public sealed class Weapon : Component
         var aim = Transform.Parent ?? Transform;
         var velocity = ThrowVelocity(aim.Forward, throwPow, push);
         GameManager.Instance?.SpawnGrenade(fakeGrenade, velocity, explosionDelay);
+        AudioManager.Instance?.PlayGlobalAudio(bang);
     }
 
     /// <summary>The velocity of a throw along <paramref name="forward"/> with the stick pushed by <paramref name="push"/> (0 to 1).</summary>
