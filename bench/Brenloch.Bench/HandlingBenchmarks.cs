@@ -32,6 +32,8 @@ public static class HandlingBenchmarks
             BenchRunner.Metric($"{k}_top_kmh", flat.Top);
             BenchRunner.Metric($"{k}_top_boost_kmh", flat.TopBoost);
             BenchRunner.Metric($"{k}_brake_m", flat.Brake);
+            BenchRunner.Metric($"{k}_straight_drift_m", flat.Drift);
+            BenchRunner.Metric($"{k}_brake_turn_deg", flat.BrakeTurn);
             BenchRunner.Metric($"{k}_turn_circle_m", TurnCircle(setup));
             BenchRunner.Metric($"{k}_rolled", Rolls(setup, flat.Top) ? 1 : 0);
             BenchRunner.Metric($"{k}_stuck", Stuck(setup) ? 1 : 0);
@@ -56,16 +58,19 @@ public static class HandlingBenchmarks
         return (host, v!);
     }
 
-    private static (double ZeroTo100, double Top, double TopBoost, double Brake) Flat(VehicleSetup setup)
+    private static (double ZeroTo100, double Top, double TopBoost, double Brake, double Drift, double BrakeTurn) Flat(VehicleSetup setup)
     {
         var (host, v) = Make(setup);
         using var _ = host;
         v.SetThrottle(1f);
-        double t = 0, zeroTo100 = double.NaN, top = 0;
+        double t = 0, zeroTo100 = double.NaN, top = 0, drift = 0;
+        float startX = v.Transform.Position.X;
         for (int i = 0; i < 60 / Step; i++)
         {
             host.RunFrame();
             t += Step;
+            // Sideways from its line over the first 100 m of a straight run.
+            if (v.Transform.Position.Z < -2400f) drift = Math.Max(drift, MathF.Abs(v.Transform.Position.X - startX));
             if (double.IsNaN(zeroTo100) && v.SpeedKmh >= 100f) zeroTo100 = t;
             top = Math.Max(top, v.SpeedKmh);
         }
@@ -81,9 +86,12 @@ public static class HandlingBenchmarks
         v.SetThrottle(0f);
         v.SetBrake(1f);
         var from = v.Transform.Position;
+        var heading = v.Transform.Forward;
         for (int i = 0; i < 60 / Step && v.SpeedKmh > 1f && v.ForwardSpeed > 0.2f; i++) host.RunFrame();
         double brake = Vector3.Distance(from, v.Transform.Position);
-        return (zeroTo100, top, topBoost, brake);
+        double turn = Math.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(new Vector3(heading.X, 0f, heading.Z)),
+            Vector3.Normalize(new Vector3(v.Transform.Forward.X, 0f, v.Transform.Forward.Z))), -1f, 1f)) * 180.0 / Math.PI;
+        return (zeroTo100, top, topBoost, brake, drift, turn);
     }
 
     private static double TurnCircle(VehicleSetup setup)

@@ -13,6 +13,9 @@ public sealed class DrivingAssist : Component
     /// <summary>Downforce as a fraction of the weight at 100 km/h; it grows with the square of the speed.</summary>
     public float Downforce { get; set; } = 0.35f;
 
+    /// <summary>How quickly turning is taken out while braking with the wheel straight, per second.</summary>
+    public float BrakeYawHold { get; set; } = 8f;
+
     /// <summary>Most downforce, as a fraction of the weight.</summary>
     public float MaxDownforce { get; set; } = 1f;
 
@@ -53,6 +56,15 @@ public sealed class DrivingAssist : Component
         if (Downforce > 0f) BodyOps.AddForce(body, -up * (MathF.Min(Downforce * v * v, MaxDownforce) * mass * g));
 
         if (AntiRoll > 0f) ApplyAntiRoll(vehicle, body, up);
+
+        // Braking hard with the wheel straight holds the nose on its line (short, tall vehicles swap ends otherwise).
+        if (BrakeYawHold > 0f && vehicle.BrakeInput > 0.3f && MathF.Abs(vehicle.SteeringInput) < 0.1f && vehicle.HandbrakeInput < 0.05f
+            && !vehicle.IsReversing)
+        {
+            var w0 = vehicle.AngularVelocity;
+            float yaw0 = Vector3.Dot(w0, up);
+            BodyOps.SetAngularVelocity(body, w0 - up * (yaw0 * MathF.Min(1f, BrakeYawHold * dt)));
+        }
 
         bool sliding = vehicle.HandbrakeInput > 0.05f || MathF.Abs(vehicle.SideSlip) > 2f;
         if (sliding && vehicle.ForwardSpeed > 3f && DriftSteerHelp > 0f)

@@ -98,4 +98,27 @@ public sealed class HandlingLimitsTests
         Assert.True(takeOffs <= 1, $"{name} left the ground {takeOffs} times after landing");
         Assert.True(MathF.Abs(v.Transform.Position.X) < 0.5f, $"{name} ended {v.Transform.Position.X:0.00} m off its line");
     }
+
+    [Theory]
+    [InlineData("office chair")]
+    [InlineData("kart")]
+    [InlineData("dirt bike")]
+    [InlineData("supercar")]
+    public void FullBrake_FromItsBoostedSpeed_KeepsTheHeadingAndStaysUpright(string name)
+    {
+        var setup = VehicleSetups.Find(name)!;
+        using var t = Track.With(setup);
+        var v = t.Vehicle;
+        v.SetThrottle(1f);
+        v.SetBoost(true);
+        t.Run(8f);
+        var heading = v.Transform.Forward;
+        v.SetBoost(false);
+        v.SetThrottle(0f);
+        v.SetBrake(1f);
+        t.Host.RunUntil(() => v.SpeedKmh < 1f, maxFrames: 50 * 20, what: $"{name} stopping");
+        float turn = MathF.Acos(Math.Clamp(Vector3.Dot(heading, v.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(turn < 10f, $"{name} turned {turn:0} degrees braking");
+        Assert.True(v.Transform.Up.Y > 0.9f);
+    }
 }

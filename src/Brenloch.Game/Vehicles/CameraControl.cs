@@ -42,6 +42,9 @@ public sealed class CameraControl : Component
     private float tarZRot;
     private Vector3 tarPos;
 
+    /// <summary>How far above the vehicle's origin (on the ground) the ground probe and the wall line start, metres.</summary>
+    public const float ProbeLift = 0.5f;
+
     /// <summary>Field of view while boosting and otherwise.</summary>
     public const float BoostFov = 80f, NormalFov = 60f;
 
@@ -121,10 +124,10 @@ public sealed class CameraControl : Component
         lookDir = SlerpDirection(lookDir, wanted, 0.1f * k);
         smoothYRot = MathUtil.Lerp(smoothYRot, targetBody.AngularVelocity.Y, 0.02f * k);
 
-        var groundUp = targetUp;
-        if (!stayFlat && Runtime.Physics.Raycast(target.Position, -targetUp, out var hit, 1f, castMask) && Vector3.Dot(hit.Normal, targetUp) > 0.5f)
-            groundUp = hit.Normal;
-        upLook = BlendDirection(upLook, groundUp, 0.05f * k);
+        Vector3? ground = null;
+        if (!stayFlat && Runtime.Physics.Raycast(target.Position + targetUp * ProbeLift, -targetUp, out var hit, 1f + ProbeLift, castMask))
+            ground = hit.Normal;
+        upLook = BlendDirection(upLook, LeanTowards(targetUp, ground, stayFlat), 0.05f * k);
         forwardLook = BlendDirection(forwardLook, targetForward, 0.05f * k);
 
         lookObj.SetPositionAndRotation(target.Position, Angles.LookRotation(forwardLook, upLook));
@@ -132,7 +135,8 @@ public sealed class CameraControl : Component
         var d = SwingOut(lookDir, smoothYRot);
         var local = ChaseOffset(d, distance, height, targetBody.Velocity.Length());
         var wantedPoint = lookObj.TransformPoint(local);
-        var from = target.Position;
+        // From a little above the vehicle's origin, which sits on the ground, so the road under it is not a wall.
+        var from = target.Position + lookObj.Up * ProbeLift;
         if (Runtime.Physics.Linecast(from, wantedPoint, out var wall, castMask))
         {
             float clip = (cam?.NearPlane ?? 0.1f) + 0.3f;
@@ -180,6 +184,13 @@ public sealed class CameraControl : Component
     }
 
     // ---- the chase geometry, kept apart so it can be checked on its own ----
+
+    /// <summary>
+    /// What the chase frame's up leans towards: the ground's normal under the vehicle when it is within 60° of the
+    /// vehicle's up, otherwise the vehicle's up; never the ground when the view stays flat.
+    /// </summary>
+    public static Vector3 LeanTowards(Vector3 targetUp, Vector3? groundNormal, bool stayFlat) =>
+        !stayFlat && groundNormal is { } n && Vector3.Dot(n, targetUp) > 0.5f ? n : targetUp;
 
     /// <summary>The look direction swung out of a turn of <paramref name="yawRate"/> radians per second.</summary>
     public static Vector3 SwingOut(Vector3 lookDir, float yawRate)

@@ -148,6 +148,8 @@ public static class VehicleSetups
         BodySize = new(0.6f, 0.15f, 0.6f), CabinSize = new(0.55f, 0.65f, 0.12f), WheelRadius = 0.07f, WheelWidth = 0.05f,
         WheelBase = 0.55f, TrackWidth = 0.55f, SuspensionTravel = 0.05f, SpringFrequency = 3f, BodyLift = 0.3f,
         MaxSteerAngle = 45f, HighSpeedSteerAngle = 30f, Downforce = 0f, DriftSteerHelp = 0f,
+        // Tall on a short wheelbase: the tyres push at the seat's height, so braking does not tip it onto its nose.
+        TyreForceLift = 1f, BrakeDeceleration = 7f,
         RotationCorrection = new(12f, 0.5f, 12f), CameraDistanceChange = -2.2f, CameraHeightChange = -0.5f,
     };
 

@@ -32,6 +32,19 @@ public sealed class VehicleCameraTests : IDisposable
         Assert.Equal(0f, p.X, 4);
     }
 
+    [Theory]
+    [InlineData(20f, false, true)]
+    [InlineData(59f, false, true)]
+    [InlineData(61f, false, false)]
+    [InlineData(20f, true, false)]
+    public void Lean_FollowsRampsWithin60Degrees_AndNeverWhenFlat(float slope, bool stayFlat, bool leans)
+    {
+        var normal = Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope * MathF.PI / 180f));
+        var up = CameraControl.LeanTowards(Vector3.UnitY, normal, stayFlat);
+        Assert.Equal(leans ? normal : Vector3.UnitY, up);
+        Assert.Equal(Vector3.UnitY, CameraControl.LeanTowards(Vector3.UnitY, null, stayFlat));
+    }
+
     [Fact]
     public void SwingOut_TurnsTheLookOutOfTheTurn_AndIsStraightWithoutTurning()
     {
