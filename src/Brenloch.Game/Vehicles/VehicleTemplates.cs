@@ -21,7 +21,14 @@ namespace Brenloch.Game.Vehicles;
 public static class VehicleTemplates
 {
     /// <summary>The driver's eye above the seat and in front of the figure's face, metres.</summary>
-    public const float EyeHeight = 0.62f, EyeAhead = 0.32f;
+    public const float EyeHeight = 0.74f, EyeAhead = 0.3f;
+
+    /// <summary>The figures' hips above their feet, and above the seat when sitting, metres.</summary>
+    public const float FigureHipHeight = 0.94f, SeatToHips = 0.08f, CabinSeatDrop = -0.5f;
+
+    /// <summary>The kinds with a roof over the driver.</summary>
+    public static bool HasCabin(ArtKind kind) => kind is ArtKind.DriftCar or ArtKind.Supercar or ArtKind.RampCar or ArtKind.Hypercar
+        or ArtKind.MuscleCar or ArtKind.TimeMachineCar or ArtKind.Sedan or ArtKind.Taxi or ArtKind.Van or ArtKind.Bus;
 
     /// <summary>What the wheels and floats stand on: the world and other vehicles, not people, triggers or effects.</summary>
     public static readonly int GroundLayers = Layers.Mask(Layers.Default, Layers.Buildings, Layers.Water, Layers.Vehicles);
@@ -87,6 +94,14 @@ public static class VehicleTemplates
         input.useAccelerometer = false;
         input.man = root.Transform.Find("Driver")?.Object;
         var seat = root.Transform.Find("Driver Seat");
+        // A seated figure keeps its hips at standing height; it goes down so that they rest on the seat.
+        if (input.man is { } figure && seat is not null && kind != ArtKind.Skateboard)
+        {
+            var at = figure.Transform.LocalPosition;
+            // In a closed cabin the marked seat is the top of the body; the cushion is lower, under the roof.
+            float hips = HasCabin(kind) ? CabinSeatDrop : SeatToHips;
+            figure.Transform.LocalPosition = new Vector3(at.X, seat.LocalPosition.Y + hips - FigureHipHeight, at.Z);
+        }
         if (seat is not null)
         {
             var eye = seat.Find("Driver Eye")?.Object ?? seat.Object.CreateChild("Driver Eye", new Vector3(0f, EyeHeight, EyeAhead));
