@@ -169,6 +169,9 @@ public static class PopulationBenchmarks
                     if (random.Percent() < 20) host.Press(Key.G);
                     if (random.Percent() < 5) host.Press(Key.RightBracket);
                 }
+                // Every ten seconds the player faces the nearest living person (or, with nobody near, is put down
+                // at a walking point), so the random input keeps meeting people all the way through.
+                if (f % 600 == 300) FaceSomeone(host, random);
                 if (f % 90 == 0 && random.Percent() < 50) host.Mouse(new Vector2(640f, 360f), leftHeld: true);
                 else if (f % 90 == 45) host.Mouse(new Vector2(640f, 360f), leftHeld: false);
                 // Back in the menu (the game-over screen's end, or a click on the menu button): play again.
@@ -189,6 +192,7 @@ public static class PopulationBenchmarks
             deaths = Everyone(host).Count(m => !m.IsAlive);
             long objects = CountObjects(host);
             double rss = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
+            double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
             if (minute == 1)
             {
                 firstObjects = objects;
@@ -196,13 +200,36 @@ public static class PopulationBenchmarks
             }
             lastObjects = objects;
             lastRss = rss;
-            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
+            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, heap_mb {heap:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
         }
         BenchRunner.Metric("errors", errors);
         BenchRunner.Metric("objects_first_minute", firstObjects);
         BenchRunner.Metric("objects_last_minute", lastObjects);
         BenchRunner.Metric("rss_mb_first_minute", firstRss, "MB");
         BenchRunner.Metric("rss_mb_last_minute", lastRss, "MB");
+    }
+
+    private static void FaceSomeone(HeadlessHost host, RandomSource random)
+    {
+        if (GameManager.Instance?.player is not { } player || AIManager.Instance is not { } ai) return;
+        var at = player.Transform.Position;
+        ManAI? nearest = null;
+        float best = 60f;
+        foreach (var t in ai.alivePeople)
+        {
+            if (t is null || t.Object.IsDestroyed || !t.Object.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(t.Position, at);
+            if (d < best) (best, nearest) = (d, t.Object.GetComponent<ManAI>());
+        }
+        if (nearest is null)
+        {
+            if (ai.GetRandomTarget() is { } point && !GameManager.Instance.InTheCar) player.Transform.Position = point.Position + new Vector3(0f, 0.1f, 0f);
+            return;
+        }
+        var to = nearest.Transform.Position - at;
+        var look = GameManager.Instance.shooter?.GetComponent<Game.Player.Look>();
+        look?.SetYaw(MathF.Atan2(to.X, to.Z) * 180f / MathF.PI);
+        if (look is not null) look.pitch = 5f;
     }
 
     private static long CountObjects(HeadlessHost host)
