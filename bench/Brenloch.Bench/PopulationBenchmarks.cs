@@ -202,6 +202,15 @@ public static class PopulationBenchmarks
             lastRss = rss;
             BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, heap_mb {heap:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
         }
+        // Where the officers still after the player stand at the end, and how their agents are.
+        var playerAt = GameManager.Instance?.player?.Transform.Position ?? Vector3.Zero;
+        foreach (var cop in Everyone(host).Where(m => m.IsPolice && m.IsAlive))
+        {
+            var a = cop.agent!;
+            BenchRunner.Line(FormattableString.Invariant(
+                $"officer {cop.Name}: {Vector3.Distance(cop.Transform.Position, playerAt):F1} m, enabled {a.IsActiveAndEnabled}, stopped {a.IsStopped}, path {a.PathStatus}, on mesh {a.IsOnNavMesh}, speed {a.Speed}, velocity {a.Velocity.Length():F2}, remaining {a.RemainingDistance:F1}"));
+        }
+        BenchRunner.Line($"in the car {GameManager.Instance?.InTheCar}, player health {GameManager.Instance?.player?.health}");
         BenchRunner.Metric("errors", errors);
         BenchRunner.Metric("objects_first_minute", firstObjects);
         BenchRunner.Metric("objects_last_minute", lastObjects);

@@ -174,6 +174,12 @@ public sealed class NavigationSystem : EngineSystem
     /// straight at it, so two people meeting face to face both step the same way) and is pushed out of anyone it
     /// already overlaps. <paramref name="self"/> is its own entry of the snapshot (skipped).
     /// </summary>
+    private static Vector2 Apart(int self, int other, Vector2 heading)
+    {
+        var side = new Vector2(heading.Y, -heading.X);
+        return self < other ? side : -side;
+    }
+
     /// <summary>
     /// Which way round something lying in direction <paramref name="n"/>: the side the agent already drifts to
     /// (so it does not swing back and forth), else the side its goal lies on, else its right.
@@ -216,7 +222,8 @@ public sealed class NavigationSystem : EngineSystem
                     float d2 = rel.LengthSquared();
                     if (d2 > reach * reach) continue;
                     float d = MathF.Sqrt(d2);
-                    Vector2 n = d > 1e-4f ? rel / d : (speed > 1e-4f ? desired / speed : Vector2.UnitY);
+                    // Two standing on the very same spot part sideways, each to its own side by its place in the crowd.
+                    Vector2 n = d > 1e-4f ? rel / d : Apart(self, j, speed > 1e-4f ? desired / speed : Vector2.UnitY);
                     Vector2 tangent = Sidestep(n, own, desired, speed);
                     float minD = radius + _radius[j];
                     if (d < minD + 0.05f)

@@ -116,4 +116,20 @@ public class AvoidanceTests
         }
         Assert.True(Vector3.Distance(walker.Transform.Position, Vector3.Zero) < 1.5f, string.Join("\n", trace));
     }
+
+    [Fact]
+    public void WalkersPutOnTheSameSpot_PartAndWalkSideBySide()
+    {
+        NavAgent a = null!, b = null!;
+        using var host = TestScene.Host(s =>
+        {
+            s.Runtime.Navigation.Mesh = Plaza();
+            a = s.Create("one", new Vector3(-15f, 0f, 0f)).AddComponent<NavAgent>();
+            b = s.Create("two", new Vector3(-15f, 0f, 0f)).AddComponent<NavAgent>();
+        });
+        host.RunFrame();
+        a.Destination = b.Destination = new Vector3(15f, 0f, 0f);
+        host.RunSeconds(2f);
+        Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) >= a.Radius + b.Radius - 0.05f);
+    }
 }
