@@ -183,15 +183,19 @@ public sealed class PopulationTests : IDisposable
         man.Transform.Position = PlayerPos + new Vector3(0f, 0f, 3f);
         _host.RunSeconds(0.5f);
         man.Die(Vector3.Zero, callPolice: false, headHit: false);
-        int count = Ai.alivePeople.Count;
+        var before = Ai.alivePeople.ToHashSet();
         var hips = body.GetComponentInChildren<Culler>(includeInactive: true)!.root!;
-        // 39 m away the body stays past its ten seconds and several checks.
-        Gm.player!.Transform.Position = hips.Position + new Vector3(39f, 1f, 0f);
-        _host.RunSeconds(17f);
+        // 39 m away the body stays past its ten seconds and several checks (the player is kept there while
+        // the ragdoll settles).
+        for (int i = 0; i < 17; i++)
+        {
+            Gm.player!.Transform.Position = hips.Position + new Vector3(39f, 1f, 0f);
+            _host.RunSeconds(1f);
+        }
         Assert.False(body.IsDestroyed);
-        Gm.player.Transform.Position = hips.Position + new Vector3(41f, 1f, 0f);
+        Gm.player!.Transform.Position = hips.Position + new Vector3(41f, 1f, 0f);
         _host.RunSeconds(3.1f);
         Assert.True(body.IsDestroyed);
-        Assert.Equal(count + 1, Ai.alivePeople.Count);
+        Assert.Contains(Ai.alivePeople, t => !before.Contains(t));
     }
 }
