@@ -93,6 +93,13 @@ public static class VehicleTemplates
         var input = root.GetComponent<MobileInputGet>() ?? root.AddComponent<MobileInputGet>();
         input.useAccelerometer = false;
         input.man = root.Transform.Find("Driver")?.Object;
+        // The driver figure moves with the controls; on the chair it leans back while the rocket fires.
+        if (input.man is { } driver && kind != ArtKind.Skateboard)
+        {
+            var anim = driver.GetComponent<Brenloch.Engine.Animation.Animator>() ?? driver.AddComponent<Brenloch.Engine.Animation.Animator>();
+            anim.Machine = DriverMachine.Shared;
+            if (kind == ArtKind.OfficeChair) input.pewChair = anim;
+        }
         var seat = root.Transform.Find("Driver Seat");
         // A seated figure keeps its hips at standing height; it goes down so that they rest on the seat.
         if (input.man is { } figure && seat is not null && kind != ArtKind.Skateboard)

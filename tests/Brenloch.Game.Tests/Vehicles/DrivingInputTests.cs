@@ -126,4 +126,26 @@ public sealed class DrivingInputTests : IDisposable
         var holder = Brenloch.Vehicles.Input.MobileInputHolder.Current!;
         Assert.Equal(0f, holder.Accel);
     }
+
+    [Fact]
+    public void DriverFigure_TurnsIntoTheSteering_AndTheChairRiderLeansWithTheRocket()
+    {
+        var (input, _) = Drive(1);
+        var head = input.man!.Transform.FindDeep(Brenloch.Game.World.Art.CharacterKit.Head)!;
+        _host.Hold(Key.D);
+        _host.RunSeconds(3f);
+        float yaw = Brenloch.Engine.Mathematics.Angles.Wrap180(head.LocalEulerAngles.Y);
+        Assert.True(yaw > 8f, $"head yaw {yaw}");
+        _host.Release(Key.D);
+        Gm.ExitCar();
+
+        var (chair, _) = Drive(12);
+        Assert.NotNull(chair.pewChair);
+        _host.Hold(Key.LeftShift);
+        _host.RunFrames(5);
+        Assert.True(chair.pewChair!.GetBool("Lean"));
+        _host.Release(Key.LeftShift);
+        _host.RunFrames(5);
+        Assert.False(chair.pewChair.GetBool("Lean"));
+    }
 }
