@@ -12,6 +12,8 @@ public sealed partial class GameManager
     /// <summary>Gets into <see cref="carToDrive"/>, or out of the vehicle being driven. With no vehicle at hand, nothing.</summary>
     public void EnterOrExitCar()
     {
+        // In the seconds before the reload the ragdoll is the player: a dead driver stays in, the dead on foot stay out.
+        if (player is { IsAlive: false }) return;
         if (InTheCar)
         {
             ExitCar();

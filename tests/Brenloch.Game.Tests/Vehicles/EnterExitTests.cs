@@ -79,6 +79,25 @@ public sealed class EnterExitTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDead_NeitherGetInNorOut_TheRagdollStaysTheView(bool diedDriving)
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        Gm.carToDrive = car;
+        if (diedDriving) Gm.EnterOrExitCar();
+        _host.RunFrames(2);
+        Gm.player!.TakeDamage(100);
+        _host.RunFrames(2);
+
+        _host.Press(Key.E);
+        _host.RunFrames(2);
+        Assert.Equal(diedDriving, Gm.InTheCar);
+        Assert.False(Gm.player.Object.ActiveSelf);
+        Assert.Equal("Ragdoll Lens", _host.Runtime.Rendering.MainCamera?.Object.Name);
+    }
+
+    [Theory]
     [InlineData(5f, 5f)]
     [InlineData(0.3f, 1.8f)]
     public void ExitPosition_IsTwoMetresLeft_RaisedOnlyNearTheGround(float height, float expected)
