@@ -91,4 +91,44 @@ public sealed class TrafficTests
         Assert.All(cubes, c => Assert.EndsWith("'s Cube", c.Name));
         Assert.Contains(cubes, c => c.IsCart);
     }
+
+    [Theory]
+    [InlineData(true, 20f, true)]
+    [InlineData(true, 30f, false)]
+    [InlineData(false, 20f, false)]
+    public void LeavingTheScreen_SwitchesAParkedVehicleOff_ExceptACartWithin25m(bool cart, float distance, bool staysOn)
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var gm = GameManager.Instance!;
+        var player = gm.player!.Transform;
+        var car = host.Runtime.Instantiate(gm.garageCars[cart ? 36 : 0]!, player.Position + player.Right * distance);
+        host.RunFrames(2);
+        var culler = car.GetComponent<GameVehicle>()!.Culler!;
+        Assert.Equal(cart, culler.IsCart);
+        car.SetActive(true);
+        culler.InView = true;
+        Invoke(culler, "OnBecameInvisible");
+        Assert.Equal(staysOn, car.ActiveSelf);
+        Assert.Equal(staysOn, culler.InView);
+    }
+
+    [Fact]
+    public void TheVehicleAtTheDoor_StaysOnWhenItLeavesTheScreen()
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var gm = GameManager.Instance!;
+        var player = gm.player!.Transform;
+        var car = host.Runtime.Instantiate(gm.garageCars[0]!, player.Position + player.Right * 4f);
+        host.RunFrames(2);
+        var culler = car.GetComponent<GameVehicle>()!.Culler!;
+        car.SetActive(true);
+        gm.carToDrive = car.GetComponent<MobileInputGet>();
+        Invoke(culler, "OnBecameInvisible");
+        Assert.True(car.ActiveSelf);
+    }
+
+    private static void Invoke(Component c, string handler) =>
+        c.GetType().GetMethod(handler, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(c, null);
 }
