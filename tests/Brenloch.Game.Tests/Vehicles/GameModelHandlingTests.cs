@@ -1,0 +1,88 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Game.Tests.Support;
+using Brenloch.Game.Vehicles;
+using Brenloch.Game.World.Art;
+using Brenloch.Vehicles;
+
+namespace Brenloch.Game.Tests.Vehicles;
+
+/// <summary>The game's own models on the package: each stands still, drives off, and recovers from a drop.</summary>
+public sealed class GameModelHandlingTests
+{
+    public static TheoryData<VehicleKind> Kinds()
+    {
+        var data = new TheoryData<VehicleKind>();
+        foreach (var k in Enum.GetValues<VehicleKind>()) data.Add(k);
+        return data;
+    }
+
+    private static (HeadlessHost Host, Vehicle Vehicle) Place(VehicleKind kind, float height, bool wall = false)
+    {
+        SceneObject? car = null;
+        var host = GameHost.Small(scene =>
+        {
+            var ground = scene.Create("Ground", new Vector3(0f, -0.5f, 0f));
+            ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
+            if (wall) scene.Create("Wall", new Vector3(0f, 2f, 30f)).AddComponent<BoxCollider>().Size = new Vector3(20f, 4f, 0.5f);
+            car = VehicleKit.Create(kind);
+            VehicleTemplates.Equip(car, kind, 0, traffic: false);
+            car.GetComponent<GameVehicle>()!.cull = false;
+            // Driven: the helpers are on.
+            car.GetComponent<DrivingAssist>()!.Enabled = true;
+            car.GetComponent<FlipControl>()!.Enabled = true;
+            if (car.GetComponent<Balance>() is { } b) b.Enabled = true;
+            car.Transform.Position = new Vector3(0f, height, 0f);
+            scene.Add(car);
+        });
+        host.RunSeconds(2f);
+        return (host, car!.GetComponent<Vehicle>()!);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void GameModel_RestsStill_AndDrivesOffStraight(VehicleKind kind)
+    {
+        var (host, v) = Place(kind, 0f);
+        using var _ = host;
+        var rest = v.Transform.Position;
+        host.RunSeconds(2f);
+        Assert.True(Vector3.Distance(rest, v.Transform.Position) < 0.05f, $"{kind} crept {Vector3.Distance(rest, v.Transform.Position):0.000} m at rest");
+        Assert.True(rest.Y > -0.05f, $"{kind} sank to {rest.Y:0.00}");
+        v.SetThrottle(1f);
+        host.RunSeconds(4f);
+        var p = v.Transform.Position;
+        Assert.True(p.Z > 5f, $"{kind} got {p.Z:0.0} m");
+        Assert.True(MathF.Abs(p.X) < 1.5f, $"{kind} wandered {p.X:0.00} m");
+        Assert.True(v.Transform.Up.Y > 0.9f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void GameModel_DroppedFrom3m_DrivesAway(VehicleKind kind)
+    {
+        var (host, v) = Place(kind, 3f);
+        using var _ = host;
+        var from = v.Transform.Position;
+        v.SetThrottle(1f);
+        host.RunSeconds(4f);
+        Assert.True(Vector3.Distance(from, v.Transform.Position) > 3f, $"{kind} moved {Vector3.Distance(from, v.Transform.Position):0.0} m");
+        Assert.True(v.Transform.Up.Y > 0.8f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void GameModel_AtItsBoostedTopSpeed_StopsAtAHalfMetreWall(VehicleKind kind)
+    {
+        var (host, v) = Place(kind, 0f, wall: true);
+        using var _ = host;
+        float kmh = MathF.Min(v.TopSpeedKmh * (v.Engine is { CanBoost: true } e ? e.BoostTopSpeedFactor : 1f), v.MaxBoostSpeedKmh);
+        v.Body!.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        v.SetThrottle(1f);
+        v.SetBoost(true);
+        host.RunSeconds(1.5f);
+        Assert.True(v.Transform.Position.Z < 30f, $"{kind} at {kmh:0} km/h ended at z {v.Transform.Position.Z:0.0}");
+    }
+}
