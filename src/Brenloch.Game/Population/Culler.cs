@@ -73,16 +73,23 @@ public sealed class Culler : Component
         if (man is not null && !man.IsPolice) AIManager.Instance?.SpawnAIManRandomPos();
     }
 
+    // The caches are shared by every runtime in the process (tests and benchmarks run several).
     private static Material DressedIn(Material plain, Texture t)
     {
-        if (Dressed.TryGetValue((plain, t), out var m)) return m;
-        m = new Material(plain) { MainTexture = t };
-        Dressed[(plain, t)] = m;
-        Undress[m] = plain;
-        return m;
+        lock (Dressed)
+        {
+            if (Dressed.TryGetValue((plain, t), out var m)) return m;
+            m = new Material(plain) { MainTexture = t };
+            Dressed[(plain, t)] = m;
+            Undress[m] = plain;
+            return m;
+        }
     }
 
     private static readonly Dictionary<Material, Material> Undress = new();
 
-    private static Material Undressed(Material m) => Undress.TryGetValue(m, out var plain) ? plain : m;
+    private static Material Undressed(Material m)
+    {
+        lock (Dressed) return Undress.TryGetValue(m, out var plain) ? plain : m;
+    }
 }
