@@ -536,6 +536,8 @@ public sealed class UIManager : Component
             GameSpeed.Resume(Runtime);
             return;
         }
+        // The phone would lie over the map and take the keys first; its own map app puts it away too.
+        if (phoneShown) ShowMobile(false);
         Map?.SetActive(true);
         LocatePlayerOnMap();
         if (mapPlayerPos is not null && PlayerPose() is var (pos, yaw))

@@ -93,6 +93,23 @@ public sealed class HudKeysTests : IDisposable
     }
 
     [Fact]
+    public void TheMapKeyWithThePhoneOut_PutsThePhoneAway_AsThePhonesMapAppDoes()
+    {
+        Hud.ShowMobile(true);
+        _host.RunFrames(2);
+        _host.Press(Key.M);
+        _host.RunFrames(2);
+        Assert.True(Hud.Map!.ActiveSelf);
+        Assert.False(Hud.PhoneShown);
+        Assert.Equal("map", Keys.ScreenName);
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        Assert.False(Hud.Map.ActiveSelf);
+        Assert.False(Hud.PhoneShown);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void BackOnThePad_ClosesThePhone_ThenPausesNothing()
     {
         Hud.ShowMobile(true);
