@@ -123,6 +123,13 @@ public static class PopulationBuilder
         // Officers hurry after the player at a jog (their agent keeps this speed throughout the chase).
         man.walkSpeed = 5.5f;
         man.bat = root.Transform.FindDeep("Baton")?.Object;
+        // The baton is carried in the fist, pointing ahead, to club with (the belt keeps it in the figure kit).
+        if (man.bat is not null && root.Transform.FindDeep(CharacterKit.RightHand) is { } fist)
+        {
+            man.bat.Transform.SetParent(fist, keepWorldPose: false);
+            man.bat.Transform.LocalPosition = new Vector3(0f, -0.08f, 0.02f);
+            man.bat.Transform.LocalRotation = Angles.Euler(-100f, 0f, 0f);
+        }
         man.pistol = root.Transform.FindDeep("Pistol")?.Object;
         var muzzle = root.Transform.FindDeep("Muzzle")?.Object;
         if (muzzle is not null)
