@@ -1,0 +1,100 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Mathematics;
+using Brenloch.Game.Core;
+using Brenloch.Game.Population;
+using Brenloch.Game.Tests.Support;
+
+namespace Brenloch.Game.Tests.Population;
+
+public sealed class BehaviourTests : IDisposable
+{
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    public BehaviourTests() => _host.RunFrames(2);
+
+    public void Dispose() => _host.Dispose();
+
+    private static AIManager Ai => AIManager.Instance!;
+
+    private static Vector3 PlayerPos => GameManager.Instance!.player!.Transform.Position;
+
+    private ManAI Placed(Action<ManAI> flags, Vector3 at)
+    {
+        var o = _host.Runtime.Instantiate(Ai.man!, at);
+        var man = o.GetComponent<ManAI>()!;
+        flags(man);
+        _host.RunSeconds(0.4f);
+        return man;
+    }
+
+    [Theory]
+    // phone, seated, angry, dance: the pose state, and the dance style when one is asked for
+    [InlineData(true, false, false, 0, "Phone", 0)]
+    [InlineData(false, true, true, 0, "Seated", 0)]
+    [InlineData(false, false, true, 0, "Argue", 0)]
+    [InlineData(false, false, false, 3, "Dance", 3)]
+    public void IdlePoses_FirstMatchWins_AndHoldTheirPlace(bool mobile, bool sit, bool angry, int dance, string state, int style)
+    {
+        var man = Placed(m => { m.IsIdle = true; m.UseMobile = mobile; m.SitNAim = sit; m.Angry = angry; m.danceId = dance; }, PlayerPos + new Vector3(4f, 0f, 4f));
+        _host.RunSeconds(1f);
+        Assert.Equal(state, man.anim!.CurrentStateName);
+        Assert.Equal(0f, man.agent!.Speed);
+        if (style > 0) Assert.Equal(style, man.anim.GetInteger("Dance"));
+    }
+
+    [Fact]
+    public void ARandomDance_IsOneOfTheFourStyles()
+    {
+        var styles = new HashSet<int>();
+        for (int i = 0; i < 12; i++)
+            styles.Add(Placed(m => { m.IsIdle = true; m.danceId = 7; }, PlayerPos + new Vector3(4f + i, 0f, 4f)).anim!.GetInteger("Dance"));
+        Assert.All(styles, s => Assert.InRange(s, 1, 4));
+        Assert.True(styles.Count > 1, "every random dance came out the same");
+    }
+
+    [Theory]
+    [InlineData(10f, true, false)]
+    [InlineData(16f, false, false)]
+    [InlineData(10f, false, true)]
+    public void Greeting_NeedsThePlayerWithinReachStraightAhead_AndNeverComesFromTheHurt(float distance, bool greets, bool hurt)
+    {
+        var player = GameManager.Instance!.player!;
+        // Beside the start, where nothing stands between the two.
+        var man = Placed(m => { }, PlayerPos + new Vector3(-distance, 0f, 0f));
+        man.CancelAllCalls();
+        man.agent!.Enabled = false;
+        man.Transform.Position = PlayerPos + new Vector3(-distance, 0f, 0f) - new Vector3(0f, PlayerPos.Y - man.Transform.Position.Y, 0f);
+        man.Transform.Rotation = Angles.Euler(0f, 90f, 0f);
+        man.agent.IsStopped = false;
+        if (hurt) man.TakeDamage(1, Vector3.Zero, false);
+        _host.RunFrames(2);
+        man.GetObjectInView();
+        Assert.Equal(greets, man.anim!.IsTriggerSet("Hi"));
+        // Turned away, nobody is greeted.
+        man.anim.ResetTrigger("Hi");
+        man.Transform.Rotation = Angles.Euler(0f, 270f, 0f);
+        _host.RunFrames(2);
+        man.GetObjectInView();
+        Assert.False(man.anim.IsTriggerSet("Hi"));
+        Assert.True(player.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 1.5f)]
+    [InlineData(2f, 0.7f)]
+    public void SizeCheat_ScalesWalkersAndBystanders_NotTheShopkeeper_AndPitchesTheirVoices(float scale, float pitch)
+    {
+        Ai.ScalePeople(scale);
+        foreach (var t in Ai.alivePeople.Concat(Ai.idlePeople))
+        {
+            Assert.Equal(new Vector3(scale), t.LocalScale);
+            Assert.Equal(pitch, t.Object.GetComponent<Brenloch.Engine.Audio.AudioSource>()!.Pitch, 3);
+        }
+        Assert.All(Ai.shopPeople, t => Assert.Equal(Vector3.One, t.LocalScale));
+        // Newcomers take the size of the first walker.
+        Ai.SpawnAIManRandomPos();
+        Assert.Equal(new Vector3(scale), Ai.alivePeople[^1].LocalScale);
+    }
+}
