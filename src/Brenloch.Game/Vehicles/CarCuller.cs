@@ -24,8 +24,8 @@ public sealed class CarCuller : Component
     public const float CartKeepDistance = 25f;
 
     /// <summary>
-    /// The culling cube template: a renderer whose mesh has a vehicle's size but draws nothing (its one triangle has
-    /// no area), so the visibility pass can see it while the vehicle it watches is off.
+    /// The culling cube template: a renderer whose mesh has a vehicle's size but no triangles, so the visibility pass
+    /// sees it while the vehicle it watches is off, and the render queue has nothing to draw for it.
     /// </summary>
     public static SceneObject MakeCube(Vector3? size = null)
     {
@@ -39,7 +39,7 @@ public sealed class CarCuller : Component
             Positions = corners,
             Normals = Enumerable.Repeat(Vector3.UnitY, 8).ToArray(),
             Colors = Enumerable.Repeat(new Color32(255, 255, 255, 0), 8).ToArray(),
-            Indices = new[] { 0, 0, 0 },
+            Indices = Array.Empty<int>(),
         };
         mesh.Apply();
         var r = o.AddComponent<MeshRenderer>();
