@@ -22,7 +22,8 @@ public sealed partial class GameManager
         if (carToDrive is null || carToDrive.IsDestroyed) return;
         EnterCar();
         player?.ResetFov();
-        if (player is not null) player.IsAiming = false;
+        // The aim ends the way its own key ends it, so its pose and the halved look do not outlast the drive.
+        if (player is { IsAiming: true }) player.Aim();
     }
 
     public void EnterCar()

@@ -78,6 +78,27 @@ public sealed class EnterExitTests : IDisposable
         Assert.True(Vector3.Distance(expected, Gm.player.Transform.Position) < 0.5f, $"{Gm.player.Transform.Position} vs {expected}");
     }
 
+    [Fact]
+    public void GettingInWhileAiming_EndsTheAim_SoTheLookIsAtFullSpeedOnFootAgain()
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var player = Gm.player!;
+        float full = player.look!.sensitivity;
+        Gm.carToDrive = car;
+        player.Aim();
+        Gm.EnterOrExitCar();
+        _host.RunFrames(2);
+        Gm.EnterOrExitCar();
+        _host.RunFrames(2);
+
+        Assert.False(player.IsAiming);
+        Assert.False(player.anim!.GetBool("Aim"));
+        Assert.Equal(full, player.look.sensitivity);
+        // The next aim halves the look once, not from an already halved one.
+        player.Aim();
+        Assert.Equal(full * 0.5f, player.look.sensitivity);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
