@@ -121,4 +121,40 @@ public sealed class HandlingLimitsTests
         Assert.True(turn < 10f, $"{name} turned {turn:0} degrees braking");
         Assert.True(v.Transform.Up.Y > 0.9f);
     }
+
+    [Theory]
+    [InlineData("formula car", 29f, 0.3f)]
+    [InlineData("formula car", 120f, 1f)]
+    [InlineData("van", 60f, 1f)]
+    [InlineData("bus", 50f, 1f)]
+    [InlineData("quad", 80f, 1f)]
+    [InlineData("kart", 90f, 1f)]
+    public void FullLockOnTheFlat_DoesNotRollOver(string name, float kmh, float steer)
+    {
+        using var t = Track.With(VehicleSetups.Find(name)!);
+        var v = t.Vehicle;
+        v.SetThrottle(1f);
+        t.Host.RunUntil(() => v.SpeedKmh >= kmh, maxFrames: 50 * 40, what: $"{name} reaching {kmh} km/h");
+        v.SetSteering(steer);
+        v.SetThrottle(0.5f);
+        for (int i = 0; i < 4 * 50; i++)
+        {
+            t.Host.RunFrame();
+            Assert.True(v.Transform.Up.Y > 0.5f, $"{name} rolled at {kmh} km/h");
+        }
+    }
+
+    [Theory]
+    [InlineData("formula car")]
+    [InlineData("supercar")]
+    [InlineData("dirt bike")]
+    public void RollNudgeAtRest_Settles(string name)
+    {
+        using var t = Track.With(VehicleSetups.Find(name)!);
+        var v = t.Vehicle;
+        v.Body!.AngularVelocity = v.Transform.Forward * 0.3f;
+        t.Run(4f);
+        Assert.True(v.Transform.Up.Y > 0.97f, $"{name} up {v.Transform.Up.Y:0.00}");
+        Assert.True(v.AngularVelocity.Length() < 0.05f);
+    }
 }
