@@ -70,6 +70,28 @@ public static class PopulationBenchmarks
             host.RunFrames(600);
             BenchRunner.Metric($"people_alone_{n}_frame_ms", sw.Elapsed.TotalMilliseconds / 600, "ms");
             BenchRunner.Metric($"people_alone_{n}_bytes_per_frame", (GC.GetAllocatedBytesForCurrentThread() - b) / 600.0, "bytes");
+            // The same people without steering round each other, and then without animating either: what each part costs.
+            var people = Everyone(host).ToArray();
+            foreach (var m in people) m.agent!.Avoidance = false;
+            host.RunFrames(60);
+            sw.Restart();
+            host.RunFrames(300);
+            BenchRunner.Metric($"people_alone_{n}_frame_ms_without_avoidance", sw.Elapsed.TotalMilliseconds / 300, "ms");
+            foreach (var m in people) m.anim!.Enabled = false;
+            host.RunFrames(60);
+            sw.Restart();
+            host.RunFrames(300);
+            BenchRunner.Metric($"people_alone_{n}_frame_ms_without_avoidance_or_animation", sw.Elapsed.TotalMilliseconds / 300, "ms");
+            foreach (var m in people) m.GetComponentInChildren<VehicleSensor>()!.Object.SetActive(false);
+            host.RunFrames(60);
+            sw.Restart();
+            host.RunFrames(300);
+            BenchRunner.Metric($"people_alone_{n}_frame_ms_also_without_vehicle_sensors", sw.Elapsed.TotalMilliseconds / 300, "ms");
+            foreach (var m in people) m.collider!.Enabled = false;
+            host.RunFrames(60);
+            sw.Restart();
+            host.RunFrames(300);
+            BenchRunner.Metric($"people_alone_{n}_frame_ms_also_without_bodies", sw.Elapsed.TotalMilliseconds / 300, "ms");
         }
     }
 
