@@ -180,7 +180,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndTextureMode();
         PhaseClock.End(PhaseClock.Scene);
 
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The picture covers the whole window, so the window needs no clearing first.
         _post.Present(windowWidth, windowHeight, quality.AntiAliasing);
         AfterAllCameras?.Invoke(windowWidth, windowHeight);
     }

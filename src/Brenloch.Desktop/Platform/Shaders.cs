@@ -247,18 +247,13 @@ internal static class Shaders
             // The blend reads a quarter of the way along the edge each side: at most one pixel away.
             vec2 o = clamp(dir / (min(abs(dir.x), abs(dir.y)) + soften), vec2(-4.0), vec2(4.0)) * 0.25;
         #ifdef EXACT
-            // A filtered read at +o mixes the pixel, its neighbours across and along towards o, and the corner
-            // between; the read at -o the ones on the other side. Both are weighed from the nine pixels read once.
-            vec3 e = PIXEL(1, 0).rgb, w = PIXEL(-1, 0).rgb, n = PIXEL(0, 1).rgb, s = PIXEL(0, -1).rgb;
+            // A filtered read at +o mixes the pixel, its neighbours across and along towards o and the corner between;
+            // the read at -o the ones on the other side. Summed, each pair of opposite neighbours comes in whole, so
+            // both reads are weighed at once from the nine pixels read once.
+            vec3 across = PIXEL(1, 0).rgb + PIXEL(-1, 0).rgb, along = PIXEL(0, 1).rgb + PIXEL(0, -1).rgb;
+            vec3 corners = o.x * o.y >= 0.0 ? c00 + c11 : c10 + c01;
             vec2 f = abs(o);
-            bool right = o.x >= 0.0, up = o.y >= 0.0;
-            vec3 across = right ? e : w, acrossBack = right ? w : e;
-            vec3 along = up ? n : s, alongBack = up ? s : n;
-            vec3 corner = right ? (up ? c11 : c10) : (up ? c01 : c00);
-            vec3 cornerBack = right ? (up ? c00 : c01) : (up ? c10 : c11);
-            vec3 ahead = mix(mix(m, across, f.x), mix(along, corner, f.x), f.y);
-            vec3 behind = mix(mix(m, acrossBack, f.x), mix(alongBack, cornerBack, f.x), f.y);
-            vec3 blend = 0.5 * (ahead + behind);
+            vec3 blend = 0.5 * mix(mix(2.0 * m, across, f.x), mix(along, corners, f.x), f.y);
         #else
             vec3 blend = 0.5 * (texture(texture0, at - o * texel).rgb + texture(texture0, at + o * texel).rgb);
         #endif
