@@ -199,16 +199,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _sceneryMeshes.Clear();
         foreach (var chunk in _queue.Scenery.Chunks)
         {
-            _sceneryMeshes.Add(GpuResources.Build(ToRaylib(chunk.Positions), ToRaylib(chunk.Normals), chunk.TexCoords, chunk.Colors, chunk.Indices));
-            chunk.ReleaseGeometry();
+            var (positions, normals, uvs, colors, indices) = chunk.TakeGeometry();
+            _sceneryMeshes.Add(GpuResources.Build(ToRaylib(positions), ToRaylib(normals), uvs, colors, indices));
         }
     }
 
-    private static Vector3[] ToRaylib(Vector3[] engine)
+    /// <summary>Mirrors engine points into raylib's space where they lie (the arrays are the renderer's to change).</summary>
+    private static Vector3[] ToRaylib(Vector3[] points)
     {
-        var result = new Vector3[engine.Length];
-        for (int i = 0; i < result.Length; i++) result[i] = RlSpace.Point(engine[i]);
-        return result;
+        for (int i = 0; i < points.Length; i++) points[i] = RlSpace.Point(points[i]);
+        return points;
     }
 
     private RlMesh SceneryMesh(SceneryChunk chunk) => _sceneryMeshes[chunk.Index];

@@ -4,8 +4,8 @@ namespace Brenloch.Engine.Rendering;
 
 /// <summary>
 /// Static scenery of one material, layer, shadow switch and area merged into one mesh in world space, with the
-/// box, sphere and counts the render queue culls and orders it by. The geometry is kept until the host has
-/// uploaded it (<see cref="ReleaseGeometry"/>).
+/// box, sphere and counts the render queue culls and orders it by. The geometry is kept until the host takes it
+/// for its upload (<see cref="TakeGeometry"/>).
 /// </summary>
 public sealed class SceneryChunk
 {
@@ -53,6 +53,14 @@ public sealed class SceneryChunk
         Indices = indices;
     }
 
-    /// <summary>Drops the vertex arrays once the host holds its own copy; the bounds and counts stay.</summary>
-    public void ReleaseGeometry() => SetGeometry(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<Color32>(), Array.Empty<int>());
+    /// <summary>
+    /// Hands the vertex arrays to the host, which may change them in place (into its own space) as it uploads
+    /// them; the chunk keeps its bounds and counts and no geometry.
+    /// </summary>
+    public (Vector3[] Positions, Vector3[] Normals, Vector2[] TexCoords, Color32[] Colors, int[] Indices) TakeGeometry()
+    {
+        var taken = (Positions, Normals, TexCoords, Colors, Indices);
+        SetGeometry(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<Color32>(), Array.Empty<int>());
+        return taken;
+    }
 }

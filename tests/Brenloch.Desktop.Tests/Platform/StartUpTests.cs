@@ -59,4 +59,24 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(8, start.Scene);
         Assert.NotNull(start.Script);
     }
+
+    [Fact]
+    public void WindowAndHeadless_OfOneDataFolder_StartAtTheSameQuality_AndSayItTheSameWay()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"QT":{"int":1},"SHD":{"int":0}}""");
+        Assert.True(CommandLine.TryParse(["--data-dir", data, "--scene", "2"], out var options, out var error), error);
+        var lines = new List<string>();
+        foreach (bool headless in new[] { true, false })
+        {
+            var start = StartUp.Prepare(options, headless, new StringWriter());
+            Assert.NotNull(start);
+            using var runtime = start!.Runtime;
+            Assert.Equal(6, runtime.Quality.Level);
+            Assert.Equal(Brenloch.Engine.Rendering.ShadowKind.None, runtime.Quality.Shadows);
+            lines.Add(Assert.Single(runtime.Log.Lines, l => l.StartsWith("quality level", StringComparison.Ordinal)));
+        }
+        Assert.Equal(lines[0], lines[1]);
+    }
 }
