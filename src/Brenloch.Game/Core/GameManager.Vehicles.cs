@@ -20,6 +20,8 @@ public sealed partial class GameManager
             return;
         }
         if (carToDrive is null || carToDrive.IsDestroyed) return;
+        // A held prop is let go at the door: its spring would drag it after the player all the way to the exit.
+        if (player?.gb is { IsGrabbing: true }) player.Drop();
         EnterCar();
         player?.ResetFov();
         // The aim ends the way its own key ends it, so its pose and the halved look do not outlast the drive.

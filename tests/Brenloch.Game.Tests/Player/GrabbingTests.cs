@@ -130,6 +130,31 @@ public sealed class GrabbingTests : IDisposable
     }
 
     [Fact]
+    public void GettingIntoAVehicle_LetsGoOfTheHeldCrate_SoItIsNotYankedAfterThePlayerOnTheWayOut()
+    {
+        var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
+        var gm = GameManager.Instance!;
+        gm.GrabIt(true);
+        _host.RunSeconds(0.5f);
+        var car = _host.Runtime.Instantiate(gm.garageCars[0]!, P.Transform.Position + new Vector3(4f, 0f, 0f));
+        _host.RunFrames(2);
+        car.SetActive(true);
+        gm.carToDrive = car.GetComponent<Brenloch.Game.Vehicles.MobileInputGet>();
+        gm.EnterOrExitCar();
+        _host.RunSeconds(1f);
+        Assert.False(P.gb!.IsGrabbing);
+        Assert.Null(crate.GetComponent<SpringJoint>());
+
+        // Driven 80 m on and out again: the crate lies where it fell.
+        var lying = crate.Transform.Position;
+        car.Transform.Position += new Vector3(0f, 0f, 80f);
+        _host.RunFrames(2);
+        gm.EnterOrExitCar();
+        _host.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(lying, crate.Transform.Position) < 1f, $"crate went from {lying} to {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void GrabbingTakesOnlyWhatTheButtonOffers_AndLeavesTheObjectsOwnJoint()
     {
         var stand = Put("WPN", 3f, new Vector3(1f, 1f, 1f));
