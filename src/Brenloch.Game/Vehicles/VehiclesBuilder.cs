@@ -36,7 +36,7 @@ public static class VehiclesBuilder
     /// <summary>What is parked by the start plaza.</summary>
     public static readonly string[] KerbsideKinds = { "sedan", "muscle car", "drift car", "dirt bike", "kart", "supercar" };
 
-    /// <summary>Their cruising speed on the navigation mesh, metres per second.</summary>
+    /// <summary>The route cars' cruising speed on the navigation mesh, metres per second.</summary>
     public const float RouteSpeed = 11f;
 
     /// <summary>The chase camera rig: rig (control and input), anchor, camera. Switched off while the player is on foot.</summary>
