@@ -138,11 +138,13 @@ public sealed partial class ManAI
         if (vehicle is null) return;
         var body = vehicle.GetComponent<RigidBody>() ?? other.AttachedBody;
         if (body is null) return;
+        // A car driven along the roads by a navigation agent moves its kinematic body by hand; its speed is the agent's.
         float speed = body.Velocity.Length();
+        if (vehicle.GetComponent<Brenloch.Engine.Navigation.NavAgent>() is { IsActiveAndEnabled: true } driver) speed = MathF.Max(speed, driver.Velocity.Length());
         if (IsPolice ? speed < OfficerImpactSpeed : speed < RestingVehicleSpeed) return;
         bool callPolice;
-        var driver = vehicle.GetComponent<AiDriver>();
-        if (driver is not null) callPolice = !driver.Enabled;
+        var ai = vehicle.GetComponent<AiDriver>();
+        if (ai is not null) callPolice = !ai.Enabled;
         else callPolice = GameManager.Instance?.carToDrive is { } car && ReferenceEquals(car.Object, vehicle);
         Die(Vector3.Zero, callPolice, headHit: false);
         AudioManager.Instance?.PlayRandomCarAHit();

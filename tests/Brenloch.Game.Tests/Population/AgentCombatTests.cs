@@ -80,6 +80,24 @@ public sealed class AgentCombatTests : IDisposable
     }
 
     [Fact]
+    public void RouteTraffic_RunsPeopleOverWithoutAStar()
+    {
+        var car = _host.Runtime.FindComponents<Car_AI>().First(c => c.agent!.IsActiveAndEnabled);
+        _host.RunSeconds(1f);
+        var man = Standing(police: false);
+        var ahead = car.agent!.NextCorner - car.Transform.Position;
+        ahead.Y = 0f;
+        for (int i = 0; i < 240 && man.IsAlive; i++)
+        {
+            // Kept a few metres ahead of the car until it arrives.
+            if (i < 30) man.Transform.Position = car.Transform.Position + Vector3.Normalize(car.agent.Velocity.LengthSquared() > 0.01f ? car.agent.Velocity : ahead) * 6f;
+            _host.RunFrame();
+        }
+        Assert.False(man.IsAlive);
+        Assert.Equal(0, Gm.wantedLevel);
+    }
+
+    [Fact]
     public void ShootingOfficer_StopsAndAimsWithinRange_BatonOfficerKeepsRunning_AndShotsHurtThePlayer()
     {
         var shooter = Standing(police: true);
