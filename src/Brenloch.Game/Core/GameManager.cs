@@ -208,6 +208,8 @@ public sealed partial class GameManager : Component
 
     public void RideFerrisWheel(bool ride)
     {
+        // As at a vehicle's door: what is held would be dragged after the player to the wheel's exit.
+        if (ride && player?.gb is { IsGrabbing: true }) player.Drop();
         player?.Object.SetActive(!ride);
         UIManager.Instance?.FPSControls?.SetActive(!ride);
         ferrisWheelCam?.SetActive(ride);

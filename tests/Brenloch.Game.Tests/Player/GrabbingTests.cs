@@ -130,6 +130,23 @@ public sealed class GrabbingTests : IDisposable
     }
 
     [Fact]
+    public void BoardingTheFerrisWheel_LetsGoOfTheHeldCrate()
+    {
+        var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
+        GameManager.Instance!.GrabIt(true);
+        _host.RunSeconds(0.5f);
+        var ride = _host.Runtime.FindComponents<Brenloch.Game.World.FerrisWheelRide>().Single();
+        ride.Board();
+        _host.RunSeconds(1f);
+        Assert.False(P.gb!.IsGrabbing);
+        Assert.Null(crate.GetComponent<SpringJoint>());
+        var lying = crate.Transform.Position;
+        ride.GetOff();
+        _host.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(lying, crate.Transform.Position) < 1f, $"crate went from {lying} to {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void GettingIntoAVehicle_LetsGoOfTheHeldCrate_SoItIsNotYankedAfterThePlayerOnTheWayOut()
     {
         var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
