@@ -63,6 +63,8 @@ public sealed partial class ManAI
         if (bodies.Length > 0 && bodies[0].IsActiveAndEnabled) bodies[0].AddForce(hitForce, ForceMode.Impulse);
 
         CancelAllCalls();
+        // The cancelled calls include a pending flash-off; the dead do not keep firing.
+        muzzle?.SetActive(false);
         CallLater(nameof(EnableDestroy), 10f);
         Scream();
 
