@@ -37,7 +37,9 @@ public sealed class FerrisWheelRide : Component
     {
         if (!Riding) return;
         _left -= Runtime.Time.DeltaTime;
-        if (_left <= 0f || Runtime.Input.WasPressed(Key.E)) GetOff();
+        // Getting off is the vehicle key's job, wherever the player has bound it.
+        bool off = Brenloch.Game.Input.InputBindings.Of(Runtime).WasPressed(Runtime.Input, Brenloch.Game.Input.ControlBindings.EnterVehicle);
+        if (_left <= 0f || off) GetOff();
     }
 
     public void Board()

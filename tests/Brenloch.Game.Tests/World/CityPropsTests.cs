@@ -154,4 +154,18 @@ public sealed class CityPropsTests : IDisposable
         var exit = All().Single(o => o.Name == "Ferris Wheel Exit").Transform.Position;
         Assert.True(Vector3.Distance(exit, gm.player.Transform.Position) < 1f);
     }
+
+    [Fact]
+    public void TheFerrisWheel_IsLeftByTheVehicleKeyAsBound()
+    {
+        var ride = All().Single(o => o.Name == "Ferris Wheel Ride").GetComponent<FerrisWheelRide>()!;
+        Brenloch.Game.Input.InputBindings.Of(_host.Runtime).Rebind(Brenloch.Game.Input.ControlBindings.EnterVehicle, Brenloch.Game.Input.InputCode.Of(Key.T));
+        ride.Board();
+        _host.Press(Key.E);
+        _host.RunFrame();
+        Assert.True(ride.Riding);
+        _host.Press(Key.T);
+        _host.RunFrame();
+        Assert.False(ride.Riding);
+    }
 }
