@@ -100,6 +100,8 @@ public sealed class DrivingControls : Component
     /// <summary>The keyboard and mouse side of the player's driving bindings.</summary>
     public static DriveKeys ReadKeys(InputState input, Brenloch.Game.Input.InputBindings bindings)
     {
+        // A screen in front (the phone) has the keys: its arrows move the focus and Space presses, as on foot.
+        if (input.KeyboardAxesSuspended) return default;
         bool Held(string action)
         {
             var b = bindings[action];

@@ -66,6 +66,28 @@ public sealed class DrivingInputTests : IDisposable
     }
 
     [Fact]
+    public void WithThePhoneOut_TheArrowsAndSpaceWorkThePhone_NotTheVehicle()
+    {
+        var (_, v) = Drive(1);
+        var hud = Brenloch.Game.Hud.UIManager.Instance!;
+        hud.ShowMobile(true);
+        _host.RunFrames(2);
+        _host.Hold(Key.Up);
+        _host.Hold(Key.Space);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(0f, v.ThrottleInput);
+        Assert.Equal(0f, v.HandbrakeInput);
+        _host.Release(Key.Up);
+        _host.Release(Key.Space);
+
+        hud.ShowMobile(false);
+        _host.RunFrames(2);
+        _host.Hold(Key.Up);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(1f, v.ThrottleInput);
+    }
+
+    [Fact]
     public void OnScreenButtonsAndKeysTogether_StayClamped()
     {
         var (_, v) = Drive(1);
