@@ -43,12 +43,7 @@ public static class PopulationBuilder
         ai.man = Pedestrian("Pedestrian");
         ai.popo = Officer();
         ai.manTargets = city.PedestrianPoints.ToArray();
-        int crowd = scene.Runtime.Settings.GetInt(CrowdKey, 1);
-        if (crowd is < 1 or > MaxCrowd)
-        {
-            scene.Runtime.Log.Warning($"stored crowd factor {crowd} is not 1 to {MaxCrowd}; the usual crowd walks");
-            crowd = 1;
-        }
+        int crowd = CrowdFactor(scene.Runtime);
         ai.manCount *= crowd;
         ai.nearManCount *= crowd;
         ai.carTargets = city.TrafficRoute.ToArray();
@@ -87,6 +82,15 @@ public static class PopulationBuilder
             ai.shopPeople.Add(keeper.Transform);
         }
         return ai;
+    }
+
+    /// <summary>The stored crowd factor (1 when none or a bad one is stored; a bad one is logged).</summary>
+    public static int CrowdFactor(Brenloch.Engine.Runtime runtime)
+    {
+        int crowd = runtime.Settings.GetInt(CrowdKey, 1);
+        if (crowd is >= 1 and <= MaxCrowd) return crowd;
+        runtime.Log.Warning($"stored crowd factor {crowd} is not 1 to {MaxCrowd}; the usual crowd walks");
+        return 1;
     }
 
     private static void Place(SceneObject group, SceneObject person, Vector3 pos, float yaw)

@@ -240,7 +240,9 @@ public static class VehiclesBuilder
         var kinds = new[] { VehicleKind.Sedan, VehicleKind.Taxi, VehicleKind.Van, VehicleKind.Sedan, VehicleKind.Bus };
         var templates = new Dictionary<VehicleKind, SceneObject>();
         var group = scene.Create("Route Traffic");
-        for (int i = 0; i < RouteCars; i++)
+        // The crowd setting makes the streets busier too.
+        int cars = Math.Min(RouteCars * Population.PopulationBuilder.CrowdFactor(scene.Runtime), usable);
+        for (int i = 0; i < cars; i++)
         {
             var kind = kinds[i % kinds.Length];
             if (!templates.TryGetValue(kind, out var template))
@@ -248,7 +250,7 @@ public static class VehiclesBuilder
                 template = RouteCarTemplate(kind);
                 templates[kind] = template;
             }
-            int at = i * usable / RouteCars;
+            int at = i * usable / cars;
             var from = route[at].Position;
             var to = route[(at + 1) % usable].Position;
             var heading = to - from;

@@ -97,4 +97,20 @@ public sealed class BehaviourTests : IDisposable
         Ai.SpawnAIManRandomPos();
         Assert.Equal(new Vector3(scale), Ai.alivePeople[^1].LocalScale);
     }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(0, 1)]
+    [InlineData(99, 1)]
+    public void CrowdSetting_ScalesTheWalkersAndTheRouteTraffic_AndABadValueGivesTheUsualCity(int stored, int factor)
+    {
+        int usualCars = _host.Runtime.FindComponents<Game.Vehicles.Car_AI>().Count;
+        using var busy = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        busy.Runtime.Settings.SetInt(PopulationBuilder.CrowdKey, stored);
+        busy.LoadScene(2);
+        busy.RunFrames(2);
+        Assert.Equal(15 * factor, AIManager.Instance!.alivePeople.Count);
+        Assert.Equal(usualCars * factor, busy.Runtime.FindComponents<Game.Vehicles.Car_AI>().Count);
+        Assert.Equal(factor == 1 && stored != 1, busy.Runtime.Log.Lines.Any(l => l.Contains("crowd factor", StringComparison.Ordinal)));
+    }
 }
