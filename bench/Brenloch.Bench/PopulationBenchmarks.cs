@@ -112,7 +112,7 @@ public static class PopulationBenchmarks
             BenchRunner.Metric($"bytes_per_frame_{tag}", bytes, "bytes");
             BenchRunner.Metric($"pedestrians_{tag}", ai.alivePeople.Count + ai.idlePeople.Count + ai.shopPeople.Count);
             BenchRunner.Metric($"officers_{tag}", Officers(host));
-            BenchRunner.Metric($"vehicles_{tag}", ai.aiCars.Count);
+            BenchRunner.Metric($"vehicles_{tag}", ai.aiCars.Count + host.Runtime.FindComponents<Game.Vehicles.Car_AI>().Count);
             BenchRunner.Metric($"active_agents_{tag}", host.Runtime.Navigation.AgentCount);
         }
         // The people on their own, with nothing else of the game allocating beside them.
