@@ -36,6 +36,7 @@ public sealed class MenuKeys : Component
     public string[] screensThatWalk = Array.Empty<string>();
 
     private bool holdingWalkKeys;
+    private bool wasTyping;
 
     private readonly List<Screen> screens = new();
     private float stickWait;
@@ -82,7 +83,11 @@ public sealed class MenuKeys : Component
             if (!ReferenceEquals(hovered, lastHovered)) shown.Index = i;
         }
         lastHovered = hovered;
-        if (suspended?.Invoke() == true)
+        // While a text field has the keys (and in the frame its edit ends) they are text, not moves or presses.
+        bool typing = Runtime.Interface.FocusedField is not null;
+        bool typed = wasTyping;
+        wasTyping = typing;
+        if (typing || typed || suspended?.Invoke() == true)
         {
             Place(Usable(Focused) ? Focused : null);
             return;
@@ -196,6 +201,9 @@ public sealed class MenuKeys : Component
                 break;
             case Toggle t:
                 t.IsOn = !t.IsOn;
+                break;
+            case InputField f:
+                f.Focus();
                 break;
         }
     }

@@ -416,6 +416,7 @@ public static class HudBuilder
 
         var cheat = AppScreen(screen, "Cheat App", "CHEATS", () => tovi.Click_OpenCheatsApp(false));
         hud.cheatInput = UiFactory.CreateInputField(cheat, "Cheat Input", "type a code", Centre, new Vector2(0f, 40f), new Vector2(230f, 50f), 24);
+        hud.cheatInput.Submitted.AddListener(_ => tovi.ProcessEnteredCheat());
         TextButton(cheat, "Enter", "ENTER", Centre, new Vector2(0f, -30f), new Vector2(160f, 48f), Orange, tovi.ProcessEnteredCheat, 22);
         tovi.cheatApp = cheat;
 
@@ -605,9 +606,11 @@ public static class HudBuilder
         keys.focusFrame = Ui.RectOf(frame);
 
         // The way back comes last, so the focus starts on what the screen is for.
-        UiControl[] In(SceneObject? root) => root is null ? Array.Empty<UiControl>() : root.GetComponentsInChildren<Button>(includeInactive: true)
+        // Text fields (the cheat code) are in the order too: Enter starts typing into one.
+        UiControl[] In(SceneObject? root) => root is null ? Array.Empty<UiControl>() : root.GetComponentsInChildren<UiControl>(includeInactive: true)
+            .Where(c => c is Button or InputField)
             .OrderBy(b => b.Object.Name.EndsWith("Back", StringComparison.Ordinal) || b.Object.Name.StartsWith("Close", StringComparison.Ordinal) ? 1 : 0)
-            .Cast<UiControl>().ToArray();
+            .ToArray();
         SceneObject? Named(string name) => canvas.Transform.FindDeep(name)?.Object;
         var tip = Named("Game Tishi");
         var slow = Named(SlowMoPanel);

@@ -110,6 +110,32 @@ public sealed class HudKeysTests : IDisposable
     }
 
     [Fact]
+    public void ACheat_IsTypedAndEnteredFromTheKeysAlone()
+    {
+        Hud.ShowMobile(true);
+        Hud.Phone!.Click_OpenCheatsApp(true);
+        _host.RunFrames(2);
+        Assert.Equal("cheat app", Keys.ScreenName);
+        Assert.Same(Hud.cheatInput, Keys.Focused);
+        _host.Press(Key.Enter);
+        _host.RunFrame();
+        Assert.True(Hud.cheatInput!.IsFocused);
+        // Typing moves no focus and presses nothing: the arrows and Space are the field's.
+        foreach (char c in "bigfoott") In.AddTypedCharacter(c);
+        _host.Press(Key.Left);
+        _host.RunFrame();
+        Assert.Same(Hud.cheatInput, Keys.Focused);
+        _host.Press(Key.Delete);
+        _host.RunFrame();
+        Assert.Equal("bigfoot", Hud.cheatInput.Text);
+
+        _host.Press(Key.Enter);
+        _host.RunFrames(2);
+        Assert.False(Hud.cheatInput.IsFocused);
+        Assert.Equal(new Vector3(3f), Brenloch.Game.Core.GameManager.Instance!.player!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void BackOnThePad_ClosesThePhone_ThenPausesNothing()
     {
         Hud.ShowMobile(true);
