@@ -313,7 +313,8 @@ public sealed class DesktopControls : Component
         foreach (var action in Pressable)
             if (!driving || !OnFootOnly(action)) Press(input, action);
         // The jump is the handbrake's input on the vehicles that offer it.
-        if (driving && bindings.WasPressed(input, ControlBindings.Handbrake)) Do(ControlBindings.VehicleJump);
+        // Not while a screen in front (the phone) has the keys: Space presses its focused button there.
+        if (driving && !input.KeyboardAxesSuspended && bindings.WasPressed(input, ControlBindings.Handbrake)) Do(ControlBindings.VehicleJump);
         for (int i = 0; i < 6; i++)
         {
             if (!input.WasPressed(Key.Digit1 + i)) continue;

@@ -88,6 +88,23 @@ public sealed class DrivingInputTests : IDisposable
     }
 
     [Fact]
+    public void WithThePhoneOut_SpaceDoesNotJumpTheBike()
+    {
+        var bike = _host.Runtime.Instantiate(Gm.garageCars[10]!, new Vector3(40f, 0f, 10f));
+        bike.GetComponent<GameVehicle>()!.cull = false;
+        _host.RunFrames(2);
+        var input = bike.GetComponent<MobileInputGet>()!;
+        Gm.carToDrive = input;
+        Gm.EnterCar();
+        _host.RunFrames(20);
+        Brenloch.Game.Hud.UIManager.Instance!.ShowMobile(true);
+        _host.RunFrames(2);
+        _host.Press(Key.Space);
+        _host.RunFrames(2);
+        Assert.True(input.Vehicle!.Body!.Velocity.Y < 1f, $"jumped at {input.Vehicle.Body.Velocity.Y} m/s");
+    }
+
+    [Fact]
     public void OnScreenButtonsAndKeysTogether_StayClamped()
     {
         var (_, v) = Drive(1);
