@@ -213,7 +213,11 @@ public sealed class GrabbingTests : IDisposable
     [Fact]
     public void AFallenPedestrian_IsGrabbedByATorso_DraggedAndThrown()
     {
-        var man = _host.Runtime.FindComponents<Brenloch.Game.Population.ManAI>().First(m => m.IsAlive && !m.IsPolice);
+        var people = _host.Runtime.FindComponents<Brenloch.Game.Population.ManAI>();
+        var man = people.First(m => m.IsAlive && !m.IsPolice);
+        // Nobody else walks between the player and the body while the view is checked.
+        foreach (var other in people)
+            if (!ReferenceEquals(other, man)) other.Object.SetActive(false);
         man.Die(Vector3.Zero, callPolice: false, headHit: false);
         _host.RunSeconds(2.5f);
         var torso = man.GetComponentsInChildren<CharacterJoint>(includeInactive: true)
