@@ -13,7 +13,6 @@ public sealed class StoredSettingsTests : IDisposable
 
     public void Dispose()
     {
-        UIManager.Instance = null;
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -29,10 +29,6 @@ public sealed class CityEconomyTests : IDisposable
     private HeadlessHost StartCity()
     {
         _host?.Dispose();
-        Inventory.Instance = null;
-        Bank.Instance = null;
-        UIManager.Instance = null;
-        GameManager.Instance = null;
         _host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install, dataFolder: _folder);
         _host.LoadScene("Game");
         _host.RunFrames(10);

@@ -29,10 +29,6 @@ public sealed class EconomyFixture : IDisposable
     public HeadlessHost Start()
     {
         Host?.Dispose();
-        Inventory.Instance = null;
-        Bank.Instance = null;
-        Brenloch.Game.Hud.UIManager.Instance = null;
-        AudioManager.Instance = null;
         Host = HeadlessHost.ForTests(new SceneBuilder[] { new Shop(this) }, BrenlochGame.Install, dataFolder: Folder);
         Host.LoadScene(0);
         Host.RunFrame();

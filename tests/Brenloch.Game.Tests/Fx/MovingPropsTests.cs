@@ -42,7 +42,6 @@ public sealed class MovingPropsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        FxManager.Instance = null;
     }
 
     private static float Yaw(Transform t) => Angles.Wrap180(t.LocalEulerAngles.Y);

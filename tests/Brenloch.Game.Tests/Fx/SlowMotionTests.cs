@@ -41,7 +41,6 @@ public sealed class SlowMotionTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        FxManager.Instance = null;
     }
 
     private float Pitch => _fx.myMixer!.GetFloat(FxManager.PitchParameter, out float p) ? p : float.NaN;

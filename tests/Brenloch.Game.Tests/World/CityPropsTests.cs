@@ -21,7 +21,6 @@ public sealed class CityPropsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        FxManager.Instance = null;
     }
 
     private static FxManager Fx => FxManager.Instance!;
