@@ -13,9 +13,6 @@ public static class GameStartup
 {
     public static Runtime CreateRuntime(EngineOptions options, IEnumerable<SceneBuilder> scenes)
     {
-        // The synthesised sound library takes a while to make; it is made beside the window opening and the first
-        // scene's build, so the city needs not wait for it. Its first user waits for it to finish if it must.
-        _ = Task.Run(() => World.Sound.SoundKit.Library);
         var runtime = new Runtime(options);
         try
         {
@@ -41,6 +38,10 @@ public static class GameStartup
     public static Task<Scene> BuildFirstScene(Runtime runtime, int index, bool inBackground)
     {
         runtime.Log.Info($"first scene {index} \"{runtime.Scenes.NameOf(index)}\"");
+        // The game's scenes all play the synthesised sound library, which takes a while to make: it is made beside
+        // the window opening and the scene's build, and its first user waits for it only if it must. A host's own
+        // scenes after the game's may not need it, so they do not pay for it.
+        if (index < BrenlochGame.Scenes().Count) _ = Task.Run(() => World.Sound.SoundKit.Library);
         return inBackground ? Task.Run(() => runtime.Scenes.BuildNow(index)) : Task.FromResult(runtime.Scenes.BuildNow(index));
     }
 
