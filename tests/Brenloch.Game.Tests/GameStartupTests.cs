@@ -50,6 +50,25 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal("Game", headless.Scenes.NameOf(2));
     }
 
+    [Fact]
+    public void FirstScene_BuiltBesideTheWindow_GoesLiveAsIfLoadedAtOnce()
+    {
+        static string[] Shape(Runtime rt) => rt.Scenes.Current!.Roots.Select(r => $"{r.Name}:{r.GetComponentsInChildren<Brenloch.Engine.Objects.Component>(true).Length}").ToArray();
+        string[] atOnce;
+        using (var rt = Start(headless: true))
+        {
+            GameStartup.LoadFirstScene(rt, 2);
+            atOnce = Shape(rt);
+        }
+        using var beside = Start(headless: false);
+        var building = GameStartup.BuildFirstScene(beside, 2, inBackground: true);
+        GameStartup.ShowFirstScene(beside, building);
+        Assert.True(beside.Scenes.Current is { Name: "Game", IsLive: true });
+        Assert.Equal(atOnce, Shape(beside));
+        beside.RunFrame(1f / 60f);
+        Assert.Same(beside, Brenloch.Game.Core.GameManager.Instance?.Object.Runtime);
+    }
+
     public void Dispose()
     {
         try
