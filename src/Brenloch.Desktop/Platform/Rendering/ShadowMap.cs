@@ -141,70 +141,82 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>
     /// Starts this frame's map from the kept static depth, what moves (<paramref name="casters"/>, spheres in raylib
     /// space) is drawn on top. When the map already holds the kept depth everywhere but under last frame's casters,
-    /// only the texels under last frame's and this frame's casters are copied again, not the whole map. False if the
-    /// depth could not be copied: the map is then cleared and the caller draws the static scenery into it too.
+    /// only the tiles of the map under last frame's and this frame's casters are copied again, not the whole map,
+    /// which at the largest size is most of the map's cost. False if the depth could not be copied: the map is then
+    /// cleared and the caller draws the static scenery into it too.
     /// </summary>
     public bool Begin(List<(Vector3 Center, float Radius)> casters)
     {
         Raylib.BeginTextureMode(_target);
         Rlgl.DrawRenderBatchActive();
-        var now = TexelsUnder(casters);
-        var copy = (0, 0, Size, Size);
-        if (_targetStaticVersion == _staticVersion && _targetDirty is { } before)
-            copy = Union(before, now);
+        Array.Clear(_tilesNow);
+        MarkTilesUnder(casters, _tilesNow);
+        bool partial = _targetStaticVersion == _staticVersion;
         Rlgl.BindFramebuffer(ReadFramebuffer, _static.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, _target.Id);
-        bool copied = copy.Item3 <= 0 || GlNative.BlitDepth(copy.Item1, copy.Item2, copy.Item3, copy.Item4);
+        bool copied = partial ? CopyTiles() : GlNative.BlitDepth(Size, Size);
         Rlgl.BindFramebuffer(Framebuffer, _target.Id);
         if (copied)
         {
             _targetStaticVersion = _staticVersion;
-            _targetDirty = now;
+            (_tilesBefore, _tilesNow) = (_tilesNow, _tilesBefore);
         }
         else
         {
             Raylib.ClearBackground(Raylib_cs.Color.White);
-            _targetDirty = null;
             _targetStaticVersion = -1;
         }
         SetCamera();
         return copied;
     }
 
-    // The kept depth's drawings so far, and which of them the map holds outside the texels under its casters.
-    private int _staticVersion, _targetStaticVersion = -1;
-    private (int X, int Y, int W, int H)? _targetDirty;
+    // The map in tiles, for copying back only where casters were or are; 8 by 8 tiles keep the copies few.
+    private const int Tiles = 8;
+    private bool[] _tilesNow = new bool[Tiles * Tiles], _tilesBefore = new bool[Tiles * Tiles];
 
-    /// <summary>The texels (x, y from the bottom-left, width, height) the spheres cover, with a two-texel margin; width 0 for none.</summary>
-    private (int X, int Y, int W, int H) TexelsUnder(List<(Vector3 Center, float Radius)> spheres)
+    // The kept depth's drawings so far, and which of them the map holds outside the tiles under its last casters.
+    private int _staticVersion, _targetStaticVersion = -1;
+
+    /// <summary>Marks the tiles the spheres cover, with a two-texel margin (along the light a point keeps its place, so a shadow lies under its caster).</summary>
+    private void MarkTilesUnder(List<(Vector3 Center, float Radius)> spheres, bool[] tiles)
     {
-        if (spheres.Count == 0) return (0, 0, 0, 0);
-        float lo0 = float.MaxValue, lo1 = float.MaxValue, hi0 = float.MinValue, hi1 = float.MinValue;
+        float k = Size * 0.5f / Extent;
+        int tile = Size / Tiles;
         foreach (var (c, r) in spheres)
         {
-            // Along the light a point keeps its place in the map, so a sphere's shadow lies under the sphere itself.
             Vector3 d = c - _center;
             float u = Vector3.Dot(d, _right), v = Vector3.Dot(d, _up);
-            lo0 = MathF.Min(lo0, u - r);
-            hi0 = MathF.Max(hi0, u + r);
-            lo1 = MathF.Min(lo1, v - r);
-            hi1 = MathF.Max(hi1, v + r);
+            int x0 = Math.Clamp(((int)MathF.Floor((u - r + Extent) * k) - 2) / tile, 0, Tiles - 1);
+            int x1 = Math.Clamp(((int)MathF.Ceiling((u + r + Extent) * k) + 2) / tile, 0, Tiles - 1);
+            int y0 = Math.Clamp(((int)MathF.Floor((v - r + Extent) * k) - 2) / tile, 0, Tiles - 1);
+            int y1 = Math.Clamp(((int)MathF.Ceiling((v + r + Extent) * k) + 2) / tile, 0, Tiles - 1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) tiles[y * Tiles + x] = true;
         }
-        float k = Size * 0.5f / Extent;
-        int x0 = Math.Clamp((int)MathF.Floor((lo0 + Extent) * k) - 2, 0, Size);
-        int x1 = Math.Clamp((int)MathF.Ceiling((hi0 + Extent) * k) + 2, 0, Size);
-        int y0 = Math.Clamp((int)MathF.Floor((lo1 + Extent) * k) - 2, 0, Size);
-        int y1 = Math.Clamp((int)MathF.Ceiling((hi1 + Extent) * k) + 2, 0, Size);
-        return x1 > x0 && y1 > y0 ? (x0, y0, x1 - x0, y1 - y0) : (0, 0, 0, 0);
     }
 
-    private static (int X, int Y, int W, int H) Union((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    /// <summary>Copies the kept depth back into the tiles under last frame's or this frame's casters, a row's neighbours in one go.</summary>
+    private bool CopyTiles()
     {
-        if (a.W <= 0) return b;
-        if (b.W <= 0) return a;
-        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
-        int x1 = Math.Max(a.X + a.W, b.X + b.W), y1 = Math.Max(a.Y + a.H, b.Y + b.H);
-        return (x0, y0, x1 - x0, y1 - y0);
+        int tile = Size / Tiles;
+        for (int y = 0; y < Tiles; y++)
+        {
+            int x = 0;
+            while (x < Tiles)
+            {
+                if (!_tilesNow[y * Tiles + x] && !_tilesBefore[y * Tiles + x])
+                {
+                    x++;
+                    continue;
+                }
+                int start = x;
+                while (x < Tiles && (_tilesNow[y * Tiles + x] || _tilesBefore[y * Tiles + x])) x++;
+                // The last row and column take what a size not divisible by the tile count leaves over.
+                int right = x == Tiles ? Size : x * tile, top = y == Tiles - 1 ? Size : (y + 1) * tile;
+                if (!GlNative.BlitDepth(start * tile, y * tile, right - start * tile, top - y * tile)) return false;
+            }
+        }
+        return true;
     }
 
     private void SetCamera()
@@ -232,7 +244,6 @@ internal sealed class ShadowMap : IDisposable
         _target = _static = default;
         Valid = false;
         _staticDrawn = false;
-        _targetDirty = null;
         _targetStaticVersion = -1;
     }
 
