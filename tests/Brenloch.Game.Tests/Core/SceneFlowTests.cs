@@ -73,6 +73,10 @@ public sealed class SceneFlowTests : IDisposable
         firstManager.player!.TakeDamage(100);
         _host.RunSeconds(1.9f);
         Assert.False(loader.IsLoading);
+        // The game-over screen says what comes: the city again, not the menu.
+        var sub = Brenloch.Game.Hud.UIManager.Instance!.Transform.FindDeep("Sub")!.Object.GetComponent<Brenloch.Engine.UI.Label>()!;
+        Assert.True(sub.Object.ActiveInHierarchy);
+        Assert.DoesNotContain("menu", sub.Text, StringComparison.OrdinalIgnoreCase);
         _host.RunUntil(() => loader.IsLoading, 20, "the loading screen");
         var background = loader.ShownBackground!;
         Assert.True(background.Object.ActiveSelf);
