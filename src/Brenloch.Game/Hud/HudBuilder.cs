@@ -578,7 +578,12 @@ public static class HudBuilder
         }
         hud.tutPages = list.ToArray();
         TextButton(box, "Back", "<", new Vector2(0f, 0f), new Vector2(70f, 40f), new Vector2(80f, 52f), Grey, () => hud.NavTutorial(-1), 30);
-        TextButton(box, "Next", ">", new Vector2(1f, 0f), new Vector2(-70f, 40f), new Vector2(80f, 52f), Grey, () => hud.NavTutorial(1), 30);
+        // On the last page the next button starts play, so Enter alone reads the tutorial through and leaves it.
+        TextButton(box, "Next", ">", new Vector2(1f, 0f), new Vector2(-70f, 40f), new Vector2(80f, 52f), Grey, () =>
+        {
+            if (hud.pgid >= hud.tutPages.Length - 1) hud.ShowTutorial(false);
+            else hud.NavTutorial(1);
+        }, 30);
         TextButton(box, "Play", "PLAY", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(170f, 52f), Orange, () => hud.ShowTutorial(false), 28);
         tut.SetActive(false);
         hud.Tutorial = tut;

@@ -136,6 +136,22 @@ public sealed class HudKeysTests : IDisposable
     }
 
     [Fact]
+    public void TheTutorial_IsReadToTheEndAndLeftWithEnterAlone()
+    {
+        Hud.pgid = 0;
+        Hud.NavTutorial(0);
+        Hud.ShowTutorial(true);
+        _host.RunFrames(2);
+        for (int i = 0; i < Hud.tutPages.Length; i++)
+        {
+            Assert.True(Hud.Tutorial!.ActiveSelf, $"closed after {i} presses");
+            _host.Press(Key.Enter);
+            _host.RunFrames(2);
+        }
+        Assert.False(Hud.Tutorial!.ActiveSelf);
+    }
+
+    [Fact]
     public void BackOnThePad_ClosesThePhone_ThenPausesNothing()
     {
         Hud.ShowMobile(true);
