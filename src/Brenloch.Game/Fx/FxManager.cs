@@ -87,8 +87,10 @@ public sealed class FxManager : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        // Tab does nothing while the game stands still behind the pause screen, the map or the photo viewer.
-        if (input.WasPressed(Key.Tab) && Runtime.Time.TimeScale != 0f && !input.CapturedByInterface && Runtime.Interface.FocusedField is null)
+        // The slow-motion key (Tab unless rebound) does nothing while the game stands still behind the pause
+        // screen, the map or the photo viewer.
+        bool pressed = Brenloch.Game.Input.InputBindings.Of(Runtime).WasPressed(input, Brenloch.Game.Input.ControlBindings.SlowMotion);
+        if (pressed && Runtime.Time.TimeScale != 0f && !input.CapturedByInterface && Runtime.Interface.FocusedField is null)
         {
             if (IsSlowMo) NormalMo();
             else SLowMo(scale);

@@ -297,8 +297,7 @@ public sealed class DesktopControls : Component
     private void Keys(InputState input)
     {
         var bindings = Bindings;
-        // The slow-motion key is the effects manager's own; another input bound to it presses that key.
-        if (bindings.WasPressed(input, ControlBindings.SlowMotion) && !input.WasPressed(Key.Tab)) input.PulseKey(Key.Tab);
+        // The slow-motion key is read by the effects manager itself, from the bindings.
         // The open map holds the game still, but its own key closes it again.
         if (Hud.UIManager.Instance?.Map is { ActiveSelf: true })
         {

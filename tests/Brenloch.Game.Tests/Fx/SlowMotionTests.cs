@@ -124,6 +124,19 @@ public sealed class SlowMotionTests : IDisposable
     }
 
     [Fact]
+    public void SlowMotionRebound_StartsFromItsNewKey_AndTabIsFreeForWhatItIsBoundTo()
+    {
+        var bindings = Brenloch.Game.Input.InputBindings.Of(_host.Runtime);
+        bindings.Rebind(Brenloch.Game.Input.ControlBindings.SlowMotion, Brenloch.Game.Input.InputCode.Of(Key.X));
+        Tab();
+        Assert.False(_fx.IsSlowMo);
+        _host.Press(Key.X);
+        _host.RunFrames(2);
+        Assert.True(_fx.IsSlowMo);
+        Assert.Equal(0.25f, _host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void Tab_IsIgnoredWhileTheGameIsPaused_AndResumingEndsSlowMotion()
     {
         var time = _host.Runtime.Time;
