@@ -48,7 +48,8 @@ public sealed class GameVehicle : Component
         {
             case "Finish":
                 var gm = GameManager.Instance;
-                if (gm is not null && gm.carToDrive is { } driven && ReferenceEquals(driven.Object, Object)) gm.ActivateMarker(false);
+                // Only when driven: carToDrive is also the parked vehicle the player merely stands beside.
+                if (gm is { InTheCar: true, carToDrive: { } driven } && ReferenceEquals(driven.Object, Object)) gm.ActivateMarker(false);
                 break;
             case "Fence":
                 BreakFence(other);

@@ -78,6 +78,24 @@ public sealed class EnterExitTests : IDisposable
         Assert.True(Vector3.Distance(expected, Gm.player.Transform.Position) < 0.5f, $"{Gm.player.Transform.Position} vs {expected}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheMarker_IsReachedByTheDrivenVehicle_NotByTheOneThePlayerStandsBeside(bool driving)
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        Gm.carToDrive = car;
+        if (driving) Gm.EnterOrExitCar();
+        Gm.worldMarker!.Position = new Vector3(40f, 0f, 40f);
+        Gm.ActivateMarker(true);
+        _host.RunFrames(5);
+        Assert.True(Gm.ShowMarker);
+
+        car.Transform.Position = new Vector3(40f, 0.5f, 40f);
+        _host.RunFrames(10);
+        Assert.Equal(!driving, Gm.ShowMarker);
+    }
+
     [Fact]
     public void GettingInWhileAiming_EndsTheAim_SoTheLookIsAtFullSpeedOnFootAgain()
     {
