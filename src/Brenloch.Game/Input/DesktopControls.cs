@@ -297,7 +297,6 @@ public sealed class DesktopControls : Component
     private void Keys(InputState input)
     {
         var bindings = Bindings;
-        // The slow-motion key is read by the effects manager itself, from the bindings.
         // The open map holds the game still, but its own key closes it again.
         if (Hud.UIManager.Instance?.Map is { ActiveSelf: true })
         {
@@ -305,6 +304,8 @@ public sealed class DesktopControls : Component
             return;
         }
         if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
+        // The dead only wait for the reload: no phone, map, weapons or saving in those two seconds.
+        if (GameManager.Instance?.player is { IsAlive: false }) return;
 
         // In a vehicle the pad's X and bumpers are the handbrake and boost: the hands on the wheel leave the
         // weapons and grabbing alone.

@@ -152,6 +152,20 @@ public sealed class HudKeysTests : IDisposable
     }
 
     [Fact]
+    public void TheDead_OpenNeitherThePhoneNorTheMap()
+    {
+        Brenloch.Game.Core.GameManager.Instance!.player!.TakeDamage(100);
+        _host.RunFrames(2);
+        _host.Press(Key.P);
+        _host.RunFrames(2);
+        _host.Press(Key.M);
+        _host.RunFrames(2);
+        Assert.False(Hud.PhoneShown);
+        Assert.False(Hud.Map!.ActiveSelf);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void BackOnThePad_ClosesThePhone_ThenPausesNothing()
     {
         Hud.ShowMobile(true);
