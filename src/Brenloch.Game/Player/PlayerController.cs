@@ -122,6 +122,10 @@ public sealed partial class PlayerController : Component
         {
             Runtime.Rendering.MainCamera?.Object.SetActive(false);
             AudioManager.Instance?.PlayGrenadeSound();
+            // The body falls out where a driver steps out: inside the vehicle's body it would be hidden, and
+            // jammed in its collider.
+            if (gm.carToDrive is { IsDestroyed: false } car)
+                Transform.Position = GameManager.ExitPosition(car.Transform.Position, car.Transform.Right);
         }
         SpawnRagdoll();
         var audio = AudioManager.Instance;

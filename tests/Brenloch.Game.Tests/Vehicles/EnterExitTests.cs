@@ -78,6 +78,23 @@ public sealed class EnterExitTests : IDisposable
         Assert.True(Vector3.Distance(expected, Gm.player.Transform.Position) < 0.5f, $"{Gm.player.Transform.Position} vs {expected}");
     }
 
+    [Fact]
+    public void ADriverKilledAtTheWheel_FallsOutBesideTheVehicle_InViewOfTheRagdollCamera()
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        Gm.carToDrive = car;
+        Gm.EnterOrExitCar();
+        _host.RunSeconds(1f);
+        Gm.player!.TakeDamage(100);
+        _host.RunSeconds(1f);
+
+        var body = Gm.player.PlayerRoot!.Transform.Position;
+        var across = body - car.Transform.Position;
+        across.Y = 0f;
+        Assert.True(across.Length() > 1.2f, $"the body lies in the car: {body}, car at {car.Transform.Position}");
+        Assert.True(body.Y > -0.2f, $"the body is under the street: {body}");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
