@@ -11,7 +11,7 @@ namespace Brenloch.Desktop.Platform;
 /// (stored quality included), the start scene and the input script the options ask for. A host then adds its
 /// devices and calls <see cref="LoadFirstScene"/>.
 /// </summary>
-public sealed class StartUp
+public sealed class StartUp : IDisposable
 {
     private StartUp(Runtime runtime, int scene, InputScriptPlayer? script)
     {
@@ -78,4 +78,18 @@ public sealed class StartUp
     public void ShowFirstScene() => GameStartup.ShowFirstScene(Runtime, _building ?? GameStartup.BuildFirstScene(Runtime, Scene, inBackground: false));
 
     private Task<Brenloch.Engine.Scenes.Scene>? _building;
+
+    /// <summary>Ends the runtime; a first scene still being built is waited for, so nothing builds into a disposed runtime.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            _building?.Wait();
+        }
+        catch (AggregateException ex)
+        {
+            Runtime.Log.Error($"building the first scene failed: {ex.InnerException?.Message}");
+        }
+        Runtime.Dispose();
+    }
 }

@@ -31,7 +31,9 @@ public static class WindowHost
         double prepared = began.Elapsed.TotalSeconds;
         // The first scene is built while the window opens and the devices start; it goes live once they are there.
         start.BeginFirstScene();
-        using var runtime = start.Runtime;
+        // Ending the start-up ends the runtime, after the first scene's build if that is still going on.
+        using var started = start;
+        var runtime = start.Runtime;
         var script = start.Script;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The scene is drawn into a picture at the render size, where window multisampling cannot reach, so edges
