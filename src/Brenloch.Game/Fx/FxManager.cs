@@ -92,6 +92,9 @@ public sealed class FxManager : Component
         bool pressed = Brenloch.Game.Input.InputBindings.Of(Runtime).WasPressed(input, Brenloch.Game.Input.ControlBindings.SlowMotion);
         if (pressed && Runtime.Time.TimeScale != 0f && !input.CapturedByInterface && Runtime.Interface.FocusedField is null)
         {
+            // The key has tried slow motion, as the HUD's button does: the hint that offers it goes for good.
+            gg?.SetActive(false);
+            Runtime.Settings.SetInt(MyPlayerPrefs.Guanbi, 10);
             if (IsSlowMo) NormalMo();
             else SLowMo(scale);
         }

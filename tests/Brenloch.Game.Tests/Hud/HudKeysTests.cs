@@ -166,6 +166,18 @@ public sealed class HudKeysTests : IDisposable
     }
 
     [Fact]
+    public void TheSlowMotionHint_GoesOnceTheKeyHasTriedIt_AsAfterTheButton()
+    {
+        var hint = Brenloch.Game.Fx.FxManager.Instance!.gg!;
+        Assert.True(hint.ActiveInHierarchy);
+        _host.Press(Key.Tab);
+        _host.RunFrames(2);
+        Assert.True(Brenloch.Game.Fx.FxManager.Instance.IsSlowMo);
+        Assert.False(hint.ActiveInHierarchy);
+        Assert.Equal(10, _host.Runtime.Settings.GetInt(MyPlayerPrefs.Guanbi));
+    }
+
+    [Fact]
     public void BackOnThePad_ClosesThePhone_ThenPausesNothing()
     {
         Hud.ShowMobile(true);
