@@ -14,6 +14,8 @@ public sealed partial class GameManager
     {
         // In the seconds before the reload the ragdoll is the player: a dead driver stays in, the dead on foot stay out.
         if (player is { IsAlive: false }) return;
+        // The phone would keep the keys (arrows, Space) from the new seat's driving or walking: it is put away.
+        if (UIManager.Instance is { PhoneShown: true } hud && (InTheCar || carToDrive is { IsDestroyed: false })) hud.ShowMobile(false);
         if (InTheCar)
         {
             ExitCar();

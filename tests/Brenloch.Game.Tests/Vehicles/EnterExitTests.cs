@@ -79,6 +79,31 @@ public sealed class EnterExitTests : IDisposable
     }
 
     [Fact]
+    public void GettingInOrOutWithThePhoneOut_PutsThePhoneAway_SoTheKeysDriveAndWalk()
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var hud = UIManager.Instance!;
+        Gm.carToDrive = car;
+        hud.ShowMobile(true);
+        _host.RunFrames(2);
+        _host.Press(Key.E);
+        _host.RunFrames(2);
+        Assert.True(Gm.InTheCar);
+        Assert.False(hud.PhoneShown);
+        _host.Hold(Key.W);
+        _host.RunSeconds(0.5f);
+        Assert.Equal(1f, car.Vehicle!.ThrottleInput);
+        _host.Release(Key.W);
+
+        hud.ShowMobile(true);
+        _host.RunFrames(2);
+        _host.Press(Key.E);
+        _host.RunFrames(2);
+        Assert.False(Gm.InTheCar);
+        Assert.False(hud.PhoneShown);
+    }
+
+    [Fact]
     public void ADriverKilledAtTheWheel_FallsOutBesideTheVehicle_InViewOfTheRagdollCamera()
     {
         var car = Place(0, new Vector3(40f, 0f, 10f));
