@@ -306,6 +306,8 @@ public sealed class DesktopControls : Component
         if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
         // The dead only wait for the reload: no phone, map, weapons or saving in those two seconds.
         if (GameManager.Instance?.player is { IsAlive: false }) return;
+        // The testing key that hurts by 100 sits on the player, which is switched off at the wheel: this takes its place there.
+        if (input.WasPressed(Key.F9) && GameManager.Instance is { InTheCar: true, player: { } driver }) driver.TakeDamage(100);
 
         // In a vehicle the pad's X and bumpers are the handbrake and boost: the hands on the wheel leave the
         // weapons and grabbing alone.

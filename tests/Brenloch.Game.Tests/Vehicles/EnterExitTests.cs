@@ -110,8 +110,10 @@ public sealed class EnterExitTests : IDisposable
         Gm.carToDrive = car;
         Gm.EnterOrExitCar();
         _host.RunSeconds(1f);
-        Gm.player!.TakeDamage(100);
+        // The testing key hurts at the wheel too, though the player's own object is switched off there.
+        _host.Press(Key.F9);
         _host.RunSeconds(1f);
+        Assert.False(Gm.player!.IsAlive);
 
         var body = Gm.player.PlayerRoot!.Transform.Position;
         var across = body - car.Transform.Position;
