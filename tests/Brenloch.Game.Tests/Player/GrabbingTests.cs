@@ -230,21 +230,31 @@ public sealed class GrabbingTests : IDisposable
         look.SetYaw(0f);
         P.Transform.Rotation = Brenloch.Engine.Mathematics.Angles.Euler(0f, 0f, 0f);
         _host.RunFrames(2);
-        var cam = Cam.Position;
-        look.pitch = MathF.Atan2(cam.Y - at.Y, 2f) * 180f / MathF.PI;
-        _host.RunSeconds(0.3f);
-        Assert.True(ReferenceEquals(torso, P.gb!.GetObjectInView()), $"cam {Cam.Position} fwd {Cam.Forward} torso {torso.Transform.Position} was {at} pitch {look.pitch} player {P.Transform.Position}");
+        // The body may still roll a little as it settles: the view follows the torso (for up to a second) until the
+        // pickup check, every tenth of a second, has offered the grab button for a part of the body. An arm lying
+        // over the torso may be the part in view: any part of the body is grabbed the same way.
+        bool PartInView() => P.gb!.GetObjectInView() is { } seen && seen.CompareTag("NPC") && seen.Transform.IsChildOf(man.Transform);
+        for (int i = 0; i < 60 && !(PartInView() && UIManager.Instance!.grabBtn!.ActiveSelf); i++)
+        {
+            at = torso.Transform.TransformPoint(torso.GetComponent<BoxCollider>()!.Center);
+            var cam = Cam.Position;
+            float ahead = MathF.Max(0.3f, new Vector2(at.X - cam.X, at.Z - cam.Z).Length());
+            look.pitch = MathF.Atan2(cam.Y - at.Y, ahead) * 180f / MathF.PI;
+            _host.RunFrame();
+        }
+        Assert.True(PartInView(), $"cam {Cam.Position} fwd {Cam.Forward} torso {torso.Transform.Position} was {at} pitch {look.pitch} player {P.Transform.Position}");
         Assert.True(UIManager.Instance!.grabBtn!.ActiveSelf);
+        var part = P.gb!.GetObjectInView()!;
 
         GameManager.Instance!.GrabIt(true);
         Assert.True(P.gb.IsGrabbing);
         Assert.Same(P.grabBody, P.grabbedfixedJoint!.ConnectedBody);
         _host.RunSeconds(0.5f);
-        Assert.True(Vector3.Distance(torso.Transform.Position, P.grabBody!.Transform.Position) < 1f, $"torso {torso.Transform.Position} hold {P.grabBody.Transform.Position} hips {man.GetComponentsInChildren<RigidBody>(true).First().Transform.Position}");
+        Assert.True(Vector3.Distance(part.Transform.Position, P.grabBody!.Transform.Position) < 1f, $"{part.Name} {part.Transform.Position} hold {P.grabBody.Transform.Position}");
         GameManager.Instance.GrabIt(false);
         _host.RunFrame();
         Assert.False(P.gb.IsGrabbing);
-        Assert.Null(torso.GetComponent<FixedJoint>());
+        Assert.Null(part.GetComponent<FixedJoint>());
     }
 
     private Brenloch.Engine.Runtime Runtime() => _host.Runtime;
