@@ -136,7 +136,14 @@ public sealed partial class PlayerController : Component
 
     public void SpawnRagdoll()
     {
-        if (PlayerRagdoll is not null) PlayerRagdoll.Position = Transform.Position - Vector3.UnitY;
+        if (PlayerRagdoll is not null)
+        {
+            PlayerRagdoll.Position = Transform.Position - Vector3.UnitY;
+            // Turned the way the player faced: the camera rig sits behind the body in the ragdoll's own frame and
+            // looks the player's way, so a ragdoll left at the start's heading put the body out of view.
+            var f = Transform.Forward;
+            if (f.X * f.X + f.Z * f.Z > 1e-6f) PlayerRagdoll.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+        }
         var shooterObject = GameManager.Instance?.shooter?.Transform;
         if (ragdollCam is not null && shooterObject is not null) ragdollCam.Rotation = shooterObject.Rotation;
         // The world-space push is worked out before the character goes away, from its facing.

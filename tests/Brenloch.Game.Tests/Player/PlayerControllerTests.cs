@@ -82,6 +82,25 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.InRange(P.health, 80, 99);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void TheDeathCamera_LooksAtTheFallenBody_WhicheverWayThePlayerFaced(float turn)
+    {
+        var look = P.look!;
+        look.SetYaw(look.yaw + turn);
+        _host.RunSeconds(1f);
+        P.TakeDamage(100);
+        _host.RunSeconds(0.5f);
+
+        var lens = _host.Runtime.Rendering.MainCamera!.Transform;
+        Assert.Equal("Ragdoll Lens", lens.Object.Name);
+        var toBody = Vector3.Normalize(P.PlayerRoot!.Transform.Position - lens.Position);
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(toBody, lens.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(off < 25f, $"the body is {off:F0} degrees off the middle of the view");
+    }
+
     [Fact]
     public void DamageAfterDeath_ChangesNothing_NorTheHealthBar()
     {

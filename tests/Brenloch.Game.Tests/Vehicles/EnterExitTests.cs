@@ -120,6 +120,9 @@ public sealed class EnterExitTests : IDisposable
         across.Y = 0f;
         Assert.True(across.Length() > 1.2f, $"the body lies in the car: {body}, car at {car.Transform.Position}");
         Assert.True(body.Y > -0.2f, $"the body is under the street: {body}");
+        var lens = _host.Runtime.Rendering.MainCamera!.Transform;
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(body - lens.Position), lens.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(off < 30f, $"the body is {off:F0} degrees off the middle of the view");
     }
 
     [Theory]
