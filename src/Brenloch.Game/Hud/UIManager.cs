@@ -386,6 +386,9 @@ public sealed class UIManager : Component
     public void GameOver()
     {
         anim?.Trigger("GameOver");
+        // Nothing is offered to the dead (a driver's drive button stayed up under the game-over text).
+        foreach (var button in new[] { driveButton, moneyButton, weaponBuyButton, ammoButton, grabBtn, doorBtn, garageBtn })
+            button?.SetActive(false);
         ADController.instance.ShowChaPing();
         if (gameOverTxt is not null && gameOverMsgs.Length > 0)
             gameOverTxt.Text = gameOverMsgs[Runtime.Random.Range(0, gameOverMsgs.Length)];

@@ -335,7 +335,12 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void GameOver_ShowsALineFromTheList_AndReturnsToTheFirstSceneThreeSecondsLater()
     {
+        // The context buttons (a driver's drive button) offer nothing to the dead.
+        Hud.driveButton!.SetActive(true);
+        Hud.moneyButton!.SetActive(true);
         Hud.GameOver();
+        Assert.False(Hud.driveButton.ActiveSelf);
+        Assert.False(Hud.moneyButton.ActiveSelf);
         Assert.Contains(Hud.gameOverTxt!.Text, Hud.gameOverMsgs);
         Assert.True(Hud.Transform.Find("Game Over")!.Object.ActiveSelf);
         _host.RunSeconds(2.8f);
