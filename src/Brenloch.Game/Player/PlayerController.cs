@@ -180,8 +180,21 @@ public sealed partial class PlayerController : Component
         selfieCam?.Object.SetActive(on);
         armRig?.Object.SetActive(!on);
         if (fpsCam is not null) fpsCam.Enabled = !on;
-        if (controller is not null) controller.WalkSpeed = on ? 5f : 9f;
+        if (controller is null) return;
+        // The walk speed comes back as it was (the super-speed cheat's too), unless something changed it meanwhile.
+        if (on)
+        {
+            speedBeforeSelfie ??= controller.WalkSpeed;
+            controller.WalkSpeed = 5f;
+        }
+        else
+        {
+            if (controller.WalkSpeed == 5f) controller.WalkSpeed = speedBeforeSelfie ?? 9f;
+            speedBeforeSelfie = null;
+        }
     }
+
+    private float? speedBeforeSelfie;
 
     public void ResetFov()
     {

@@ -67,6 +67,18 @@ public sealed class SelfieCameraTests : IDisposable
     }
 
     [Fact]
+    public void TheSuperSpeedCheat_OutlastsTheSelfieCamera()
+    {
+        var controller = GameManager.Instance!.player!.controller!;
+        GameManager.Instance.ActivateCheat(3);
+        Assert.Equal(27f, controller.WalkSpeed);
+        Phone.OpenSelfieCamera(true);
+        Assert.Equal(5f, controller.WalkSpeed);
+        Phone.OpenSelfieCamera(false);
+        Assert.Equal(27f, controller.WalkSpeed);
+    }
+
+    [Fact]
     public void TheSelfieFigure_WearsOneHat()
     {
         Phone.OpenSelfieCamera(true);
