@@ -170,8 +170,16 @@ public sealed class ITovi : Component
     /// <summary>The selfie camera's heading about the vertical, 0 to 360 (180 faces the player).</summary>
     public static float SelfieYaw(Brenloch.Engine.Rendering.Camera cam) => Angles.Wrap360(cam.Transform.LocalEulerAngles.Y);
 
+    /// <summary>What the camera app says at the wheel: the selfie figure stands on the street with the player.</summary>
+    public const string NoSelfieInVehicle = "GET OUT FOR A SELFIE";
+
     public void OpenSelfieCamera(bool open)
     {
+        if (open && GameManager.Instance is { InTheCar: true })
+        {
+            UIManager.Instance?.ShowOtherMessage(NoSelfieInVehicle);
+            return;
+        }
         if (SelfieCam is { } cam && MathF.Abs(Angles.DeltaAngle(SelfieYaw(cam), 0f)) < 0.5f) SwitchCameraMode();
         GameManager.Instance?.player?.EnableSelfieMode(open);
         UIManager.Instance?.EnableSelfieUI(open);

@@ -154,4 +154,15 @@ public sealed class SelfieCameraTests : IDisposable
         Phone.SharePhoto();
         Assert.Contains(_host.Runtime.Log.Lines, l => l == "host: showing the photo's folder");
     }
+
+    [Fact]
+    public void AtTheWheel_TheCameraAppSaysToGetOut_AndOpensNothing()
+    {
+        GameManager.Instance!.InTheCar = true;
+        Phone.OpenSelfieCamera(true);
+        Assert.False(Hud.selfieUi!.ActiveSelf);
+        Assert.False(Cam.Object.ActiveSelf);
+        Assert.Equal(ITovi.NoSelfieInVehicle, Hud.actionText!.Text);
+        GameManager.Instance.InTheCar = false;
+    }
 }

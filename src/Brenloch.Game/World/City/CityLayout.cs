@@ -338,7 +338,8 @@ public sealed class CityLayout
         LightSwitch = new NamedPose("Light Switch", new CityPose(new Vector3(c.X + 4f, 0f, c.Y + 12f), 270f));
         SwitchLamp = new NamedPose("Switch Lamp", new CityPose(new Vector3(c.X + 9f, 0f, c.Y + 12f), 0f));
         SavePoints.Add(new NamedPose("Save Point Park", new CityPose(new Vector3(c.X + 10f, 0f, c.Y + 6f), 0f)));
-        StartPlaces.Add(new NamedPose("Start Park", new CityPose(new Vector3(c.X + 4f, 0f, c.Y - 10f), 90f)));
+        // Looking up the park's open middle path; facing east it stood at the flower bed's low fence.
+        StartPlaces.Add(new NamedPose("Start Park", new CityPose(new Vector3(c.X + 2f, 0f, c.Y - 10f), 0f)));
     }
 
     private void AddPlaza(CityBlock b)
