@@ -28,7 +28,7 @@ public sealed class MenuUI : Component
     /// <summary>The skin panel, closed first by the back key when it is open.</summary>
     public SelectSkin? skins;
 
-    /// <summary>The publisher's page stand-in, closed by the back key before the screens below it.</summary>
+    /// <summary>The publisher's pages (privacy, support, more games), closed by the back key before the screens below it.</summary>
     public PublisherPages? pages;
 
     /// <summary>The settings' controls page, over the settings screen.</summary>

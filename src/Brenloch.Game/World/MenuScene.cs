@@ -253,16 +253,11 @@ public sealed class MenuScene : SceneBuilder
     private static (UiControl[] Controls, ControlsPage Page) BuildControlsPage(SceneObject canvas, MenuUI menu)
     {
         var controls = new List<UiControl>();
-        var screen = Ui.Node(canvas, "Controls Page", Vector2.Zero, Vector2.One);
-        screen.AddComponent<Image>().Color = Dim;
+        var (screen, card) = PageCard(canvas, "Controls Page", "CONTROLS", new Vector2(1220f, 690f));
         // On the canvas, not the page, so it runs while the page is closed too.
         var page = canvas.AddComponent<ControlsPage>();
         page.page = screen;
         menu.controls = page;
-        var card = Ui.Panel(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: new Vector2(1220f, 690f));
-        Frame(card, "Edge", Orange, 3f);
-        Ui.Text(card, "Title", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 40f),
-            position: new Vector2(0f, -10f), size: 30, align: TextAlign.Center, color: Orange);
 
         var actions = Brenloch.Game.Input.InputBindings.Actions;
         int perColumn = (actions.Count + 1) / 2;
@@ -310,15 +305,10 @@ public sealed class MenuScene : SceneBuilder
     private static (UiControl[] Controls, OptionsPage Page) BuildOptionsPage(SceneObject canvas, MenuUI menu)
     {
         var controls = new List<UiControl>();
-        var screen = Ui.Node(canvas, "Options Page", Vector2.Zero, Vector2.One);
-        screen.AddComponent<Image>().Color = Dim;
+        var (screen, card) = PageCard(canvas, "Options Page", "OPTIONS", new Vector2(860f, 680f));
         var page = canvas.AddComponent<OptionsPage>();
         page.page = screen;
         menu.options = page;
-        var card = Ui.Panel(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: new Vector2(860f, 680f));
-        Frame(card, "Edge", Orange, 3f);
-        Ui.Text(card, "Title", "OPTIONS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 40f),
-            position: new Vector2(0f, -10f), size: 30, align: TextAlign.Center, color: Orange);
 
         Toggle Flag(string name, string text, float y)
         {
@@ -349,6 +339,18 @@ public sealed class MenuScene : SceneBuilder
             page.Close, 24f));
         screen.SetActive(false);
         return (controls.ToArray(), page);
+    }
+
+    /// <summary>A settings page over the menu: a dimmed screen and a framed card with its title.</summary>
+    private static (SceneObject Screen, SceneObject Card) PageCard(SceneObject canvas, string name, string title, Vector2 size)
+    {
+        var screen = Ui.Node(canvas, name, Vector2.Zero, Vector2.One);
+        screen.AddComponent<Image>().Color = Dim;
+        var card = Ui.Panel(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Card, size: size);
+        Frame(card, "Edge", Orange, 3f);
+        Ui.Text(card, "Title", title, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(600f, 40f),
+            position: new Vector2(0f, -10f), size: 30, align: TextAlign.Center, color: Orange);
+        return (screen, card);
     }
 
     // ---- character and skins ----

@@ -44,7 +44,7 @@ public static class SoundKit
     /// <summary>Names of clips read from spoken recordings in the last generation (the rest are synthesised).</summary>
     public static IReadOnlyList<string> SpokenClips { get; private set; } = Array.Empty<string>();
 
-    /// <summary>A spoken line resampled to the kit's rate and named <paramref name="name"/>, or the synthesised stand-in.</summary>
+    /// <summary>A spoken line resampled to the kit's rate and named <paramref name="name"/>, or the synthesised line in its place.</summary>
     private static AudioClip Spoken(string file, string name, Func<float[]> fallback, List<string> spoken, float[]? under = null)
     {
         var wav = WavReader.ReadFile(name, Path.Combine(VoiceFolder, file + ".wav"), out _);
