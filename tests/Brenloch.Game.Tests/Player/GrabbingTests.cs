@@ -215,9 +215,12 @@ public sealed class GrabbingTests : IDisposable
     {
         var people = _host.Runtime.FindComponents<Brenloch.Game.Population.ManAI>();
         var man = people.First(m => m.IsAlive && !m.IsPolice);
-        // Nobody else walks between the player and the body while the view is checked.
+        // Nobody else walks between the player and the body while the view is checked, and the body falls on the
+        // open plaza a few metres ahead of the player's start.
         foreach (var other in people)
             if (!ReferenceEquals(other, man)) other.Object.SetActive(false);
+        man.Transform.Position = P.Transform.Position + P.Transform.Forward * 4f;
+        _host.RunFrame();
         man.Die(Vector3.Zero, callPolice: false, headHit: false);
         _host.RunSeconds(2.5f);
         var torso = man.GetComponentsInChildren<CharacterJoint>(includeInactive: true)
