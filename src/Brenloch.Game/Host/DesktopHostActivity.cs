@@ -40,7 +40,7 @@ public sealed class DesktopHostActivity : IHostActivity
         switch (method)
         {
             case "Move":
-                _runtime.Log.Info("host: interstitial requested (none on the desktop)");
+                _runtime.Log.Info("host: an interstitial was asked for; the desktop shows none");
                 break;
             case "GameVideoCar":
                 _runtime.SendMessage(PhoneObject, "carvideo_CallBack", "");
