@@ -6,34 +6,19 @@ using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
 using Brenloch.Game.Weapons;
 
+using Brenloch.Game.Tests.Support;
+
 namespace Brenloch.Game.Tests.Economy;
 
 /// <summary>The shop and the properties in the real city, across a save and a restart on the same data folder.</summary>
 public sealed class CityEconomyTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brenloch-city-economy-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost? _host;
+    private readonly RestartableCity _city = new("city-economy");
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
-    private HeadlessHost StartCity()
-    {
-        _host?.Dispose();
-        _host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install, dataFolder: _folder);
-        _host.LoadScene("Game");
-        _host.RunFrames(10);
-        return _host;
-    }
+    public void Dispose() => _city.Dispose();
+
+    private HeadlessHost StartCity() => _city.Start();
 
     /// <summary>Stands the player three metres in front of <paramref name="target"/>'s face, looking at it.</summary>
     private void Face(Engine.Objects.SceneObject target)
@@ -45,7 +30,7 @@ public sealed class CityEconomyTests : IDisposable
         float yaw = MathF.Atan2(-forward.X, -forward.Z) * 180f / MathF.PI;
         player.Transform.Rotation = Engine.Mathematics.Angles.Euler(0f, yaw, 0f);
         player.GetComponentInChildren<Look>(includeInactive: true)!.SetYaw(yaw);
-        _host!.RunFrames(12);
+        _city.Host!.RunFrames(12);
     }
 
     [Fact]

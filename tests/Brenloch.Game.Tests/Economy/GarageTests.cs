@@ -6,51 +6,36 @@ using Brenloch.Game.Economy;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Vehicles;
 
+using Brenloch.Game.Tests.Support;
+
 namespace Brenloch.Game.Tests.Economy;
 
 /// <summary>The garages of the real city, across a save and a restart on the same data folder.</summary>
 public sealed class GarageTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brenloch-garage-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost? _host;
+    private readonly RestartableCity _city = new("garage");
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
-    private HeadlessHost StartCity()
-    {
-        _host?.Dispose();
-        _host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install, dataFolder: _folder);
-        _host.LoadScene("Game");
-        _host.RunFrames(10);
-        return _host;
-    }
+    public void Dispose() => _city.Dispose();
+
+    private HeadlessHost StartCity() => _city.Start();
 
     private static Garage FirstGarage => Inventory.Instance!.garages[0]!;
 
     private SceneObject Spawn(int id, Vector3 at)
     {
-        var car = _host!.Runtime.Instantiate(GameManager.Instance!.garageCars[id]!, at, Quaternion.Identity);
+        var car = _city.Host!.Runtime.Instantiate(GameManager.Instance!.garageCars[id]!, at, Quaternion.Identity);
         // Headless nothing is ever seen, so a parked vehicle's culler would put it away at once.
         car.GetComponent<GameVehicle>()!.cull = false;
         car.SetActive(true);
-        _host.RunFrames(3);
+        _city.Host.RunFrames(3);
         return car;
     }
 
     private void MoveTo(SceneObject car, Vector3 at)
     {
         car.Transform.Position = at;
-        _host!.RunFrames(4);
+        _city.Host!.RunFrames(4);
     }
 
     [Fact]
@@ -75,7 +60,7 @@ public sealed class GarageTests : IDisposable
         MoveTo(lambo, inside);
 
         UIManager.Instance!.SaveGame();
-        Assert.Equal(1, _host!.Runtime.Settings.GetInt(garage.Key));
+        Assert.Equal(1, _city.Host!.Runtime.Settings.GetInt(garage.Key));
 
         StartCity();
         garage = FirstGarage;
