@@ -157,6 +157,8 @@ public static class PopulationBenchmarks
     public static void Soak(int minutes)
     {
         using var host = GameAt(1);
+        // As the game's own hosts do: a scene that went gives its memory back.
+        host.ReleaseMemoryOnSceneChange = true;
         int errors = 0;
         host.Runtime.Log.Written += e => { if (e.Level == LogLevel.Error) errors++; };
         var random = new RandomSource(20261224);
@@ -214,6 +216,7 @@ public static class PopulationBenchmarks
             deaths = Everyone(host).Count(m => !m.IsAlive);
             long objects = CountObjects(host);
             double rss = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
+            double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
             double heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
             if (minute == 1)
             {
@@ -222,7 +225,7 @@ public static class PopulationBenchmarks
             }
             lastObjects = objects;
             lastRss = rss;
-            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, heap_mb {heap:F1}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
+            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, gc_committed_mb {committed:F1}, heap_mb {heap:F1}, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(2)}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
         }
         // Where the officers still after the player stand at the end, and how their agents are.
         var playerAt = GameManager.Instance?.player?.Transform.Position ?? Vector3.Zero;

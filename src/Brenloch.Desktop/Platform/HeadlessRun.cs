@@ -10,7 +10,7 @@ public static class HeadlessRun
         const float FrameTime = 1f / 60f;
         var start = StartUp.Prepare(options, headless: true, Console.Error);
         if (start is null) return 2;
-        using var host = new HeadlessHost(start.Runtime, FrameTime) { Script = start.Script };
+        using var host = new HeadlessHost(start.Runtime, FrameTime) { Script = start.Script, ReleaseMemoryOnSceneChange = true };
         var rt = host.Runtime;
         if (options.Screenshot is not null) rt.Log.Warning("--screenshot has no picture to take without a window; ignored");
         if (options.Stats) rt.Log.Warning("--stats measures the window's renderer, and there is none; ignored");

@@ -11,6 +11,7 @@ namespace Brenloch.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _ownedFolder;
+    private Scene? _releasedFor;
 
     public HeadlessHost(IEnumerable<SceneBuilder> scenes, EngineOptions options, float frameTime = 1f / 60f, Action<Runtime>? install = null)
         : this(new Runtime(options), frameTime)
@@ -54,6 +55,12 @@ public sealed class HeadlessHost : IDisposable
 
     public InputScriptPlayer? Script { get; set; }
 
+    /// <summary>
+    /// After a frame that changed the scene, gives the memory of the scene that went back to the system, as the
+    /// window does. Off for tests, which change scenes often and measure no memory.
+    /// </summary>
+    public bool ReleaseMemoryOnSceneChange { get; set; }
+
     public long Frames => Runtime.Time.FrameCount;
 
     public void LoadScene(int index) => Runtime.Scenes.LoadNow(index);
@@ -64,6 +71,11 @@ public sealed class HeadlessHost : IDisposable
     {
         Script?.Advance(FrameTime);
         Runtime.RunFrame(FrameTime);
+        if (ReleaseMemoryOnSceneChange && !ReferenceEquals(Runtime.Scenes.Current, _releasedFor))
+        {
+            _releasedFor = Runtime.Scenes.Current;
+            MemoryRelease.AfterSceneChange();
+        }
     }
 
     public void RunFrames(int count)

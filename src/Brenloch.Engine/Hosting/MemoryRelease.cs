@@ -1,13 +1,14 @@
 using System.Runtime.InteropServices;
 
-namespace Brenloch.Desktop.Platform;
+namespace Brenloch.Engine.Hosting;
 
 /// <summary>
 /// Gives the memory of an unloaded scene back to the system. Freed is not returned: the managed heap keeps its
 /// grown segments and the C allocator keeps freed blocks of the graphics and sound libraries for reuse, so without
-/// this the resident size only ever rises to the largest two scenes held at once.
+/// this the resident size only ever rises to the largest two scenes held at once. The window host calls it after
+/// every scene change, and the headless host when asked to (the game without a window, the soak).
 /// </summary>
-internal static partial class MemoryRelease
+public static partial class MemoryRelease
 {
     private static bool _noTrim;
 
