@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Brenloch.Engine.Scenes;
 
@@ -218,7 +219,7 @@ public sealed class SceneObject
         if (now == _activeInHierarchy)
         {
             // Our own state is unchanged, but a child may have been waiting for its scene to go live.
-            if (now) foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActivation();
+            if (now) RefreshChildren();
             return;
         }
         _activeInHierarchy = now;
@@ -231,7 +232,26 @@ public sealed class SceneObject
             ActivationEpoch++;
             for (int i = 0; i < _components.Count; i++) _components[i].Deactivate();
         }
-        foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActivation();
+        RefreshChildren();
+    }
+
+    private void RefreshChildren()
+    {
+        // A handler may add or remove children, so they go through a copy; a pooled one, since people far away
+        // switch their figures off and on again all the time.
+        var children = Transform.ChildList;
+        int n = children.Count;
+        if (n == 0) return;
+        var copy = ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            children.CopyTo(copy);
+            for (int i = 0; i < n; i++) copy[i].Object.RefreshActivation();
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     /// <summary>Tears the object and its subtree down: switch-off and destruction handlers, then unlinks it.</summary>

@@ -33,6 +33,8 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Raised after this transform changes its own local values (not when a parent moves).</summary>
     public int Version { get; private set; }
 
@@ -161,16 +163,21 @@ public sealed class Transform
     /// <summary>The child with this name, or a descendant by a slash-separated path ("Arms/Hand").</summary>
     public Transform? Find(string path)
     {
+        // Walked part by part without splitting the text: interface clips look their objects up every frame.
         Transform current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in current._children)
-                if (!c.Object.IsDestroyed && c.Object.Name == part) { next = c; break; }
+                if (!c.Object.IsDestroyed && part.SequenceEqual(c.Object.Name)) { next = c; break; }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Searches every descendant, depth first, for the first with this name.</summary>

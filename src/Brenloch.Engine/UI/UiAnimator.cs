@@ -14,6 +14,7 @@ public sealed class UiAnimator : Component
     private readonly Dictionary<string, UiClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Playback> _playing = new(StringComparer.Ordinal);
     private UiSystem? _system;
+    [NotCopied] private readonly List<Playback> _advancing = new();
 
     public bool UnscaledTime { get; set; } = true;
 
@@ -76,14 +77,20 @@ public sealed class UiAnimator : Component
     internal void Advance(float dt)
     {
         if (_playing.Count == 0) return;
-        foreach (var p in _playing.Values.ToArray())
+        // The playing ones are copied to a list kept from frame to frame: a finished clip's callback may start others.
+        _advancing.Clear();
+        foreach (var p in _playing.Values)
+            if (p.Playing) _advancing.Add(p);
+        for (int i = 0; i < _advancing.Count; i++)
         {
+            var p = _advancing[i];
             if (!p.Playing) continue;
             float len = p.Clip.Length;
             p.Time = Math.Clamp(p.Time + dt * Speed * p.Direction, 0f, len);
             Apply(p.Clip, p.Time);
             if ((p.Direction > 0 && p.Time >= len) || (p.Direction < 0 && p.Time <= 0f)) Finish(p);
         }
+        _advancing.Clear();
     }
 
     private void Finish(Playback p)
@@ -98,7 +105,7 @@ public sealed class UiAnimator : Component
 
     private void Apply(UiClip clip, float time)
     {
-        foreach (var track in clip.Tracks)
+        foreach (var track in clip.TrackList)
         {
             var target = track.Path.Length == 0 ? Object : Transform.Find(track.Path)?.Object;
             if (target is null || target.IsDestroyed) continue;

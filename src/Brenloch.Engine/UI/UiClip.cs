@@ -15,10 +15,19 @@ public sealed class UiClip
 
     public IReadOnlyList<UiTrack> Tracks => _tracks;
 
+    internal List<UiTrack> TrackList => _tracks;
+
     /// <summary>Seconds; by default the time of the last key of any track.</summary>
     public float Length
     {
-        get => _length >= 0f ? _length : _tracks.Count == 0 ? 0f : _tracks.Max(t => t.Length);
+        get
+        {
+            if (_length >= 0f) return _length;
+            // A plain loop: playing clips ask for their length every frame.
+            float longest = 0f;
+            for (int i = 0; i < _tracks.Count; i++) longest = i == 0 ? _tracks[i].Length : MathF.Max(longest, _tracks[i].Length);
+            return longest;
+        }
         set => _length = value;
     }
 

@@ -17,6 +17,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<UiAnimator> _animators = new();
+    private readonly List<UiAnimator> _animating = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<UiControl> _controls = new();
     private readonly List<InputField> _fields = new();
@@ -133,8 +134,12 @@ public sealed class UiSystem : EngineSystem
     {
         if (_animators.Count == 0) return;
         float unscaled = _runtime.Time.UnscaledDeltaTime;
-        foreach (var a in _animators.ToArray())
+        // A copy reused from frame to frame: an animator may add or remove animators while it advances.
+        _animating.Clear();
+        _animating.AddRange(_animators);
+        foreach (var a in _animating)
             if (a.IsActiveAndEnabled) a.Advance(a.UnscaledTime ? unscaled : deltaTime);
+        _animating.Clear();
     }
 
     public override void SceneUnloaded()

@@ -14,9 +14,11 @@ public sealed class VerticalStack : Component
     public void Arrange()
     {
         float y = 0f;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var o = child.Object;
+            var o = children[i].Object;
             if (!o.ActiveSelf || o.GetComponent<UiRect>() is not { } r) continue;
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
             r.Pivot = new Vector2(0.5f, 1f);

@@ -150,6 +150,9 @@ public sealed class InputBindings
         return code.IsNone ? text : code.ShortName + " " + text;
     }
 
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>();
+
     /// <summary>True when the pad was the last thing the player touched (prompts then name its buttons).</summary>
     public bool PadUsedLast { get; private set; }
 
@@ -162,13 +165,13 @@ public sealed class InputBindings
             return;
         }
         if (!input.GamepadConnected) return;
-        foreach (var b in Enum.GetValues<GamepadButton>())
+        foreach (var b in PadButtons)
         {
             if (!input.WasGamepadPressed(b)) continue;
             PadUsedLast = true;
             return;
         }
-        foreach (var a in Enum.GetValues<GamepadAxis>())
+        foreach (var a in PadAxes)
         {
             if (MathF.Abs(input.GetGamepadAxis(a)) <= InputCode.TriggerPoint) continue;
             PadUsedLast = true;

@@ -14,11 +14,18 @@ public sealed class KeyPrompt : Component
     public string text = "";
 
     private string shown = "";
+    private InputCode shownCode;
+    private string? shownText;
 
     protected override void OnLateFrame()
     {
         if (label is null) return;
         var bindings = InputBindings.Of(Runtime);
+        // The text is built only when its input or words change, not every frame.
+        var code = bindings.PromptInput(action, bindings.PadUsedLast);
+        if (shownText is not null && code == shownCode && text == shownText) return;
+        shownCode = code;
+        shownText = text;
         string want = bindings.Prompt(action, text, bindings.PadUsedLast);
         if (want == shown) return;
         shown = want;
