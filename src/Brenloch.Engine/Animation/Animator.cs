@@ -41,7 +41,8 @@ public sealed class Animator : Component
     private sealed class EventTargets
     {
         public int ComponentCount = -1;
-        public readonly List<(Component Target, Action<Component, object?> Call)> Calls = new();
+        public bool WarnPending;
+        public readonly List<(Component Target, Action<Component, object?> Call)> Calls = new(2);
     }
 
     /// <summary>The state machine to play; setting it starts over in its default state with its starting values.</summary>
@@ -269,7 +270,32 @@ public sealed class Animator : Component
         _current = new Playback { State = _machine.DefaultState ?? _machine.States[0], Fresh = true };
         _fading = false;
         _ready = true;
+        if (Object is not null) PrepareEventTargets();
         return true;
+    }
+
+    /// <summary>
+    /// Finds every clip event's receivers up front, so the first time an event fires in play makes no garbage
+    /// (a component added later has them found again when the event fires).
+    /// </summary>
+    private void PrepareEventTargets()
+    {
+        foreach (var s in _machine!.States)
+        {
+            if (s.Clip is not null) PrepareEventTargets(s.Clip);
+            foreach (var (_, clip) in s.BlendList) PrepareEventTargets(clip);
+        }
+    }
+
+    private void PrepareEventTargets(AnimationClip clip)
+    {
+        foreach (var e in clip.EventList)
+        {
+            if (_eventTargets.ContainsKey(e)) continue;
+            var targets = new EventTargets();
+            _eventTargets[e] = targets;
+            Resolve(e, targets);
+        }
     }
 
     private void EnsureRig()
@@ -277,6 +303,8 @@ public sealed class Animator : Component
         if (_rig is not null) return;
         _rig = new Rig(Object);
         _pose = new AnimationPose(this, _rig);
+        // Every buffer sized for the whole figure now, not at the first fade, blend or new bone in the middle of play.
+        foreach (var b in new[] { _outBuffer, _currentBuffer, _nextBuffer, _tmpA, _tmpB }) b.Reserve(_rig.Capacity, 4);
     }
 
     private void Advance(ref Playback p, float step)
@@ -514,19 +542,11 @@ public sealed class Animator : Component
             targets = new EventTargets();
             _eventTargets[e] = targets;
         }
-        var comps = Object.Components;
-        if (targets.ComponentCount != comps.Count)
+        if (targets.ComponentCount != Object.Components.Count) Resolve(e, targets);
+        if (targets.WarnPending)
         {
-            targets.Calls.Clear();
-            var argType = e.Argument?.GetType();
-            foreach (var c in comps)
-            {
-                var call = EventMethods.Find(c.GetType(), e.Method, argType);
-                if (call is not null) targets.Calls.Add((c, call));
-            }
-            targets.ComponentCount = comps.Count;
-            if (targets.Calls.Count == 0)
-                Warn("event:" + e.Method, $"animation event {e.Method} on '{Object.Name}': no component has that method");
+            targets.WarnPending = false;
+            Warn("event:" + e.Method, $"animation event {e.Method} on '{Object.Name}': no component has that method");
         }
         foreach (var (target, call) in targets.Calls)
         {
@@ -540,6 +560,22 @@ public sealed class Animator : Component
                 target.ReportFault(e.Method, ex);
             }
         }
+    }
+
+    /// <summary>Finds the components that answer an event; none is warned about when the event first fires.</summary>
+    private void Resolve(AnimationEvent e, EventTargets targets)
+    {
+        var comps = Object.Components;
+        targets.Calls.Clear();
+        var argType = e.Argument?.GetType();
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            var call = EventMethods.Find(c.GetType(), e.Method, argType);
+            if (call is not null) targets.Calls.Add((c, call));
+        }
+        targets.ComponentCount = comps.Count;
+        targets.WarnPending = targets.Calls.Count == 0;
     }
 
     // ---- helpers ----

@@ -24,6 +24,23 @@ internal sealed class PoseBuffer
         Array.Clear(ValueSet, 0, ValueCount);
     }
 
+    /// <summary>Makes room for this many bones and values without changing what the buffer holds.</summary>
+    public void Reserve(int bones, int values)
+    {
+        if (bones > Mask.Length)
+        {
+            Array.Resize(ref Positions, bones);
+            Array.Resize(ref Rotations, bones);
+            Array.Resize(ref Scales, bones);
+            Array.Resize(ref Mask, bones);
+        }
+        if (values > Values.Length)
+        {
+            Array.Resize(ref Values, values);
+            Array.Resize(ref ValueSet, values);
+        }
+    }
+
     public void EnsureBones(int n)
     {
         if (n > Mask.Length)

@@ -9,16 +9,38 @@ namespace Brenloch.Engine.Animation;
 /// </summary>
 internal sealed class Rig
 {
-    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _index;
     private readonly Dictionary<string, int> _valueIndex = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
-    public readonly List<Transform> Bones = new();
-    public Vector3[] RestPositions = Array.Empty<Vector3>();
-    public Quaternion[] RestRotations = Array.Empty<Quaternion>();
-    public Vector3[] RestScales = Array.Empty<Vector3>();
+    public readonly List<Transform> Bones;
+    public Vector3[] RestPositions;
+    public Quaternion[] RestRotations;
+    public Vector3[] RestScales;
     public readonly List<string> ValueNames = new();
 
-    public Rig(SceneObject owner) => Owner = owner;
+    public Rig(SceneObject owner)
+    {
+        Owner = owner;
+        // Bones are found as clips first touch them, often well into play; room for every transform of the
+        // figure up front keeps that from growing the lists then.
+        Capacity = Math.Max(8, CountTransforms(owner.Transform));
+        _index = new Dictionary<string, int>(Capacity, StringComparer.Ordinal);
+        Bones = new List<Transform>(Capacity);
+        RestPositions = new Vector3[Capacity];
+        RestRotations = new Quaternion[Capacity];
+        RestScales = new Vector3[Capacity];
+    }
+
+    /// <summary>How many bones the rig has room for without growing.</summary>
+    public int Capacity { get; }
+
+    private static int CountTransforms(Transform t)
+    {
+        int n = 1;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) n += CountTransforms(children[i]);
+        return n;
+    }
 
     public SceneObject Owner { get; }
 

@@ -63,6 +63,8 @@ public sealed class AudioRecorder : IAudioOutput
 
     private void Add(AudioRecord r)
     {
+        // The whole capacity at once: a long headless run would otherwise grow the list a frame at a time.
+        if (_records.Capacity == 0) _records.Capacity = Math.Max(1, Capacity);
         if (_records.Count >= Capacity) _records.RemoveRange(0, Capacity / 2);
         _records.Add(r);
     }

@@ -44,7 +44,8 @@ public sealed class NavAgent : Component
     [NotCopied] internal int Slot = -1;
     [NotCopied] internal int CrowdIndex = -1;
 
-    [NotCopied] private readonly List<Vector3> _corners = new();
+    // Room for a long route from the start, so planning in play seldom grows the list.
+    [NotCopied] private readonly List<Vector3> _corners = new(32);
     [NotCopied] private int _nextCorner;
     [NotCopied] private Vector3 _destination;
     [NotCopied] private bool _hasDestination;

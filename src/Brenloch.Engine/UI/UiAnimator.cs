@@ -77,10 +77,9 @@ public sealed class UiAnimator : Component
     internal void Advance(float dt)
     {
         if (_playing.Count == 0) return;
-        // The playing ones are copied to a list kept from frame to frame: a finished clip's callback may start others.
+        // Copied to a list kept from frame to frame: a finished clip's callback may start others.
         _advancing.Clear();
-        foreach (var p in _playing.Values)
-            if (p.Playing) _advancing.Add(p);
+        foreach (var p in _playing.Values) _advancing.Add(p);
         for (int i = 0; i < _advancing.Count; i++)
         {
             var p = _advancing[i];

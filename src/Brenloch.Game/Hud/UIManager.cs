@@ -261,8 +261,17 @@ public sealed class UIManager : Component
 
     public void UpdateFPS()
     {
-        if (fps is not null) fps.Text = (frames * fpsUpdateFrequency).ToString(CultureInfo.InvariantCulture);
+        if (fps is not null) fps.Text = FpsText(frames * fpsUpdateFrequency);
         frames = 0;
+    }
+
+    private static readonly string?[] FpsTexts = new string?[1000];
+
+    /// <summary>The counter's text, each value made once: the counter changes every second for as long as the game runs.</summary>
+    private static string FpsText(float value)
+    {
+        if (!(value >= 0f && value < FpsTexts.Length) || value != MathF.Floor(value)) return value.ToString(CultureInfo.InvariantCulture);
+        return FpsTexts[(int)value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- display operations ----

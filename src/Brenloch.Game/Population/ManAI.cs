@@ -60,6 +60,8 @@ public sealed partial class ManAI : Component
 
     /// <summary>The text after the on-mesh flag of the diagnostic line.</summary>
     public const string MeshLogText = " on navigation mesh";
+    private const string OnMeshLogText = "True" + MeshLogText;
+    private const string OffMeshLogText = "False" + MeshLogText;
 
     [NotCopied] private bool _started;
     [NotCopied] private int _loggedOnMesh = -1;
@@ -140,7 +142,7 @@ public sealed partial class ManAI : Component
         if (onMesh != _loggedOnMesh)
         {
             _loggedOnMesh = onMesh;
-            Runtime.Log.Info((onMesh == 1 ? "True" : "False") + MeshLogText);
+            Runtime.Log.Info(onMesh == 1 ? OnMeshLogText : OffMeshLogText);
         }
     }
 
