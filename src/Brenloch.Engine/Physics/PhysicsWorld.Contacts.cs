@@ -13,12 +13,14 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Arbiter> _seenBegin = new();
     private readonly HashSet<Arbiter> _seenEnd = new();
     private readonly Dictionary<long, int> _touching = new();
-    private readonly List<ContactEvent> _begun = new();
+    private List<ContactEvent> _begun = new();
+    private List<ContactEvent> _begunReporting = new();
     private readonly List<Collider> _triggers = new();
     private HashSet<long> _overlaps = new();
     private HashSet<long> _overlapsNext = new();
     private readonly Dictionary<long, (Collider A, Collider B)> _overlapColliders = new();
-    private readonly List<(Collider A, Collider B, bool Entered)> _triggerEvents = new();
+    private List<(Collider A, Collider B, bool Entered)> _triggerEvents = new();
+    private List<(Collider A, Collider B, bool Entered)> _triggerReporting = new();
     private readonly List<IDynamicTreeProxy> _queryScratch = new();
     private readonly List<long> _keyScratch = new();
     private readonly HashSet<long> _ignoredBodyPairs = new();
@@ -96,14 +98,19 @@ public sealed partial class PhysicsWorld
         _seenBegin.Clear();
         _seenEnd.Clear();
         if (_begun.Count == 0) return;
-        var events = _begun.ToArray();
+        // The handlers may end contacts (a body switched off); the contacts of this step are reported from a list
+        // of their own, the two lists taking turns so that no step copies one.
+        var events = _begun;
+        (_begun, _begunReporting) = (_begunReporting, _begun);
         _begun.Clear();
-        foreach (var e in events)
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.A.Link is null || e.B.Link is null) continue;
             NotifyCollided(e.A, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
             NotifyCollided(e.B, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
         }
+        events.Clear();
     }
 
     private static void NotifyCollided(Collider self, Collision c)
@@ -218,12 +225,15 @@ public sealed partial class PhysicsWorld
         }
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
         if (_triggerEvents.Count == 0) return;
-        var events = _triggerEvents.ToArray();
-        foreach (var (a, b, entered) in events)
+        var events = _triggerEvents;
+        (_triggerEvents, _triggerReporting) = (_triggerReporting, _triggerEvents);
+        for (int i = 0; i < events.Count; i++)
         {
+            var (a, b, entered) = events[i];
             NotifyTrigger(a, b, entered);
             NotifyTrigger(b, a, entered);
         }
+        events.Clear();
     }
 
     /// <summary>True while the two colliders overlap and one of them is a trigger (as of the last step).</summary>

@@ -24,8 +24,9 @@ public sealed class VisibilitySystem : EngineSystem
         var rendering = _runtime.Rendering;
         _frustums.Clear();
         int w = Math.Max(1, _runtime.Screen.Width), h = Math.Max(1, _runtime.Screen.Height);
-        foreach (var cam in rendering.Cameras)
-            if (cam.IsActiveAndEnabled) _frustums.Add(Frustum.Of(cam, w, h));
+        var cameras = rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) _frustums.Add(Frustum.Of(cameras[i], w, h));
 
         _changed.Clear();
         int visible = 0;
@@ -49,9 +50,11 @@ public sealed class VisibilitySystem : EngineSystem
         }
         VisibleCount = visible;
         if (_changed.Count == 0) return;
-        // Tell after the pass: handlers may switch renderers on or off.
-        foreach (var r in _changed.ToArray())
+        // Tell after the pass: handlers may switch renderers on or off. The list is only written by the pass
+        // above, so it is walked as it is.
+        for (int k = 0; k < _changed.Count; k++)
         {
+            var r = _changed[k];
             if (r.IsDestroyed) continue;
             bool now = !r.IsVisible;
             r.IsVisible = now;

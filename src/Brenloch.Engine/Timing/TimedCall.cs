@@ -12,9 +12,10 @@ public sealed class TimedCall
         Action = action;
     }
 
-    public Component Owner { get; }
-    public string Name { get; }
-    internal Action<Component> Action { get; }
+    // Calls are reused once fired or cancelled (see TimedCalls), so these are set again for each use.
+    public Component Owner { get; internal set; }
+    public string Name { get; internal set; }
+    internal Action<Component> Action { get; set; }
     internal double Due;
     internal double Period;
     internal long Sequence;

@@ -13,6 +13,9 @@ public sealed class TimedCalls
     private int _count;
     private long _sequence;
     private readonly List<TimedCall> _deferred = new();
+    // Fired and cancelled calls wait here to be used again: a component that schedules a call every few seconds
+    // makes no garbage.
+    private readonly Stack<TimedCall> _free = new();
     private readonly Clock _clock;
 
     internal TimedCalls(Clock clock) => _clock = clock;
@@ -24,12 +27,10 @@ public sealed class TimedCalls
         ArgumentNullException.ThrowIfNull(method);
         var action = MethodBinder.Find(owner.GetType(), method)
             ?? throw new MissingMethodException($"{owner.GetType().Name} has no parameterless method '{method}' to call later");
-        var call = new TimedCall(owner, method, action)
-        {
-            Due = _clock.Time + Math.Max(0f, delay),
-            Period = period,
-            Sequence = ++_sequence,
-        };
+        var call = Rent(owner, method, action);
+        call.Due = _clock.Time + Math.Max(0f, delay);
+        call.Period = period;
+        call.Sequence = ++_sequence;
         owner.PendingCalls ??= new Dictionary<string, List<TimedCall>>(StringComparer.Ordinal);
         if (!owner.PendingCalls.TryGetValue(method, out var list))
             owner.PendingCalls[method] = list = new List<TimedCall>(1);
@@ -40,7 +41,7 @@ public sealed class TimedCalls
     internal void Cancel(Component owner, string method)
     {
         if (owner.PendingCalls is null || !owner.PendingCalls.TryGetValue(method, out var list)) return;
-        foreach (var call in list) RemoveAt(call.HeapIndex);
+        foreach (var call in list) Release(call);
         list.Clear();
     }
 
@@ -49,9 +50,29 @@ public sealed class TimedCalls
         if (owner.PendingCalls is null) return;
         foreach (var list in owner.PendingCalls.Values)
         {
-            foreach (var call in list) RemoveAt(call.HeapIndex);
+            foreach (var call in list) Release(call);
             list.Clear();
         }
+    }
+
+    private TimedCall Rent(Component owner, string method, Action<Component> action)
+    {
+        if (!_free.TryPop(out var call)) return new TimedCall(owner, method, action);
+        call.Owner = owner;
+        call.Name = method;
+        call.Action = action;
+        call.FiredFrame = -1;
+        call.HeapIndex = -1;
+        return call;
+    }
+
+    /// <summary>Takes a call out of the heap (or the deferred list) for good and keeps it for reuse.</summary>
+    private void Release(TimedCall call)
+    {
+        if (call.HeapIndex >= 0) RemoveAt(call.HeapIndex);
+        else if (!_deferred.Remove(call)) return;
+        call.Sequence = -1;
+        _free.Push(call);
     }
 
     /// <summary>Fires every call due by now, in due order.</summary>
@@ -81,14 +102,19 @@ public sealed class TimedCalls
                 RemoveAt(0);
                 call.Owner.PendingCalls![call.Name].Remove(call);
             }
-            if (call.Owner.IsDestroyed) continue;
+            var owner = call.Owner;
+            var name = call.Name;
+            var action = call.Action;
+            // A one-off call is done with once taken out; the call it schedules may reuse it.
+            if (call.Period <= 0) _free.Push(call);
+            if (owner.IsDestroyed) continue;
             try
             {
-                call.Action(call.Owner);
+                action(owner);
             }
             catch (Exception ex)
             {
-                call.Owner.ReportFault(call.Name, ex);
+                owner.ReportFault(name, ex);
             }
         }
         if (_deferred.Count > 0)
