@@ -116,7 +116,7 @@ public sealed class SceneObject
         if (!includeInactive && !_activeInHierarchy && Scene is not null) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (child.Object.IsDestroyed) continue;
             if (!includeInactive && !child.Object._activeSelf) continue;
@@ -139,7 +139,7 @@ public sealed class SceneObject
         if (!includeInactive && !_activeSelf) return;
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children) child.Object.CollectInChildren(into, includeInactive);
+        foreach (var child in Transform.ChildList) child.Object.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>The first component of this kind on this object or one of its parents.</summary>

@@ -50,9 +50,15 @@ internal sealed class BodyLink
     /// <summary>Velocity at the start of the last step, for the relative speed of new contacts.</summary>
     public Vector3 StepStartVelocity;
 
-    public bool IsStatic => Owner is null && Single is not { OwnsBody: true };
+    /// <summary>What the compound's shapes were last built from, collider by collider, and the shapes built.</summary>
+    public readonly List<BuiltCollider> Built = new();
 
-    public IEnumerable<Collider> AllColliders => Single is not null ? new[] { Single } : Colliders;
+    public readonly List<RigidBodyShape> BuiltShapes = new();
+
+    /// <summary>Set while the body waits out of the simulation for its rigid body to be switched on again.</summary>
+    public PhysicsWorld? ParkedBy;
+
+    public bool IsStatic => Owner is null && Single is not { OwnsBody: true };
 
     public Collider? FindCollider(RigidBodyShape shape)
     {
@@ -78,3 +84,6 @@ internal sealed class BodyLink
         return null;
     }
 }
+
+/// <summary>One collider as a compound was built from it: its settings version, its pose on the body, its shape count.</summary>
+internal readonly record struct BuiltCollider(Collider Collider, int Version, ShapePose Pose, int Count);

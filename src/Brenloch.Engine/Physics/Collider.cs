@@ -22,6 +22,8 @@ public abstract class Collider : Component
     [NotCopied] internal BodyLink? Link;
     [NotCopied] internal readonly List<RigidBodyShape> Shapes = new();
     [NotCopied] internal bool Pending;
+    /// <summary>Goes up with every change of settings, so that a body knows when shapes it built are stale.</summary>
+    [NotCopied] internal int ShapeVersion;
 
     public bool IsTrigger
     {
@@ -94,6 +96,7 @@ public abstract class Collider : Component
     /// <summary>Settings changed: the world rebuilds this collider's shapes before the next step or query.</summary>
     protected void Changed()
     {
+        ShapeVersion++;
         if (Object?.Scene?.Runtime is { } rt && (Link is not null || Pending)) rt.Physics.MarkCollider(this);
     }
 

@@ -144,7 +144,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends the contact counts of a body that leaves the world (the physics reports no end for it).</summary>
     private void PurgeContacts(BodyLink link)
     {
-        foreach (var c in link.AllColliders) ForgetContactsOf(c);
+        if (link.Single is not null) ForgetContactsOf(link.Single);
+        else for (int i = 0; i < link.Colliders.Count; i++) ForgetContactsOf(link.Colliders[i]);
     }
 
     private void ForgetContactsOf(Collider c)

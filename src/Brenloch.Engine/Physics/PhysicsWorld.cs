@@ -21,9 +21,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly World _world;
     private readonly List<BodyLink> _moving = new();
     private int _staticCount;
-    private readonly List<Collider> _pendingColliders = new();
-    private readonly List<RigidBody> _pendingBodies = new();
-    private readonly List<Joint> _pendingJoints = new();
+    private List<Collider> _pendingColliders = new();
+    private List<RigidBody> _pendingBodies = new();
+    private List<Joint> _pendingJoints = new();
+    // The pending lists and these take turns: resolving one batch may mark more, which go into the other.
+    private List<Collider> _resolvingColliders = new();
+    private List<RigidBody> _resolvingBodies = new();
+    private List<Joint> _resolvingJoints = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Jitter2.Dynamics.Arbiter> _arbiterScratch = new();
     private readonly List<Joint> _joints = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly uint[] _layerCollisions = new uint[32];
@@ -160,15 +166,17 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             if (_pendingBodies.Count > 0)
             {
-                var bodies = _pendingBodies.ToArray();
-                _pendingBodies.Clear();
-                foreach (var b in bodies) ResolveBody(b);
+                var bodies = _pendingBodies;
+                (_pendingBodies, _resolvingBodies) = (_resolvingBodies, _pendingBodies);
+                for (int i = 0; i < bodies.Count; i++) ResolveBody(bodies[i]);
+                bodies.Clear();
             }
             if (_pendingColliders.Count > 0)
             {
-                var cols = _pendingColliders.ToArray();
-                _pendingColliders.Clear();
-                foreach (var c in cols) ResolveCollider(c);
+                var cols = _pendingColliders;
+                (_pendingColliders, _resolvingColliders) = (_resolvingColliders, _pendingColliders);
+                for (int i = 0; i < cols.Count; i++) ResolveCollider(cols[i]);
+                cols.Clear();
             }
         }
         for (int i = 0; i < _moving.Count; i++)
@@ -181,9 +189,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (_staticsSinceOptimize >= 128) OptimizeQueries();
         if (_pendingJoints.Count > 0)
         {
-            var joints = _pendingJoints.ToArray();
-            _pendingJoints.Clear();
-            foreach (var j in joints) ResolveJoint(j);
+            var joints = _pendingJoints;
+            (_pendingJoints, _resolvingJoints) = (_resolvingJoints, _pendingJoints);
+            for (int i = 0; i < joints.Count; i++) ResolveJoint(joints[i]);
+            joints.Clear();
         }
     }
 
@@ -222,8 +231,24 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private void CreateBodyLink(RigidBody rb)
     {
         var t = rb.Transform;
-        var body = _world.CreateRigidBody();
-        var link = new BodyLink(body, rb, null);
+        BodyLink link;
+        if (rb.Parked is { } parked && ReferenceEquals(parked.ParkedBy, this))
+        {
+            // Switched on again: the body it had waits, shapes and all (see Park).
+            link = parked;
+            link.ParkedBy = null;
+            link.SyncedVersion = -1;
+            link.FilterLayer = -1;
+            link.StepStartVelocity = Vector3.Zero;
+        }
+        else
+        {
+            link = new BodyLink(_world.CreateRigidBody(), rb, null);
+            link.Body.BeginCollide += _onBegin;
+            link.Body.EndCollide += _onEnd;
+        }
+        rb.Parked = null;
+        var body = link.Body;
         rb.Link = link;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
@@ -231,8 +256,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.EnableCcd = rb.ContinuousCollision;
-        body.BeginCollide += _onBegin;
-        body.EndCollide += _onEnd;
         rb.TakeInitialVelocities(out var v, out var w);
         if (!rb.IsKinematic)
         {
@@ -243,7 +266,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (_dampingStep > 0f) ApplyDamping(link);
         link.ShapesDirty = true;
         // Every collider below (up to nested bodies) decides again where it belongs.
-        foreach (var c in rb.Object.GetComponentsInChildren<Collider>(includeInactive: true)) MarkCollider(c);
+        _colliderScratch.Clear();
+        rb.Object.CollectInChildren(_colliderScratch, includeInactive: true);
+        for (int i = 0; i < _colliderScratch.Count; i++) MarkCollider(_colliderScratch[i]);
+        _colliderScratch.Clear();
         foreach (var j in _joints) if (ReferenceEquals(j.Body, rb) || ReferenceEquals(j.ConnectedBody, rb)) MarkJoint(j);
     }
 
@@ -251,15 +277,22 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         var rb = link.Owner!;
         rb.RememberVelocities();
+        // A body only switched off (a parked vehicle out of view) keeps its physics body and shapes for when it is
+        // switched on again; a destroyed one, or one held by joints, leaves the world.
+        bool park = !rb.IsDestroyed && !HasBuiltJoint(link);
         ForgetJointsOf(link);
         PurgeContacts(link);
-        _world.Remove(link.Body);
+        if (park) Park(link);
+        else _world.Remove(link.Body);
         _moving.Remove(link);
         rb.Link = null;
+        rb.Parked = park ? link : null;
         rb.MoveTarget = null;
         rb.RotateTarget = null;
         rb.ClearPending();
-        foreach (var c in link.Colliders.ToArray())
+        _colliderScratch.Clear();
+        _colliderScratch.AddRange(link.Colliders);
+        foreach (var c in _colliderScratch)
         {
             RemoveTrigger(c);
             if (!c.IsActiveAndEnabled) DropPairsOf(c);
@@ -267,7 +300,52 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             c.Shapes.Clear();
             MarkCollider(c);
         }
+        _colliderScratch.Clear();
         link.Colliders.Clear();
+    }
+
+    private bool HasBuiltJoint(BodyLink link)
+    {
+        foreach (var j in _joints)
+            if (j.Built && (ReferenceEquals(j.BuiltA, link) || ReferenceEquals(j.BuiltB, link))) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation without removing it: no contacts, no shapes in the tree (so no query or
+    /// contact sees it), not moving. Removing and creating bodies makes garbage each time; a parked one costs none.
+    /// </summary>
+    private void Park(BodyLink link)
+    {
+        var body = link.Body;
+        _arbiterScratch.Clear();
+        foreach (var arb in body.Contacts) _arbiterScratch.Add(arb);
+        foreach (var arb in _arbiterScratch)
+        {
+            _world.Remove(arb);
+            _seenBegin.Remove(arb);
+            _seenEnd.Remove(arb);
+        }
+        _arbiterScratch.Clear();
+        RemoveShapes(body);
+        body.MotionType = MotionType.Static;
+        link.ParkedBy = this;
+    }
+
+    /// <summary>Lets the parked body of a rigid body go for good (it was destroyed while switched off).</summary>
+    internal void ReleaseParked(RigidBody rb)
+    {
+        var link = rb.Parked;
+        rb.Parked = null;
+        if (link is null || !ReferenceEquals(link.ParkedBy, this) || _disposed) return;
+        link.ParkedBy = null;
+        _world.Remove(link.Body);
+    }
+
+    // One by one: clearing them all at once copies the list.
+    private static void RemoveShapes(Jitter2.Dynamics.RigidBody body)
+    {
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     private void ResolveCollider(Collider c)
@@ -315,8 +393,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            foreach (var comp in t.Object.Components)
-                if (comp is RigidBody rb && rb.IsActiveAndEnabled) return rb;
+            var comps = t.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && rb.IsActiveAndEnabled) return rb;
         }
         return null;
     }
@@ -401,71 +480,22 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         Vector3 bodyPos = t.Position;
         Quaternion bodyRot = t.Rotation;
         Quaternion invRot = Quaternion.Inverse(bodyRot);
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (body.Shapes.Count > 0) RemoveShapes(body);
 
-        // Shapes placed relative to the object's origin, then moved so that the body sits at the centre of mass.
-        _shapeScratch.Clear();
-        var counts = new int[link.Colliders.Count];
-        for (int i = 0; i < link.Colliders.Count; i++)
-        {
-            var c = link.Colliders[i];
-            c.Shapes.Clear();
-            if (c is MeshCollider)
-            {
-                _runtime.Log.Warning($"mesh collider on '{c.Object.Name}' is static only; it does not move with the body of '{rb.Object.Name}'");
-                continue;
-            }
-            var ct = c.Transform;
-            var pose = new ShapePose(Vector3.Transform(ct.Position - bodyPos, invRot), Quaternion.Normalize(invRot * ct.Rotation), ct.LossyScale);
-            int before = _shapeScratch.Count;
-            c.BuildShapes(pose, _shapeScratch);
-            counts[i] = _shapeScratch.Count - before;
-        }
+        // A body switched on again with the colliders it had, where they were, takes back the shapes it had.
+        if (!ReuseShapes(link, bodyPos, invRot)) BuildShapes(link, rb, bodyPos, invRot);
 
-        float totalMass = 0f;
-        Vector3 com = Vector3.Zero;
-        int idx = 0;
-        for (int i = 0; i < link.Colliders.Count; i++)
-        {
-            bool solid = !link.Colliders[i].IsTrigger;
-            for (int k = 0; k < counts[i]; k++, idx++)
-            {
-                if (!solid) continue;
-                _shapeScratch[idx].CalculateMassInertia(out _, out JVector c, out float m);
-                totalMass += m;
-                com += (Vector3)c * m;
-            }
-        }
-        com = totalMass > 1e-9f ? com / totalMass : Vector3.Zero;
-        link.CenterOfMass = com;
-
-        var finalShapes = new List<RigidBodyShape>(_shapeScratch.Count);
-        JSymmetricMatrix inertia = default;
-        idx = 0;
-        float solidMass = 0f;
-        for (int i = 0; i < link.Colliders.Count; i++)
-        {
-            var c = link.Colliders[i];
-            for (int k = 0; k < counts[i]; k++, idx++)
-            {
-                var s = _shapeScratch[idx];
-                RigidBodyShape shifted = com.LengthSquared() < 1e-12f ? s : Shift(s, -com);
-                c.Shapes.Add(shifted);
-                finalShapes.Add(shifted);
-                if (c.IsTrigger) continue;
-                shifted.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out float m);
-                inertia = Add(inertia, shapeInertia);
-                solidMass += m;
-            }
-        }
-        if (solidMass > 1e-9f) link.UnitInertia = Scale(inertia, 1f / solidMass);
-        else link.UnitInertia = Scale(SphereInertia(), 1f);
-
-        body.Position = bodyPos + Vector3.Transform(com, bodyRot);
+        body.Position = bodyPos + Vector3.Transform(link.CenterOfMass, bodyRot);
         body.Orientation = bodyRot;
-        if (finalShapes.Count > 0) body.AddShapes(finalShapes, MassInertiaUpdateMode.Preserve);
+        Collider? first = null;
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            var c = link.Colliders[i];
+            if (first is null && !c.IsTrigger) first = c;
+            for (int k = 0; k < c.Shapes.Count; k++) body.AddShape(c.Shapes[k], MassInertiaUpdateMode.Preserve);
+        }
         ApplyMass(link);
-        var first = link.Colliders.FirstOrDefault(c => !c.IsTrigger) ?? link.Colliders.FirstOrDefault();
+        first ??= link.Colliders.Count > 0 ? link.Colliders[0] : null;
         if (first is not null)
         {
             body.Friction = first.Friction;
@@ -477,6 +507,98 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         foreach (var c in link.Colliders)
             if (c.IsTrigger || c.Object.Layer != layer) { layer = -1; break; }
         link.FilterLayer = layer;
+    }
+
+    private static ShapePose PoseOf(Collider c, Vector3 bodyPos, Quaternion invRot)
+    {
+        var ct = c.Transform;
+        return new ShapePose(Vector3.Transform(ct.Position - bodyPos, invRot), Quaternion.Normalize(invRot * ct.Rotation), ct.LossyScale);
+    }
+
+    private static bool ReuseShapes(BodyLink link, Vector3 bodyPos, Quaternion invRot)
+    {
+        var built = link.Built;
+        if (built.Count == 0 || built.Count != link.Colliders.Count) return false;
+        for (int i = 0; i < built.Count; i++)
+        {
+            var c = link.Colliders[i];
+            var b = built[i];
+            if (!ReferenceEquals(c, b.Collider) || c.ShapeVersion != b.Version || !SamePose(PoseOf(c, bodyPos, invRot), b.Pose)) return false;
+        }
+        int idx = 0;
+        for (int i = 0; i < built.Count; i++)
+        {
+            var c = link.Colliders[i];
+            c.Shapes.Clear();
+            for (int k = 0; k < built[i].Count; k++) c.Shapes.Add(link.BuiltShapes[idx++]);
+        }
+        return true;
+    }
+
+    // Within a tenth of a millimetre: the rounding of working the pose out again at another place in the city.
+    private static bool SamePose(in ShapePose a, in ShapePose b) =>
+        Vector3.DistanceSquared(a.Position, b.Position) < 1e-8f
+        && MathF.Abs(Quaternion.Dot(a.Rotation, b.Rotation)) > 1f - 1e-7f
+        && Vector3.DistanceSquared(a.Scale, b.Scale) < 1e-10f;
+
+    private void BuildShapes(BodyLink link, RigidBody rb, Vector3 bodyPos, Quaternion invRot)
+    {
+        var built = link.Built;
+        built.Clear();
+        link.BuiltShapes.Clear();
+        // Shapes placed relative to the object's origin, then moved so that the body sits at the centre of mass.
+        _shapeScratch.Clear();
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            var c = link.Colliders[i];
+            c.Shapes.Clear();
+            var pose = PoseOf(c, bodyPos, invRot);
+            int before = _shapeScratch.Count;
+            if (c is MeshCollider)
+                _runtime.Log.Warning($"mesh collider on '{c.Object.Name}' is static only; it does not move with the body of '{rb.Object.Name}'");
+            else
+                c.BuildShapes(pose, _shapeScratch);
+            built.Add(new BuiltCollider(c, c.ShapeVersion, pose, _shapeScratch.Count - before));
+        }
+
+        float totalMass = 0f;
+        Vector3 com = Vector3.Zero;
+        int idx = 0;
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            bool solid = !link.Colliders[i].IsTrigger;
+            for (int k = 0; k < built[i].Count; k++, idx++)
+            {
+                if (!solid) continue;
+                _shapeScratch[idx].CalculateMassInertia(out _, out JVector c, out float m);
+                totalMass += m;
+                com += (Vector3)c * m;
+            }
+        }
+        com = totalMass > 1e-9f ? com / totalMass : Vector3.Zero;
+        link.CenterOfMass = com;
+
+        JSymmetricMatrix inertia = default;
+        idx = 0;
+        float solidMass = 0f;
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            var c = link.Colliders[i];
+            for (int k = 0; k < built[i].Count; k++, idx++)
+            {
+                var s = _shapeScratch[idx];
+                RigidBodyShape shifted = com.LengthSquared() < 1e-12f ? s : Shift(s, -com);
+                c.Shapes.Add(shifted);
+                link.BuiltShapes.Add(shifted);
+                if (c.IsTrigger) continue;
+                shifted.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out float m);
+                inertia = Add(inertia, shapeInertia);
+                solidMass += m;
+            }
+        }
+        _shapeScratch.Clear();
+        if (solidMass > 1e-9f) link.UnitInertia = Scale(inertia, 1f / solidMass);
+        else link.UnitInertia = Scale(SphereInertia(), 1f);
     }
 
     private static RigidBodyShape Shift(RigidBodyShape s, Vector3 by)

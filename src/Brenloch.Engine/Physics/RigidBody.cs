@@ -31,6 +31,8 @@ public sealed class RigidBody : Component
     [NotCopied] internal Vector3? MoveTarget;
     [NotCopied] internal Quaternion? RotateTarget;
     [NotCopied] internal BodyLink? Link;
+    /// <summary>The physics body kept while this is switched off, for when it is switched on again.</summary>
+    [NotCopied] internal BodyLink? Parked;
     [NotCopied] internal bool Pending;
 
     public float Mass
@@ -319,6 +321,8 @@ public sealed class RigidBody : Component
     protected internal override void OnSwitchedOn() => Runtime.Physics.MarkBody(this);
 
     protected internal override void OnSwitchedOff() => Object.Scene?.Runtime.Physics.MarkBody(this);
+
+    protected internal override void OnDestroyed() => Parked?.ParkedBy?.ReleaseParked(this);
 
     private static void Wake(BodyLink link)
     {
