@@ -152,6 +152,63 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void SwitchedOffBody_LeavesTheWorld_AndComesBackWithItsColliders_AsChangedMeanwhile()
+    {
+        using var host = TestScene.Host(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var cart = s.Create("Cart", new Vector3(0f, 3f, 0f));
+            var rb = cart.AddComponent<RigidBody>();
+            rb.UseGravity = false;
+            rb.Mass = 100f;
+            cart.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.5f, 4f);
+            cart.CreateChild("Roof", new Vector3(0f, 0.5f, 1f)).AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 1f);
+        });
+        var physics = host.Runtime.Physics;
+        var cart = host.Runtime.Find("Cart")!;
+        var rb = cart.GetComponent<RigidBody>()!;
+        var roof = cart.Transform.Find("Roof")!.Object.GetComponent<BoxCollider>()!;
+        host.RunFrame();
+        rb.Velocity = new Vector3(0f, 0f, 1f);
+        Vector3 com = rb.CenterOfMass;
+        Assert.True(com.Z > 0.01f, $"centre of mass {com}");
+        int bodies = physics.World.RigidBodies.Count;
+        bool HitsCart(float x) => physics.Raycast(cart.Transform.Position + new Vector3(x, 5f, 1f), -Vector3.UnitY, out var h) && h.Body == rb;
+
+        cart.SetActive(false);
+        host.RunFrames(3);
+        Assert.False(HitsCart(0f));
+        Assert.Equal(0, physics.MovingBodyCount);
+
+        // Changed while off: the body comes back with the new roof, its mass centre worked out again.
+        roof.Size = new Vector3(1.8f, 0.5f, 1f);
+        cart.SetActive(true);
+        host.RunFrame();
+        Assert.True(HitsCart(0f));
+        Assert.True(HitsCart(0.8f));
+        Assert.NotEqual(com, rb.CenterOfMass);
+        Assert.Equal(1f, rb.Velocity.Z, 3);
+        Assert.Equal(bodies, physics.World.RigidBodies.Count);
+
+        // Off and on again and again, the same as it was each time, and without garbage once warm.
+        for (int i = 0; i < 20; i++) { cart.SetActive(false); host.RunFrame(); cart.SetActive(true); host.RunFrame(); }
+        Vector3 comNow = rb.CenterOfMass;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { cart.SetActive(false); host.RunFrame(); cart.SetActive(true); host.RunFrame(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 100 * 16, $"{bytes} bytes in 100 switches off and on");
+        Assert.Equal(comNow, rb.CenterOfMass);
+        Assert.True(HitsCart(0.8f));
+
+        // Destroyed while off, its body leaves the world.
+        cart.SetActive(false);
+        host.RunFrame();
+        host.Runtime.Destroy(cart);
+        host.RunFrames(2);
+        Assert.Equal(bodies - 1, physics.World.RigidBodies.Count);
+    }
+
+    [Fact]
     public void Kinematic_MovePosition_PushesDynamicBodies()
     {
         using var host = TestScene.Host(s =>
