@@ -119,6 +119,11 @@ public static class WindowHost
             }
             PhaseClock.End(PhaseClock.Swap);
             PhaseClock.FrameDone();
+            if (runtime.Rendering.StatsRestartRequested)
+            {
+                runtime.Rendering.StatsRestartRequested = false;
+                stats?.Restart();
+            }
             stats?.EndFrame(renderer.Stats);
             if (frame == 1)
             {

@@ -14,7 +14,7 @@ namespace Brenloch.Engine.Hosting;
 /// 3.2  mouse down left   3.3 mouse up left    3.4 mouse click 100 650 [left|right]
 /// 4    wheel -1          4.1 type hello
 /// 5    touch down 1 900 400   5.1 touch move 1 950 400   5.2 touch up 1
-/// 6    screenshot shot.png    7 quit
+/// 6    screenshot shot.png    6.5 stats restart (--stats counts from here)    7 quit
 /// </code>
 /// </summary>
 public sealed class InputScript
@@ -113,8 +113,11 @@ public sealed class InputScript
                 return Done(p, 3, new ScriptEvent(t, ScriptAction.Screenshot) { Text = p.Word(2, "a file name") });
             case "quit":
                 return Done(p, 2, new ScriptEvent(t, ScriptAction.Quit));
+            case "stats":
+                if (p.Word(2, "restart") != "restart") throw new FormatException($"'{p.Word(2, "restart")}' is not a stats action: restart");
+                return Done(p, 3, new ScriptEvent(t, ScriptAction.StatsRestart));
             default:
-                throw new FormatException($"'{p.Word(1, "a verb")}' is not a verb: key, mouse, wheel, type, touch, tilt, screenshot or quit");
+                throw new FormatException($"'{p.Word(1, "a verb")}' is not a verb: key, mouse, wheel, type, touch, tilt, screenshot, stats or quit");
         }
     }
 
@@ -204,6 +207,7 @@ public enum ScriptAction
     Tilt,
     Screenshot,
     Quit,
+    StatsRestart,
 }
 
 public sealed record ScriptEvent(float Time, ScriptAction Action)

@@ -94,6 +94,9 @@ public sealed class InputScriptPlayer
             case ScriptAction.Quit:
                 _runtime.Quit();
                 break;
+            case ScriptAction.StatsRestart:
+                _runtime.Rendering.StatsRestartRequested = true;
+                break;
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class RenderWorld
 
     public int PendingCaptures => _captures.Count;
 
+    /// <summary>Set by an input script: the window's frame statistics start counting again from this frame.</summary>
+    public bool StatsRestartRequested { get; set; }
+
     internal void AddRenderer(MeshRenderer r)
     {
         if (r.RegistryIndex >= 0) return;

@@ -23,6 +23,9 @@ public sealed class Look : Component
     public const float MinPitch = -70f;
     public const float MaxPitch = 50f;
 
+    /// <summary>The frame time a mouse's travel is turned as, whatever the frame rate.</summary>
+    public const float MouseFrameTime = 1f / 60f;
+
     protected override void OnStarted()
     {
         Runtime.Input.CursorLocked = true;
@@ -44,8 +47,11 @@ public sealed class Look : Component
             var t = input.GetTouch(i);
             if (t.Position.X > third && t.Phase == TouchPhase.Moved) Turn(t.DeltaPosition, dt);
         }
-        // The desktop's locked mouse is one more finger dragging in the middle of the screen.
-        if (input.CursorLocked && input.MouseDelta != Vector2.Zero) Turn(input.MouseDelta, dt);
+        // The desktop's locked mouse is one more finger dragging in the middle of the screen, but it turns the view
+        // by its travel alone: scaled by the frame's time, the same hand movement turned less at a high frame rate,
+        // jumped on a slow frame and crawled in slow motion. The sensitivity means what it means for a drag at 60
+        // frames a second.
+        if (input.CursorLocked && input.MouseDelta != Vector2.Zero) Turn(input.MouseDelta, MouseFrameTime);
 
         pitch = Math.Clamp(pitch, MinPitch, MaxPitch) - recoil;
 

@@ -18,10 +18,12 @@ public class InputScriptTests
             "2.5 touch down 1 900 400",
             "3 type hello there",
             "4 screenshot out.png",
+            "4.5 stats restart",
             "5 quit",
             "",
         });
-        Assert.Equal(7, s.Events.Count);
+        Assert.Equal(8, s.Events.Count);
+        Assert.Equal(ScriptAction.StatsRestart, s.Events[6].Action);
         Assert.Equal(ScriptAction.KeyPress, s.Events[0].Action);
         Assert.Equal(Key.Space, s.Events[0].Key);
         Assert.Equal(MouseButton.Right, s.Events[2].Button);
@@ -51,6 +53,7 @@ public class InputScriptTests
     [InlineData("1", "the line needs a verb")]
     [InlineData("1 dance", "'dance' is not a verb")]
     [InlineData("1 screenshot", "'screenshot' needs a file name")]
+    [InlineData("1 stats begin", "'begin' is not a stats action")]
     public void Parse_BadLine_NamesTheLineAndWhatIsWrong(string line, string why)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "0 quit", line }, "demo.txt"));

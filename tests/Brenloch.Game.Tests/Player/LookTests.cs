@@ -11,7 +11,7 @@ public sealed class LookTests
 {
     private const int Finger = 3;
 
-    private static (HeadlessHost Host, Look Look) Build(int width = 1080, int height = 1920, float sensitivity = 10f)
+    private static (HeadlessHost Host, Look Look) Build(int width = 1080, int height = 1920, float sensitivity = 10f, float frameTime = 1f / 60f)
     {
         Look look = null!;
         var host = GameHost.Small(scene =>
@@ -21,7 +21,7 @@ public sealed class LookTests
             cam.AddComponent<Camera>();
             look = cam.AddComponent<Look>();
             look.sensitivity = sensitivity;
-        });
+        }, frameTime);
         host.Runtime.Screen.SetWindowSize(width, height);
         host.RunFrame();
         return (host, look);
@@ -110,15 +110,22 @@ public sealed class LookTests
         Assert.Equal(-70f, look.pitch, 3);
     }
 
-    [Fact]
-    public void LockedMouse_TurnsTheViewLikeADrag()
+    /// <summary>
+    /// A mouse turns the view by its travel, whatever the frame rate: 30 counts are 5 degrees at sensitivity 10, as a
+    /// drag of 30 points is at 60 frames a second.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 24f)]
+    public void LockedMouse_TurnsTheViewByItsTravel_AtAnyFrameRate(float frameTime)
     {
-        var (host, look) = Build(1280, 720);
+        var (host, look) = Build(1280, 720, frameTime: frameTime);
         using var _ = host;
         Assert.True(host.Runtime.Input.CursorLocked);
         host.Runtime.Input.AddMouseMotion(new Vector2(30f, 0f));
         host.RunFrame();
-        Assert.Equal(30f * 10f * host.FrameTime, look.yaw, 3);
+        Assert.Equal(5f, look.yaw, 3);
         host.RunFrames(90);
         Assert.Equal(look.yaw, look.Transform.Parent!.EulerAngles.Y, 1);
     }

@@ -16,9 +16,9 @@ public static class GameHost
     }
 
     /// <summary>One scene built by <paramref name="build"/>, already loaded.</summary>
-    public static HeadlessHost Small(Action<Scene> build)
+    public static HeadlessHost Small(Action<Scene> build, float frameTime = 1f / 60f)
     {
-        var host = HeadlessHost.ForTests(new SceneBuilder[] { new LambdaScene(build) }, BrenlochGame.Install);
+        var host = HeadlessHost.ForTests(new SceneBuilder[] { new LambdaScene(build) }, BrenlochGame.Install, frameTime: frameTime);
         host.LoadScene(0);
         return host;
     }

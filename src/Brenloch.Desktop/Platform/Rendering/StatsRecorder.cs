@@ -17,6 +17,16 @@ internal sealed class StatsRecorder
     private long _frames, _lampDraws, _shadowReuses, _drawCalls, _shadowDraws, _triangles, _instances, _chunks;
     private int _counted, _rebuilds, _shadowRedraws;
 
+    /// <summary>Forgets the frames so far: the summary covers what follows (a script's "stats restart").</summary>
+    public void Restart()
+    {
+        _frameMs.Clear();
+        _frames = WarmUpFrames;
+        _counted = 0;
+        _drawCalls = _shadowDraws = _triangles = _instances = _lampDraws = _shadowReuses = _chunks = 0;
+        _last = _clock.Elapsed.TotalMilliseconds;
+    }
+
     public void EndFrame(FrameStats s)
     {
         double now = _clock.Elapsed.TotalMilliseconds;
