@@ -271,7 +271,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
-        if (StaticLinks is not null) StaticWatcher?.StaticMoved(this);
+        if (StaticLinks is { Count: > 0 }) StaticWatcher?.StaticMoved(this);
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
@@ -279,7 +279,7 @@ public sealed class Transform
 
     private void MarkDirtyFromParent()
     {
-        if (StaticLinks is not null) StaticWatcher?.StaticMoved(this);
+        if (StaticLinks is { Count: > 0 }) StaticWatcher?.StaticMoved(this);
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();

@@ -24,6 +24,8 @@ public abstract class Collider : Component
     [NotCopied] internal bool Pending;
     /// <summary>Goes up with every change of settings, so that a body knows when shapes it built are stale.</summary>
     [NotCopied] internal int ShapeVersion;
+    /// <summary>The body of its own kept while this is switched off (a static or character collider).</summary>
+    [NotCopied] internal BodyLink? Parked;
 
     public bool IsTrigger
     {
@@ -87,6 +89,12 @@ public abstract class Collider : Component
     protected internal override void OnSwitchedOn() => Runtime.Physics.MarkCollider(this);
 
     protected internal override void OnSwitchedOff() => Object.Scene?.Runtime.Physics.MarkCollider(this);
+
+    protected internal override void OnDestroyed()
+    {
+        if (Parked is { } link) link.ParkedBy?.ReleaseParked(link);
+        Parked = null;
+    }
 
     protected internal override void OnLayerChanged()
     {

@@ -332,12 +332,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         link.ParkedBy = this;
     }
 
-    /// <summary>Lets the parked body of a rigid body go for good (it was destroyed while switched off).</summary>
-    internal void ReleaseParked(RigidBody rb)
+    /// <summary>Lets a parked body go for good (its rigid body or collider was destroyed while switched off).</summary>
+    internal void ReleaseParked(BodyLink link)
     {
-        var link = rb.Parked;
-        rb.Parked = null;
-        if (link is null || !ReferenceEquals(link.ParkedBy, this) || _disposed) return;
+        if (!ReferenceEquals(link.ParkedBy, this) || _disposed) return;
         link.ParkedBy = null;
         _world.Remove(link.Body);
     }
@@ -408,16 +406,20 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (link.Single is not null)
         {
             PurgeContacts(link);
-            _world.Remove(link.Body);
+            // Kept for the collider's next switch-on (people come and go all the time), unless it is destroyed or
+            // a mesh (scenery whose triangles are not worth holding on to).
+            if (c.IsDestroyed || c is MeshCollider) _world.Remove(link.Body);
+            else
+            {
+                Park(link);
+                c.Parked = link;
+            }
             if (link.IsStatic)
             {
                 _staticCount--;
                 var t = c.Transform;
-                if (t.StaticLinks is { } links)
-                {
-                    links.Remove(link);
-                    if (links.Count == 0) t.StaticLinks = null;
-                }
+                // The emptied list stays for the collider's next switch-on.
+                t.StaticLinks?.Remove(link);
             }
             else _moving.Remove(link);
         }
@@ -433,8 +435,17 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     private void CreateSingleLink(Collider c)
     {
-        var body = _world.CreateRigidBody();
-        var link = new BodyLink(body, null, c);
+        BodyLink link;
+        bool reused = c.Parked is { } parked && ReferenceEquals(parked.ParkedBy, this);
+        if (reused)
+        {
+            link = c.Parked!;
+            link.ParkedBy = null;
+            link.StepStartVelocity = Vector3.Zero;
+        }
+        else link = new BodyLink(_world.CreateRigidBody(), null, c);
+        c.Parked = null;
+        var body = link.Body;
         c.Link = link;
         var t = c.Transform;
         Vector3 pos = t.Position;
@@ -444,10 +455,20 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         link.SyncedPosition = pos;
         link.SyncedRotation = rot;
         link.SyncedVersion = t.Version;
-        _shapeScratch.Clear();
-        c.BuildShapes(new ShapePose(Vector3.Zero, Quaternion.Identity, t.LossyScale), _shapeScratch);
-        c.Shapes.AddRange(_shapeScratch);
-        if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        var pose = new ShapePose(Vector3.Zero, Quaternion.Identity, t.LossyScale);
+        var built = link.Built;
+        if (built.Count != 1 || built[0].Version != c.ShapeVersion || !SamePose(pose, built[0].Pose))
+        {
+            _shapeScratch.Clear();
+            c.BuildShapes(pose, _shapeScratch);
+            built.Clear();
+            built.Add(new BuiltCollider(c, c.ShapeVersion, pose, _shapeScratch.Count));
+            link.BuiltShapes.Clear();
+            link.BuiltShapes.AddRange(_shapeScratch);
+            _shapeScratch.Clear();
+        }
+        c.Shapes.AddRange(link.BuiltShapes);
+        for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         body.Friction = c.Friction;
         body.Restitution = c.Restitution;
         link.FilterLayer = c.IsTrigger ? -1 : c.Object.Layer;
@@ -455,8 +476,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             body.MotionType = MotionType.Kinematic;
             body.AffectedByGravity = false;
-            body.BeginCollide += _onBegin;
-            body.EndCollide += _onEnd;
+            if (!reused)
+            {
+                body.BeginCollide += _onBegin;
+                body.EndCollide += _onEnd;
+            }
             _moving.Add(link);
         }
         else

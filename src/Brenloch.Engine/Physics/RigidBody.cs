@@ -322,7 +322,11 @@ public sealed class RigidBody : Component
 
     protected internal override void OnSwitchedOff() => Object.Scene?.Runtime.Physics.MarkBody(this);
 
-    protected internal override void OnDestroyed() => Parked?.ParkedBy?.ReleaseParked(this);
+    protected internal override void OnDestroyed()
+    {
+        if (Parked is { } link) link.ParkedBy?.ReleaseParked(link);
+        Parked = null;
+    }
 
     private static void Wake(BodyLink link)
     {

@@ -209,6 +209,33 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void SwitchedOffStaticCollider_ComesBackAsChangedMeanwhile_WithoutGarbage()
+    {
+        using var host = TestScene.Host(s => PhysicsFixture.StaticBox(s, "Post", new Vector3(0f, 1f, 0f), Vector3.One));
+        var physics = host.Runtime.Physics;
+        var post = host.Runtime.Find("Post")!;
+        var box = post.GetComponent<BoxCollider>()!;
+        bool Hits(float x) => physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out var h) && h.Collider == box;
+        host.RunFrame();
+        Assert.True(Hits(0f));
+        Assert.False(Hits(0.8f));
+        post.SetActive(false);
+        host.RunFrame();
+        Assert.False(Hits(0f));
+        box.Size = new Vector3(2f, 1f, 1f);
+        post.SetActive(true);
+        host.RunFrame();
+        Assert.True(Hits(0.8f));
+        for (int i = 0; i < 20; i++) { post.SetActive(false); host.RunFrame(); post.SetActive(true); host.RunFrame(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { post.SetActive(false); host.RunFrame(); post.SetActive(true); host.RunFrame(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 100 * 16, $"{bytes} bytes in 100 switches off and on");
+        Assert.True(Hits(0.8f));
+        Assert.Equal(1, physics.StaticBodyCount);
+    }
+
+    [Fact]
     public void Kinematic_MovePosition_PushesDynamicBodies()
     {
         using var host = TestScene.Host(s =>
