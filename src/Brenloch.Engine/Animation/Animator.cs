@@ -17,7 +17,7 @@ public sealed class Animator : Component
     [NotCopied] private bool _ready;
     [NotCopied] private float[] _values = Array.Empty<float>();
     [NotCopied] private float[] _dampVelocity = Array.Empty<float>();
-    [NotCopied] private HashSet<string>? _warned;
+    [NotCopied] private HashSet<(string Kind, string Name)>? _warned;
     [NotCopied] private Playback _current;
     [NotCopied] private Playback _next;
     [NotCopied] private bool _fading;
@@ -163,7 +163,7 @@ public sealed class Animator : Component
         var s = _machine!.FindState(state);
         if (s is null)
         {
-            Warn("state:" + state, $"animator on '{Object.Name}': no state '{state}'");
+            if (FirstWarning("state", state)) Warn($"animator on '{Object.Name}': no state '{state}'");
             return;
         }
         _fading = false;
@@ -177,7 +177,7 @@ public sealed class Animator : Component
         var s = _machine!.FindState(state);
         if (s is null)
         {
-            Warn("state:" + state, $"animator on '{Object.Name}': no state '{state}'");
+            if (FirstWarning("state", state)) Warn($"animator on '{Object.Name}': no state '{state}'");
             return;
         }
         BeginTransition(s, duration);
@@ -446,7 +446,7 @@ public sealed class Animator : Component
             int i = _machine!.IndexOf(c.Parameter);
             if (i < 0)
             {
-                Warn("param:" + c.Parameter, $"animator on '{Object.Name}': transition {t} tests unknown parameter '{c.Parameter}'");
+                if (FirstWarning("param", c.Parameter)) Warn($"animator on '{Object.Name}': transition {t} tests unknown parameter '{c.Parameter}'");
                 return false;
             }
             float v = _values[i];
@@ -546,7 +546,7 @@ public sealed class Animator : Component
         if (targets.WarnPending)
         {
             targets.WarnPending = false;
-            Warn("event:" + e.Method, $"animation event {e.Method} on '{Object.Name}': no component has that method");
+            if (FirstWarning("event", e.Method)) Warn($"animation event {e.Method} on '{Object.Name}': no component has that method");
         }
         foreach (var (target, call) in targets.Calls)
         {
@@ -590,29 +590,30 @@ public sealed class Animator : Component
     {
         if (!Ready())
         {
-            Warn("nomachine", $"animator on '{Object?.Name}' has no state machine; parameter '{name}' ignored");
+            if (FirstWarning("nomachine", "")) Warn($"animator on '{Object?.Name}' has no state machine; parameter '{name}' ignored");
             return -1;
         }
         int i = _machine!.IndexOf(name);
         if (i < 0)
         {
-            Warn("param:" + name, $"animator on '{Object.Name}': no parameter '{name}'");
+            if (FirstWarning("param", name)) Warn($"animator on '{Object.Name}': no parameter '{name}'");
             return -1;
         }
         var actual = _machine.Parameters[i].Kind;
         if (actual != kind && !(actual is ParameterKind.Bool or ParameterKind.Trigger && kind is ParameterKind.Bool or ParameterKind.Trigger))
         {
-            Warn("kind:" + name, $"animator on '{Object.Name}': parameter '{name}' is a {actual}, not a {kind}");
+            if (FirstWarning("kind", name)) Warn($"animator on '{Object.Name}': parameter '{name}' is a {actual}, not a {kind}");
             return -1;
         }
         return i;
     }
 
-    private void Warn(string key, string text)
+    /// <summary>True the first time a warning of this kind about this name comes up; the text is only built then.</summary>
+    private bool FirstWarning(string kind, string name)
     {
-        _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (!_warned.Add(key)) return;
-        var log = Object?.Scene?.Runtime.Log;
-        if (log is not null) log.Warning(text);
+        _warned ??= new HashSet<(string Kind, string Name)>();
+        return _warned.Add((kind, name));
     }
+
+    private void Warn(string text) => Object?.Scene?.Runtime.Log.Warning(text);
 }

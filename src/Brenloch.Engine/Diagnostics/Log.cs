@@ -16,7 +16,8 @@ public enum LogLevel
 public sealed class Log : IDisposable
 {
     private const int MaxKeptLines = 20000;
-    private readonly List<LogEntry> _entries = new();
+    // Room for every kept line from the start: growing the list would allocate in the middle of play.
+    private readonly List<LogEntry> _entries = new(MaxKeptLines);
     private StreamWriter? _file;
     private readonly Func<double>? _time;
 
@@ -79,7 +80,21 @@ public sealed class Log : IDisposable
         var entry = new LogEntry(level, text, _time?.Invoke() ?? 0);
         if (_entries.Count >= MaxKeptLines) _entries.RemoveRange(0, MaxKeptLines / 4);
         _entries.Add(entry);
-        string line = Format(entry);
+        if (_file is not null || EchoToStandardError) WriteOut(entry);
+        Written?.Invoke(entry);
+    }
+
+    /// <summary>The line to the file and the echo, formatted into a buffer kept for it so a short line makes no garbage.</summary>
+    private void WriteOut(LogEntry entry)
+    {
+        Span<char> buffer = _lineBuffer;
+        bool fits = entry.Level switch
+        {
+            LogLevel.Warning => buffer.TryWrite($"[{entry.GameTime,9:F3}] warning: {entry.Text}", out int n1) && Cut(ref buffer, n1),
+            LogLevel.Error => buffer.TryWrite($"[{entry.GameTime,9:F3}] error: {entry.Text}", out int n2) && Cut(ref buffer, n2),
+            _ => buffer.TryWrite($"[{entry.GameTime,9:F3}] {entry.Text}", out int n3) && Cut(ref buffer, n3),
+        };
+        ReadOnlySpan<char> line = fits ? buffer : Format(entry);
         try
         {
             _file?.WriteLine(line);
@@ -91,8 +106,15 @@ public sealed class Log : IDisposable
 #pragma warning disable RS0030 // the log's own echo is the one sanctioned console write
         if (EchoToStandardError) Console.Error.WriteLine(line);
 #pragma warning restore RS0030
-        Written?.Invoke(entry);
     }
+
+    private static bool Cut(ref Span<char> buffer, int length)
+    {
+        buffer = buffer[..length];
+        return true;
+    }
+
+    private readonly char[] _lineBuffer = new char[512];
 
     public bool Contains(string text) => _entries.Any(e => e.Text.Contains(text, StringComparison.Ordinal));
 
