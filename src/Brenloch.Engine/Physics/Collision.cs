@@ -5,9 +5,9 @@ namespace Brenloch.Engine.Physics;
 /// <summary>
 /// A contact between two colliders that began this physics step, seen from one side: <see cref="Normal"/> points
 /// from the other collider towards this one, <see cref="RelativeVelocity"/> is this side's velocity minus the
-/// other's just before the step (its length is the impact speed).
+/// other's just before the step (its length is the impact speed). A value, so that reporting a contact makes no garbage.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
     public Collision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

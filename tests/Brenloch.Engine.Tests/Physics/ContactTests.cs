@@ -91,9 +91,10 @@ public sealed class ContactTests
         });
         host.RunSeconds(2f);
         Assert.NotNull(seen);
-        Assert.True(seen!.Normal.Y > 0.9f, $"normal {seen.Normal}");
-        Assert.InRange(seen.Point.Y, -0.2f, 0.2f);
-        Assert.True(seen.RelativeVelocity.Length() > 5f);
+        var hit = seen!.Value;
+        Assert.True(hit.Normal.Y > 0.9f, $"normal {hit.Normal}");
+        Assert.InRange(hit.Point.Y, -0.2f, 0.2f);
+        Assert.True(hit.RelativeVelocity.Length() > 5f);
     }
 
     [Fact]
