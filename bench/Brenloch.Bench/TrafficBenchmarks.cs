@@ -61,6 +61,17 @@ public static class TrafficBenchmarks
         for (int i = 0; i < 10000; i++) { step(); late(); }
         double camBytes = (GC.GetAllocatedBytesForCurrentThread() - camBefore) / 10000.0;
 
+        // Every self-driving car switched on, wherever it is in the city, and driving its route.
+        var manager = AIManager.Instance!;
+        int range = manager.aiCarDist;
+        manager.aiCarDist = int.MaxValue;
+        host.RunFrames(30);
+        Measure(host, holder, probe, watched, 600);
+        var allDriving = Measure(host, holder, probe, watched, Frames);
+        int drivingOn = Count(runtime, driving).SelfDriving;
+        manager.aiCarDist = range;
+        host.RunFrames(30);
+
         // The parked vehicles switched off and on again, one a frame, as their cullers do when they leave and come
         // into view: the whole frames counted.
         var parked = watched.Where(o => o.GetComponent<Car_AI>() is null && o.GetComponent<AiDriver>() is null).ToList();
@@ -74,7 +85,6 @@ public static class TrafficBenchmarks
         var others = Vehicles(runtime, driving);
         var wasOn = others.Select(o => o.ActiveSelf).ToList();
         foreach (var o in others) o.SetActive(false);
-        var manager = AIManager.Instance!;
         var aiCars = manager.aiCars.ToList();
         manager.aiCars.Clear();
         host.RunFrames(30);
@@ -103,6 +113,7 @@ public static class TrafficBenchmarks
         BenchRunner.Line("step_ms_*: the vehicles' share of a step, the step with them less the step with them all switched off");
         BenchRunner.Line($"bytes_per_step*: bytes allocated inside the physics steps and visibility passes, over {Frames} steady steps "
             + "of the scene with the vehicles in (the culler switches counted below included), per step");
+        BenchRunner.Line("bytes_per_step_all_self_driving: the same with every self-driving car in the city switched on and driving");
         BenchRunner.Line("frame_bytes_spec: the whole frame's bytes (people, HUD and all) over the same steps, for comparison");
         BenchRunner.Line("bytes_per_vehicle_switch: a whole frame's bytes with one parked vehicle switched off or on in it, as its culler does");
         BenchRunner.Metric("step_ms_spec", spec.Ms - bare.Ms, "ms");
@@ -112,6 +123,8 @@ public static class TrafficBenchmarks
         BenchRunner.Metric("bytes_per_step_physics", spec.StepBytes, "bytes");
         BenchRunner.Metric("bytes_per_step_visibility", spec.VisibilityBytes, "bytes");
         BenchRunner.Metric("bytes_per_step_10x", tenfold.StepBytes + tenfold.VisibilityBytes, "bytes");
+        BenchRunner.Metric("bytes_per_step_all_self_driving", allDriving.StepBytes + allDriving.VisibilityBytes, "bytes");
+        BenchRunner.Metric("self_driving_on_all", drivingOn);
         BenchRunner.Metric("other_threads_bytes_per_step", Math.Max(spec.OtherThreadBytes, tenfold.OtherThreadBytes), "bytes");
         BenchRunner.Metric("frame_bytes_spec", spec.FrameBytes, "bytes");
         BenchRunner.Metric("steps_measured", spec.Steps);
