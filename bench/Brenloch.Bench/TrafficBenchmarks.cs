@@ -66,7 +66,7 @@ public static class TrafficBenchmarks
         int range = manager.aiCarDist;
         manager.aiCarDist = int.MaxValue;
         host.RunFrames(30);
-        Measure(host, holder, probe, watched, 600);
+        Measure(host, holder, probe, watched, Frames);
         var allDriving = Measure(host, holder, probe, watched, Frames);
         int drivingOn = Count(runtime, driving).SelfDriving;
         manager.aiCarDist = range;

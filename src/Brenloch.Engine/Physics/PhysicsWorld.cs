@@ -487,7 +487,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             body.MotionType = MotionType.Static;
             _staticCount++;
-            _staticsSinceOptimize++;
+            // Only new scenery counts towards regrouping the query tree (which makes garbage): a collider switched
+            // on again, such as a passer-by's sensor, goes back in like a moved one.
+            if (!reused) _staticsSinceOptimize++;
             (t.StaticLinks ??= new List<BodyLink>()).Add(link);
             t.StaticWatcher = this;
         }
