@@ -65,11 +65,15 @@ public static class PopulationBenchmarks
             using var host = HeadlessHost.ForTests(new[] { new PeopleOnly(n) });
             host.LoadScene(0);
             host.RunFrames(600);
+            // The clock is made before and the bytes read right after the frames, so only the frames' own count.
+            var sw = new Stopwatch();
             long b = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            sw.Start();
             host.RunFrames(600);
+            sw.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b;
             BenchRunner.Metric($"people_alone_{n}_frame_ms", sw.Elapsed.TotalMilliseconds / 600, "ms");
-            BenchRunner.Metric($"people_alone_{n}_bytes_per_frame", (GC.GetAllocatedBytesForCurrentThread() - b) / 600.0, "bytes");
+            BenchRunner.Metric($"people_alone_{n}_bytes_per_frame", bytes / 600.0, "bytes");
             // The same people without steering round each other, and then without animating either: what each part costs.
             var people = Everyone(host).ToArray();
             foreach (var m in people) m.agent!.Avoidance = false;
@@ -129,8 +133,8 @@ public static class PopulationBenchmarks
         host.Hold(Key.W);
         // Warm up on the same route before timing.
         for (int f = 0; f < 120; f++) Step(host, player, f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
             sw.Restart();

@@ -198,4 +198,22 @@ public sealed class PopulationTests : IDisposable
         Assert.True(body.IsDestroyed);
         Assert.Contains(Ai.alivePeople, t => !before.Contains(t));
     }
+
+    [Fact]
+    public void ASteadyCityFrameWithItsCrowd_MakesNoGarbage()
+    {
+        // The helicopter's first flight (its parts switched on for the first time) comes in the warm-up, not at
+        // its random time among the measured frames.
+        var fx = Brenloch.Game.Fx.FxManager.Instance!;
+        fx.CancelCalls(nameof(Brenloch.Game.Fx.FxManager.StartHelicopter));
+        fx.StartHelicopter();
+        // The player walks through the crowd: people steer, animate, greet and are switched off and on by distance.
+        _host.Hold(Brenloch.Engine.Input.Key.W);
+        _host.RunFrames(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(600);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Under a byte a frame: anything made every frame, however small, is far more than that.
+        Assert.True(bytes < 600, $"{bytes} bytes in 600 frames");
+    }
 }
