@@ -53,7 +53,7 @@ public sealed class RenderQueue
     public IReadOnlyList<MeshRenderer> Candidates => _candidates;
 
     /// <summary>The cameras in the order they draw: by depth, equal depths in the order they were added.</summary>
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public ListView<Camera> Cameras => new(_cameras);
 
     /// <summary>The point lights switched on and near enough to the main camera to light anything this frame.</summary>
     public IReadOnlyList<FrameLamp> Lamps => _lamps;
@@ -61,36 +61,36 @@ public sealed class RenderQueue
     // ---- one view (filled by BuildView) ----
 
     /// <summary>The scenery chunks in view, nearest box first.</summary>
-    public IReadOnlyList<SceneryChunk> VisibleScenery => _scenery;
+    public ListView<SceneryChunk> VisibleScenery => new(_scenery);
 
     /// <summary>Opaque renderers drawn one by one, in the scene's order.</summary>
-    public IReadOnlyList<MeshRenderer> Singles => _singles;
+    public ListView<MeshRenderer> Singles => new(_singles);
 
     /// <summary>Opaque copies batched into instanced draws (only batches with copies in view).</summary>
-    public IReadOnlyList<InstanceBatch> Batches => _batches;
+    public ListView<InstanceBatch> Batches => new(_batches);
 
     /// <summary>See-through renderers in view, farthest first.</summary>
-    public IReadOnlyList<MeshRenderer> Transparent => _transparent;
+    public ListView<MeshRenderer> Transparent => new(_transparent);
 
     /// <summary>The lamps' passes over what this view drew.</summary>
-    public IReadOnlyList<LampPass> LampPasses => _lampPasses;
+    public ListView<LampPass> LampPasses => new(_lampPasses);
 
     // ---- the shadow map (filled by BuildShadowCasters and StaticShadowCasters) ----
 
     /// <summary>The moving renderers whose shadow can fall into the view, in the scene's order.</summary>
-    public IReadOnlyList<ShadowCaster> ShadowCasters => _casters;
+    public ListView<ShadowCaster> ShadowCasters => new(_casters);
 
     /// <summary>Whether <see cref="ShadowCasters"/> differ from last frame's (meshes, models or the set itself).</summary>
     public bool ShadowCastersChanged { get; private set; }
 
     /// <summary>Casters drawn one by one into the shadow map.</summary>
-    public IReadOnlyList<ShadowCaster> ShadowSingles => _shadowSingles;
+    public ListView<ShadowCaster> ShadowSingles => new(_shadowSingles);
 
     /// <summary>Casters batched into instanced depth draws.</summary>
-    public IReadOnlyList<InstanceBatch> ShadowBatches => _shadowBatches;
+    public ListView<InstanceBatch> ShadowBatches => new(_shadowBatches);
 
     /// <summary>The scenery chunks drawn into the shadow map's kept static depth.</summary>
-    public IReadOnlyList<SceneryChunk> StaticCasters => _staticCasters;
+    public ListView<SceneryChunk> StaticCasters => new(_staticCasters);
 
     /// <summary>How far small scenery detail is drawn: beyond it, it would be a pixel or two, at full cost per triangle.</summary>
     public static float DetailDistance(float drawDistance) => Math.Clamp(drawDistance * 0.3f, 40f, 150f);

@@ -15,7 +15,7 @@ public sealed class RenderWorld
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    public IReadOnlyList<Light> Lights => _lights;
+    public ListView<Light> Lights => new(_lights);
 
     /// <summary>Bumped whenever a renderer is added or removed, so the renderer can rebuild merged scenery.</summary>
     public int RendererSetVersion { get; private set; }

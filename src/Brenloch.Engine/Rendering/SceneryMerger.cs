@@ -18,7 +18,7 @@ public sealed class SceneryMerger
     private readonly List<Entry> _entries = new();
     private int _builtSetVersion = -1;
 
-    public IReadOnlyList<SceneryChunk> Chunks => _chunks;
+    public ListView<SceneryChunk> Chunks => new(_chunks);
 
     /// <summary>How often the chunks were made again; a host re-uploads them when this changes.</summary>
     public int Rebuilds { get; private set; }

@@ -10,7 +10,7 @@ public sealed class UiDrawList
     private readonly List<UiDrawCommand> _commands = new();
     private readonly List<UiVertex> _vertices = new();
 
-    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+    public ListView<UiDrawCommand> Commands => new(_commands);
 
     public ReadOnlySpan<UiVertex> Vertices => CollectionsMarshal.AsSpan(_vertices);
 

@@ -164,12 +164,17 @@ public sealed class UiSystem : EngineSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsRoot) _sorted.Add(c);
-        // Stable by registration order among equal sort orders.
-        if (_sorted.Count > 1)
+        // Stable by registration order among equal sort orders: an insertion sort in place, which makes no garbage.
+        for (int i = 1; i < _sorted.Count; i++)
         {
-            var order = _sorted.Select((c, i) => (c, i)).OrderBy(t => t.c.SortOrder).ThenBy(t => t.i).Select(t => t.c).ToArray();
-            _sorted.Clear();
-            _sorted.AddRange(order);
+            var c = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder > c.SortOrder)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+            _sorted[j + 1] = c;
         }
         foreach (var canvas in _sorted) Visit(canvas.Object, canvas.RootFrame(), true, 1f, true, true, false, default);
     }
