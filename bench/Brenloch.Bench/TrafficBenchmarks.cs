@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brenloch.Engine.Diagnostics;
 using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Objects;
 using Brenloch.Game;
@@ -33,6 +34,11 @@ public static class TrafficBenchmarks
         host.RunFrames(30);
         var gm = GameManager.Instance!;
         var runtime = host.Runtime;
+        // The people switched off (they have a benchmark of their own): a car circling the plaza among them runs
+        // some over, and the police it brings ends the drive.
+        var people = AIManager.Instance!;
+        people.aiPeopleDist = people.idleDist = people.shopDist = 0;
+        host.RunFrames(10);
         var player = gm.player!;
         var car = runtime.Instantiate(gm.garageCars[1]!, player.Transform.Position + player.Transform.Forward * 6f);
         car.GetComponent<GameVehicle>()!.cull = false;
@@ -40,16 +46,50 @@ public static class TrafficBenchmarks
         gm.carToDrive = car.GetComponent<MobileInputGet>();
         gm.EnterCar();
         // Round and round the plaza at a steady pace.
-        var holder = Brenloch.Vehicles.Input.MobileInputHolder.Current!;
         var driving = car.GetComponent<Vehicle>()!;
+        var driver = new PlazaDriver(host, runtime.FindComponents<DrivingControls>().Single(), driving);
         host.RunFrames(60);
+        driver.FindCircle();
 
         // Warm until the runtime has recompiled the hot code, so the first figure is not the slow one.
         var watched = Vehicles(runtime, driving);
-        Measure(host, holder, probe, watched, 600);
-        Measure(host, holder, probe, watched, 600);
-        var spec = Measure(host, holder, probe, watched, Frames);
+        Measure(driver, probe, watched, 600);
+        Measure(driver, probe, watched, 600);
+        var spec = Measure(driver, probe, watched, Frames);
         var counts = Count(runtime, driving);
+
+        // Every self-driving car switched on, wherever it is in the city, and driving its route.
+        var manager = AIManager.Instance!;
+        int range = manager.aiCarDist;
+        // Put back where they were afterwards, so that none is left on the player's circle for what follows.
+        var before = manager.aiCars.Where(t => t is not null && !t.Object.IsDestroyed)
+            .Select(t => (Car: t, t.Position, t.Rotation, On: t.Object.ActiveSelf, Target: t.Object.GetComponent<AiDriver>()?.Target)).ToList();
+        manager.aiCarDist = int.MaxValue;
+        host.RunFrames(30);
+        Measure(driver, probe, watched, Frames);
+        var allDriving = Measure(driver, probe, watched, Frames);
+        int drivingOn = Count(runtime, driving).SelfDriving;
+        bool allDrivingDriven = StillDriving(driving);
+        manager.aiCarDist = range;
+        foreach (var b in before)
+        {
+            if (b.Car.Object.IsDestroyed) continue;
+            b.Car.Object.SetActive(false);
+            b.Car.SetPositionAndRotation(b.Position, b.Rotation);
+        }
+        host.RunFrame();
+        foreach (var b in before)
+        {
+            if (b.Car.Object.IsDestroyed) continue;
+            b.Car.Object.SetActive(b.On);
+            if (b.Car.Object.GetComponent<AiDriver>() is { } ai) ai.Target = b.Target;
+            if (b.Car.Object.GetComponent<Brenloch.Engine.Physics.RigidBody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
+        host.RunFrames(30);
 
         // The vehicle camera's own steps, called directly many times over: their bytes, with nothing else in them.
         var cam = gm.carCam!;
@@ -61,24 +101,13 @@ public static class TrafficBenchmarks
         for (int i = 0; i < 10000; i++) { step(); late(); }
         double camBytes = (GC.GetAllocatedBytesForCurrentThread() - camBefore) / 10000.0;
 
-        // Every self-driving car switched on, wherever it is in the city, and driving its route.
-        var manager = AIManager.Instance!;
-        int range = manager.aiCarDist;
-        manager.aiCarDist = int.MaxValue;
-        host.RunFrames(30);
-        Measure(host, holder, probe, watched, Frames);
-        var allDriving = Measure(host, holder, probe, watched, Frames);
-        int drivingOn = Count(runtime, driving).SelfDriving;
-        manager.aiCarDist = range;
-        host.RunFrames(30);
-
         // The parked vehicles switched off and on again, one a frame, as their cullers do when they leave and come
         // into view: the whole frames counted.
         var parked = watched.Where(o => o.GetComponent<Car_AI>() is null && o.GetComponent<AiDriver>() is null).ToList();
-        for (int r = 0; r < 4; r++) foreach (var o in parked) { o.SetActive(!o.ActiveSelf); Drive(host, holder, 0); }
+        for (int r = 0; r < 4; r++) foreach (var o in parked) { o.SetActive(!o.ActiveSelf); driver.Frame(); }
         int switched = 0;
         long switchBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int r = 0; r < 20; r++) foreach (var o in parked) { o.SetActive(!o.ActiveSelf); Drive(host, holder, 0); switched++; }
+        for (int r = 0; r < 20; r++) foreach (var o in parked) { o.SetActive(!o.ActiveSelf); driver.Frame(); switched++; }
         double switchBytes = (GC.GetAllocatedBytesForCurrentThread() - switchBefore) / (double)Math.Max(1, switched);
         host.RunFrames(30);
 
@@ -88,34 +117,43 @@ public static class TrafficBenchmarks
         var aiCars = manager.aiCars.ToList();
         manager.aiCars.Clear();
         host.RunFrames(30);
-        var bare = Measure(host, holder, probe, watched, Frames);
+        var bare = Measure(driver, probe, watched, Frames);
         manager.aiCars.AddRange(aiCars);
         for (int i = 0; i < others.Count; i++) others[i].SetActive(wasOn[i]);
         host.RunFrames(30);
 
-        // Nine more of each, beside the ones there are.
+        // Nine more of each, beside the ones there are, but none on the player's circle (a lap's positions averaged).
+        Vector3 centre = driver.Centre;
         foreach (var o in others.ToList())
         {
             for (int k = 1; k < 10; k++)
             {
-                var at = o.Transform.Position + o.Transform.Right * (4f * (k % 3 + 1)) + o.Transform.Forward * (8f * (k / 3));
+                var side = o.Transform.Right * (4f * (k % 3 + 1));
+                var along = o.Transform.Forward * (8f * (k / 3));
+                var at = o.Transform.Position + side + along;
+                if (Vector3.Distance(at, centre) < 16f) at = o.Transform.Position - side - along;
+                var away = new Vector3(at.X - centre.X, 0f, at.Z - centre.Z);
+                if (Vector3.Distance(at, centre) < 16f) at += (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitX) * 16f;
                 var copy = runtime.Instantiate(o, at, o.Transform.Rotation);
-                if (o.GetComponent<AiDriver>() is { } driver && copy.GetComponent<AiDriver>() is { } copied) copied.Target = driver.Target;
+                if (o.GetComponent<AiDriver>() is { } ai && copy.GetComponent<AiDriver>() is { } copied) copied.Target = ai.Target;
                 if (manager.aiCars.Contains(o.Transform)) manager.aiCars.Add(copy.Transform);
             }
         }
         host.RunFrames(60);
         watched = Vehicles(runtime, driving);
-        Measure(host, holder, probe, watched, 600);
-        var tenfold = Measure(host, holder, probe, watched, Frames);
+        Measure(driver, probe, watched, Frames);
+        var tenfold = Measure(driver, probe, watched, Frames);
         var counts10 = Count(runtime, driving);
+        bool tenfoldDriven = StillDriving(driving);
 
         BenchRunner.Line("step_ms_*: the vehicles' share of a step, the step with them less the step with them all switched off");
         BenchRunner.Line($"bytes_per_step*: bytes allocated inside the physics steps and visibility passes, over {Frames} steady steps "
             + "of the scene with the vehicles in (the culler switches counted below included), per step");
         BenchRunner.Line("bytes_per_step_all_self_driving: the same with every self-driving car in the city switched on and driving");
-        BenchRunner.Line("frame_bytes_spec: the whole frame's bytes (people, HUD and all) over the same steps, for comparison");
+        BenchRunner.Line("frame_bytes_spec: the whole frame's bytes (HUD and all; the people are switched off) over the same steps, for comparison");
         BenchRunner.Line("bytes_per_vehicle_switch: a whole frame's bytes with one parked vehicle switched off or on in it, as its culler does");
+        if (!allDrivingDriven) BenchRunner.Line("warning: the player's car was no longer being driven round the plaza by the end of the every-car measure");
+        if (!tenfoldDriven) BenchRunner.Line("warning: the player's car was no longer being driven round the plaza by the end of the 10x measure");
         BenchRunner.Metric("step_ms_spec", spec.Ms - bare.Ms, "ms");
         BenchRunner.Metric("step_ms_10x", tenfold.Ms - bare.Ms, "ms");
         BenchRunner.Metric("step_ms_without_vehicles", bare.Ms, "ms");
@@ -133,6 +171,8 @@ public static class TrafficBenchmarks
         BenchRunner.Metric("bytes_per_vehicle_switch", switchBytes, "bytes");
         BenchRunner.Metric("vehicles_switched", switched);
         BenchRunner.Metric("camera_bytes_per_step", camBytes, "bytes");
+        BenchRunner.Metric("driven_kmh_spec", spec.Kmh, "km/h");
+        BenchRunner.Metric("driven_kmh_10x", tenfold.Kmh, "km/h");
         BenchRunner.Metric("route_cars_spec", counts.Route);
         BenchRunner.Metric("self_driving_on_spec", counts.SelfDriving);
         BenchRunner.Metric("parked_spec", counts.Parked);
@@ -167,12 +207,12 @@ public static class TrafficBenchmarks
     }
 
     private readonly record struct Figures(double Ms, double StepBytes, double VisibilityBytes, double FrameBytes,
-        double OtherThreadBytes, int Steps, int Switches);
+        double OtherThreadBytes, int Steps, int Switches, double Kmh);
 
-    private static Figures Measure(HeadlessHost host, Brenloch.Vehicles.Input.MobileInputHolder holder, StepAllocations probe,
+    private static Figures Measure(PlazaDriver driver, StepAllocations probe,
         List<SceneObject> watched, int frames)
     {
-        for (int f = 0; f < 120; f++) Drive(host, holder, f);
+        for (int f = 0; f < 120; f++) driver.Frame();
         var on = new bool[watched.Count];
         for (int i = 0; i < on.Length; i++) on[i] = watched[i].ActiveSelf;
         int switches = 0;
@@ -184,7 +224,7 @@ public static class TrafficBenchmarks
         sw.Start();
         for (int f = 0; f < frames; f++)
         {
-            Drive(host, holder, f);
+            driver.Frame();
             for (int i = 0; i < on.Length; i++)
             {
                 bool now = !watched[i].IsDestroyed && watched[i].ActiveSelf;
@@ -197,13 +237,9 @@ public static class TrafficBenchmarks
         probe.Counting = false;
         int steps = Math.Max(1, probe.Steps);
         return new Figures(sw.Elapsed.TotalMilliseconds / frames, probe.StepBytes / (double)steps, probe.VisibilityBytes / (double)steps,
-            thread / (double)frames, Math.Max(0, others) / (double)steps, probe.Steps, switches);
+            thread / (double)frames, Math.Max(0, others) / (double)steps, probe.Steps, switches, driver.Car.SpeedKmh);
     }
 
-    private static void Drive(HeadlessHost host, Brenloch.Vehicles.Input.MobileInputHolder holder, int f)
-    {
-        holder.SetAccel(0.5f);
-        holder.SetSteer(0.6f);
-        host.RunFrame();
-    }
+    private static bool StillDriving(Vehicle driving) =>
+        !driving.IsDestroyed && GameManager.Instance is { InTheCar: true } && driving.SpeedKmh > 20f;
 }

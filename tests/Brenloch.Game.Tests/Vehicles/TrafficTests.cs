@@ -129,6 +129,48 @@ public sealed class TrafficTests
         Assert.True(car.ActiveSelf);
     }
 
+    [Fact]
+    public void DrivingAmongTheTraffic_StepsAndVisibilityPasses_MakeNoGarbage_WithParkedVehiclesSwitchedOffAndOn()
+    {
+        using var host = GameHost.Real(2);
+        var probe = new Brenloch.Engine.Diagnostics.StepAllocations();
+        host.Runtime.AddSystem(probe);
+        host.RunFrames(30);
+        // Nobody on foot to run over (and no police after the driver).
+        var people = AIManager.Instance!;
+        people.aiPeopleDist = people.idleDist = people.shopDist = 0;
+        var gm = GameManager.Instance!;
+        var player = gm.player!.Transform;
+        var car = host.Runtime.Instantiate(gm.garageCars[1]!, player.Position + player.Forward * 6f);
+        car.GetComponent<GameVehicle>()!.cull = false;
+        host.RunFrames(2);
+        gm.carToDrive = car.GetComponent<MobileInputGet>();
+        gm.EnterCar();
+        var controls = host.Runtime.FindComponents<DrivingControls>().Single();
+        var vehicle = car.GetComponent<Brenloch.Vehicles.Vehicle>()!;
+        var parked = host.Runtime.FindComponents<CarCuller>().Select(c => c.car!.Object).ToList();
+        void Drive(int frames, bool switching)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                if (switching && f % 10 == 0) parked[f / 10 % parked.Count].SetActive(!parked[f / 10 % parked.Count].ActiveSelf);
+                // Round and round the plaza on the on-screen buttons: full lock, the gas held up to 30 km/h.
+                controls.Gas(vehicle.SpeedKmh < 30f);
+                controls.Right(true);
+                host.RunFrame();
+            }
+        }
+        Drive(600, switching: true);
+        probe.Reset();
+        probe.Counting = true;
+        Drive(600, switching: true);
+        probe.Counting = false;
+        Assert.True(probe.Steps > 300);
+        Assert.InRange(vehicle.SpeedKmh, 20f, 40f);
+        double perStep = (probe.StepBytes + probe.VisibilityBytes) / (double)probe.Steps;
+        Assert.True(perStep < 4, $"{probe.StepBytes} bytes in steps and {probe.VisibilityBytes} in visibility passes over {probe.Steps} steps");
+    }
+
     private static void Invoke(Component c, string handler) =>
         c.GetType().GetMethod(handler, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(c, null);
 }

@@ -1,11 +1,9 @@
-using Brenloch.Engine;
-
-namespace Brenloch.Bench;
+namespace Brenloch.Engine.Diagnostics;
 
 /// <summary>
-/// Counts the bytes the frame's thread allocates inside each physics step and inside the visibility pass. Added
-/// last to a runtime's systems, so that its before-frame mark comes after the others' and its step and visibility
-/// stages after theirs: a step's window holds every component's physics-step handler and every system's step
+/// For benchmarks and tests: counts the bytes the frame's thread allocates inside each physics step and inside the
+/// visibility pass. Added last to a runtime's systems, so that its before-frame mark comes after the others' and its
+/// step and visibility stages after theirs: a step's window holds every component's physics-step handler and every system's step
 /// (the physics world with its contact and trigger reports), the visibility window holds the visibility pass and
 /// whatever its became-visible and became-invisible handlers switch on and off (the vehicles' cullers).
 /// </summary>
