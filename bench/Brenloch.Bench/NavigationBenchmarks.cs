@@ -233,11 +233,14 @@ public static class NavigationBenchmarks
 
         int frames = n > 500 ? 400 : 2000;
         int plansBefore = wanderers.Sum(w => w.Plans);
+        // The clock is made before the count starts, so only the frames' own bytes count.
+        var sw = new Stopwatch();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         host.RunFrames(frames);
-        double perFrame = sw.Elapsed.TotalMilliseconds / frames;
+        sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        double perFrame = sw.Elapsed.TotalMilliseconds / frames;
         int plans = wanderers.Sum(w => w.Plans) - plansBefore;
 
         // People inside one another, counted over a few frames after the timed run.

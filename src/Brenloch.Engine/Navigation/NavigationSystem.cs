@@ -94,6 +94,9 @@ public sealed class NavigationSystem : EngineSystem
         _cells.Clear();
         _count = 0;
         Ensure(_agents.Count + _obstacles.Count);
+        // Never more cells than entries: with room for as many as the entry arrays hold, a crowd spreading over
+        // more cells than ever before does not grow the table in the middle of play.
+        _cells.EnsureCapacity(_pos.Length);
         for (int i = _agents.Count - 1; i >= 0; i--)
             if (_agents[i].IsDestroyed) Remove(_agents[i]);
         for (int i = _obstacles.Count - 1; i >= 0; i--)
