@@ -192,13 +192,12 @@ public sealed class RigidBodyTests
 
         // Off and on again and again, the same as it was each time, and without garbage once warm.
         for (int i = 0; i < 20; i++) { cart.SetActive(false); host.RunFrame(); cart.SetActive(true); host.RunFrame(); }
+        physics.Refresh();
         Vector3 comNow = rb.CenterOfMass;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { cart.SetActive(false); host.RunFrame(); cart.SetActive(true); host.RunFrame(); }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = BytesOf(() => { for (int i = 0; i < 100; i++) { cart.SetActive(false); host.RunFrame(); cart.SetActive(true); host.RunFrame(); } });
         Assert.True(bytes < 100 * 16, $"{bytes} bytes in 100 switches off and on");
-        Assert.Equal(comNow, rb.CenterOfMass);
         Assert.True(HitsCart(0.8f));
+        Assert.Equal(comNow, rb.CenterOfMass);
 
         // Destroyed while off, its body leaves the world.
         cart.SetActive(false);
@@ -227,12 +226,27 @@ public sealed class RigidBodyTests
         host.RunFrame();
         Assert.True(Hits(0.8f));
         for (int i = 0; i < 20; i++) { post.SetActive(false); host.RunFrame(); post.SetActive(true); host.RunFrame(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { post.SetActive(false); host.RunFrame(); post.SetActive(true); host.RunFrame(); }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = BytesOf(() => { for (int i = 0; i < 100; i++) { post.SetActive(false); host.RunFrame(); post.SetActive(true); host.RunFrame(); } });
         Assert.True(bytes < 100 * 16, $"{bytes} bytes in 100 switches off and on");
         Assert.True(Hits(0.8f));
         Assert.Equal(1, physics.StaticBodyCount);
+    }
+
+    /// <summary>
+    /// The fewest bytes this thread allocates in a few goes of <paramref name="run"/>. While other tests run, the
+    /// runtime now and then counts the unused rest of the thread's allocation chunk (some 8 KB) as allocated; garbage
+    /// the code makes shows in every go.
+    /// </summary>
+    private static long BytesOf(Action run)
+    {
+        long fewest = long.MaxValue;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
     }
 
     [Fact]

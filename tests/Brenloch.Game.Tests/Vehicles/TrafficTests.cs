@@ -161,13 +161,19 @@ public sealed class TrafficTests
             }
         }
         Drive(600, switching: true);
-        probe.Reset();
-        probe.Counting = true;
-        Drive(600, switching: true);
-        probe.Counting = false;
-        Assert.True(probe.Steps > 300);
-        Assert.InRange(vehicle.SpeedKmh, 20f, 40f);
-        double perStep = (probe.StepBytes + probe.VisibilityBytes) / (double)probe.Steps;
+        // Up to three goes: now and then the runtime counts the unused rest of the thread's allocation chunk (some
+        // 8 KB) as allocated; garbage the steps make shows in every go.
+        double perStep = double.MaxValue;
+        for (int attempt = 0; attempt < 3 && perStep >= 4; attempt++)
+        {
+            probe.Reset();
+            probe.Counting = true;
+            Drive(600, switching: true);
+            probe.Counting = false;
+            Assert.True(probe.Steps > 300);
+            Assert.InRange(vehicle.SpeedKmh, 20f, 40f);
+            perStep = (probe.StepBytes + probe.VisibilityBytes) / (double)probe.Steps;
+        }
         Assert.True(perStep < 4, $"{probe.StepBytes} bytes in steps and {probe.VisibilityBytes} in visibility passes over {probe.Steps} steps");
     }
 
