@@ -51,7 +51,7 @@ public sealed class InputState
 
     public float MouseWheel { get; private set; }
 
-    public IReadOnlyList<Touch> Touches => _touches;
+    public ListView<Touch> Touches => new(_touches);
 
     public int TouchCount => _touches.Count;
 

@@ -14,7 +14,7 @@ public sealed class ParticleSystemManager : EngineSystem
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>The switched-on systems, in the order they were switched on.</summary>
-    public Brenloch.Engine.Rendering.ListView<ParticleSystem> Systems => new(_systems);
+    public ListView<ParticleSystem> Systems => new(_systems);
 
     public int LiveParticleCount
     {

@@ -1,10 +1,10 @@
 using System.Collections;
 
-namespace Brenloch.Engine.Rendering;
+namespace Brenloch.Engine;
 
 /// <summary>
-/// A read-only look at a list that a foreach walks without allocating (the renderer walks a dozen of them every
-/// frame; through the interface each walk would box its enumerator).
+/// A read-only look at a list that a foreach walks without allocating (the renderer and the interface walk a dozen
+/// of them every frame; through the interface type each walk would box its enumerator).
 /// </summary>
 public readonly struct ListView<T> : IReadOnlyList<T>
 {
