@@ -210,10 +210,16 @@ public sealed class PopulationTests : IDisposable
         // The player walks through the crowd: people steer, animate, greet and are switched off and on by distance.
         _host.Hold(Brenloch.Engine.Input.Key.W);
         _host.RunFrames(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(600);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        // Under a byte a frame: anything made every frame, however small, is far more than that.
+        // Under a byte a frame: anything made every frame, however small, is far more than that. The fewest of up
+        // to three goes, since while other tests run the runtime now and then counts the unused rest of this
+        // thread's allocation chunk (some 8 KB) as allocated; garbage the frames make shows in every go.
+        long bytes = long.MaxValue;
+        for (int go = 0; go < 3 && bytes >= 600; go++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _host.RunFrames(600);
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.True(bytes < 600, $"{bytes} bytes in 600 frames");
     }
 }
