@@ -29,7 +29,7 @@ public static class BenchRunner
         ["combat"] = ("the city in a fight: walking against the rifle's fire held into the crowd with ten blasts; a shot and an explosion on their own", CombatBenchmarks.Run),
         ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
         ["window-reloads"] = ("the window from the menu into the city and back ten times: resident memory in the city each time", WindowReloadBenchmarks.Run),
-        ["traffic"] = ("the city's traffic and parked vehicles round the player's car, and ten times as many: their share of a physics step, bytes per step", TrafficBenchmarks.Run),
+        ["traffic"] = ("the player driving circles among the city's traffic and parked vehicles, and ten times as many: their share of a physics step, bytes per step", TrafficBenchmarks.Run),
         ["handling"] = ("every vehicle kind on the flat, off a drop, up a ramp and into a wall: speeds, braking, turning, roll-overs, sticking, tunnelling", HandlingBenchmarks.Run),
     };
 
