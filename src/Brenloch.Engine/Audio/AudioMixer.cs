@@ -32,7 +32,13 @@ public sealed class AudioMixer
         return g;
     }
 
-    public AudioMixerGroup? FindGroup(string name) => _groups.FirstOrDefault(g => g.Name == name);
+    public AudioMixerGroup? FindGroup(string name)
+    {
+        // A plain loop: slow motion looks its group up every second.
+        foreach (var g in _groups)
+            if (g.Name == name) return g;
+        return null;
+    }
 
     /// <summary>Makes <paramref name="parameter"/> drive <paramref name="property"/> of <paramref name="group"/>.</summary>
     public void Expose(string parameter, AudioMixerGroup group, MixerProperty property)
