@@ -22,7 +22,7 @@ public sealed class Scene
     /// <summary>The build-list index, or -1 for the scene that holds objects kept across loads.</summary>
     public int Index { get; }
 
-    public ListView<SceneObject> Roots => new(_roots);
+    public IReadOnlyList<SceneObject> Roots => _roots;
 
     public RenderSettings Look { get; } = new();
 

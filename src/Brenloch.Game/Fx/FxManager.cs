@@ -178,7 +178,9 @@ public sealed class FxManager : Component
         var group = myMixer?.FindGroup(SoundGroup);
         if (group is null || Object.Scene is not { } scene) return;
         _sources.Clear();
-        foreach (var root in scene.Roots) root.CollectInChildren(_sources, includeInactive: true);
+        // By index: a foreach over the read-only list would allocate its enumerator.
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].CollectInChildren(_sources, includeInactive: true);
         foreach (var source in _sources) source.Group ??= group;
         _sources.Clear();
     }
