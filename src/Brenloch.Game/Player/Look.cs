@@ -48,10 +48,11 @@ public sealed class Look : Component
             if (t.Position.X > third && t.Phase == TouchPhase.Moved) Turn(t.DeltaPosition, dt);
         }
         // The desktop's locked mouse is one more finger dragging in the middle of the screen, but it turns the view
-        // by its travel alone: scaled by the frame's time, the same hand movement turned less at a high frame rate,
-        // jumped on a slow frame and crawled in slow motion. The sensitivity means what it means for a drag at 60
-        // frames a second.
-        if (input.CursorLocked && input.MouseDelta != Vector2.Zero) Turn(input.MouseDelta, MouseFrameTime);
+        // by its travel, not by the frame's time: scaled by that, the same hand movement turned less at a high frame
+        // rate and jumped on a slow frame. The sensitivity means what it means for a drag at 60 frames a second, and
+        // the time scale still counts, so slow motion's own sensitivity gives the mouse the same half-speed aim as
+        // a finger.
+        if (input.CursorLocked && input.MouseDelta != Vector2.Zero) Turn(input.MouseDelta, MouseFrameTime * Runtime.Time.TimeScale);
 
         pitch = Math.Clamp(pitch, MinPitch, MaxPitch) - recoil;
 

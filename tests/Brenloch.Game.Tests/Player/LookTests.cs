@@ -131,6 +131,19 @@ public sealed class LookTests
     }
 
     [Fact]
+    public void LockedMouse_InSlowMotion_TurnsAtHalfSpeed_WithSlowMotionsSensitivity()
+    {
+        var (host, look) = Build(1280, 720);
+        using var _ = host;
+        // What slow motion sets: a quarter of the time, twice the sensitivity (0.5 / scale of the player's value).
+        host.Runtime.Time.TimeScale = 0.25f;
+        look.sensitivity = 0.5f / 0.25f * 10f;
+        host.Runtime.Input.AddMouseMotion(new Vector2(30f, 0f));
+        host.RunFrame();
+        Assert.Equal(2.5f, look.yaw, 3);
+    }
+
+    [Fact]
     public void ResetSensitivity_RestoresTheValueAtStart()
     {
         var (host, look) = Build(sensitivity: 12f);
