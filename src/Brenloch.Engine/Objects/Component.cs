@@ -21,7 +21,8 @@ public abstract class Component
     internal int FrameSlot = -1;
     internal int LateFrameSlot = -1;
     internal int PhysicsSlot = -1;
-    internal Dictionary<string, List<TimedCall>>? PendingCalls;
+    /// <summary>The first of this component's pending timed calls (they chain on through each other).</summary>
+    internal TimedCall? FirstCall;
     internal List<Routine>? RunningRoutines;
     private ComponentTraits? _traits;
 
@@ -118,15 +119,14 @@ public abstract class Component
 
     public void CancelAllCalls() => Runtime.Calls.CancelAll(this);
 
-    public bool IsCallPending(string method) =>
-        PendingCalls is not null && PendingCalls.TryGetValue(method, out var list) && list.Count > 0;
-
-    public bool IsAnyCallPending()
+    public bool IsCallPending(string method)
     {
-        if (PendingCalls is null) return false;
-        foreach (var kv in PendingCalls) if (kv.Value.Count > 0) return true;
+        for (var c = FirstCall; c is not null; c = c.NextOfOwner)
+            if (string.Equals(c.Name, method, StringComparison.Ordinal)) return true;
         return false;
     }
+
+    public bool IsAnyCallPending() => FirstCall is not null;
 
     /// <summary>Runs a routine on this component; it stops, and runs its clean-up, when the object goes inactive or is destroyed.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => Runtime.Routines.Start(this, routine);
@@ -181,11 +181,18 @@ public abstract class Component
         Deactivate();
         var rt = Object.Scene?.Runtime;
         if (Created) Invoke(HandlerKind.Destroyed);
+        ReleaseEngineState();
         rt?.Calls.CancelAll(this);
         Routines.StopAll(this);
         IsDestroyed = true;
         Object.RemoveComponent(this);
     }
+
+    /// <summary>
+    /// Lets go of what an engine system holds for this component, when it is destroyed, even if its object was never
+    /// switched on (a body built ahead for a figure that never fell, say).
+    /// </summary>
+    internal virtual void ReleaseEngineState() { }
 
     /// <summary>Calls one handler, catching and logging whatever it throws.</summary>
     internal void Invoke(HandlerKind kind)

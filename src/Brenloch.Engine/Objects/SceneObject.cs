@@ -170,6 +170,7 @@ public sealed class SceneObject
         c.Object = this;
         _components.Add(c);
         if (_activeInHierarchy) c.Activate();
+        else if (c is Physics.Collider or Physics.RigidBody && Scene is { IsLive: true } live) live.Runtime.Physics.PrepareLater(this);
     }
 
     /// <summary>Adds a component made by the copier; the object is still detached, so nothing activates yet.</summary>
@@ -188,6 +189,7 @@ public sealed class SceneObject
             {
                 Scene?.RemoveRoot(this);
                 SetSceneRecursive(scene);
+                JoinedLive();
             }
             else Scene?.RemoveRoot(this);
         }
@@ -205,9 +207,16 @@ public sealed class SceneObject
         {
             Scene?.RemoveRoot(this);
             SetSceneRecursive(scene);
+            JoinedLive();
         }
         scene.AddRoot(this);
         RefreshActivation();
+    }
+
+    /// <summary>Copied or moved into a live scene: the physics of what is switched off in it is built ahead.</summary>
+    private void JoinedLive()
+    {
+        if (Scene is { IsLive: true } live) live.Runtime.Physics.PrepareLater(this);
     }
 
     internal void RefreshActivation()

@@ -85,5 +85,8 @@ internal sealed class BodyLink
     }
 }
 
-/// <summary>One collider as a compound was built from it: its settings version, its pose on the body, its shape count.</summary>
-internal readonly record struct BuiltCollider(Collider Collider, int Version, ShapePose Pose, int Count);
+/// <summary>
+/// One collider as a compound was built from it: its settings version, its pose on the body, and where its shapes
+/// are among the link's built shapes.
+/// </summary>
+internal readonly record struct BuiltCollider(Collider Collider, int Version, ShapePose Pose, int Start, int Count);

@@ -90,7 +90,7 @@ public abstract class Collider : Component
 
     protected internal override void OnSwitchedOff() => Object.Scene?.Runtime.Physics.MarkCollider(this);
 
-    protected internal override void OnDestroyed()
+    internal override void ReleaseEngineState()
     {
         if (Parked is { } link) link.ParkedBy?.ReleaseParked(link);
         Parked = null;

@@ -179,6 +179,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 cols.Clear();
             }
         }
+        if (_toPrepare.Count > 0) PrepareQueued();
         for (int i = 0; i < _moving.Count; i++)
         {
             var l = _moving[i];
@@ -455,18 +456,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         link.SyncedPosition = pos;
         link.SyncedRotation = rot;
         link.SyncedVersion = t.Version;
-        var pose = new ShapePose(Vector3.Zero, Quaternion.Identity, t.LossyScale);
-        var built = link.Built;
-        if (built.Count != 1 || built[0].Version != c.ShapeVersion || !SamePose(pose, built[0].Pose))
-        {
-            _shapeScratch.Clear();
-            c.BuildShapes(pose, _shapeScratch);
-            built.Clear();
-            built.Add(new BuiltCollider(c, c.ShapeVersion, pose, _shapeScratch.Count));
-            link.BuiltShapes.Clear();
-            link.BuiltShapes.AddRange(_shapeScratch);
-            _shapeScratch.Clear();
-        }
+        BuildSingleShapes(link, c);
         c.Shapes.AddRange(link.BuiltShapes);
         for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         body.Friction = c.Friction;
@@ -496,6 +486,21 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (c.IsTrigger) AddTrigger(c);
     }
 
+    /// <summary>The shapes of a static or character collider's own body, kept while its settings and scale stay.</summary>
+    private void BuildSingleShapes(BodyLink link, Collider c)
+    {
+        var pose = new ShapePose(Vector3.Zero, Quaternion.Identity, c.Transform.LossyScale);
+        var built = link.Built;
+        if (built.Count == 1 && built[0].Version == c.ShapeVersion && SamePose(pose, built[0].Pose)) return;
+        _shapeScratch.Clear();
+        c.BuildShapes(pose, _shapeScratch);
+        built.Clear();
+        built.Add(new BuiltCollider(c, c.ShapeVersion, pose, 0, _shapeScratch.Count));
+        link.BuiltShapes.Clear();
+        link.BuiltShapes.AddRange(_shapeScratch);
+        _shapeScratch.Clear();
+    }
+
     /// <summary>Puts the colliders of a rigid body together again: shapes, centre of mass, inertia, surface.</summary>
     private void RebuildCompound(BodyLink link)
     {
@@ -509,7 +514,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (body.Shapes.Count > 0) RemoveShapes(body);
 
         // A body switched on again with the colliders it had, where they were, takes back the shapes it had.
-        if (!ReuseShapes(link, bodyPos, invRot)) BuildShapes(link, rb, bodyPos, invRot);
+        if (!ReuseShapes(link, bodyPos, invRot)) BuildShapes(link, rb, bodyPos, invRot, assign: true);
 
         body.Position = bodyPos + Vector3.Transform(link.CenterOfMass, bodyRot);
         body.Orientation = bodyRot;
@@ -545,20 +550,31 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         var built = link.Built;
         if (built.Count == 0 || built.Count != link.Colliders.Count) return false;
-        for (int i = 0; i < built.Count; i++)
+        // The colliders may come back in another order than they were built in (switched on one by one).
+        for (int i = 0; i < link.Colliders.Count; i++)
         {
             var c = link.Colliders[i];
-            var b = built[i];
-            if (!ReferenceEquals(c, b.Collider) || c.ShapeVersion != b.Version || !SamePose(PoseOf(c, bodyPos, invRot), b.Pose)) return false;
+            int k = IndexOfBuilt(built, c, i);
+            if (k < 0) return false;
+            var b = built[k];
+            if (c.ShapeVersion != b.Version || !SamePose(PoseOf(c, bodyPos, invRot), b.Pose)) return false;
         }
-        int idx = 0;
-        for (int i = 0; i < built.Count; i++)
+        for (int i = 0; i < link.Colliders.Count; i++)
         {
             var c = link.Colliders[i];
+            var b = built[IndexOfBuilt(built, c, i)];
             c.Shapes.Clear();
-            for (int k = 0; k < built[i].Count; k++) c.Shapes.Add(link.BuiltShapes[idx++]);
+            for (int k = 0; k < b.Count; k++) c.Shapes.Add(link.BuiltShapes[b.Start + k]);
         }
         return true;
+    }
+
+    private static int IndexOfBuilt(List<BuiltCollider> built, Collider c, int guess)
+    {
+        if (guess < built.Count && ReferenceEquals(built[guess].Collider, c)) return guess;
+        for (int i = 0; i < built.Count; i++)
+            if (ReferenceEquals(built[i].Collider, c)) return i;
+        return -1;
     }
 
     // Within a tenth of a millimetre: the rounding of working the pose out again at another place in the city.
@@ -567,7 +583,12 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         && MathF.Abs(Quaternion.Dot(a.Rotation, b.Rotation)) > 1f - 1e-7f
         && Vector3.DistanceSquared(a.Scale, b.Scale) < 1e-10f;
 
-    private void BuildShapes(BodyLink link, RigidBody rb, Vector3 bodyPos, Quaternion invRot)
+    /// <summary>
+    /// Builds the compound's shapes from <see cref="BodyLink.Colliders"/> and keeps them on the link; with
+    /// <paramref name="assign"/> the colliders take them as theirs (they are in the world), else only the link keeps
+    /// them for later.
+    /// </summary>
+    private void BuildShapes(BodyLink link, RigidBody rb, Vector3 bodyPos, Quaternion invRot, bool assign)
     {
         var built = link.Built;
         built.Clear();
@@ -577,14 +598,14 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         for (int i = 0; i < link.Colliders.Count; i++)
         {
             var c = link.Colliders[i];
-            c.Shapes.Clear();
+            if (assign) c.Shapes.Clear();
             var pose = PoseOf(c, bodyPos, invRot);
             int before = _shapeScratch.Count;
             if (c is MeshCollider)
                 _runtime.Log.Warning($"mesh collider on '{c.Object.Name}' is static only; it does not move with the body of '{rb.Object.Name}'");
             else
                 c.BuildShapes(pose, _shapeScratch);
-            built.Add(new BuiltCollider(c, c.ShapeVersion, pose, _shapeScratch.Count - before));
+            built.Add(new BuiltCollider(c, c.ShapeVersion, pose, before, _shapeScratch.Count - before));
         }
 
         float totalMass = 0f;
@@ -614,7 +635,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             {
                 var s = _shapeScratch[idx];
                 RigidBodyShape shifted = com.LengthSquared() < 1e-12f ? s : Shift(s, -com);
-                c.Shapes.Add(shifted);
+                if (assign) c.Shapes.Add(shifted);
                 link.BuiltShapes.Add(shifted);
                 if (c.IsTrigger) continue;
                 shifted.CalculateMassInertia(out JSymmetricMatrix shapeInertia, out _, out float m);

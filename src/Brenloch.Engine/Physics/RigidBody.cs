@@ -322,7 +322,7 @@ public sealed class RigidBody : Component
 
     protected internal override void OnSwitchedOff() => Object.Scene?.Runtime.Physics.MarkBody(this);
 
-    protected internal override void OnDestroyed()
+    internal override void ReleaseEngineState()
     {
         if (Parked is { } link) link.ParkedBy?.ReleaseParked(link);
         Parked = null;

@@ -58,6 +58,8 @@ public sealed class Scene
     {
         IsLive = true;
         foreach (var root in _roots.ToArray()) root.RefreshActivation();
+        // What starts switched off gets its physics ready now, not when it is first switched on in play.
+        foreach (var root in _roots) Runtime.Physics.PrepareLater(root);
     }
 
     internal void Unload()

@@ -21,4 +21,9 @@ public sealed class TimedCall
     internal long Sequence;
     internal long FiredFrame = -1;
     internal int HeapIndex = -1;
+    // The owner's pending calls form a chain through the calls themselves, so a component's first call needs no
+    // table of its own.
+    internal TimedCall? PrevOfOwner;
+    internal TimedCall? NextOfOwner;
+    internal bool Linked;
 }

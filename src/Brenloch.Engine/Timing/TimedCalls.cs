@@ -31,28 +31,47 @@ public sealed class TimedCalls
         call.Due = _clock.Time + Math.Max(0f, delay);
         call.Period = period;
         call.Sequence = ++_sequence;
-        owner.PendingCalls ??= new Dictionary<string, List<TimedCall>>(StringComparer.Ordinal);
-        if (!owner.PendingCalls.TryGetValue(method, out var list))
-            owner.PendingCalls[method] = list = new List<TimedCall>(1);
-        list.Add(call);
+        Link(owner, call);
         Push(call);
     }
 
     internal void Cancel(Component owner, string method)
     {
-        if (owner.PendingCalls is null || !owner.PendingCalls.TryGetValue(method, out var list)) return;
-        foreach (var call in list) Release(call);
-        list.Clear();
+        for (var call = owner.FirstCall; call is not null;)
+        {
+            var next = call.NextOfOwner;
+            if (string.Equals(call.Name, method, StringComparison.Ordinal)) Release(call);
+            call = next;
+        }
     }
 
     internal void CancelAll(Component owner)
     {
-        if (owner.PendingCalls is null) return;
-        foreach (var list in owner.PendingCalls.Values)
+        for (var call = owner.FirstCall; call is not null;)
         {
-            foreach (var call in list) Release(call);
-            list.Clear();
+            var next = call.NextOfOwner;
+            Release(call);
+            call = next;
         }
+    }
+
+    private static void Link(Component owner, TimedCall call)
+    {
+        call.PrevOfOwner = null;
+        call.NextOfOwner = owner.FirstCall;
+        if (owner.FirstCall is { } first) first.PrevOfOwner = call;
+        owner.FirstCall = call;
+        call.Linked = true;
+    }
+
+    private static void Unlink(TimedCall call)
+    {
+        if (!call.Linked) return;
+        if (call.PrevOfOwner is { } prev) prev.NextOfOwner = call.NextOfOwner;
+        else call.Owner.FirstCall = call.NextOfOwner;
+        if (call.NextOfOwner is { } next) next.PrevOfOwner = call.PrevOfOwner;
+        call.PrevOfOwner = call.NextOfOwner = null;
+        call.Linked = false;
     }
 
     private TimedCall Rent(Component owner, string method, Action<Component> action)
@@ -69,6 +88,7 @@ public sealed class TimedCalls
     /// <summary>Takes a call out of the heap (or the deferred list) for good and keeps it for reuse.</summary>
     private void Release(TimedCall call)
     {
+        Unlink(call);
         if (call.HeapIndex >= 0) RemoveAt(call.HeapIndex);
         else if (!_deferred.Remove(call)) return;
         call.Sequence = -1;
@@ -100,7 +120,7 @@ public sealed class TimedCalls
             else
             {
                 RemoveAt(0);
-                call.Owner.PendingCalls![call.Name].Remove(call);
+                Unlink(call);
             }
             var owner = call.Owner;
             var name = call.Name;
