@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
             if (b.Collider.IsTrigger) triggers++;
         }
         link.Colliders.Clear();
+        WarmShapeList(link);
         Park(link);
         rb.Parked = link;
         PreparedBodyCount++;
@@ -108,6 +109,7 @@ public sealed partial class PhysicsWorld
         var link = new BodyLink(_world.CreateRigidBody(), null, c);
         BuildSingleShapes(link, c);
         if (c.Shapes.Capacity < link.BuiltShapes.Count) c.Shapes.Capacity = link.BuiltShapes.Count;
+        WarmShapeList(link);
         if (c.IsTrigger) triggers++;
         if (c.OwnsBody)
         {
@@ -124,6 +126,15 @@ public sealed partial class PhysicsWorld
         c.Parked = link;
         PreparedBodyCount++;
         return c.OwnsBody;
+    }
+
+    /// <summary>The physics body's own list of shapes grows as shapes are added: it takes them once now, so it has room.</summary>
+    private static void WarmShapeList(BodyLink link)
+    {
+        var shapes = link.BuiltShapes;
+        if (shapes.Count < 2) return;
+        for (int i = 0; i < shapes.Count; i++) link.Body.AddShape(shapes[i], Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        RemoveShapes(link.Body);
     }
 
     private static bool HasBodyAbove(Collider c)

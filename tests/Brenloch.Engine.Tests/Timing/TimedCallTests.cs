@@ -102,4 +102,41 @@ public class TimedCallTests
         Assert.Equal(new[] { "a:pong@0.25", "a:ping@0.25", "a:pong@0.50" },
             p.Events.Where(e => e.Contains('@')).ToArray());
     }
+
+    [Fact]
+    public void AComponentsFirstCalls_KeepTheirBookkeeping_WithoutGarbage()
+    {
+        const int Groups = 4, PerGroup = 4;
+        var probes = new List<Probe>();
+        using var host = TestScene.Host(s =>
+        {
+            for (int i = 0; i < Groups * PerGroup + 1; i++) probes.Add(s.Create($"p{i}").AddComponent<Probe>());
+        });
+        // One component warms the method lookup and leaves calls to be used again.
+        var warm = probes[^1];
+        for (int i = 0; i < PerGroup * 2; i++) warm.CallLater(nameof(Probe.Ping), 1f);
+        warm.CancelAllCalls();
+        long fewest = long.MaxValue;
+        for (int g = 0; g < Groups; g++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = g * PerGroup; i < (g + 1) * PerGroup; i++)
+            {
+                var p = probes[i];
+                p.CallLater(nameof(Probe.Ping), 1f);
+                p.CallLater(nameof(Probe.Pong), 2f);
+                Assert.True(p.IsCallPending(nameof(Probe.Ping)));
+                p.CancelCalls(nameof(Probe.Ping));
+                Assert.False(p.IsCallPending(nameof(Probe.Ping)));
+                Assert.True(p.IsAnyCallPending());
+                p.CancelAllCalls();
+                Assert.False(p.IsAnyCallPending());
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // A table and a list for each component's first call made about 1 KB a group.
+        Assert.True(fewest < 64, $"{fewest} bytes for the first calls of {PerGroup} components");
+        host.RunFrames(30);
+        Assert.All(probes, p => Assert.Equal(0, p.CallCount));
+    }
 }
