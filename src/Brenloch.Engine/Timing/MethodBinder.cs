@@ -11,9 +11,18 @@ public static class MethodBinder
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Parameterless = new();
     private static readonly ConcurrentDictionary<(Type, string), Action<Component, string>?> WithString = new();
 
+    private static readonly ConcurrentDictionary<Type, bool> BoundTypes = new();
+    private static readonly MethodInfo WrapMethod = typeof(MethodBinder).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     /// <summary>The parameterless method, or null when the type has none of that name.</summary>
-    public static Action<Component>? Find(Type type, string name) =>
-        Parameterless.GetOrAdd((type, name), static key => Build0(key.Item1, key.Item2));
+    public static Action<Component>? Find(Type type, string name)
+    {
+        if (Parameterless.TryGetValue((type, name), out var found)) return found;
+        // The first lookup on a type binds all its parameterless methods: a call first made in play (an officer's
+        // first shot schedules its flash going off) then finds its delegate waiting.
+        if (BoundTypes.TryAdd(type, true)) BindAll(type);
+        return Parameterless.GetOrAdd((type, name), static key => Build0(key.Item1, key.Item2));
+    }
 
     /// <summary>The method that takes one string (or none, then the text is dropped), or null.</summary>
     public static Action<Component, string>? FindWithText(Type type, string name) =>
@@ -34,14 +43,32 @@ public static class MethodBinder
         return null;
     }
 
+    private static void BindAll(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsSpecialName || m.ContainsGenericParameters || m.ReturnType != typeof(void) || m.GetParameters().Length != 0) continue;
+                Parameterless.GetOrAdd((type, m.Name), static key => Build0(key.Item1, key.Item2));
+            }
+    }
+
     private static Action<Component>? Build0(Type type, string name)
     {
         var m = Lookup(type, name, Type.EmptyTypes);
         if (m is null) return null;
+        if (m.ReturnType == typeof(void) && !m.ContainsGenericParameters && m.DeclaringType is { IsValueType: false } owner)
+        {
+            // A typed delegate wrapped once: quick to make, unlike a compiled expression.
+            var typed = m.CreateDelegate(typeof(Action<>).MakeGenericType(owner));
+            return (Action<Component>)WrapMethod.MakeGenericMethod(owner).Invoke(null, new object[] { typed })!;
+        }
         var c = Expression.Parameter(typeof(Component), "c");
         Expression call = Expression.Call(Expression.Convert(c, type), m);
         return Expression.Lambda<Action<Component>>(call, c).Compile();
     }
+
+    private static Action<Component> Wrap<T>(Action<T> call) where T : class => c => call((T)(object)c);
 
     private static Action<Component, string>? Build1(Type type, string name)
     {

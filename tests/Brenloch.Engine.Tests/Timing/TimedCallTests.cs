@@ -139,4 +139,38 @@ public class TimedCallTests
         host.RunFrames(30);
         Assert.All(probes, p => Assert.Equal(0, p.CallCount));
     }
+
+    /// <summary>A kind of component no other test schedules calls on, so its methods are bound here first.</summary>
+    private sealed class Lamp : Brenloch.Engine.Objects.Component
+    {
+        public int On, Off;
+        public void Flash() => On++;
+        public void Dim() => Off++;
+        private void Reset() { On = 0; Off = 0; }
+        public int Count() => On + Off;
+        public void Schedule() => CallLater(nameof(Reset), 0f);
+    }
+
+    [Fact]
+    public void AKindsFirstTimedCall_BindsItsOtherMethodsToo_SoTheirFirstCallsMakeNoGarbage()
+    {
+        Lamp? lamp = null;
+        using var host = TestScene.Host(s => lamp = s.Create("lamp").AddComponent<Lamp>(), 0.1f);
+        lamp!.CallLater(nameof(Lamp.Flash), 0.05f);
+        host.RunFrame();
+        Assert.Equal(1, lamp.On);
+        // Another method of the same kind, never called before: its delegate is waiting (compiling it made 5 KB).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        lamp.CallLater(nameof(Lamp.Dim), 0.05f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 64, $"{bytes} bytes for the first call of a second method");
+        host.RunFrame();
+        Assert.Equal(1, lamp.Off);
+        // Private ones are found as before; one that returns a value is called with the value dropped.
+        lamp.Schedule();
+        lamp.CallLater(nameof(Lamp.Count), 0f);
+        host.RunFrame();
+        Assert.Equal((0, 0), (lamp.On, lamp.Off));
+        Assert.False(host.Runtime.Log.Contains("Lamp."));
+    }
 }
