@@ -12,6 +12,8 @@ public static class MethodBinder
     private static readonly ConcurrentDictionary<(Type, string), Action<Component, string>?> WithString = new();
 
     private static readonly ConcurrentDictionary<Type, bool> BoundTypes = new();
+    // One maker of wrapped delegates per declaring type, so binding many methods makes one generic method each.
+    private static readonly ConcurrentDictionary<Type, Func<MethodInfo, Action<Component>>> Makers = new();
     private static readonly MethodInfo WrapMethod = typeof(MethodBinder).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>The parameterless method, or null when the type has none of that name.</summary>
@@ -60,15 +62,19 @@ public static class MethodBinder
         if (m.ReturnType == typeof(void) && !m.ContainsGenericParameters && m.DeclaringType is { IsValueType: false } owner)
         {
             // A typed delegate wrapped once: quick to make, unlike a compiled expression.
-            var typed = m.CreateDelegate(typeof(Action<>).MakeGenericType(owner));
-            return (Action<Component>)WrapMethod.MakeGenericMethod(owner).Invoke(null, new object[] { typed })!;
+            var make = Makers.GetOrAdd(owner, static t => WrapMethod.MakeGenericMethod(t).CreateDelegate<Func<MethodInfo, Action<Component>>>());
+            return make(m);
         }
         var c = Expression.Parameter(typeof(Component), "c");
         Expression call = Expression.Call(Expression.Convert(c, type), m);
         return Expression.Lambda<Action<Component>>(call, c).Compile();
     }
 
-    private static Action<Component> Wrap<T>(Action<T> call) where T : class => c => call((T)(object)c);
+    private static Action<Component> Wrap<T>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)(object)c);
+    }
 
     private static Action<Component, string>? Build1(Type type, string name)
     {
