@@ -40,7 +40,13 @@ public static class TrafficBenchmarks
         people.aiPeopleDist = people.idleDist = people.shopDist = 0;
         host.RunFrames(10);
         var player = gm.player!;
-        var car = runtime.Instantiate(gm.garageCars[1]!, player.Transform.Position + player.Transform.Forward * 6f);
+        var spot = player.Transform.Position + player.Transform.Forward * 6f;
+        // The sedan that waits on the plaza just ahead of the start stands where this car is put and laps: it goes,
+        // or the drive ends pinned against it (as it did once the order of the physics bodies changed).
+        foreach (var waiting in runtime.FindComponents<GameVehicle>())
+            if (Vector3.Distance(waiting.Transform.Position, spot) < 4f) runtime.Destroy(waiting.Object);
+        host.RunFrame();
+        var car = runtime.Instantiate(gm.garageCars[1]!, spot);
         car.GetComponent<GameVehicle>()!.cull = false;
         host.RunFrames(2);
         gm.carToDrive = car.GetComponent<MobileInputGet>();
