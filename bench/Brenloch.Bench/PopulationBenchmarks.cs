@@ -185,6 +185,13 @@ public static class PopulationBenchmarks
                     foreach (var w in inventory.RealGuns)
                         if (w is not null) w.IsLocked = false;
                 }
+                // Ammunition bought again every minute, as a player at the stands would: without it the guns ran dry
+                // in the first minutes and the rest of the soak only slapped.
+                if (f == 0 && Game.Economy.Inventory.Instance is { } stocked)
+                {
+                    foreach (var w in stocked.RealGuns)
+                        if (w is not null && w.ammo < 100) w.ammo = 100;
+                }
                 if (f % 30 == 0)
                 {
                     foreach (var k in keys)
