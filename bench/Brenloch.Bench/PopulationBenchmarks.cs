@@ -76,26 +76,18 @@ public static class PopulationBenchmarks
             BenchRunner.Metric($"people_alone_{n}_bytes_per_frame", bytes / 600.0, "bytes");
             // The same people without steering round each other, and then without animating either: what each part costs.
             var people = Everyone(host).ToArray();
-            foreach (var m in people) m.agent!.Avoidance = false;
-            host.RunFrames(60);
-            sw.Restart();
-            host.RunFrames(300);
-            BenchRunner.Metric($"people_alone_{n}_frame_ms_without_avoidance", sw.Elapsed.TotalMilliseconds / 300, "ms");
-            foreach (var m in people) m.anim!.Enabled = false;
-            host.RunFrames(60);
-            sw.Restart();
-            host.RunFrames(300);
-            BenchRunner.Metric($"people_alone_{n}_frame_ms_without_avoidance_or_animation", sw.Elapsed.TotalMilliseconds / 300, "ms");
-            foreach (var m in people) m.GetComponentInChildren<VehicleSensor>()!.Object.SetActive(false);
-            host.RunFrames(60);
-            sw.Restart();
-            host.RunFrames(300);
-            BenchRunner.Metric($"people_alone_{n}_frame_ms_also_without_vehicle_sensors", sw.Elapsed.TotalMilliseconds / 300, "ms");
-            foreach (var m in people) m.collider!.Enabled = false;
-            host.RunFrames(60);
-            sw.Restart();
-            host.RunFrames(300);
-            BenchRunner.Metric($"people_alone_{n}_frame_ms_also_without_bodies", sw.Elapsed.TotalMilliseconds / 300, "ms");
+            void Without(string what, Action<ManAI> off)
+            {
+                foreach (var m in people) off(m);
+                host.RunFrames(60);
+                sw.Restart();
+                host.RunFrames(300);
+                BenchRunner.Metric($"people_alone_{n}_frame_ms_{what}", sw.Elapsed.TotalMilliseconds / 300, "ms");
+            }
+            Without("without_avoidance", m => m.agent!.Avoidance = false);
+            Without("without_avoidance_or_animation", m => m.anim!.Enabled = false);
+            Without("also_without_vehicle_sensors", m => m.GetComponentInChildren<VehicleSensor>()!.Object.SetActive(false));
+            Without("also_without_bodies", m => m.collider!.Enabled = false);
         }
     }
 

@@ -124,17 +124,7 @@ public sealed class RenderQueue
         // Depth may have changed since the cameras were registered; a stable sort keeps equal depths in order.
         _cameras.Clear();
         _cameras.AddRange(world.Cameras);
-        for (int i = 1; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            int j = i - 1;
-            while (j >= 0 && _cameras[j].Depth > c.Depth)
-            {
-                _cameras[j + 1] = _cameras[j];
-                j--;
-            }
-            _cameras[j + 1] = c;
-        }
+        StableSort.By(_cameras, static c => c.Depth);
 
         _lamps.Clear();
         Vector3 from = world.MainCamera?.Transform.Position ?? Vector3.Zero;

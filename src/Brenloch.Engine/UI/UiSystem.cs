@@ -164,18 +164,8 @@ public sealed class UiSystem : EngineSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsRoot) _sorted.Add(c);
-        // Stable by registration order among equal sort orders: an insertion sort in place, which makes no garbage.
-        for (int i = 1; i < _sorted.Count; i++)
-        {
-            var c = _sorted[i];
-            int j = i - 1;
-            while (j >= 0 && _sorted[j].SortOrder > c.SortOrder)
-            {
-                _sorted[j + 1] = _sorted[j];
-                j--;
-            }
-            _sorted[j + 1] = c;
-        }
+        // Stable by registration order among equal sort orders.
+        StableSort.By(_sorted, static c => c.SortOrder);
         foreach (var canvas in _sorted) Visit(canvas.Object, canvas.RootFrame(), true, 1f, true, true, false, default);
     }
 
