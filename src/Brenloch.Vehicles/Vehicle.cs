@@ -57,6 +57,9 @@ public sealed class Vehicle : Component
     /// <summary>How hard the handbrake holds its wheels, as a fraction of their grip (below 1 they still creep round).</summary>
     public float HandbrakeLock { get; set; } = 0.45f;
 
+    /// <summary>How hard <see cref="ParkingBrake"/> holds each wheel, as a fraction of its grip.</summary>
+    public float ParkingBrakeGrip { get; set; } = 0.6f;
+
     /// <summary>Acceleration of a vehicle without an engine component, m/s² at full throttle.</summary>
     public float FallbackAcceleration { get; set; } = 4f;
 
@@ -126,6 +129,13 @@ public sealed class Vehicle : Component
 
     /// <summary>Tipping in the air: 1 nose down, −1 nose up.</summary>
     public float PitchInput { get; private set; }
+
+    /// <summary>
+    /// Nobody at the controls: every wheel on the ground is held (as with the handbrake pulled and a gear in), so a
+    /// vehicle shoved or thrown by a crash or a blast slides to rest within a few metres instead of coasting off.
+    /// Its driver releases it on taking the wheel.
+    /// </summary>
+    public bool ParkingBrake { get; set; }
 
     public void SetThrottle(float value) => ThrottleInput = Clamp(value, 0f, 1f);
 
@@ -435,6 +445,7 @@ public sealed class Vehicle : Component
             float brakeForce = _brakeShareSum > 0f ? brakeTotal * MathF.Max(w.BrakeShare, 0f) / _brakeShareSum : 0f;
             if (handbraked) brakeForce = MathF.Max(brakeForce, HandbrakeInput * maxLong * HandbrakeLock);
             if (hold) brakeForce = MathF.Max(brakeForce, maxLong * 0.5f);
+            if (ParkingBrake) brakeForce = MathF.Max(brakeForce, maxLong * ParkingBrakeGrip);
             brakeForce += RollingResistance * massShare;
             fLong -= MathF.Sign(vLong) * MathF.Min(brakeForce, stopForce);
             float fLat = -vLat * massShare / dt * SideStiffness;
@@ -451,7 +462,7 @@ public sealed class Vehicle : Component
             BodyOps.AddForceAt(body, wheelFwd * fLong + wheelSide * fLat, at);
 
             w.SideSlip = sliding || handbraked ? vLat : vLat * 0.2f;
-            bool locked = handbraked || (brake > 0.9f && sliding);
+            bool locked = handbraked || ParkingBrake || (brake > 0.9f && sliding);
             w.ForwardSlip = locked ? vLong : 0f;
             w.AngularSpeed = locked ? 0f : vLong / MathF.Max(radius, 0.05f);
             slipSum += MathF.Abs(w.SideSlip);
@@ -496,7 +507,9 @@ public sealed class Vehicle : Component
         if (reverse && -ForwardSpeed > ReverseSpeedKmh / VehicleWorld.MsToKmh) push = 0f;
         float drag = HoverAcceleration / MathF.Max(topSpeed, 1f);
         Vector3 flatVel = Velocity - up * Vector3.Dot(Velocity, up);
-        Vector3 force = forward * (push * HoverAcceleration * mass) - flatVel * (drag * mass * (push == 0f ? 0.5f : 1f));
+        // Left alone it drifts on; parked it is held much harder.
+        float dragShare = ParkingBrake ? 3f : push == 0f ? 0.5f : 1f;
+        Vector3 force = forward * (push * HoverAcceleration * mass) - flatVel * (drag * mass * dragShare);
         float lateral = Vector3.Dot(Velocity, right);
         force -= right * (lateral * HoverSideGrip * mass);
         BodyOps.AddForce(body, force * share);

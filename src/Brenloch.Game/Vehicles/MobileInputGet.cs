@@ -40,6 +40,18 @@ public sealed class MobileInputGet : Component
         setter = MobileInputHolder.Current ?? Runtime.FindComponents<MobileInputHolder>().FirstOrDefault();
     }
 
+    // The player at the wheel lets the parking brake off; getting out pulls it again, so a vehicle left at speed
+    // slides to rest within a few metres (a self-driving one's AI driver, switched back on, lets it off at once).
+    protected override void OnSwitchedOn()
+    {
+        if (Vehicle is { } v) v.ParkingBrake = false;
+    }
+
+    protected override void OnSwitchedOff()
+    {
+        if (Vehicle is { } v) v.ParkingBrake = true;
+    }
+
     protected override void OnPhysicsStep()
     {
         setter ??= MobileInputHolder.Current;

@@ -73,6 +73,8 @@ public static class VehicleTemplates
 
         var vehicle = VehicleFactory.Equip(root, setup, wheelArt, addBodyCollider: true);
         vehicle.GroundLayers = GroundLayers;
+        // A parked vehicle waits with its brake on; its AI driver or the player releases it.
+        vehicle.ParkingBrake = !traffic;
         if (vehicle.Object.GetComponent<RigidBody>() is { } body) body.ContinuousCollision = true;
         SetLayer(root, Layers.Vehicles);
 

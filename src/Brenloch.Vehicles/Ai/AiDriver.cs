@@ -38,7 +38,12 @@ public sealed class AiDriver : Component
         if (_vehicle?.GetComponent<SteeringControl>() is { } steering) Brain.SteeringRange = MathF.Max(steering.MaxAngle, 5f);
     }
 
-    protected override void OnSwitchedOn() => Brain.Reset();
+    protected override void OnSwitchedOn()
+    {
+        Brain.Reset();
+        // A driver at the wheel: the parking brake comes off.
+        if ((_vehicle ??= GetComponent<Vehicle>()) is { } v) v.ParkingBrake = false;
+    }
 
     protected override void OnCopied() => Brain = Brain.CloneSettings();
 

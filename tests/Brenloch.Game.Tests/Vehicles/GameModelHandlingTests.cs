@@ -30,7 +30,8 @@ public sealed class GameModelHandlingTests
             car = VehicleKit.Create(kind);
             VehicleTemplates.Equip(car, kind, 0, traffic: false);
             car.GetComponent<GameVehicle>()!.cull = false;
-            // Driven: the helpers are on.
+            // Driven: the helpers are on and the parking brake is off.
+            car.GetComponent<Vehicle>()!.ParkingBrake = false;
             car.GetComponent<DrivingAssist>()!.Enabled = true;
             car.GetComponent<FlipControl>()!.Enabled = true;
             if (car.GetComponent<Balance>() is { } b) b.Enabled = true;

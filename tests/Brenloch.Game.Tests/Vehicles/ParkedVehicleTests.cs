@@ -1,0 +1,96 @@
+using System.Numerics;
+using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Input;
+using Brenloch.Engine.Objects;
+using Brenloch.Engine.Physics;
+using Brenloch.Game.Core;
+using Brenloch.Game.Tests.Support;
+using Brenloch.Game.Vehicles;
+using Brenloch.Game.World.Art;
+using Brenloch.Vehicles;
+
+namespace Brenloch.Game.Tests.Vehicles;
+
+/// <summary>A vehicle nobody drives is shoved and thrown by what hits it, then slides to rest instead of coasting off.</summary>
+public sealed class ParkedVehicleTests
+{
+    private static (HeadlessHost Host, Vehicle Vehicle) Park(VehicleKind kind)
+    {
+        SceneObject? car = null;
+        var host = GameHost.Small(scene =>
+        {
+            var ground = scene.Create("Ground", new Vector3(0f, -0.5f, 0f));
+            ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
+            car = VehicleKit.Create(kind);
+            VehicleTemplates.Equip(car, kind, 0, traffic: false);
+            car.GetComponent<GameVehicle>()!.cull = false;
+            scene.Add(car);
+        });
+        host.RunSeconds(1.5f);
+        return (host, car!.GetComponent<Vehicle>()!);
+    }
+
+    // A knock along the car at city speed (a car ramming it from behind), one across it, and a blast that throws it.
+    [Theory]
+    [InlineData(VehicleKind.Sedan, 0f, 0f, 14f)]
+    [InlineData(VehicleKind.Supercar, 0f, 0f, -12f)]
+    [InlineData(VehicleKind.Kart, 0f, 0f, 14f)]
+    [InlineData(VehicleKind.Sedan, 9f, 0f, 0f)]
+    [InlineData(VehicleKind.MuscleCar, 0f, 7f, 10f)]
+    public void ShovedOrThrown_ItMovesThenSlidesToRestWithinAFewCarLengths(VehicleKind kind, float x, float y, float z)
+    {
+        var (host, v) = Park(kind);
+        using var _ = host;
+        var start = v.Transform.Position;
+        v.Body!.Velocity = new Vector3(x, y, z);
+        float highest = start.Y;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            host.RunFrame();
+            highest = MathF.Max(highest, v.Transform.Position.Y);
+        }
+        var moved = v.Transform.Position - start;
+        moved.Y = 0f;
+        Assert.True(moved.Length() > 2f, $"{kind} barely moved: {moved.Length():0.0} m");
+        Assert.True(moved.Length() < 25f, $"{kind} went {moved.Length():0.0} m");
+        Assert.True(v.SpeedMs < 0.2f, $"{kind} still at {v.SpeedMs:0.00} m/s");
+        if (y > 0f) Assert.True(highest > start.Y + 1.5f, $"{kind} was not thrown: {highest - start.Y:0.0} m up");
+    }
+
+    [Fact]
+    public void LeftAtSpeed_TheCarComesToRest_AndDrivesOffAgainOnceTheDriverIsBack()
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var gm = GameManager.Instance!;
+        // A flat test pad high over the city, so nothing stands in the way.
+        var pad = host.Runtime.Scenes.Current!.Create("Pad", new Vector3(0f, 299.5f, 0f));
+        pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        var car = host.Runtime.Instantiate(gm.garageCars[0]!, new Vector3(0f, 300.2f, -150f));
+        car.GetComponent<GameVehicle>()!.cull = false;
+        host.RunFrames(2);
+        car.SetActive(true);
+        var input = car.GetComponent<MobileInputGet>()!;
+        var v = car.GetComponent<Vehicle>()!;
+        gm.carToDrive = input;
+        gm.EnterOrExitCar();
+        host.Hold(Key.W);
+        host.RunUntil(() => v.SpeedKmh > 50f, maxFrames: 60 * 15, what: "reaching 50 km/h");
+        host.Release(Key.W);
+        gm.EnterOrExitCar();
+        Assert.False(gm.InTheCar);
+        var left = v.Transform.Position;
+        host.RunSeconds(6f);
+        Assert.True(Vector3.Distance(left, v.Transform.Position) < 25f, $"rolled {Vector3.Distance(left, v.Transform.Position):0.0} m");
+        Assert.True(v.SpeedMs < 0.2f, $"still at {v.SpeedMs:0.00} m/s");
+
+        gm.carToDrive = input;
+        gm.EnterOrExitCar();
+        Assert.True(gm.InTheCar);
+        var from = v.Transform.Position;
+        host.Hold(Key.W);
+        host.RunSeconds(3f);
+        host.Release(Key.W);
+        Assert.True(Vector3.Distance(from, v.Transform.Position) > 10f, $"drove only {Vector3.Distance(from, v.Transform.Position):0.0} m");
+    }
+}
