@@ -228,7 +228,7 @@ public static class PopulationBenchmarks
             }
             lastObjects = objects;
             lastRss = rss;
-            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, gc_committed_mb {committed:F1}, heap_mb {heap:F1}, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(2)}, jit_methods {System.Runtime.JitInfo.GetCompiledMethodCount()}, log_lines {host.Runtime.Log.Entries.Count}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, alive {Everyone(host).Count(m => m.IsAlive)}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
+            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, gc_committed_mb {committed:F1}, heap_mb {heap:F1}, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(2)}, jit_methods {System.Runtime.JitInfo.GetCompiledMethodCount()}, log_lines {host.Runtime.Log.TotalWritten}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, alive {Everyone(host).Count(m => m.IsAlive)}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
         }
         // Where the officers still after the player stand at the end, and how their agents are.
         var playerAt = GameManager.Instance?.player?.Transform.Position ?? Vector3.Zero;

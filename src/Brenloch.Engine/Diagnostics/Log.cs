@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Brenloch.Engine.Diagnostics;
@@ -10,28 +11,59 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The debug log: every line is kept in memory (tests read it), appended to log.txt in the data folder and,
-/// when asked, echoed to standard error. Nothing here reaches the player's screen.
+/// The debug log: every line is appended to log.txt in the data folder and, when asked, echoed to standard error;
+/// the latest <see cref="KeptLines"/> are also kept in memory (tests and tools read them) in a ring that is filled
+/// in place, so a long run holds no more than that and writing a line makes no garbage. Nothing here reaches the
+/// player's screen.
 /// </summary>
 public sealed class Log : IDisposable
 {
-    private const int MaxKeptLines = 20000;
-    // Room for every kept line from the start: growing the list would allocate in the middle of play.
-    private readonly List<LogEntry> _entries = new(MaxKeptLines);
+    /// <summary>How many of the latest lines are kept in memory unless the log is made with another figure.</summary>
+    public const int DefaultKeptLines = 5000;
+
+    // Room for every kept line from the start: the ring is written over in place, never grown.
+    private readonly LogEntry[] _ring;
+    private int _first;
+    private int _kept;
+    private long _written;
     private StreamWriter? _file;
     private readonly Func<double>? _time;
 
-    public Log(bool echoToStandardError = false, Func<double>? gameTime = null)
+    public Log(bool echoToStandardError = false, Func<double>? gameTime = null, int keptLines = DefaultKeptLines)
     {
         EchoToStandardError = echoToStandardError;
         _time = gameTime;
+        _ring = new LogEntry[Math.Max(1, keptLines)];
+        Entries = new LogEntries(this);
     }
 
     public bool EchoToStandardError { get; set; }
 
-    public IReadOnlyList<LogEntry> Entries => _entries;
+    /// <summary>How many lines the memory keeps at most; older ones are only in the file.</summary>
+    public int KeptLines => _ring.Length;
 
-    public IEnumerable<string> Lines => _entries.Select(e => e.Text);
+    /// <summary>The kept lines, oldest first: the latest <see cref="KeptLines"/> at most.</summary>
+    public IReadOnlyList<LogEntry> Entries { get; }
+
+    /// <summary>The kept lines' texts, oldest first, as they stand now.</summary>
+    public IEnumerable<string> Lines
+    {
+        get
+        {
+            lock (_ring)
+            {
+                var texts = new string[_kept];
+                for (int i = 0; i < _kept; i++) texts[i] = At(i).Text;
+                return texts;
+            }
+        }
+    }
+
+    /// <summary>Every line written since the log was made, kept in memory or not.</summary>
+    public long TotalWritten
+    {
+        get { lock (_ring) return _written; }
+    }
 
     public event Action<LogEntry>? Written;
 
@@ -50,7 +82,8 @@ public sealed class Log : IDisposable
             {
                 AutoFlush = true,
             };
-            foreach (var e in _entries) _file.WriteLine(Format(e));
+            lock (_ring)
+                for (int i = 0; i < _kept; i++) _file.WriteLine(Format(At(i)));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -72,14 +105,20 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string text)
     {
         // A host may build its first scene on another thread while it opens its window; both write here.
-        lock (_entries) WriteLocked(level, text);
+        lock (_ring) WriteLocked(level, text);
     }
 
     private void WriteLocked(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text, _time?.Invoke() ?? 0);
-        if (_entries.Count >= MaxKeptLines) _entries.RemoveRange(0, MaxKeptLines / 4);
-        _entries.Add(entry);
+        if (_kept < _ring.Length) _ring[(_first + _kept++) % _ring.Length] = entry;
+        else
+        {
+            // Full: the newest line takes the oldest one's place.
+            _ring[_first] = entry;
+            _first = (_first + 1) % _ring.Length;
+        }
+        _written++;
         if (_file is not null || EchoToStandardError) WriteOut(entry);
         Written?.Invoke(entry);
     }
@@ -87,14 +126,7 @@ public sealed class Log : IDisposable
     /// <summary>The line to the file and the echo, formatted into a buffer kept for it so a short line makes no garbage.</summary>
     private void WriteOut(LogEntry entry)
     {
-        Span<char> buffer = _lineBuffer;
-        bool fits = entry.Level switch
-        {
-            LogLevel.Warning => buffer.TryWrite($"[{entry.GameTime,9:F3}] warning: {entry.Text}", out int n1) && Cut(ref buffer, n1),
-            LogLevel.Error => buffer.TryWrite($"[{entry.GameTime,9:F3}] error: {entry.Text}", out int n2) && Cut(ref buffer, n2),
-            _ => buffer.TryWrite($"[{entry.GameTime,9:F3}] {entry.Text}", out int n3) && Cut(ref buffer, n3),
-        };
-        ReadOnlySpan<char> line = fits ? buffer : Format(entry);
+        ReadOnlySpan<char> line = TryFormat(entry, _lineBuffer, out int length) ? _lineBuffer.AsSpan(0, length) : Format(entry);
         try
         {
             _file?.WriteLine(line);
@@ -108,15 +140,76 @@ public sealed class Log : IDisposable
 #pragma warning restore RS0030
     }
 
-    private static bool Cut(ref Span<char> buffer, int length)
+    /// <summary>
+    /// <see cref="Format"/> into <paramref name="buffer"/>, piece by piece: an interpolated time is boxed while the
+    /// code is not yet fully compiled, which made garbage with every line early in a run.
+    /// </summary>
+    private static bool TryFormat(LogEntry e, Span<char> buffer, out int length)
     {
-        buffer = buffer[..length];
+        length = 0;
+        Span<char> time = stackalloc char[32];
+        if (!e.GameTime.TryFormat(time, out int t, "F3", CultureInfo.CurrentCulture)) return false;
+        ReadOnlySpan<char> level = e.Level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            _ => "",
+        };
+        int pad = Math.Max(0, 9 - t);
+        int total = 1 + pad + t + 2 + level.Length + e.Text.Length;
+        if (total > buffer.Length) return false;
+        buffer[0] = '[';
+        buffer.Slice(1, pad).Fill(' ');
+        time[..t].CopyTo(buffer[(1 + pad)..]);
+        int at = 1 + pad + t;
+        buffer[at++] = ']';
+        buffer[at++] = ' ';
+        level.CopyTo(buffer[at..]);
+        e.Text.AsSpan().CopyTo(buffer[(at + level.Length)..]);
+        length = total;
         return true;
     }
 
     private readonly char[] _lineBuffer = new char[512];
 
-    public bool Contains(string text) => _entries.Any(e => e.Text.Contains(text, StringComparison.Ordinal));
+    /// <summary>Whether a kept line contains <paramref name="text"/>.</summary>
+    public bool Contains(string text)
+    {
+        lock (_ring)
+        {
+            for (int i = 0; i < _kept; i++)
+                if (At(i).Text.Contains(text, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The kept line <paramref name="index"/> from the oldest; callers hold the lock.</summary>
+    private LogEntry At(int index) => _ring[(_first + index) % _ring.Length];
+
+    internal int KeptCount
+    {
+        get { lock (_ring) return _kept; }
+    }
+
+    /// <summary>The kept lines as they stand now, oldest first.</summary>
+    internal LogEntry[] Snapshot()
+    {
+        lock (_ring)
+        {
+            var now = new LogEntry[_kept];
+            for (int i = 0; i < _kept; i++) now[i] = At(i);
+            return now;
+        }
+    }
+
+    internal LogEntry KeptAt(int index)
+    {
+        lock (_ring)
+        {
+            if ((uint)index >= (uint)_kept) throw new ArgumentOutOfRangeException(nameof(index));
+            return At(index);
+        }
+    }
 
     public void Dispose()
     {

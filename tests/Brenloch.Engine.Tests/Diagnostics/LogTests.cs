@@ -27,4 +27,49 @@ public sealed class LogTests : IDisposable
         Assert.Contains("second run", kept);
         Assert.DoesNotContain("first run", kept);
     }
+
+    [Fact]
+    public void ALongRun_KeepsOnlyTheLatestLinesInMemory_ButTheFileGetsEveryOne()
+    {
+        string path = Path.Combine(_dir, "log.txt");
+        double now = 0;
+        using (var log = new Log(gameTime: () => now, keptLines: 4))
+        {
+            log.Info("before the file");
+            log.OpenFile(path);
+            now = 12.5;
+            for (int i = 1; i <= 10; i++) log.Write(i == 9 ? LogLevel.Warning : LogLevel.Info, "line " + i);
+            Assert.Equal(new[] { "line 7", "line 8", "line 9", "line 10" }, log.Lines);
+            Assert.Equal(4, log.Entries.Count);
+            Assert.Equal("line 7", log.Entries[0].Text);
+            Assert.Equal(LogLevel.Warning, log.Entries[2].Level);
+            Assert.Equal(11, log.TotalWritten);
+            Assert.True(log.Contains("line 10"));
+            Assert.False(log.Contains("line 6"));
+        }
+        var file = File.ReadAllLines(path);
+        Assert.Equal(11, file.Length);
+        Assert.Equal(FormattableString.Invariant($"[{0.0,9:F3}] before the file"), file[0]);
+        Assert.Equal(FormattableString.Invariant($"[{12.5,9:F3}] warning: line 9"), file[9]);
+        Assert.Equal("[   12.500] line 10", file[10]);
+    }
+
+    [Fact]
+    public void WritingALine_OnceTheMemoryIsFull_MakesNoGarbage()
+    {
+        using var log = new Log(keptLines: 64);
+        log.OpenFile(Path.Combine(_dir, "log.txt"));
+        string[] texts = { "exit car", "a short line", "another one" };
+        for (int i = 0; i < 200; i++) log.Info(texts[i % texts.Length]);
+        // The fewest of three goes: the runtime now and then counts the rest of this thread's allocation chunk.
+        long bytes = long.MaxValue;
+        for (int go = 0; go < 3 && bytes > 0; go++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 2000; i++) log.Info(texts[i % texts.Length]);
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, bytes);
+        Assert.Equal(64, log.Entries.Count);
+    }
 }
