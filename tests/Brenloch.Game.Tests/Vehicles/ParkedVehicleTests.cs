@@ -57,21 +57,42 @@ public sealed class ParkedVehicleTests
         if (y > 0f) Assert.True(highest > start.Y + 1.5f, $"{kind} was not thrown: {highest - start.Y:0.0} m up");
     }
 
-    [Fact]
-    public void LeftAtSpeed_TheCarComesToRest_AndDrivesOffAgainOnceTheDriverIsBack()
+    /// <summary>The city with a flat pad high above it and a parked sedan on the pad, so nothing stands in the way.</summary>
+    private static (HeadlessHost Host, MobileInputGet Input, Vehicle Vehicle) OnAPad(Vector3 at)
     {
-        using var host = GameHost.Real(2);
+        var host = GameHost.Real(2);
         host.RunFrames(3);
-        var gm = GameManager.Instance!;
-        // A flat test pad high over the city, so nothing stands in the way.
         var pad = host.Runtime.Scenes.Current!.Create("Pad", new Vector3(0f, 299.5f, 0f));
         pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-        var car = host.Runtime.Instantiate(gm.garageCars[0]!, new Vector3(0f, 300.2f, -150f));
+        var car = host.Runtime.Instantiate(GameManager.Instance!.garageCars[0]!, at + new Vector3(0f, 300.2f, 0f));
         car.GetComponent<GameVehicle>()!.cull = false;
         host.RunFrames(2);
         car.SetActive(true);
-        var input = car.GetComponent<MobileInputGet>()!;
-        var v = car.GetComponent<Vehicle>()!;
+        host.RunSeconds(1f);
+        return (host, car.GetComponent<MobileInputGet>()!, car.GetComponent<Vehicle>()!);
+    }
+
+    [Fact]
+    public void ABlastBehindIt_ThrowsItFar_ButItSettlesWithinSeconds()
+    {
+        var (host, _, v) = OnAPad(new Vector3(0f, 0f, -150f));
+        using var _ = host;
+        var start = v.Transform.Position;
+        // Launched at the blast's full speed (over 100 km/h): the flight is long, the slide after it short.
+        GameManager.Instance!.MakeExplosion(start + new Vector3(0f, -0.5f, -3f), 10f, 1f);
+        host.RunSeconds(1f);
+        Assert.True(Vector3.Distance(start, v.Transform.Position) > 15f, "the blast threw it");
+        host.RunSeconds(5f);
+        Assert.True(v.SpeedMs < 0.2f, $"still at {v.SpeedMs:0.0} m/s");
+        Assert.True(v.Transform.Up.Y > 0.9f, "lands on its wheels");
+    }
+
+    [Fact]
+    public void LeftAtSpeed_TheCarComesToRest_AndDrivesOffAgainOnceTheDriverIsBack()
+    {
+        var (host, input, v) = OnAPad(new Vector3(0f, 0f, -150f));
+        using var _ = host;
+        var gm = GameManager.Instance!;
         gm.carToDrive = input;
         gm.EnterOrExitCar();
         host.Hold(Key.W);
