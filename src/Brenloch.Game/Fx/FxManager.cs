@@ -140,6 +140,7 @@ public sealed class FxManager : Component
         RouteSounds();
         myMixer?.SetFloat(PitchParameter, 0.7f);
         UIManager.Instance?.HighlightSlowMo(true);
+        WordPanel();
     }
 
     /// <summary>Normal speed, physics step, view sensitivity (as it was when slow motion began) and sound pitch again.</summary>
@@ -151,6 +152,7 @@ public sealed class FxManager : Component
         if (was && look is { IsDestroyed: false }) look.sensitivity = startSensitivity;
         myMixer?.SetFloat(PitchParameter, 1f);
         UIManager.Instance?.HighlightSlowMo(false);
+        WordPanel();
     }
 
     /// <summary>The HUD's slow-motion button: opens the confirmation panel, worded for what confirming will do.</summary>
@@ -160,6 +162,13 @@ public sealed class FxManager : Component
         Runtime.Settings.SetInt(MyPlayerPrefs.Guanbi, 10);
         timePanle?.SetActive(true);
         ADController.instance.ShowChaPing();
+        WordPanel();
+    }
+
+    // An open panel follows the state: slow motion also ends on resuming from a pause or with its budget, and the
+    // panel must not offer to cancel what confirming would start.
+    private void WordPanel()
+    {
         if (timeText is not null) timeText.Text = IsSlowMo ? CancelText : StartText;
     }
 

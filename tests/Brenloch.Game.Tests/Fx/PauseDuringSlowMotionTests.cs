@@ -62,6 +62,26 @@ public sealed class PauseDuringSlowMotionTests : IDisposable
     }
 
     [Fact]
+    public void TheSlowMotionPanelLeftOpenUnderThePause_OffersToStartItAfterResuming()
+    {
+        var fx = FxManager.Instance!;
+        var hud = UIManager.Instance!;
+        Press(Key.Tab);
+        // The HUD's slow-motion button, then its pause button: the panel stays open under the pause screen.
+        fx.SloMobuttonScp();
+        Assert.Equal(FxManager.CancelText, fx.timeText!.Text);
+        hud.PauseGame();
+        _host.RunFrame();
+        hud.ResumeGame();
+        _host.RunFrame();
+        AssertSlowMotion(false);
+        Assert.True(fx.timePanle!.ActiveSelf);
+        Assert.Equal(FxManager.StartText, fx.timeText.Text);
+        fx.SloMoButton();
+        AssertSlowMotion(true);
+    }
+
+    [Fact]
     public void AKillsSlowMotion_AcrossAPause_EndsAtNormalSpeedWhetherItRanOutBehindThePauseOrNot()
     {
         var time = _host.Runtime.Time;

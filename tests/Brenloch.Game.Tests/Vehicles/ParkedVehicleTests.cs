@@ -37,6 +37,7 @@ public sealed class ParkedVehicleTests
     [InlineData(VehicleKind.Kart, 0f, 0f, 14f)]
     [InlineData(VehicleKind.Sedan, 9f, 0f, 0f)]
     [InlineData(VehicleKind.MuscleCar, 0f, 7f, 10f)]
+    [InlineData(VehicleKind.Skateboard, 0f, 0f, 10f)]
     public void ShovedOrThrown_ItMovesThenSlidesToRestWithinAFewCarLengths(VehicleKind kind, float x, float y, float z)
     {
         var (host, v) = Park(kind);
