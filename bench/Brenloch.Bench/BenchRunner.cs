@@ -49,14 +49,24 @@ public static class BenchRunner
         if (args[0] == "soak")
         {
             int minutes = 30;
-            if (args.Length >= 3 && args[1] == "--minutes" && (!int.TryParse(args[2], out minutes) || minutes < 1))
+            bool realTime = true;
+            for (int i = 1; i < args.Length; i++)
             {
-                Console.Error.WriteLine($"soak: '{args[2]}' is not a whole number of minutes");
-                return 2;
+                if (args[i] == "--fast") realTime = false;
+                else if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[i + 1], out minutes) && minutes >= 1) i++;
+                else
+                {
+                    Console.Error.WriteLine(args[i] == "--minutes"
+                        ? $"soak: '{(i + 1 < args.Length ? args[i + 1] : "")}' is not a whole number of minutes"
+                        : $"soak: unknown argument '{args[i]}' (soak [--minutes N] [--fast])");
+                    return 2;
+                }
             }
-            Console.WriteLine($"# soak: the game headless for {minutes} minutes of seeded random input");
+            Console.WriteLine(realTime
+                ? $"# soak: the game headless for {minutes} minutes of seeded random input, paced to the clock"
+                : $"# soak: the game headless for {minutes} minutes of seeded random input, as fast as it runs");
             var watch = Stopwatch.StartNew();
-            PopulationBenchmarks.Soak(minutes);
+            PopulationBenchmarks.Soak(minutes, realTime);
             Console.WriteLine($"bench_seconds: {watch.Elapsed.TotalSeconds:F2}");
             return 0;
         }

@@ -27,6 +27,24 @@ public static class PopulationBenchmarks
         return host;
     }
 
+    /// <summary>
+    /// The city entered as a player enters it: the start screen, the menu, then PLAY. The loading screen's pictures
+    /// and the menu are then part of the first minute, as they are of every session.
+    /// </summary>
+    private static HeadlessHost GameFromStart()
+    {
+        var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        host.Runtime.Settings.SetInt(PopulationBuilder.CrowdKey, 1);
+        host.Runtime.Settings.SetInt("SC", 1);
+        host.LoadScene(0);
+        host.RunUntil(() => host.Runtime.Scenes.Current?.Name == "Menu", 600, "the menu");
+        host.RunFrame();
+        host.Press(Key.Enter);
+        host.RunUntil(() => GameManager.Instance?.player is not null, 600, "the city");
+        host.RunFrames(30);
+        return host;
+    }
+
     private static int Officers(HeadlessHost host) => Everyone(host).Count(m => m.IsPolice && m.IsAlive);
 
     private static IEnumerable<ManAI> Everyone(HeadlessHost host) =>
@@ -150,9 +168,14 @@ public static class PopulationBenchmarks
     /// The game headless for <paramref name="minutes"/> minutes of game time under seeded random input (walking,
     /// looking, shooting, grenades); each minute the errors so far, the live objects and the resident memory.
     /// </summary>
-    public static void Soak(int minutes)
+    /// <summary>
+    /// Plays the city for the given minutes. Paced to the clock by default: the runtime compiles and recompiles code
+    /// in the background on the clock's time, so a minute of play run in a second would be measured before the
+    /// runtime has done a minute's work (most of the rise of an unpaced run is that catching up).
+    /// </summary>
+    public static void Soak(int minutes, bool realTime)
     {
-        using var host = GameAt(1);
+        using var host = GameFromStart();
         // As the game's own hosts do: a scene that went gives its memory back.
         host.ReleaseMemoryOnSceneChange = true;
         int errors = 0;
@@ -166,10 +189,20 @@ public static class PopulationBenchmarks
         int reloads = 0, deaths = 0, menus = 0;
         object? armed = null;
         GameManager? lastGm = GameManager.Instance;
+        var clock = Stopwatch.StartNew();
+        long framesRun = 0;
         for (int minute = 1; minute <= minutes; minute++)
         {
             for (int f = 0; f < framesPerMinute; f++)
             {
+                if (realTime)
+                {
+                    double ahead = framesRun * (double)host.FrameTime - clock.Elapsed.TotalSeconds;
+#pragma warning disable RS0030 // waiting for the clock is the point of a paced soak, outside any frame
+                    if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
+#pragma warning restore RS0030
+                }
+                framesRun++;
                 // Every weapon at hand (again after a death reloads the city), so the fire clicks shoot.
                 if (!ReferenceEquals(armed, Game.Economy.Inventory.Instance) && Game.Economy.Inventory.Instance is { } inventory)
                 {
@@ -228,7 +261,7 @@ public static class PopulationBenchmarks
             }
             lastObjects = objects;
             lastRss = rss;
-            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: errors {errors}, objects {objects}, rss_mb {rss:F1}, gc_committed_mb {committed:F1}, heap_mb {heap:F1}, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(2)}, jit_methods {System.Runtime.JitInfo.GetCompiledMethodCount()}, log_lines {host.Runtime.Log.TotalWritten}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, alive {Everyone(host).Count(m => m.IsAlive)}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
+            BenchRunner.Line(FormattableString.Invariant($"minute {minute}: wall_s {clock.Elapsed.TotalSeconds:F0}, errors {errors}, objects {objects}, rss_mb {rss:F1}, gc_committed_mb {committed:F1}, heap_mb {heap:F1}, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(2)}, jit_methods {System.Runtime.JitInfo.GetCompiledMethodCount()}, log_lines {host.Runtime.Log.TotalWritten}, scene {host.Runtime.Scenes.Current?.Name}, time_scale {host.Runtime.Time.TimeScale}, wanted {GameManager.Instance?.wantedLevel}, bodies {deaths}, alive {Everyone(host).Count(m => m.IsAlive)}, officers {Officers(host)}, reloads {reloads}, menu_returns {menus}"));
         }
         // Where the officers still after the player stand at the end, and how their agents are.
         var playerAt = GameManager.Instance?.player?.Transform.Position ?? Vector3.Zero;
