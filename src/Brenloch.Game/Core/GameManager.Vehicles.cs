@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brenloch.Game.Hud;
+using Brenloch.Game.Player;
 using Brenloch.Game.Population;
 using Brenloch.Vehicles;
 using Brenloch.Vehicles.Ai;
@@ -133,6 +134,8 @@ public sealed partial class GameManager
             var t = car.Transform;
             player.Transform.SetPositionAndRotation(ExitPosition(t.Position, t.Right), t.Rotation);
             player.Object.SetActive(true);
+            // Facing the way the vehicle pointed, upright.
+            player.Object.GetComponentInChildren<Look>()?.FaceBody();
         }
         else
         {

@@ -72,6 +72,19 @@ public sealed class Look : Component
 
     public void SetYaw(float v) => yaw = v;
 
+    /// <summary>
+    /// Turns the view at once to where the body faces now, after something else placed the body (getting out of a
+    /// vehicle): otherwise the kept yaw would swing the body straight back to where the player looked before.
+    /// </summary>
+    public void FaceBody()
+    {
+        if (Transform.Parent is not { } body) return;
+        var f = body.Forward;
+        if (f.X * f.X + f.Z * f.Z < 1e-6f) return;
+        yaw = fYaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        body.Rotation = Angles.Euler(0f, yaw, 0f);
+    }
+
     public void GyroLook()
     {
         Quaternion a = Runtime.Input.GyroAttitude;

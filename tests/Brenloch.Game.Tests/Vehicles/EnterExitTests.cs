@@ -78,6 +78,26 @@ public sealed class EnterExitTests : IDisposable
         Assert.True(Vector3.Distance(expected, Gm.player.Transform.Position) < 0.5f, $"{Gm.player.Transform.Position} vs {expected}");
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void GettingOut_FacesTheWayTheVehiclePointed_AndStaysFacingIt(float heading)
+    {
+        var car = Place(0, new Vector3(40f, 0f, 10f));
+        Gm.carToDrive = car;
+        Gm.EnterOrExitCar();
+        _host.RunFrames(2);
+        car.Transform.Rotation = Brenloch.Engine.Mathematics.Angles.Euler(0f, heading, 0f);
+        var carForward = car.Transform.Forward;
+        Gm.EnterOrExitCar();
+        _host.RunFrames(60);
+
+        var body = Gm.player!.Transform.Forward;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(body.X, 0f, body.Z)), Vector3.Normalize(new Vector3(carForward.X, 0f, carForward.Z))) > 0.98f,
+            $"body faces {body}, the vehicle {carForward}");
+        Assert.True(MathF.Abs(body.Y) < 0.01f, $"the body stands upright: {body}");
+    }
+
     [Fact]
     public void GettingInOrOutWithThePhoneOut_PutsThePhoneAway_SoTheKeysDriveAndWalk()
     {
