@@ -21,13 +21,23 @@ public sealed class Balance : Component
     /// <summary>Strength while in the air, as a fraction (a rider can do less with nothing under the wheels).</summary>
     public float AirStrength { get; set; } = 0.35f;
 
+    /// <summary>Seconds a parked two-wheeler lies on its side, nearly still, before it hops back onto its wheels.</summary>
+    public float RightingDelay { get; set; } = 1f;
+
+    private float _downTimer;
+
     /// <summary>Lean now, degrees; positive to the right.</summary>
     public float Lean { get; private set; }
 
     /// <summary>The lean being steered to, degrees.</summary>
     public float TargetLean { get; private set; }
 
-    internal void Step(Vehicle vehicle, float dt)
+    internal void Step(Vehicle vehicle, float dt) => Steer(vehicle, dt, parked: false);
+
+    /// <summary>Nobody riding: held upright with no lean, and left alone (to sleep) once it stands still.</summary>
+    internal void Stand(Vehicle vehicle, float dt) => Steer(vehicle, dt, parked: true);
+
+    private void Steer(Vehicle vehicle, float dt, bool parked)
     {
         var body = vehicle.Body;
         if (body is null) return;
@@ -43,13 +53,26 @@ public sealed class Balance : Component
         float g = MathF.Max(BodyOps.Gravity(Runtime).Length(), 0.1f);
         float yawRate = Vector3.Dot(vehicle.AngularVelocity, VehicleWorld.Up);
         float speed = vehicle.ForwardSpeed;
-        float target = MathF.Atan(speed * yawRate / g);
+        float target = parked ? 0f : MathF.Atan(speed * yawRate / g);
         float maxLean = MaxLean * MathF.PI / 180f;
         target = Math.Clamp(target, -maxLean, maxLean);
         TargetLean = target * 180f / MathF.PI;
 
         // Turning about the heading the positive way tips the top to the left, so the lean rate is its negative.
         float leanRate = -Vector3.Dot(vehicle.AngularVelocity, flatFwd);
+        if (parked && MathF.Abs(lean) < 0.02f && MathF.Abs(leanRate) < 0.05f) return;
+        // Knocked flat, the stand cannot lift it: once it lies still a moment it hops up, as a driven vehicle's flip
+        // control rights it.
+        if (parked && MathF.Abs(lean) > maxLean)
+        {
+            _downTimer = vehicle.SpeedMs < 1f ? _downTimer + dt : 0f;
+            if (_downTimer < RightingDelay) return;
+            _downTimer = 0f;
+            BodyOps.SetVelocity(body, vehicle.Velocity + VehicleWorld.Up * 3f);
+            BodyOps.SetAngularVelocity(body, BodyOps.AngularVelocity(body) + flatFwd * (MathF.Sign(lean) * 3f));
+            return;
+        }
+        _downTimer = 0f;
         float strength = vehicle.GroundedWheelCount > 0 ? 1f : AirStrength;
         float acc = (Stiffness * (target - lean) - Damping * leanRate) * strength;
         var w = BodyOps.AngularVelocity(body);

@@ -258,6 +258,8 @@ public sealed class Vehicle : Component
         if (_assist is { IsActiveAndEnabled: true } assist) assist.Step(this, dt);
         if (_flip is { IsActiveAndEnabled: true } flip) flip.Step(this, dt);
         if (_balance is { IsActiveAndEnabled: true } balance) balance.Step(this, dt);
+        // Parked, a two-wheeler stands on its stand: without it, it falls over and its door ends up out of reach.
+        else if (ParkingBrake && _balance is { } stand) stand.Stand(this, dt);
 
         if (Sounds is { } s)
         {

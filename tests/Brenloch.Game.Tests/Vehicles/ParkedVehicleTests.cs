@@ -4,6 +4,7 @@ using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.Core;
+using Brenloch.Game.Phone;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.Vehicles;
 using Brenloch.Game.World.Art;
@@ -114,5 +115,45 @@ public sealed class ParkedVehicleTests
         host.RunSeconds(3f);
         host.Release(Key.W);
         Assert.True(Vector3.Distance(from, v.Transform.Position) > 10f, $"drove only {Vector3.Distance(from, v.Transform.Position):0.0} m");
+    }
+
+    // A bike ordered on the phone lands on its wheels and stays up; knocked onto either side it gets back up, so its
+    // door is in reach, and getting on rides it off at once.
+    [Theory]
+    [InlineData(nameof(ITovi.Click_OrderSanchez), 90f)]
+    [InlineData(nameof(ITovi.Click_OrderSanchez), -90f)]
+    [InlineData(nameof(ITovi.Click_OrderCycle), 90f)]
+    public void AParkedBike_StandsOnItsStand_EvenKnockedOver_AndRidesOffAtOnce(string order, float roll)
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var pad = host.Runtime.Scenes.Current!.Create("Pad", new Vector3(0f, 299.5f, 0f));
+        pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        var gm = GameManager.Instance!;
+        gm.player!.Transform.Position = new Vector3(0f, 301f, -150f);
+        host.RunSeconds(1f);
+        var phone = host.Runtime.FindComponents<ITovi>().Single();
+        typeof(ITovi).GetMethod(order)!.Invoke(phone, null);
+        phone.carvideo_CallBack();
+        host.RunSeconds(4f);
+        var bike = gm.LastDelivered!;
+        var t = bike.Transform;
+        bike.GetComponent<GameVehicle>()!.cull = false;
+        Assert.True(t.Up.Y > 0.95f, $"the delivered {bike.Name} fell over: up {t.Up}");
+
+        var flat = Vector3.Normalize(new Vector3(t.Forward.X, 0f, t.Forward.Z));
+        t.SetPositionAndRotation(t.Position, Quaternion.CreateFromAxisAngle(flat, roll * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z)));
+        host.RunSeconds(1.5f);
+        Assert.True(t.Up.Y > 0.95f, $"the {bike.Name} stays down: up {t.Up}");
+
+        gm.carToDrive = bike.GetComponent<MobileInputGet>();
+        gm.EnterOrExitCar();
+        var from = t.Position;
+        host.Hold(Key.W);
+        host.RunSeconds(2f);
+        host.Release(Key.W);
+        float rode = Vector3.Distance(from, t.Position);
+        Assert.True(rode > 2f, $"the {bike.Name} rode {rode:0.0} m in 2 s");
+        Assert.True(Vector3.Dot(t.Forward, flat) > 0.95f, "it rides off the way it stood");
     }
 }
