@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brenloch.Engine.Objects;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
 using Brenloch.Game.Population;
@@ -132,7 +133,7 @@ public sealed partial class GameManager
         if (player is not null && car is not null && !car.IsDestroyed)
         {
             var t = car.Transform;
-            player.Transform.SetPositionAndRotation(ExitPosition(t.Position, t.Right), t.Rotation);
+            player.Transform.SetPositionAndRotation(ClearExitPosition(t), t.Rotation);
             player.Object.SetActive(true);
             // Facing the way the vehicle pointed, upright.
             player.Object.GetComponentInChildren<Look>()?.FaceBody();
@@ -149,6 +150,43 @@ public sealed partial class GameManager
         var at = vehicle - right * 2f;
         if (at.Y < 2f) at.Y += 1.5f;
         return at;
+    }
+
+    /// <summary>Solid scenery the player may not be put through when getting out.</summary>
+    private static readonly int ExitBlockers = World.Layers.Mask(World.Layers.Default, World.Layers.Buildings);
+
+    /// <summary>Half the player's width and a little more: the room the player needs beyond the exit point.</summary>
+    private const float ExitRoom = 0.5f;
+
+    /// <summary>
+    /// <see cref="ExitPosition"/>, unless a wall or other solid thing stands between the vehicle and that point (a
+    /// vehicle pulled up against it on its left): then the right side when that one is clear, else as far out on
+    /// the left as the wall allows. Without this the player was put through a thin wall to its far side.
+    /// </summary>
+    private Vector3 ClearExitPosition(Transform vehicle)
+    {
+        var left = ExitPosition(vehicle.Position, vehicle.Right);
+        if (!ExitBlocked(vehicle, left, out float room)) return left;
+        var right = ExitPosition(vehicle.Position, -vehicle.Right);
+        if (!ExitBlocked(vehicle, right, out _)) return right;
+        var from = new Vector3(vehicle.Position.X, left.Y, vehicle.Position.Z);
+        var away = left - from;
+        return from + away * (MathF.Max(room - ExitRoom, 0f) / MathF.Max(away.Length(), 1e-3f));
+    }
+
+    /// <summary>Whether something solid lies across the way from the vehicle to <paramref name="at"/>, and how far out it is.</summary>
+    private bool ExitBlocked(Transform vehicle, Vector3 at, out float room)
+    {
+        // Along the ground at a grown-up's waist, from the vehicle's middle (its own colliders are on another layer).
+        var lift = new Vector3(0f, 1f, 0f);
+        var from = vehicle.Position + lift;
+        var to = new Vector3(at.X, from.Y, at.Z);
+        var away = to - from;
+        float reach = away.Length();
+        room = reach;
+        if (!(reach > 1e-3f) || !Runtime.Physics.Raycast(from, away, out var hit, reach + ExitRoom, ExitBlockers)) return false;
+        room = hit.Distance;
+        return true;
     }
 
     private void EnableCarScripts(bool active)

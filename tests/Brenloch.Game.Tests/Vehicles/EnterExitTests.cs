@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Input;
+using Brenloch.Engine.Physics;
 using Brenloch.Game.Core;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Tests.Support;
@@ -312,5 +313,42 @@ public sealed class EnterExitTests : IDisposable
             Assert.Same(car, audio.EngineSource.Object.Transform.Parent!.Object);
             Assert.NotNull(car.GetComponentInChildren<Brenloch.Engine.Physics.Collider>(includeInactive: true));
         }
+    }
+
+    // Pulled up with a wall close on its left (a 1 m wall 0.3 m from the door), the player used to be put 2 m out,
+    // inside the wall, and pushed out on its far side. Now the player gets out on the clear side, or, with walls on
+    // both sides, between the car and the wall on the left.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GettingOutBesideAWall_NeverPutsThePlayerThroughIt(bool wallOnTheRightToo)
+    {
+        var scene = _host.Runtime.Scenes.Current!;
+        var pad = scene.Create("Pad", new Vector3(0f, 299.5f, 0f));
+        pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        var input = Place(0, new Vector3(0f, 300.3f, -150f));
+        input.GetComponent<GameVehicle>()!.cull = false;
+        _host.RunSeconds(1f);
+        var t = input.Transform;
+        float halfWidth = 1f, gap = 0.3f;
+        void Wall(float side)
+        {
+            var wall = scene.Create("Wall", t.Position + t.Right * (side * (halfWidth + gap + 0.5f)) + new Vector3(0f, 3f, 0f));
+            wall.Transform.Rotation = t.Rotation;
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 6f, 20f);
+        }
+        Wall(-1f);
+        if (wallOnTheRightToo) Wall(1f);
+        _host.RunFrames(2);
+
+        Gm.carToDrive = input;
+        Gm.EnterOrExitCar();
+        _host.RunFrames(5);
+        Gm.EnterOrExitCar();
+        _host.RunSeconds(1f);
+        // How far to the car's right the player stands: about −2 on the left as usual, +2 on the right.
+        float across = Vector3.Dot(Gm.player!.Transform.Position - t.Position, t.Right);
+        if (wallOnTheRightToo) Assert.True(MathF.Abs(across) < halfWidth + gap, $"the player is {across:0.00} m across, beyond a wall");
+        else Assert.True(across > 1.5f, $"the player is {across:0.00} m across, not out on the clear right");
     }
 }
