@@ -42,6 +42,7 @@ public sealed class MenuKeys : Component
     private float stickWait;
     private Screen? shown;
     private UiControl? lastHovered;
+    private Vector2 lastPointer;
 
     /// <summary>A screen with its controls in focus order; screens added later lie in front of earlier ones.</summary>
     public void AddScreen(string name, Func<bool> isOpen, params UiControl?[] controls) =>
@@ -61,6 +62,10 @@ public sealed class MenuKeys : Component
             if (shown is not null && !Usable(Focused)) Step(1);
         }
         var input = Runtime.Input;
+        // Only a mouse that moves (or a touch) points: a screen sliding in under a resting pointer must not take
+        // the focus from the keys that opened it.
+        bool pointing = input.MousePosition != lastPointer || input.TouchCount > 0;
+        lastPointer = input.MousePosition;
         Brenloch.Game.Input.InputBindings.Of(Runtime).NoteDevice(input);
         bool hold = holdsWalkKeys && shown is not null && Array.IndexOf(screensThatWalk, shown.Name) < 0;
         if (hold != holdingWalkKeys)
@@ -80,9 +85,9 @@ public sealed class MenuKeys : Component
         {
             if (!shown.Controls[i].IsHovered || !Usable(shown.Controls[i])) continue;
             hovered = shown.Controls[i];
-            if (!ReferenceEquals(hovered, lastHovered)) shown.Index = i;
+            if (pointing && !ReferenceEquals(hovered, lastHovered)) shown.Index = i;
         }
-        lastHovered = hovered;
+        if (pointing) lastHovered = hovered;
         // While a text field has the keys (and in the frame its edit ends) they are text, not moves or presses.
         bool typing = Runtime.Interface.FocusedField is not null;
         bool typed = wasTyping;

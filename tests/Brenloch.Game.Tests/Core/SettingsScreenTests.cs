@@ -257,6 +257,39 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("main", keys.ScreenName);
     }
 
+    // Opened from the keys with the mouse left resting mid-screen, the sliding panel came to rest with the mouse
+    // sensitivity slider under the pointer, which took the focus: the arrows then moved the slider instead of the focus.
+    [Fact]
+    public void AScreenSlidingInUnderARestingMouse_KeepsTheKeysFocus_UntilTheMouseMoves()
+    {
+        var (host, menu) = _machine.ToMenu();
+        var keys = menu.GetComponent<MenuKeys>()!;
+        menu.ShowSettings(true);
+        host.RunSeconds(0.5f);
+        var slider = menu.senSlider!.GetComponent<UiRect>()!.ScreenBounds.Center;
+        Tap(host, Key.Escape);
+        host.RunSeconds(0.5f);
+        host.Mouse(slider, false);
+        host.RunFrame();
+        Assert.Equal("main", keys.ScreenName);
+
+        Tap(host, Key.Down);
+        Assert.Equal("Settings Button", keys.Focused!.Object.Name);
+        Tap(host, Key.Enter);
+        host.RunSeconds(0.5f);
+        Assert.True(menu.senSlider.IsHovered, "the slider came to rest under the pointer");
+        Assert.Equal("Quality LOW", keys.Focused!.Object.Name);
+        float sensitivity = menu.senSlider.Value;
+        Tap(host, Key.Right);
+        Assert.Equal("Quality MEDIUM", keys.Focused!.Object.Name);
+        Assert.Equal(sensitivity, menu.senSlider.Value);
+
+        // Moved, the mouse points as before.
+        host.Mouse(slider + new Vector2(2f, 0f), false);
+        host.RunFrame();
+        Assert.Same(menu.senSlider, keys.Focused);
+    }
+
     private static void Click(Brenloch.Engine.Hosting.HeadlessHost host, string name)
     {
         var at = host.Runtime.Find(name)!.GetComponent<UiRect>()!.ScreenPosition;
