@@ -351,4 +351,34 @@ public sealed class EnterExitTests : IDisposable
         if (wallOnTheRightToo) Assert.True(MathF.Abs(across) < halfWidth + gap, $"the player is {across:0.00} m across, beyond a wall");
         else Assert.True(across > 1.5f, $"the player is {across:0.00} m across, not out on the clear right");
     }
+
+    // A bike or a board is got on from either side: walked up to from its right, the bike used to show no prompt (its
+    // only door was on the left), and walked onto, none either. A car keeps its one door on the left.
+    [Theory]
+    [InlineData("sanchez", -1f, true)]
+    [InlineData("sanchez", 1f, true)]
+    [InlineData("skate", 1f, true)]
+    [InlineData("car", -1f, true)]
+    [InlineData("car", 1f, false)]
+    public void WalkingUpToAVehiclesSide_ShowsTheDriveButton_OnBothSidesOfABike(string which, float side, bool shows)
+    {
+        var template = which switch { "sanchez" => Gm.O_Sanchez!, "skate" => Gm.O_Skate!, _ => Gm.garageCars[0]! };
+        var vehicle = _host.Runtime.Instantiate(template, new Vector3(40f, 0.3f, 10f));
+        vehicle.GetComponent<GameVehicle>()!.cull = false;
+        _host.RunFrames(2);
+        vehicle.SetActive(true);
+        _host.RunSeconds(1f);
+        var t = vehicle.Transform;
+        var door = t.Find("Door")!;
+        float halfWidth = t.Find("Body")!.Object.GetComponent<BoxCollider>()!.Size.X * 0.5f;
+        // Standing just clear of the body on that side, level with the seat.
+        var besideSeat = t.Position + t.Forward * Vector3.Dot(door.Position - t.Position, t.Forward);
+        var at = besideSeat + t.Right * (side * (halfWidth + 0.6f));
+        at.Y = 0f;
+        var player = Gm.player!;
+        player.Transform.Position = at + new Vector3(0f, 0.05f, 0f);
+        _host.RunFrames(5);
+        Assert.Equal(shows, ReferenceEquals(Gm.carToDrive, vehicle.GetComponent<MobileInputGet>()));
+        Assert.Equal(shows, UIManager.Instance!.driveButton!.ActiveSelf);
+    }
 }

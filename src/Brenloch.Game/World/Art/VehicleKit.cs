@@ -11,7 +11,7 @@ namespace Brenloch.Game.World.Art;
 /// the box collider tagged "Car"), one object per wheel named "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" (or
 /// "Wheel F", "Wheel R" on two-wheelers) with its pivot at the wheel's centre and a trigger sphere tagged "Wheel",
 /// "Driver Seat" (where a driver sits), "Driver" (a seated figure, switched off) and "Door" (the door trigger,
-/// tagged "CDoor", on the driver's left side). All bodies share one vertex-coloured material.
+/// tagged "CDoor", on the driver's left side; across the whole width of a bike or a board). All bodies share one vertex-coloured material.
 /// </summary>
 public static class VehicleKit
 {
@@ -70,7 +70,7 @@ public static class VehicleKit
     }
 
     private static void Finish(SceneObject root, MeshBuilder body, Vector3 colliderSize, Vector3 colliderCenter, Vector3 seat, float doorSide,
-        bool seatedDriver = true)
+        bool seatedDriver = true, bool eitherSide = false)
     {
         var bodyObj = root.CreateChild("Body");
         bodyObj.Layer = World.Layers.Vehicles;
@@ -93,11 +93,12 @@ public static class VehicleKit
         driver.Transform.SetParent(root.Transform, keepWorldPose: false);
         driver.Transform.LocalPosition = seatedDriver ? seat - new Vector3(0, 0.5f, 0) : seat;
         driver.SetActive(false);
-        var door = root.CreateChild("Door", new Vector3(doorSide, 0.9f, seat.Z));
+        // A bike or a board has no doors: it is got on from either side (and from on top, for one walked onto).
+        var door = root.CreateChild("Door", new Vector3(eitherSide ? 0f : doorSide, 0.9f, seat.Z));
         door.Tag = "CDoor";
         door.Layer = World.Layers.IgnoreRaycast;
         var trigger = door.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(1.6f, 1.8f, 2f);
+        trigger.Size = new Vector3(eitherSide ? 2f * MathF.Abs(doorSide) + 1.6f : 1.6f, 1.8f, 2f);
         trigger.IsTrigger = true;
     }
 
@@ -330,7 +331,7 @@ public static class VehicleKit
         Wheel(root, "Wheel FR", new Vector3(0.08f, 0.035f, 0.28f), 0.035f, 0.04f);
         Wheel(root, "Wheel RL", new Vector3(-0.08f, 0.035f, -0.28f), 0.035f, 0.04f);
         Wheel(root, "Wheel RR", new Vector3(0.08f, 0.035f, -0.28f), 0.035f, 0.04f);
-        Finish(root, b, new Vector3(0.25f, 0.1f, 0.85f), new Vector3(0, 0.08f, 0), new Vector3(0, 0.12f, 0), -0.6f, seatedDriver: false);
+        Finish(root, b, new Vector3(0.25f, 0.1f, 0.85f), new Vector3(0, 0.08f, 0), new Vector3(0, 0.12f, 0), -0.6f, seatedDriver: false, eitherSide: true);
         return root;
     }
 
@@ -352,7 +353,7 @@ public static class VehicleKit
         }
         Wheel(root, "Wheel F", new Vector3(0, r, 0.62f), r, motor ? 0.12f : 0.05f);
         Wheel(root, "Wheel R", new Vector3(0, r, -0.62f), r, motor ? 0.14f : 0.05f);
-        Finish(root, b, new Vector3(0.4f, 1.0f, 1.9f), new Vector3(0, 0.6f, 0), new Vector3(0, r + 0.6f, -0.2f), -0.8f);
+        Finish(root, b, new Vector3(0.4f, 1.0f, 1.9f), new Vector3(0, 0.6f, 0), new Vector3(0, r + 0.6f, -0.2f), -0.8f, eitherSide: true);
         return root;
     }
 
