@@ -508,7 +508,7 @@ public static class HudBuilder
         pause.GetComponent<Image>()!.RaycastTarget = true;
         pause.AddComponent<CanvasGroup>();
         var box = Ui.Picture(pause, "Box", Rounded(420, 470, new Color(0.08f, 0.09f, 0.12f, 0.92f)), Centre, Centre,
-            size: new Vector2(420f, 470f), position: new Vector2(-280f, 0f), pivot: Centre);
+            size: new Vector2(420f, 470f), position: new Vector2(-380f, 0f), pivot: Centre);
         Ui.Text(box, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(380f, 60f), new Vector2(0f, -24f),
             size: 52, align: TextAlign.Center, color: Orange);
         TextButton(box, "Resume", "RESUME", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(300f, 58f), Orange, hud.ResumeGame, 28);
@@ -524,15 +524,20 @@ public static class HudBuilder
         qudao.yinsi = yinsi;
         qudao.kefu = kefu;
 
-        // Every binding of the desktop scheme, beside the pause box, so nobody has to leave the game to look them up.
-        var keys = Ui.Picture(pause, "Controls", Rounded(560, 720, new Color(0.08f, 0.09f, 0.12f, 0.92f)), Centre, Centre,
-            size: new Vector2(560f, 720f), position: new Vector2(330f, 0f), pivot: Centre);
+        // Every binding of the desktop scheme, beside the pause box, so nobody has to leave the game to look them up:
+        // two columns, since one ran off the bottom of a 720-line screen.
+        var keys = Ui.Picture(pause, "Controls", Rounded(770, 560, new Color(0.08f, 0.09f, 0.12f, 0.92f)), Centre, Centre,
+            size: new Vector2(770f, 560f), position: new Vector2(245f, 0f), pivot: Centre);
         Ui.Text(keys, "Title", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(520f, 50f), new Vector2(0f, -20f),
             size: 34, align: TextAlign.Center, color: Orange);
         // Written from the player's current bindings each time the pause screen opens.
-        var list = Ui.Text(keys, "List", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(520f, 630f), new Vector2(0f, -70f),
+        var list = Ui.Text(keys, "List", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(365f, 470f), new Vector2(-185f, -72f),
             size: 14, align: TextAlign.TopLeft, color: Color.White);
-        keys.AddComponent<Brenloch.Game.Input.ControlsListText>().label = list;
+        var more = Ui.Text(keys, "List 2", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(365f, 470f), new Vector2(190f, -72f),
+            size: 14, align: TextAlign.TopLeft, color: Color.White);
+        var text = keys.AddComponent<Brenloch.Game.Input.ControlsListText>();
+        text.label = list;
+        text.second = more;
         pause.SetActive(false);
     }
 

@@ -3,17 +3,31 @@ using Brenloch.Engine.UI;
 
 namespace Brenloch.Game.Input;
 
-/// <summary>Writes the controls list, as the player bound them, into a label each time it is shown.</summary>
+/// <summary>
+/// Writes the controls list, as the player bound them, into a label each time it is shown: the first half into
+/// <see cref="label"/> and the rest into <see cref="second"/> when there is a second column.
+/// </summary>
 public sealed class ControlsListText : Component
 {
     public Label? label;
+
+    public Label? second;
 
     protected override void OnSwitchedOn() => Refresh();
 
     public void Refresh()
     {
         if (label is null) return;
-        label.Text = string.Join("\n", ControlBindings.Lines(InputBindings.Of(Runtime))
-            .Select(l => l.Gamepad == "-" ? $"{l.Action}:  {l.Keyboard}" : $"{l.Action}:  {l.Keyboard}   (pad {l.Gamepad})"));
+        var lines = ControlBindings.Lines(InputBindings.Of(Runtime))
+            .Select(l => l.Gamepad == "-" ? $"{l.Action}:  {l.Keyboard}" : $"{l.Action}:  {l.Keyboard}   (pad {l.Gamepad})")
+            .ToList();
+        if (second is null)
+        {
+            label.Text = string.Join("\n", lines);
+            return;
+        }
+        int half = (lines.Count + 1) / 2;
+        label.Text = string.Join("\n", lines.Take(half));
+        second.Text = string.Join("\n", lines.Skip(half));
     }
 }

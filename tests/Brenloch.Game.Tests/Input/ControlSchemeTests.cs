@@ -286,6 +286,28 @@ public sealed class ControlSchemeTests : IDisposable
     }
 
     [Fact]
+    public void PauseScreensControlsList_FitsOnTheScreen_EveryBindingInOneOfItsColumns()
+    {
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        var text = Assert.Single(_host.Runtime.FindComponents<ControlsListText>());
+        var columns = new[] { text.label!, text.second! };
+        var shown = string.Join("\n", columns.Select(c => c.Text));
+        foreach (var line in ControlBindings.Lines(InputBindings.Of(_host.Runtime)))
+            Assert.Contains(line.Action + ":", shown, StringComparison.Ordinal);
+        foreach (var c in columns)
+        {
+            var need = c.PreferredSize();
+            var room = c.Rect.LocalRect;
+            Assert.True(need.X <= room.Width && need.Y <= room.Height, $"{c.Object.Name} needs {need}, has {room.Width}x{room.Height}");
+            // And the column lies inside the 1280x720 screen the interface is laid out for.
+            var box = c.Rect.ScreenBounds;
+            Assert.True(box.Y >= 0f && box.Y + box.Height <= _host.Runtime.Screen.Height && box.X >= 0f && box.X + box.Width <= _host.Runtime.Screen.Width,
+                $"{c.Object.Name} at {box}");
+        }
+    }
+
+    [Fact]
     public void MapKey_OpensTheMap_AndThenClosesIt()
     {
         var map = Brenloch.Game.Hud.UIManager.Instance!.Map!;
