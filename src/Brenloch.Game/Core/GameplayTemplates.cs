@@ -28,10 +28,15 @@ public sealed class GameplayTemplates
 
     public SceneObject CullerCube { get; }
 
-    /// <summary>The vehicle ids with a template and the model of each; 36 is the cart.</summary>
+    /// <summary>
+    /// The drift car's id. Not 0: a garage stores 0 for "no vehicle", so a drift car parked under 0 never came back.
+    /// </summary>
+    public const int DriftCarId = 14;
+
+    /// <summary>The vehicle ids with a template and the model of each; 36 is the cart. No vehicle has id 0 or 399.</summary>
     public static readonly (int Id, string Name, VehicleKind Kind)[] GarageIds =
     {
-        (0, "Drifty", VehicleKind.DriftCar), (1, "Lambo", VehicleKind.Supercar), (2, "Rampy", VehicleKind.RampCar),
+        (DriftCarId, "Drifty", VehicleKind.DriftCar), (1, "Lambo", VehicleKind.Supercar), (2, "Rampy", VehicleKind.RampCar),
         (3, "Buggati", VehicleKind.Hypercar), (4, "Kart", VehicleKind.Kart), (5, "Quad", VehicleKind.Quad),
         (6, "Skate", VehicleKind.Skateboard), (7, "MuscleCar", VehicleKind.MuscleCar), (8, "Delorean", VehicleKind.TimeMachineCar),
         (9, "Sanchez", VehicleKind.DirtBike), (10, "Cycle", VehicleKind.Bicycle), (11, "Formula", VehicleKind.FormulaCar),

@@ -75,6 +75,30 @@ public sealed class GarageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("drift car")]
+    [InlineData("dirt bike")]
+    public void AnOrderedVehicle_ParkedInTheGarage_IsBackThereAfterASaveAndARestart(string which)
+    {
+        StartCity();
+        var gm = GameManager.Instance!;
+        var template = which == "drift car" ? gm.O_driftCar! : gm.O_Sanchez!;
+        int id = template.GetComponent<GameVehicle>()!.id;
+        var inside = FirstGarage.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        var car = _city.Host!.Runtime.Instantiate(template, inside + new Vector3(0f, 0f, -40f), Quaternion.Identity);
+        car.GetComponent<GameVehicle>()!.cull = false;
+        car.SetActive(true);
+        _city.Host.RunFrames(3);
+        MoveTo(car, inside);
+        UIManager.Instance!.SaveGame();
+
+        StartCity();
+        var restored = FirstGarage.Restored;
+        Assert.NotNull(restored);
+        Assert.Equal(id, restored.GetComponent<GameVehicle>()!.id);
+        Assert.True(Vector3.Distance(FirstGarage.Transform.Position, restored.Transform.Position) < 1f);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(399)]
     [InlineData(13)]

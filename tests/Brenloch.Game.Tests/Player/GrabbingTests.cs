@@ -153,7 +153,7 @@ public sealed class GrabbingTests : IDisposable
         var gm = GameManager.Instance!;
         gm.GrabIt(true);
         _host.RunSeconds(0.5f);
-        var car = _host.Runtime.Instantiate(gm.garageCars[0]!, P.Transform.Position + new Vector3(4f, 0f, 0f));
+        var car = _host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, P.Transform.Position + new Vector3(4f, 0f, 0f));
         _host.RunFrames(2);
         car.SetActive(true);
         gm.carToDrive = car.GetComponent<Brenloch.Game.Vehicles.MobileInputGet>();

@@ -43,7 +43,7 @@ public sealed class EnterExitTests : IDisposable
     [Fact]
     public void EnterAndExit_SwitchViewsControlsAndDriver_AndPlaceThePlayerOnTheLeft()
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         var hud = UIManager.Instance!;
         Gm.carToDrive = car;
         Gm.EnterOrExitCar();
@@ -84,7 +84,7 @@ public sealed class EnterExitTests : IDisposable
     [InlineData(-135f)]
     public void GettingOut_FacesTheWayTheVehiclePointed_AndStaysFacingIt(float heading)
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         Gm.carToDrive = car;
         Gm.EnterOrExitCar();
         _host.RunFrames(2);
@@ -102,7 +102,7 @@ public sealed class EnterExitTests : IDisposable
     [Fact]
     public void GettingInOrOutWithThePhoneOut_PutsThePhoneAway_SoTheKeysDriveAndWalk()
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         var hud = UIManager.Instance!;
         Gm.carToDrive = car;
         hud.ShowMobile(true);
@@ -127,7 +127,7 @@ public sealed class EnterExitTests : IDisposable
     [Fact]
     public void ADriverKilledAtTheWheel_FallsOutBesideTheVehicle_InViewOfTheRagdollCamera()
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         Gm.carToDrive = car;
         Gm.EnterOrExitCar();
         _host.RunSeconds(1f);
@@ -151,7 +151,7 @@ public sealed class EnterExitTests : IDisposable
     [InlineData(false)]
     public void TheMarker_IsReachedByTheDrivenVehicle_NotByTheOneThePlayerStandsBeside(bool driving)
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         Gm.carToDrive = car;
         if (driving) Gm.EnterOrExitCar();
         Gm.worldMarker!.Position = new Vector3(40f, 0f, 40f);
@@ -167,7 +167,7 @@ public sealed class EnterExitTests : IDisposable
     [Fact]
     public void GettingInWhileAiming_EndsTheAim_SoTheLookIsAtFullSpeedOnFootAgain()
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         var player = Gm.player!;
         float full = player.look!.sensitivity;
         Gm.carToDrive = car;
@@ -190,7 +190,7 @@ public sealed class EnterExitTests : IDisposable
     [InlineData(true)]
     public void TheDead_NeitherGetInNorOut_TheRagdollStaysTheView(bool diedDriving)
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         Gm.carToDrive = car;
         if (diedDriving) Gm.EnterOrExitCar();
         _host.RunFrames(2);
@@ -216,7 +216,7 @@ public sealed class EnterExitTests : IDisposable
     [Fact]
     public void SelfDrivingVehicle_StopsItsDriverOnEntry_AndDrivesOnAfterExit()
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         var ai = car.Object.AddComponent<AiDriver>();
         var stunt = car.GetComponent<StuntDetector>()!;
         Gm.carToDrive = car;
@@ -232,7 +232,7 @@ public sealed class EnterExitTests : IDisposable
     [Fact]
     public void StuntMode_TogglesOnlyWhileDriving_RestoresTheCorrection_AndIsOffAfterExit()
     {
-        var car = Place(0, new Vector3(40f, 0f, 10f));
+        var car = Place(GameplayTemplates.DriftCarId, new Vector3(40f, 0f, 10f));
         var flip = car.GetComponent<FlipControl>()!;
         var initial = flip.InitialRotationCorrection;
         Gm.carToDrive = car;
@@ -326,7 +326,7 @@ public sealed class EnterExitTests : IDisposable
         var scene = _host.Runtime.Scenes.Current!;
         var pad = scene.Create("Pad", new Vector3(0f, 299.5f, 0f));
         pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-        var input = Place(0, new Vector3(0f, 300.3f, -150f));
+        var input = Place(GameplayTemplates.DriftCarId, new Vector3(0f, 300.3f, -150f));
         input.GetComponent<GameVehicle>()!.cull = false;
         _host.RunSeconds(1f);
         var t = input.Transform;
@@ -362,7 +362,7 @@ public sealed class EnterExitTests : IDisposable
     [InlineData("car", 1f, false)]
     public void WalkingUpToAVehiclesSide_ShowsTheDriveButton_OnBothSidesOfABike(string which, float side, bool shows)
     {
-        var template = which switch { "sanchez" => Gm.O_Sanchez!, "skate" => Gm.O_Skate!, _ => Gm.garageCars[0]! };
+        var template = which switch { "sanchez" => Gm.O_Sanchez!, "skate" => Gm.O_Skate!, _ => Gm.garageCars[GameplayTemplates.DriftCarId]! };
         var vehicle = _host.Runtime.Instantiate(template, new Vector3(40f, 0.3f, 10f));
         vehicle.GetComponent<GameVehicle>()!.cull = false;
         _host.RunFrames(2);

@@ -66,7 +66,7 @@ public sealed class ParkedVehicleTests
         host.RunFrames(3);
         var pad = host.Runtime.Scenes.Current!.Create("Pad", new Vector3(0f, 299.5f, 0f));
         pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-        var car = host.Runtime.Instantiate(GameManager.Instance!.garageCars[0]!, at + new Vector3(0f, 300.2f, 0f));
+        var car = host.Runtime.Instantiate(GameManager.Instance!.garageCars[GameplayTemplates.DriftCarId]!, at + new Vector3(0f, 300.2f, 0f));
         car.GetComponent<GameVehicle>()!.cull = false;
         host.RunFrames(2);
         car.SetActive(true);

@@ -102,7 +102,7 @@ public sealed class TrafficTests
         host.RunFrames(3);
         var gm = GameManager.Instance!;
         var player = gm.player!.Transform;
-        var car = host.Runtime.Instantiate(gm.garageCars[cart ? 36 : 0]!, player.Position + player.Right * distance);
+        var car = host.Runtime.Instantiate(gm.garageCars[cart ? 36 : GameplayTemplates.DriftCarId]!, player.Position + player.Right * distance);
         host.RunFrames(2);
         var culler = car.GetComponent<GameVehicle>()!.Culler!;
         Assert.Equal(cart, culler.IsCart);
@@ -120,7 +120,7 @@ public sealed class TrafficTests
         host.RunFrames(3);
         var gm = GameManager.Instance!;
         var player = gm.player!.Transform;
-        var car = host.Runtime.Instantiate(gm.garageCars[0]!, player.Position + player.Right * 4f);
+        var car = host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, player.Position + player.Right * 4f);
         host.RunFrames(2);
         var culler = car.GetComponent<GameVehicle>()!.Culler!;
         car.SetActive(true);
