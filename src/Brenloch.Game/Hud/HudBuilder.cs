@@ -526,14 +526,15 @@ public static class HudBuilder
 
         // Every binding of the desktop scheme, beside the pause box, so nobody has to leave the game to look them up:
         // two columns, since one ran off the bottom of a 720-line screen.
-        var keys = Ui.Picture(pause, "Controls", Rounded(770, 560, new Color(0.08f, 0.09f, 0.12f, 0.92f)), Centre, Centre,
-            size: new Vector2(770f, 560f), position: new Vector2(245f, 0f), pivot: Centre);
+        // Below the mini-map, which stays on top in the corner.
+        var keys = Ui.Picture(pause, "Controls", Rounded(770, 460, new Color(0.08f, 0.09f, 0.12f, 0.92f)), Centre, Centre,
+            size: new Vector2(770f, 460f), position: new Vector2(245f, -110f), pivot: Centre);
         Ui.Text(keys, "Title", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(520f, 50f), new Vector2(0f, -20f),
             size: 34, align: TextAlign.Center, color: Orange);
         // Written from the player's current bindings each time the pause screen opens.
-        var list = Ui.Text(keys, "List", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(365f, 470f), new Vector2(-185f, -72f),
+        var list = Ui.Text(keys, "List", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(365f, 378f), new Vector2(-185f, -70f),
             size: 14, align: TextAlign.TopLeft, color: Color.White);
-        var more = Ui.Text(keys, "List 2", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(365f, 470f), new Vector2(190f, -72f),
+        var more = Ui.Text(keys, "List 2", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(365f, 378f), new Vector2(190f, -70f),
             size: 14, align: TextAlign.TopLeft, color: Color.White);
         var text = keys.AddComponent<Brenloch.Game.Input.ControlsListText>();
         text.label = list;
