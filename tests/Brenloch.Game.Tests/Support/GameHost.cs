@@ -11,6 +11,9 @@ public static class GameHost
     public static HeadlessHost Real(int index = 0)
     {
         var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        // One thread solves the city's physics, so a ragdoll settles the same way in every run: with the solver's
+        // work shared among threads the order of the contacts varies, and so, now and then, where a body comes to rest.
+        host.Runtime.Physics.MultiThreaded = false;
         host.LoadScene(index);
         return host;
     }
