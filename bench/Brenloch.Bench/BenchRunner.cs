@@ -10,7 +10,7 @@ public static class BenchRunner
 {
     private static readonly Dictionary<string, (string About, Action Run)> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["gameplay"] = ("the city with its player: a walking frame, and the reload after a death through the loading screen", GameplayBenchmarks.Run),
+        ["gameplay"] = ("the city with its player walking (distance printed): frame time over rounds, and the reload after a death through the loading screen", GameplayBenchmarks.Run),
         ["dispatch"] = ("10,000 components with a per-frame handler: time per frame", FrameBenchmarks.Dispatch),
         ["hud"] = ("the city's HUD: mini-map step and its draw list per frame, with the map open too", HudBenchmarks.Run),
         ["ui"] = ("a canvas of 300 widgets: layout, hit tests and pointer events, draw list per frame", UiBenchmarks.Run),
@@ -20,13 +20,13 @@ public static class BenchRunner
         ["nav-agents"] = ("200 and 2,000 wandering agents on the city street grid, with and without avoidance: cost per frame", NavigationBenchmarks.Agents),
         ["particles"] = ("2,000 live particles updating: simulation time per frame", ParticleBenchmarks.Particles),
         ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),
-        ["physics-step"] = ("500 dynamic and 2,000 static bodies: our physics step against the raw library's, side by side", PhysicsBenchmarks.Step),
+        ["physics-step"] = ("500 dynamic and 2,000 static bodies: our physics step against the raw library's, interleaved, with every body awake (fresh drops, awake count printed) and with all asleep (the fixed cost)", PhysicsBenchmarks.Step),
         ["effects"] = ("four one-shots and two burst replays a frame through the sound library and the effects manager", EffectsBenchmarks.Run),
         ["raycasts"] = ("10,000 ray casts against 2,000 static boxes over 700 m x 700 m", PhysicsBenchmarks.Raycasts),
         ["save"] = ("the three save files written (and read) in the city: time per save", SaveBenchmarks.Save),
         ["save-fuzz"] = ("120,000 mutated and random save files through the reader: crashes, hangs, worst allocation", SaveBenchmarks.Fuzz),
-        ["population"] = ("the game scene walking a square with the usual crowd and ten times it: frame time, p99, bytes per frame", PopulationBenchmarks.Run),
-        ["combat"] = ("the city in a fight: walking against the rifle's fire held into the crowd with ten blasts; a shot and an explosion on their own", CombatBenchmarks.Run),
+        ["population"] = ("the game scene, the player walking the plaza (distance printed), with the usual crowd and ten times it: frame time, p99, bytes per frame", PopulationBenchmarks.Run),
+        ["combat"] = ("the city in a fight: walking (distance printed) against the rifle's fire held into the crowd with a blast a round, in alternating rounds; a shot and an explosion on their own", CombatBenchmarks.Run),
         ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
         ["window-reloads"] = ("the window from the menu into the city and back ten times: resident memory in the city each time", WindowReloadBenchmarks.Run),
         ["traffic"] = ("the player driving circles among the city's traffic and parked vehicles, and ten times as many: their share of a physics step, bytes per step", TrafficBenchmarks.Run),
@@ -88,6 +88,16 @@ public static class BenchRunner
 
     /// <summary>A line of the report that is not a figure.</summary>
     public static void Line(string text) => Console.WriteLine(text);
+
+    /// <summary>The median of a figure's rounds, with their spread (smallest and largest) beside it.</summary>
+    public static void Spread(string name, IEnumerable<double> rounds, string unit = "")
+    {
+        var r = rounds.OrderBy(x => x).ToArray();
+        if (r.Length == 0) return;
+        double median = r.Length % 2 == 1 ? r[r.Length / 2] : (r[r.Length / 2 - 1] + r[r.Length / 2]) / 2;
+        string u = unit.Length > 0 ? " " + unit : "";
+        Console.WriteLine(FormattableString.Invariant($"{name}: {median:G6}{u} (median of {r.Length}; spread {r[0]:G4}-{r[^1]:G4}{u})"));
+    }
 
     public static void Metric(string name, double value, string unit = "") =>
         Console.WriteLine(FormattableString.Invariant($"{name}: {value:G6}{(unit.Length > 0 ? " " + unit : "")}"));

@@ -11,9 +11,9 @@ using Brenloch.Game.Weapons;
 namespace Brenloch.Bench;
 
 /// <summary>
-/// The city in a fight: the walking frame, then the frame with the rifle's fire held into the crowd while ten
-/// grenades and rockets go off among people, vehicles and props, side by side in one run; and the cost of one
-/// shot and one explosion on their own.
+/// The city in a fight: the walking frame against the frame with the rifle's fire held into the crowd while a
+/// grenade and a rocket a round go off among people, vehicles and props, in alternating rounds of one run; and the
+/// cost of one shot and one explosion on their own.
 /// </summary>
 public static class CombatBenchmarks
 {
@@ -33,43 +33,75 @@ public static class CombatBenchmarks
         // Nobody fights back or ends the run: the measure is of the fight, not of the reload after a death.
         gm.player!.health = int.MaxValue / 2;
 
-        host.Hold(Key.W);
-        host.RunFrames(60);
-        var walking = Timed(host, Frames);
-        host.Release(Key.W);
-        host.RunFrames(30);
-
         // As if bought: the fight is measured, not the shop.
         foreach (var g in shooter.Guns) g.IsLocked = false;
         shooter.SelectWeapon(2);
         host.RunFrames(2);
         var rifle = shooter.CurrentGun!;
         rifle.ammo = 1_000_000;
-        FaceTheCrowd(gm);
-        shooter.Firetouch!.pressed = true;
-        host.RunFrames(120);
-
-        // Ten blasts during the measured frames: five grenades and five rockets, among the people ahead.
         var view = shooter.Transform;
-        for (int i = 0; i < 5; i++)
+        var walk = new BenchWalk(host);
+
+        // Walking and firing in alternating rounds, each order as often as the other, so neither figure gains from
+        // coming second (the runtime's later recompiling, a warmer cache).
+        void WalkFrame(int _) => walk.Frame();
+        void FireFrame(int frame)
         {
-            var hand = new SceneObject("Bench Hand").Transform;
-            hand.Position = view.Position + view.Forward * (8f + i * 3f) + new Vector3(i - 2f, 0f, 0f);
-            gm.SpawnGrenade(hand, Vector3.Zero, 0.5f + i * 1.5f);
+            if (frame == 0)
+            {
+                FaceTheCrowd(gm);
+                // One grenade a round among the people ahead, and one rocket.
+                var hand = new SceneObject("Bench Hand").Transform;
+                hand.Position = view.Position + view.Forward * 10f;
+                gm.SpawnGrenade(hand, Vector3.Zero, 0.5f);
+            }
+            if (frame == 5 && shooter.rocket is not null)
+            {
+                var copy = host.Runtime.Instantiate(shooter.rocket.Object).GetComponent<Rocket>()!;
+                copy.DestroyOnCollision = true;
+                copy.Object.SetActive(true);
+                copy.Fire();
+            }
         }
+        void StartWalking() { shooter.Firetouch!.pressed = false; walk.Begin(); }
+        void StartFiring() { walk.End(); shooter.Firetouch!.pressed = true; }
+
+        StartWalking();
+        WarmUp.UntilSteady(walk.Frame, "walking");
+        StartFiring();
+        FaceTheCrowd(gm);
+        WarmUp.UntilSteady(() => host.RunFrame(), "firing");
+        walk.ResetDistance();
+        const int Rounds = 6, PerRound = Frames / Rounds;
+        var walkRounds = new List<FrameTimes>();
+        var fireRounds = new List<FrameTimes>();
         int shotsBefore = Fired(rifle);
         int blastsBefore = WeaponFx.Instance!.Blasts;
-        var firing = Timed(host, Frames, frame =>
+        for (int r = 0; r < Rounds; r++)
         {
-            if (frame % 110 != 5 || shooter.rocket is null) return;
-            var copy = host.Runtime.Instantiate(shooter.rocket.Object).GetComponent<Rocket>()!;
-            copy.DestroyOnCollision = true;
-            copy.Object.SetActive(true);
-            copy.Fire();
-        });
+            for (int half = 0; half < 2; half++)
+            {
+                if ((half == 0) == (r % 2 == 0))
+                {
+                    StartWalking();
+                    walkRounds.Add(Timed(host, PerRound, WalkFrame, stepsItself: true));
+                }
+                else
+                {
+                    StartFiring();
+                    fireRounds.Add(Timed(host, PerRound, FireFrame));
+                }
+            }
+        }
+        shooter.Firetouch!.pressed = false;
+        walk.End();
         int shots = Fired(rifle) - shotsBefore;
         int blasts = WeaponFx.Instance.Blasts - blastsBefore;
-        shooter.Firetouch.pressed = false;
+        var walking = Merge(walkRounds);
+        var firing = Merge(fireRounds);
+        walk.Report("while_timed");
+        BenchRunner.Spread("walking_frame_ms_rounds", walkRounds.Select(t => t.Mean), "ms");
+        BenchRunner.Spread("firing_frame_ms_rounds", fireRounds.Select(t => t.Mean), "ms");
 
         BenchRunner.Metric("walking_frame_ms", walking.Mean, "ms");
         BenchRunner.Metric("walking_frame_ms_p99", walking.P99, "ms");
@@ -143,15 +175,31 @@ public static class CombatBenchmarks
         gm.player.look?.SetYaw(yaw);
     }
 
-    private readonly record struct FrameTimes(double Mean, double P99, double Bytes);
+    private readonly record struct FrameTimes(double Mean, double P99, double Bytes, double[] Times);
 
-    private static FrameTimes Timed(HeadlessHost host, int frames, Action<int>? each = null)
+    private static FrameTimes Merge(List<FrameTimes> rounds)
+    {
+        var all = rounds.SelectMany(r => r.Times).ToArray();
+        double mean = all.Average();
+        Array.Sort(all);
+        return new FrameTimes(mean, all[(int)Math.Ceiling(all.Length * 0.99) - 1], rounds.Average(r => r.Bytes), all);
+    }
+
+    /// <summary>Times <paramref name="frames"/> frames; <paramref name="stepsItself"/> when the action runs the frame.</summary>
+    private static FrameTimes Timed(HeadlessHost host, int frames, Action<int>? each = null, bool stepsItself = false)
     {
         var times = new double[frames];
         var sw = new Stopwatch();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            if (stepsItself)
+            {
+                sw.Restart();
+                each!(i);
+                times[i] = sw.Elapsed.TotalMilliseconds;
+                continue;
+            }
             each?.Invoke(i);
             sw.Restart();
             host.RunFrame();
@@ -159,7 +207,8 @@ public static class CombatBenchmarks
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         double mean = times.Average();
-        Array.Sort(times);
-        return new FrameTimes(mean, times[(int)Math.Ceiling(frames * 0.99) - 1], bytes / (double)frames);
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        return new FrameTimes(mean, sorted[(int)Math.Ceiling(frames * 0.99) - 1], bytes / (double)frames, times);
     }
 }

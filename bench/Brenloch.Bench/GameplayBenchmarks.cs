@@ -19,14 +19,23 @@ public static class GameplayBenchmarks
         host.RunUntil(() => GameManager.Instance?.player is not null, 30, "the city");
         host.RunFrames(60);
 
-        host.Hold(Key.W);
-        host.RunFrames(60);
-        WarmUp.UntilSteady(() => host.RunFrame(), "walking");
-        var sw = Stopwatch.StartNew();
-        const int Frames = 600;
-        host.RunFrames(Frames);
-        BenchRunner.Metric("walking_frame_ms", sw.Elapsed.TotalMilliseconds / Frames, "ms");
-        host.Release(Key.W);
+        var walk = new BenchWalk(host);
+        walk.Begin();
+        WarmUp.UntilSteady(walk.Frame, "walking");
+        walk.ResetDistance();
+        const int Frames = 100, Rounds = 6;
+        var rounds = new List<double>();
+        var sw = new Stopwatch();
+        for (int r = 0; r < Rounds; r++)
+        {
+            sw.Restart();
+            for (int f = 0; f < Frames; f++) walk.Frame();
+            rounds.Add(sw.Elapsed.TotalMilliseconds / Frames);
+        }
+        walk.End();
+        BenchRunner.Metric("walking_frame_ms", rounds.Average(), "ms");
+        BenchRunner.Spread("walking_frame_ms_rounds", rounds, "ms");
+        walk.Report("while_timed");
 
         var first = GameManager.Instance!;
         first.player!.TakeDamage(1000);

@@ -49,92 +49,160 @@ public static class PhysicsBenchmarks
 
     public static void Step()
     {
+        BenchRunner.Metric("dynamic_bodies", Dynamic);
+        BenchRunner.Metric("static_bodies", Static);
+        BenchRunner.Metric("goal_ratio_awake", 1.05);
+        BenchRunner.Metric("goal_ratio_idle", 1.1);
         StepIn(threads: false);
         StepIn(threads: true);
     }
 
-    private static void StepIn(bool threads)
+    /// <summary>Our world and the raw library's, built alike from the same layout.</summary>
+    private sealed class Pair : IDisposable
     {
-        string mode = threads ? "threads" : "one_thread";
-        var (dyn, st, size) = Layout();
-        const float Dt = 0.02f;
+        private readonly HeadlessHost _host;
+        public readonly Brenloch.Engine.Physics.PhysicsWorld Ours;
+        public readonly World Raw;
+        public readonly List<JBody> RawBodies = new();
 
-        using var host = HeadlessHost.ForTests(new[] { new BenchScene(s =>
+        public Pair(bool threads)
         {
-            var ground = s.Create("Ground", new Vector3(0f, -0.5f, 0f));
-            ground.AddComponent<BoxCollider>().Size = new Vector3(800f, 1f, 800f);
+            var (dyn, st, size) = Layout();
+            _host = HeadlessHost.ForTests(new[] { new BenchScene(s =>
+            {
+                var ground = s.Create("Ground", new Vector3(0f, -0.5f, 0f));
+                ground.AddComponent<BoxCollider>().Size = new Vector3(800f, 1f, 800f);
+                for (int i = 0; i < Static; i++)
+                {
+                    var o = s.Create($"s{i}", st[i]);
+                    o.AddComponent<BoxCollider>().Size = size[i];
+                }
+                for (int i = 0; i < Dynamic; i++)
+                {
+                    var o = s.Create($"d{i}", dyn[i]);
+                    o.AddComponent<BoxCollider>();
+                    o.AddComponent<RigidBody>().Mass = 1f;
+                }
+            }) });
+            _host.LoadScene(0);
+            Ours = _host.Runtime.Physics;
+            Ours.Refresh();
+            Ours.MultiThreaded = threads;
+
+            Raw = new World();
+            var rawGround = Raw.CreateRigidBody();
+            rawGround.Position = new Jitter2.LinearMath.JVector(0f, -0.5f, 0f);
+            rawGround.AddShape(new BoxShape(800f, 1f, 800f));
+            rawGround.MotionType = MotionType.Static;
             for (int i = 0; i < Static; i++)
             {
-                var o = s.Create($"s{i}", st[i]);
-                o.AddComponent<BoxCollider>().Size = size[i];
+                var b = Raw.CreateRigidBody();
+                b.Position = st[i];
+                b.AddShape(new BoxShape(size[i].X, size[i].Y, size[i].Z));
+                b.MotionType = MotionType.Static;
             }
             for (int i = 0; i < Dynamic; i++)
             {
-                var o = s.Create($"d{i}", dyn[i]);
-                o.AddComponent<BoxCollider>();
-                o.AddComponent<RigidBody>().Mass = 1f;
+                var b = Raw.CreateRigidBody();
+                b.Position = dyn[i];
+                b.AddShape(new BoxShape(1f));
+                b.SetMassInertia(1f);
+                b.Friction = 0.6f;
+                b.Damping = (0f, 0.001f);
+                RawBodies.Add(b);
             }
-        }) });
-        host.LoadScene(0);
-        var ours = host.Runtime.Physics;
-        ours.Refresh();
-        ours.MultiThreaded = threads;
-
-        using var raw = new World();
-        var rawGround = raw.CreateRigidBody();
-        rawGround.Position = new Jitter2.LinearMath.JVector(0f, -0.5f, 0f);
-        rawGround.AddShape(new BoxShape(800f, 1f, 800f));
-        rawGround.MotionType = MotionType.Static;
-        for (int i = 0; i < Static; i++)
-        {
-            var b = raw.CreateRigidBody();
-            b.Position = st[i];
-            b.AddShape(new BoxShape(size[i].X, size[i].Y, size[i].Z));
-            b.MotionType = MotionType.Static;
-        }
-        var rawBodies = new List<JBody>();
-        for (int i = 0; i < Dynamic; i++)
-        {
-            var b = raw.CreateRigidBody();
-            b.Position = dyn[i];
-            b.AddShape(new BoxShape(1f));
-            b.SetMassInertia(1f);
-            b.Friction = 0.6f;
-            b.Damping = (0f, 0.001f);
-            rawBodies.Add(b);
         }
 
-        // Both steps in turn, so that a busy machine slows both alike.
-        const int Steps = 400;
-        WarmUp.UntilSteady(() =>
+        public int RawAwake => RawBodies.Count(b => b.IsActive);
+
+        public void Dispose()
         {
-            ours.PhysicsStep(Dt);
-            raw.Step(Dt, threads);
-        }, "the physics steps");
+            Raw.Dispose();
+            _host.Dispose();
+        }
+    }
+
+    private readonly record struct Timing(double OursMs, double RawMs, int MinAwakeOurs, int MinAwakeRaw);
+
+    /// <summary>Steps both worlds in turn, so that a busy machine slows both alike; the fewest awake bodies seen.</summary>
+    private static Timing TimeSteps(Pair p, int steps, bool threads)
+    {
+        const float Dt = 0.02f;
         var swOurs = new Stopwatch();
         var swRaw = new Stopwatch();
-        for (int i = 0; i < Steps; i++)
+        int minOurs = int.MaxValue, minRaw = int.MaxValue;
+        for (int i = 0; i < steps; i++)
         {
             swOurs.Start();
-            ours.PhysicsStep(Dt);
+            p.Ours.PhysicsStep(Dt);
             swOurs.Stop();
             swRaw.Start();
-            raw.Step(Dt, threads);
+            p.Raw.Step(Dt, threads);
             swRaw.Stop();
+            // Read between the timed steps, every tenth step: the count walks the bodies.
+            if (i % 10 == 9)
+            {
+                minOurs = Math.Min(minOurs, p.Ours.AwakeBodyCount);
+                minRaw = Math.Min(minRaw, p.RawAwake);
+            }
         }
-        double oursMs = swOurs.Elapsed.TotalMilliseconds / Steps;
-        double rawMs = swRaw.Elapsed.TotalMilliseconds / Steps;
-        if (!threads)
+        return new Timing(swOurs.Elapsed.TotalMilliseconds / steps, swRaw.Elapsed.TotalMilliseconds / steps, minOurs, minRaw);
+    }
+
+    /// <summary>
+    /// Two figures: the piles tumbling from a fresh drop, every body awake through the timed steps (a fresh pair of
+    /// worlds each round, the awake counts printed), and the same worlds once everything has gone to sleep, where
+    /// only the fixed cost of a step is left.
+    /// </summary>
+    private static void StepIn(bool threads)
+    {
+        string mode = threads ? "threads" : "one_thread";
+        const float Dt = 0.02f;
+        // The piles land within about a second and tumble for a while before the first ones rest: time the steps
+        // from the first contacts on, while every body is still awake (the fewest awake is printed).
+        const int SkipSteps = 40, AwakeSteps = 60, Rounds = 5, IdleSteps = 400;
+
+        // Warm-up: drops and settling on their own pair, until the runtime has compiled both sides' hot paths.
+        using (var warm = new Pair(threads))
         {
-            BenchRunner.Metric("dynamic_bodies", Dynamic);
-            BenchRunner.Metric("static_bodies", Static);
-            BenchRunner.Metric("goal_ratio", 1.15);
+            WarmUp.UntilSteady(() =>
+            {
+                warm.Ours.PhysicsStep(Dt);
+                warm.Raw.Step(Dt, threads);
+            }, "the physics steps");
         }
-        BenchRunner.Metric($"awake_after_run_ours_{mode}", ours.AwakeBodyCount);
-        BenchRunner.Metric($"awake_after_run_raw_{mode}", rawBodies.Count(b => b.IsActive));
-        BenchRunner.Metric($"step_ms_ours_{mode}", oursMs, "ms");
-        BenchRunner.Metric($"step_ms_raw_{mode}", rawMs, "ms");
-        BenchRunner.Metric($"ratio_ours_to_raw_{mode}", oursMs / rawMs);
+
+        var awake = new List<Timing>();
+        for (int r = 0; r < Rounds; r++)
+        {
+            using var p = new Pair(threads);
+            for (int i = 0; i < SkipSteps; i++)
+            {
+                p.Ours.PhysicsStep(Dt);
+                p.Raw.Step(Dt, threads);
+            }
+            awake.Add(TimeSteps(p, AwakeSteps, threads));
+        }
+        BenchRunner.Metric($"awake_bodies_fewest_ours_{mode}", awake.Min(t => t.MinAwakeOurs));
+        BenchRunner.Metric($"awake_bodies_fewest_raw_{mode}", awake.Min(t => t.MinAwakeRaw));
+        BenchRunner.Spread($"step_ms_ours_{mode}_awake", awake.Select(t => t.OursMs), "ms");
+        BenchRunner.Spread($"step_ms_raw_{mode}_awake", awake.Select(t => t.RawMs), "ms");
+        BenchRunner.Spread($"ratio_ours_to_raw_{mode}_awake", awake.Select(t => t.OursMs / t.RawMs));
+
+        // At rest: one pair stepped until every body sleeps, then timed in rounds.
+        using var idle = new Pair(threads);
+        for (int i = 0; i < 3000 && (idle.Ours.AwakeBodyCount > 0 || idle.RawAwake > 0); i++)
+        {
+            idle.Ours.PhysicsStep(Dt);
+            idle.Raw.Step(Dt, threads);
+        }
+        var rest = new List<Timing>();
+        for (int r = 0; r < Rounds; r++) rest.Add(TimeSteps(idle, IdleSteps, threads));
+        BenchRunner.Metric($"awake_after_settling_ours_{mode}", idle.Ours.AwakeBodyCount);
+        BenchRunner.Metric($"awake_after_settling_raw_{mode}", idle.RawAwake);
+        BenchRunner.Spread($"step_ms_ours_{mode}_idle", rest.Select(t => t.OursMs), "ms");
+        BenchRunner.Spread($"step_ms_raw_{mode}_idle", rest.Select(t => t.RawMs), "ms");
+        BenchRunner.Spread($"ratio_ours_to_raw_{mode}_idle", rest.Select(t => t.OursMs / t.RawMs));
     }
 
     public static void Raycasts()

@@ -115,11 +115,13 @@ public static class PopulationBenchmarks
         {
             using var host = GameAt(crowd);
             var gm = GameManager.Instance!;
+            // The officers chase and shoot through the long warm-up; a death would end the walk in the menu.
+            gm.player!.health = int.MaxValue / 2;
             for (int i = 0; i < 5; i++) gm.WantedLevelUp();
             // Five stars bring ten officers; the busier city gets ten times as many.
             if (crowd > 1) AIManager.Instance!.SpawnPoPos(10 * crowd - 10);
             host.RunFrames(60);
-            var (mean, p99, bytes) = Walk(host, 900);
+            var (mean, p99, bytes) = Walk(host, 900, tag);
             var ai = AIManager.Instance!;
             BenchRunner.Metric($"frame_ms_{tag}", mean, "ms");
             BenchRunner.Metric($"frame_ms_p99_{tag}", p99, "ms");
@@ -135,33 +137,28 @@ public static class PopulationBenchmarks
         BenchRunner.Metric("goal_frame_ms_10x", 8, "ms");
     }
 
-    /// <summary>The player walks a square round the plaza; returns the mean and 99th-percentile frame and bytes per frame.</summary>
-    private static (double Mean, double P99, double Bytes) Walk(HeadlessHost host, int frames)
+    /// <summary>The player walks the plaza; returns the mean and 99th-percentile frame and bytes per frame.</summary>
+    private static (double Mean, double P99, double Bytes) Walk(HeadlessHost host, int frames, string tag)
     {
-        var player = GameManager.Instance!.player!;
+        var walk = new BenchWalk(host);
         var times = new double[frames];
-        host.Hold(Key.W);
-        // Warm up on the same route before timing.
-        for (int f = 0; f < 120; f++) Step(host, player, f);
+        walk.Begin();
+        // Warm up on the same walk until the runtime has settled before timing.
+        WarmUp.UntilSteady(walk.Frame, "walking");
+        walk.ResetDistance();
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
             sw.Restart();
-            Step(host, player, f);
+            walk.Frame();
             times[f] = sw.Elapsed.TotalMilliseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        host.Release(Key.W);
+        walk.End();
+        walk.Report(tag);
         Array.Sort(times);
         return (times.Average(), times[(int)(frames * 0.99)], bytes / (double)frames);
-    }
-
-    private static void Step(HeadlessHost host, Game.Player.PlayerController player, int f)
-    {
-        // A quarter turn every three seconds walks a square.
-        if (f % 180 == 0) player.Transform.Rotation = Angles.Euler(0f, 90f * (f / 180 % 4), 0f);
-        host.RunFrame();
     }
 
     /// <summary>
