@@ -299,7 +299,7 @@ public static class PopulationBenchmarks
         if (look is not null) look.pitch = 5f;
     }
 
-    private static long CountObjects(HeadlessHost host)
+    internal static long CountObjects(HeadlessHost host)
     {
         long n = 0;
         void Walk(Transform t)

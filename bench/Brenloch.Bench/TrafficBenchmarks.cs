@@ -59,10 +59,9 @@ public static class TrafficBenchmarks
 
         // Warm until the runtime has recompiled the hot code, so the first figure is not the slow one.
         var watched = Vehicles(runtime, driving);
-        Measure(driver, probe, watched, 600);
-        Measure(driver, probe, watched, 600);
-        var spec = Measure(driver, probe, watched, Frames);
+        WarmUp.UntilSteady(driver.Frame, "the drive");
         var counts = Count(runtime, driving);
+        var (spec, specBare, specShares) = Interleaved(host, driver, probe, runtime, driving, watched);
 
         // Every self-driving car switched on, wherever it is in the city, and driving its route.
         var manager = AIManager.Instance!;
@@ -118,16 +117,6 @@ public static class TrafficBenchmarks
         host.RunFrames(30);
 
         var others = Vehicles(runtime, driving);
-        var wasOn = others.Select(o => o.ActiveSelf).ToList();
-        foreach (var o in others) o.SetActive(false);
-        var aiCars = manager.aiCars.ToList();
-        manager.aiCars.Clear();
-        host.RunFrames(30);
-        var bare = Measure(driver, probe, watched, Frames);
-        manager.aiCars.AddRange(aiCars);
-        for (int i = 0; i < others.Count; i++) others[i].SetActive(wasOn[i]);
-        host.RunFrames(30);
-
         // Nine more of each, beside the ones there are, but none on the player's circle (a lap's positions averaged).
         Vector3 centre = driver.Centre;
         foreach (var o in others.ToList())
@@ -147,12 +136,13 @@ public static class TrafficBenchmarks
         }
         host.RunFrames(60);
         watched = Vehicles(runtime, driving);
-        Measure(driver, probe, watched, Frames);
-        var tenfold = Measure(driver, probe, watched, Frames);
         var counts10 = Count(runtime, driving);
+        var (tenfold, tenfoldBare, tenfoldShares) = Interleaved(host, driver, probe, runtime, driving, watched);
+        var bare = specBare;
         bool tenfoldDriven = StillDriving(driving);
 
-        BenchRunner.Line("step_ms_*: the vehicles' share of a step, the step with them less the step with them all switched off");
+        BenchRunner.Line($"step_ms_*: the vehicles' share of a step, the step with them less the step with them all switched off, in {Rounds} "
+            + $"alternating pairs of {RoundFrames}-step rounds (which goes first swaps each pair)");
         BenchRunner.Line($"bytes_per_step*: bytes allocated inside the physics steps and visibility passes, over {Frames} steady steps "
             + "of the scene with the vehicles in (the culler switches counted below included), per step");
         BenchRunner.Line("bytes_per_step_all_self_driving: the same with every self-driving car in the city switched on and driving");
@@ -160,9 +150,10 @@ public static class TrafficBenchmarks
         BenchRunner.Line("bytes_per_vehicle_switch: a whole frame's bytes with one parked vehicle switched off or on in it, as its culler does");
         if (!allDrivingDriven) BenchRunner.Line("warning: the player's car was no longer being driven round the plaza by the end of the every-car measure");
         if (!tenfoldDriven) BenchRunner.Line("warning: the player's car was no longer being driven round the plaza by the end of the 10x measure");
-        BenchRunner.Metric("step_ms_spec", spec.Ms - bare.Ms, "ms");
-        BenchRunner.Metric("step_ms_10x", tenfold.Ms - bare.Ms, "ms");
+        BenchRunner.Spread("step_ms_spec", specShares, "ms");
+        BenchRunner.Spread("step_ms_10x", tenfoldShares, "ms");
         BenchRunner.Metric("step_ms_without_vehicles", bare.Ms, "ms");
+        BenchRunner.Metric("step_ms_without_vehicles_beside_10x", tenfoldBare.Ms, "ms");
         BenchRunner.Metric("bytes_per_step", spec.StepBytes + spec.VisibilityBytes, "bytes");
         BenchRunner.Metric("bytes_per_step_physics", spec.StepBytes, "bytes");
         BenchRunner.Metric("bytes_per_step_visibility", spec.VisibilityBytes, "bytes");
@@ -187,6 +178,52 @@ public static class TrafficBenchmarks
         BenchRunner.Metric("parked_10x", counts10.Parked);
         BenchRunner.Metric("goal_step_ms_spec", 1, "ms");
     }
+
+    private const int Rounds = 6, RoundFrames = 500;
+
+    /// <summary>
+    /// The scene with its vehicles and with them all switched off, in alternating rounds (the order swapped each
+    /// pair), so that the share is not the difference of two measures taken minutes apart. Returns the merged
+    /// figures of each side and each pair's share.
+    /// </summary>
+    private static (Figures With, Figures Without, List<double> Shares) Interleaved(HeadlessHost host, PlazaDriver driver,
+        StepAllocations probe, Brenloch.Engine.Runtime runtime, Vehicle driving, List<SceneObject> watched)
+    {
+        var manager = AIManager.Instance!;
+        var others = Vehicles(runtime, driving);
+        var with = new List<Figures>();
+        var without = new List<Figures>();
+        var shares = new List<double>();
+        for (int r = 0; r < Rounds; r++)
+        {
+            Figures on = default, off = default;
+            for (int half = 0; half < 2; half++)
+            {
+                if ((half == 0) == (r % 2 == 0)) on = Measure(driver, probe, watched, RoundFrames);
+                else
+                {
+                    var wasOn = others.Select(o => !o.IsDestroyed && o.ActiveSelf).ToList();
+                    foreach (var o in others) if (!o.IsDestroyed) o.SetActive(false);
+                    var aiCars = manager.aiCars.ToList();
+                    manager.aiCars.Clear();
+                    // The driver keeps steering through the switches, or the car leaves its circle.
+                    for (int f = 0; f < 30; f++) driver.Frame();
+                    off = Measure(driver, probe, watched, RoundFrames);
+                    manager.aiCars.AddRange(aiCars);
+                    for (int i = 0; i < others.Count; i++) if (!others[i].IsDestroyed) others[i].SetActive(wasOn[i]);
+                    for (int f = 0; f < 30; f++) driver.Frame();
+                }
+            }
+            with.Add(on);
+            without.Add(off);
+            shares.Add(on.Ms - off.Ms);
+        }
+        return (Merge(with), Merge(without), shares);
+    }
+
+    private static Figures Merge(List<Figures> f) => new(f.Average(x => x.Ms), f.Average(x => x.StepBytes),
+        f.Average(x => x.VisibilityBytes), f.Average(x => x.FrameBytes), f.Max(x => x.OtherThreadBytes), f.Sum(x => x.Steps),
+        f.Sum(x => x.Switches), f[^1].Kmh);
 
     private static List<SceneObject> Vehicles(Brenloch.Engine.Runtime runtime, Vehicle driving)
     {
