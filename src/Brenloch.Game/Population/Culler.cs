@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.Core;
@@ -26,8 +27,10 @@ public sealed class Culler : Component
     /// <summary>
     /// One dressed material per clothing material and texture, shared by every character wearing that texture,
     /// so a crowd in eight suits still draws its parts instanced instead of one draw per person.
+    /// Held weakly by the texture, so the materials of a city that was left go with its textures instead of
+    /// piling up over every load.
     /// </summary>
-    private static readonly Dictionary<(Material, Texture), Material> Dressed = new();
+    private static readonly ConditionalWeakTable<Texture, Dictionary<Material, Material>> Dressed = new();
 
     protected override void OnCreated()
     {
@@ -76,20 +79,19 @@ public sealed class Culler : Component
     // The caches are shared by every runtime in the process (tests and benchmarks run several).
     private static Material DressedIn(Material plain, Texture t)
     {
-        lock (Dressed)
+        var byPlain = Dressed.GetValue(t, _ => new Dictionary<Material, Material>());
+        lock (byPlain)
         {
-            if (Dressed.TryGetValue((plain, t), out var m)) return m;
+            if (byPlain.TryGetValue(plain, out var m)) return m;
             m = new Material(plain) { MainTexture = t };
-            Dressed[(plain, t)] = m;
-            Undress[m] = plain;
+            byPlain[plain] = m;
+            Undress.AddOrUpdate(m, plain);
             return m;
         }
     }
 
-    private static readonly Dictionary<Material, Material> Undress = new();
+    /// <summary>The plain material each dressed one was made from, held weakly by the dressed one.</summary>
+    private static readonly ConditionalWeakTable<Material, Material> Undress = new();
 
-    private static Material Undressed(Material m)
-    {
-        lock (Dressed) return Undress.TryGetValue(m, out var plain) ? plain : m;
-    }
+    private static Material Undressed(Material m) => Undress.TryGetValue(m, out var plain) ? plain : m;
 }
