@@ -144,6 +144,38 @@ public sealed class SceneFlowTests : IDisposable
         Assert.False(loader.IsLoading);
     }
 
+    /// <summary>
+    /// However the city left the clock (paused, slowed by the player or by a kill), the next scene runs at normal
+    /// speed and step: the start screen's one-second wait ends and the menu comes.
+    /// </summary>
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("slow motion")]
+    [InlineData("kill")]
+    [InlineData("map")]
+    public void LeavingTheCity_WithTheClockStoppedOrSlowed_StartsTheNextSceneAtNormalSpeed(string clock)
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(2);
+        var hud = Brenloch.Game.Hud.UIManager.Instance!;
+        switch (clock)
+        {
+            case "pause": hud.PauseGame(); break;
+            case "slow motion": Brenloch.Game.Fx.FxManager.Instance!.SLowMo(0.25f); break;
+            case "kill": KillSlowMo.Kill(host.Runtime); break;
+            case "map": hud.OpenMap(true); break;
+        }
+        host.RunFrame();
+        Assert.NotEqual(1f, host.Runtime.Time.TimeScale);
+        hud.SceneTiaozhuan();
+        host.RunFrame();
+        Assert.Equal("Start", host.Runtime.Scenes.Current!.Name);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.Equal(Brenloch.Game.Fx.GameSpeed.NormalStep, host.Runtime.Time.FixedDeltaTime);
+        host.RunSeconds(5f);
+        Assert.Equal("Menu", host.Runtime.Scenes.Current!.Name);
+    }
+
     [Fact]
     public void ProgressManager_LoadsScenesThroughTheLoader_AndSetsTheQuality()
     {
