@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Input;
+using Brenloch.Game;
 using Brenloch.Game.Core;
 using Brenloch.Game.Tests.Support;
 
@@ -91,6 +92,36 @@ public sealed class SceneFlowTests : IDisposable
         _host.RunFrames(7);
         Assert.Equal(0f, loader.Opacity);
         Assert.Equal("Game", Current);
+    }
+
+    /// <summary>Started straight into the city (no start scene, no menu), a death still brings the city back, through the loading screen.</summary>
+    [Fact]
+    public void ADirectStartIntoTheCity_ReloadsTheCityAfterADeath_WithTheStoredSensitivity()
+    {
+        using var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        host.Runtime.Settings.SetFloat(MyPlayerPrefs.Sensitivity, 7f);
+        host.LoadScene(2);
+        host.RunFrames(2);
+        var first = GameManager.Instance!;
+        Assert.Equal(7f, first.player!.look!.sensitivity);
+        var loader = Loader.Instance!;
+        first.player.TakeDamage(100);
+        var seen = new HashSet<string>();
+        host.RunUntil(() =>
+        {
+            seen.Add(host.Runtime.Scenes.Current!.Name);
+            return loader.IsLoading;
+        }, 600, "the loading screen");
+        host.RunUntil(() =>
+        {
+            seen.Add(host.Runtime.Scenes.Current!.Name);
+            return GameManager.Instance is { } gm && !ReferenceEquals(gm, first);
+        }, 600, "the city again");
+        host.RunSeconds(2f);
+        Assert.Equal(new[] { "Game" }, seen);
+        Assert.Equal("Game", host.Runtime.Scenes.Current!.Name);
+        Assert.True(GameManager.Instance!.player!.IsAlive);
+        Assert.Single(host.Runtime.Scenes.Persistent.Roots, r => r.GetComponent<DDOL>() is not null);
     }
 
     [Fact]
