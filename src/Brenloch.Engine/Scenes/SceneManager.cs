@@ -90,6 +90,7 @@ public sealed class SceneManager
         _runtime.Log.Info($"loading scene {index} \"{builder.Name}\"");
         Current?.Unload();
         _runtime.OnSceneUnloaded();
+        _runtime.Time.ResetSpeed();
         var scene = new Scene(_runtime, builder.Name, index);
         Current = scene;
         try

@@ -7,7 +7,7 @@ namespace Brenloch.Engine.Timing;
 public sealed class Clock
 {
     private float _timeScale = 1f;
-    private float _fixedDeltaTime = 0.02f;
+    private float _fixedDeltaTime = NormalFixedDeltaTime;
 
     /// <summary>The longest frame the simulation accepts; a slower frame is simulated as this long.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -33,6 +33,19 @@ public sealed class Clock
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "the physics step must be positive");
             _fixedDeltaTime = value;
         }
+    }
+
+    /// <summary>The physics step at normal speed, which every scene starts with.</summary>
+    public const float NormalFixedDeltaTime = 0.02f;
+
+    /// <summary>
+    /// Normal speed and the normal physics step again. A scene change does this: a pause or a slow motion left running
+    /// by the scene that went would otherwise stretch the next scene's timed waits for good.
+    /// </summary>
+    public void ResetSpeed()
+    {
+        _timeScale = 1f;
+        _fixedDeltaTime = NormalFixedDeltaTime;
     }
 
     /// <summary>Scaled seconds of the current frame (the fixed step inside a physics step).</summary>

@@ -7,10 +7,13 @@ public sealed class DDOL : Component
 {
     public int d = 1;
 
+    /// <summary>False when made by a scene started directly (the city): that scene stays, only the loader is wanted.</summary>
+    public bool leavesForMenu = true;
+
     protected override void OnCreated()
     {
         Runtime.Scenes.KeepAcrossLoads(Object);
-        LeaveFirstSceneLater();
+        if (leavesForMenu) LeaveFirstSceneLater();
     }
 
     /// <summary>Goes on to the menu <see cref="d"/> seconds from now (also when the first scene is entered again).</summary>

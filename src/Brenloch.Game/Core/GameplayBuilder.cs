@@ -33,6 +33,7 @@ public static class GameplayBuilder
 
     public static GameManager Build(Scene scene, CityLayout layout, CityObjects city)
     {
+        LoadingScreenBuilder.EnsureKept(scene);
         var start = city.StartPlaces.FirstOrDefault(t => t.Object.Name == StartPlace) ?? city.StartPlaces.FirstOrDefault();
         var feet = start?.Position ?? Vector3.Zero;
         var player = PlayerRigBuilder.Build(scene, feet + new Vector3(0f, 0.05f, 0f), start?.EulerAngles.Y ?? 0f);

@@ -43,7 +43,12 @@ public sealed class Loader : Component
         group = GetComponentInChildren<CanvasGroup>(includeInactive: true);
     }
 
-    protected override void OnStarted() => SelectScene();
+    // The pictures are chosen when a load begins (nothing shows before), so a loader made by a scene started
+    // directly draws no random numbers of that scene's.
+    protected override void OnStarted()
+    {
+        if (IsLoading) SelectScene();
+    }
 
     protected override void OnFrame()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brenloch.Engine;
 using Brenloch.Engine.Audio;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
@@ -13,6 +14,31 @@ namespace Brenloch.Game.Core;
 public static class LoadingScreenBuilder
 {
     public const string ObjectName = "DDOL";
+
+    /// <summary>The kept object of the running game, if one has been made.</summary>
+    public static DDOL? Kept(Runtime runtime)
+    {
+        foreach (var root in runtime.Scenes.Persistent.Roots)
+            if (!root.IsDestroyed && root.GetComponent<DDOL>() is { } d) return d;
+        return null;
+    }
+
+    /// <summary>
+    /// Makes the kept object for a scene started directly, without the start scene and the menu before it (the
+    /// command line's scene choice, the labs built on the city): a death then reloads through the loading screen
+    /// as on the normal path, and the settings the menu would have handed on come from the stored ones.
+    /// </summary>
+    public static void EnsureKept(Scene scene)
+    {
+        if (Kept(scene.Runtime) is not null) return;
+        var root = Build(scene);
+        root.GetComponent<DDOL>()!.leavesForMenu = false;
+        var progress = root.GetComponent<ProgressManager>()!;
+        var settings = scene.Runtime.Settings;
+        progress.sensitivity = settings.GetFloat(MyPlayerPrefs.Sensitivity, MenuUI.DefaultSensitivity);
+        progress.ShowFps = settings.GetInt(MyPlayerPrefs.FPS, 0) == 1;
+        progress.SMKs = settings.GetInt(MyPlayerPrefs.SMK, 1) == 1;
+    }
 
     public static SceneObject Build(Scene scene)
     {

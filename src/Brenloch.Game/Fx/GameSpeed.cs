@@ -10,7 +10,7 @@ namespace Brenloch.Game.Fx;
 public static class GameSpeed
 {
     /// <summary>The physics step at normal speed.</summary>
-    public const float NormalStep = 0.02f;
+    public const float NormalStep = Brenloch.Engine.Timing.Clock.NormalFixedDeltaTime;
 
     /// <summary>Runs the game at <paramref name="scale"/> with the physics step scaled alike (0 stops time and keeps the step).</summary>
     public static void Set(Runtime runtime, float scale)

@@ -19,15 +19,8 @@ public sealed class StartScene : SceneBuilder
 
         // Coming back here from the city finds the kept object alive: it leaves for the menu again rather than a
         // second loading screen and a second settings holder being made beside it.
-        var kept = FindKept(scene);
+        var kept = LoadingScreenBuilder.Kept(scene.Runtime);
         if (kept is not null) kept.LeaveFirstSceneLater();
         else LoadingScreenBuilder.Build(scene);
-    }
-
-    private static DDOL? FindKept(Scene scene)
-    {
-        foreach (var root in scene.Runtime.Scenes.Persistent.Roots)
-            if (!root.IsDestroyed && root.GetComponent<DDOL>() is { } d) return d;
-        return null;
     }
 }

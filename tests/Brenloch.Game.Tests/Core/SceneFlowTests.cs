@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Input;
+using Brenloch.Game;
 using Brenloch.Game.Core;
 using Brenloch.Game.Tests.Support;
 
@@ -93,6 +94,36 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal("Game", Current);
     }
 
+    /// <summary>Started straight into the city (no start scene, no menu), a death still brings the city back, through the loading screen.</summary>
+    [Fact]
+    public void ADirectStartIntoTheCity_ReloadsTheCityAfterADeath_WithTheStoredSensitivity()
+    {
+        using var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        host.Runtime.Settings.SetFloat(MyPlayerPrefs.Sensitivity, 7f);
+        host.LoadScene(2);
+        host.RunFrames(2);
+        var first = GameManager.Instance!;
+        Assert.Equal(7f, first.player!.look!.sensitivity);
+        var loader = Loader.Instance!;
+        first.player.TakeDamage(100);
+        var seen = new HashSet<string>();
+        host.RunUntil(() =>
+        {
+            seen.Add(host.Runtime.Scenes.Current!.Name);
+            return loader.IsLoading;
+        }, 600, "the loading screen");
+        host.RunUntil(() =>
+        {
+            seen.Add(host.Runtime.Scenes.Current!.Name);
+            return GameManager.Instance is { } gm && !ReferenceEquals(gm, first);
+        }, 600, "the city again");
+        host.RunSeconds(2f);
+        Assert.Equal(new[] { "Game" }, seen);
+        Assert.Equal("Game", host.Runtime.Scenes.Current!.Name);
+        Assert.True(GameManager.Instance!.player!.IsAlive);
+        Assert.Single(host.Runtime.Scenes.Persistent.Roots, r => r.GetComponent<DDOL>() is not null);
+    }
+
     [Fact]
     public void LoadingScreen_FadesInWithinATenthOfASecond_AndTheMusicWithinASecond()
     {
@@ -142,6 +173,38 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Single(_host.Runtime.Scenes.Persistent.Roots, r => r.GetComponent<DDOL>() is not null);
         Assert.Same(loader, Loader.Instance);
         Assert.False(loader.IsLoading);
+    }
+
+    /// <summary>
+    /// However the city left the clock (paused, slowed by the player or by a kill), the next scene runs at normal
+    /// speed and step: the start screen's one-second wait ends and the menu comes.
+    /// </summary>
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("slow motion")]
+    [InlineData("kill")]
+    [InlineData("map")]
+    public void LeavingTheCity_WithTheClockStoppedOrSlowed_StartsTheNextSceneAtNormalSpeed(string clock)
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(2);
+        var hud = Brenloch.Game.Hud.UIManager.Instance!;
+        switch (clock)
+        {
+            case "pause": hud.PauseGame(); break;
+            case "slow motion": Brenloch.Game.Fx.FxManager.Instance!.SLowMo(0.25f); break;
+            case "kill": KillSlowMo.Kill(host.Runtime); break;
+            case "map": hud.OpenMap(true); break;
+        }
+        host.RunFrame();
+        Assert.NotEqual(1f, host.Runtime.Time.TimeScale);
+        hud.SceneTiaozhuan();
+        host.RunFrame();
+        Assert.Equal("Start", host.Runtime.Scenes.Current!.Name);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.Equal(Brenloch.Game.Fx.GameSpeed.NormalStep, host.Runtime.Time.FixedDeltaTime);
+        host.RunSeconds(5f);
+        Assert.Equal("Menu", host.Runtime.Scenes.Current!.Name);
     }
 
     [Fact]
