@@ -40,9 +40,9 @@ public sealed class Bank : Component
     /// <summary>An amount kept between 0 and the largest 32-bit integer, so no sum wraps round to a debt.</summary>
     public static int Saturate(long amount) => (int)Math.Clamp(amount, 0L, int.MaxValue);
 
-    /// <summary>The weekday's first three letters, five blanks, then the hour and the minute without leading zeros.</summary>
+    /// <summary>The weekday's first three letters, five blanks, then the hour and the minute in two digits ("Mon     18:08").</summary>
     public string GetTime() => FormatTime(Runtime.WallClock.LocalNow);
 
     public static string FormatTime(DateTime now) =>
-        Days[(int)now.DayOfWeek] + "     " + now.Hour.ToString(CultureInfo.InvariantCulture) + ":" + now.Minute.ToString(CultureInfo.InvariantCulture);
+        Days[(int)now.DayOfWeek] + "     " + now.Hour.ToString(CultureInfo.InvariantCulture) + ":" + now.Minute.ToString("00", CultureInfo.InvariantCulture);
 }

@@ -305,15 +305,18 @@ public sealed class UIManager : Component
 
     public void ShowOtherMessage(string s)
     {
+        ADController.instance.ShowChaPing();
+        // A message without words (a head-shot kill has none) shows no bar: an empty dark bar looked like a fault,
+        // and it would blank a message still being read.
+        if (string.IsNullOrWhiteSpace(s)) return;
         if (actionText is not null)
         {
             var r = Runtime.Random;
             actionText.Color = FromHsv(r.Range(0.5f, 1f), r.Range(0.5f, 1f), r.Range(0.5f, 1f));
-            actionText.Text = s ?? "";
+            actionText.Text = s;
         }
         gg?.SetActive(true);
         anim?.Trigger("AT");
-        ADController.instance.ShowChaPing();
         // Each message hides the holder five seconds after it came, even if a later one replaced it.
         CallLater(nameof(ShowTextOtherMessage), MessageSeconds);
     }

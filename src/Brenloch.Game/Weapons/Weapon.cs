@@ -62,6 +62,9 @@ public sealed class Weapon : Component
     // The flash goes out at this game time; kept here rather than as a timed call so a shot costs no garbage.
     private double _flashOffAt = double.PositiveInfinity;
     private int _shownLoaded = int.MinValue, _shownAmmo = int.MinValue;
+    private bool _shownWindUp;
+    // A grenade being thrown has left the magazine but is still in the hand until the throw lets it go.
+    private bool _windingUp;
     private string _shownText = "";
 
     protected override void OnCreated() => anim = GetComponent<Animator>();
@@ -89,6 +92,12 @@ public sealed class Weapon : Component
 
     protected override void OnSwitchedOff()
     {
+        // A throw put away before it let go does not finish: that grenade is spent.
+        if (_windingUp)
+        {
+            _windingUp = false;
+            UpdateBulletCounter();
+        }
         if (!double.IsPositiveInfinity(_flashOffAt)) ResetMuzzle();
     }
 
@@ -122,15 +131,21 @@ public sealed class Weapon : Component
         hud.UpdateBulletCounterText(CounterText());
     }
 
-    /// <summary>What the HUD's counter reads for this weapon: loaded/reserve, or the slap's unlimited text.</summary>
+    /// <summary>
+    /// What the HUD's counter reads for this weapon: loaded/reserve; for the grenade every grenade carried, the one in
+    /// the hand too, which goes when the throw lets it go; the slap's unlimited text.
+    /// </summary>
     public string CounterText()
     {
         if (type == WeaponType.Hand) return UnlimitedText;
-        if (loadedBullets != _shownLoaded || ammo != _shownAmmo)
+        if (loadedBullets != _shownLoaded || ammo != _shownAmmo || _windingUp != _shownWindUp)
         {
             _shownLoaded = loadedBullets;
             _shownAmmo = ammo;
-            _shownText = loadedBullets.ToString(CultureInfo.InvariantCulture) + "/" + ammo.ToString(CultureInfo.InvariantCulture);
+            _shownWindUp = _windingUp;
+            _shownText = type == WeaponType.Grenade
+                ? (Math.Max(0, loadedBullets) + Math.Max(0, ammo) + (_windingUp ? 1 : 0)).ToString(CultureInfo.InvariantCulture)
+                : loadedBullets.ToString(CultureInfo.InvariantCulture) + "/" + ammo.ToString(CultureInfo.InvariantCulture);
         }
         return _shownText;
     }
@@ -148,6 +163,7 @@ public sealed class Weapon : Component
             smoke?.Emit(smokePuffs);
             AudioManager.Instance?.PlayGlobalAudio(bang);
         }
+        if (type == WeaponType.Grenade && loadedBullets > 0) _windingUp = true;
         loadedBullets -= 1;
         UpdateBulletCounter();
     }
@@ -214,6 +230,11 @@ public sealed class Weapon : Component
     /// </summary>
     public void SpawnGrenade()
     {
+        if (_windingUp)
+        {
+            _windingUp = false;
+            UpdateBulletCounter();
+        }
         if (fakeGrenade is null) return;
         fakeGrenade.Object.SetActive(false);
         float push = Math.Clamp(Runtime.Input.GetAxis(InputState.Vertical), 0f, 1f);

@@ -196,13 +196,19 @@ public sealed class HudTests : IDisposable
         Assert.False(Hud.gg.ActiveSelf);
         Assert.Equal("", Hud.actionText.Text);
 
+        // A head-shot kill has no words: no bar shows, and none that is up is blanked, but the host still gets its turn.
         Hud.ShowActionMessage(headShot: true);
-        Assert.True(Hud.gg.ActiveSelf);
-        Assert.Equal("", Hud.actionText.Text);
+        Assert.False(Hud.gg.ActiveSelf);
         Assert.Equal(ads + 3, Interstitials);
 
         Hud.ShowActionMessage(headShot: false);
+        Assert.True(Hud.gg.ActiveSelf);
         Assert.Contains(Hud.actionText.Text, Hud.actionMsgs);
+        string praise = Hud.actionText.Text;
+        Hud.ShowActionMessage(headShot: true);
+        Assert.True(Hud.gg.ActiveSelf);
+        Assert.Equal(praise, Hud.actionText.Text);
+        Assert.Equal(ads + 5, Interstitials);
     }
 
     [Fact]

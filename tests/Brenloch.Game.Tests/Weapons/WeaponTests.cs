@@ -45,7 +45,7 @@ public sealed class WeaponTests
         range.Shooter.SwitchWeapon(true);
         range.Host.RunFrames(1);
         var nade = range.Guns[1];
-        Assert.Equal("1/5", nade.CounterText());
+        Assert.Equal("6", nade.CounterText());
         Assert.Equal(6, range.Shooter.totalGrenades);
     }
 
@@ -109,18 +109,20 @@ public sealed class WeaponTests
         nade.LoadMagazine();
         range.Shooter.Shoot();
         Assert.Equal(1, range.Shooter.totalGrenades);
+        Assert.Equal("2", nade.CounterText());
         nade.SpawnGrenade();
         Assert.False(nade.fakeGrenade!.Object.ActiveSelf);
         Assert.Single(range.Gm.activeGrenades);
+        Assert.Equal("1", nade.CounterText());
         nade.ShowHandGrenade();
         Assert.True(nade.fakeGrenade.Object.ActiveSelf);
-        Assert.Equal("1/0", nade.CounterText());
+        Assert.Equal("1", nade.CounterText());
 
         range.Shooter.Shoot();
         nade.SpawnGrenade();
         nade.ShowHandGrenade();
         Assert.False(nade.fakeGrenade.Object.ActiveSelf);
-        Assert.Equal("0/0", nade.CounterText());
+        Assert.Equal("0", nade.CounterText());
         Assert.Equal(0, range.Shooter.totalGrenades);
     }
 

@@ -72,6 +72,31 @@ public sealed class WeaponsInTheGameTests : IDisposable
     }
 
     [Fact]
+    public void TheGrenadeCounter_CountsTheOneInTheHand_AndDropsByOneWhenEachThrowLetsGo()
+    {
+        S.SelectWeapon(4);
+        _host.RunFrames(1);
+        var nade = S.CurrentGun!;
+        var counter = UIManager.Instance!.bulletCountText!;
+        Assert.Equal("6", counter.Text);
+        for (int left = 5; left >= 4; left--)
+        {
+            // Through the throw the counter reads every grenade carried: all of them while it is still in the hand,
+            // one fewer from the moment it leaves, never the empty hand's 0.
+            var seen = new List<string> { counter.Text };
+            S.Shoot();
+            for (int f = 0; f < 70; f++)
+            {
+                _host.RunFrame();
+                if (seen[^1] != counter.Text) seen.Add(counter.Text);
+            }
+            Assert.Equal(new[] { (left + 1).ToString(), left.ToString() }, seen);
+            Assert.True(nade.fakeGrenade!.Object.ActiveSelf);
+            Assert.Equal(left, S.totalGrenades);
+        }
+    }
+
+    [Fact]
     public void AShotAtAParkedCarsTyre_DeflatesIt_AndAShotCrateFliesOff()
     {
         var wheelArt = _host.Runtime.FindAllWithTag("Wheel")
