@@ -91,7 +91,8 @@ public sealed partial class ManAI : Component
             if (!IsShopkeeper) CallRepeating(nameof(SetRandomTarget), 0f, 0.1f);
             SelectIdlePose(onSwitchOn: false);
         }
-        if (agent is not null) agent.Speed = walkSpeed;
+        // The pose selection set the bystanders' pace (a walk style's own included); officers keep their jog.
+        if (IsPolice && agent is not null) agent.Speed = walkSpeed;
         RagdollOff();
         if (Randomise)
         {
@@ -173,11 +174,9 @@ public sealed partial class ManAI : Component
             anim?.SetInteger("Dance", danceId > 4 ? Runtime.Random.Range(1, 5) : danceId);
             walkSpeed = 0f;
         }
-        else
-        {
-            RandomWalk();
-        }
+        // Set before the walk style, which may hurry the walker: set after, it undid the style's pace.
         if (agent is not null) agent.Speed = walkSpeed;
+        if (walkSpeed != 0f) RandomWalk();
     }
 
     public void RandomWalk()

@@ -58,7 +58,10 @@ public sealed class Shooter : Component
     // Due times of the shooter's short timers, in game time; kept as times rather than timed calls so that a shot
     // costs no garbage. Infinity means not pending.
     private double _resetTimerAt = double.PositiveInfinity;
-    private double _endRecoilAt = double.PositiveInfinity;
+    // Every kick not yet taken back, oldest first: under held fire a shot's return can fall on the frame of the
+    // next shot, and with one pending return the older was lost and the view climbed.
+    [NotCopied] private readonly Queue<(double At, float Degrees)> _recoilReturns = new(8);
+    private float _frameRecoil;
     private double _kickEndsAt = double.PositiveInfinity;
     private bool _fovEasing;
     private float _shake;
@@ -112,6 +115,7 @@ public sealed class Shooter : Component
     /// <summary>Fire-button handling and shot pacing.</summary>
     public void Gun()
     {
+        _frameRecoil = 0f;
         look?.SetRecoil(0f);
         var gun = CurrentGun;
         if (gun is null) return;
@@ -164,8 +168,7 @@ public sealed class Shooter : Component
         SetFOV();
         if (gun.type != WeaponType.launcher) gun.ShootGunFx();
         if (gun.type == WeaponType.Grenade) totalGrenades = GrenadesCarried(gun);
-        look?.SetRecoil(gun.recoil);
-        _endRecoilAt = Runtime.Time.Time + RecoilTime;
+        Kick(gun.recoil);
         if (gun.type != WeaponType.Hand) GameManager.Instance?.ScarePeople(origin, gun.type == WeaponType.Grenade);
         if (gun.type == WeaponType.launcher) FireRocket(gun);
     }
@@ -334,10 +337,26 @@ public sealed class Shooter : Component
         _fovEasing = true;
     }
 
+    /// <summary>Kicks the view up by <paramref name="degrees"/> in this frame and books its return.</summary>
+    private void Kick(float degrees)
+    {
+        if (degrees == 0f) return;
+        _frameRecoil += degrees;
+        look?.SetRecoil(_frameRecoil);
+        _recoilReturns.Enqueue((Runtime.Time.Time + RecoilTime, degrees));
+    }
+
+    /// <summary>Takes back every kick whose time is up, each by what it lifted, so the view settles where the player aimed.</summary>
     public void SetEndRecoil()
     {
-        _endRecoilAt = double.PositiveInfinity;
-        if (CurrentGun is not null) look?.SetRecoil(-CurrentGun.recoil);
+        double now = Runtime.Time.Time;
+        bool any = false;
+        while (_recoilReturns.Count > 0 && now >= _recoilReturns.Peek().At)
+        {
+            _frameRecoil -= _recoilReturns.Dequeue().Degrees;
+            any = true;
+        }
+        if (any) look?.SetRecoil(_frameRecoil);
     }
 
     public void ResetTimer()
@@ -359,7 +378,7 @@ public sealed class Shooter : Component
     {
         double now = Runtime.Time.Time;
         if (now >= _resetTimerAt) ResetTimer();
-        if (now >= _endRecoilAt) SetEndRecoil();
+        SetEndRecoil();
         if (now >= _kickEndsAt)
         {
             _kickEndsAt = double.PositiveInfinity;

@@ -53,6 +53,25 @@ public sealed class BehaviourTests : IDisposable
         Assert.True(styles.Count > 1, "every random dance came out the same");
     }
 
+    /// <summary>
+    /// A wanderer's walk style sets its pace, plain at the walker's own speed, happy and brisk at 2.5 m/s, and the
+    /// pace holds after its start and after it is switched off and on again (as the crowd's pool does).
+    /// </summary>
+    [Fact]
+    public void AWalkStyle_SetsThePace_AfterStartAndAfterASwitchOn()
+    {
+        var men = Enumerable.Range(0, 12).Select(i => Placed(m => { }, PlayerPos + new Vector3(-6f - i, 0f, 6f))).ToList();
+        static float Pace(ManAI m) => m.anim!.GetInteger("Walk") == 1 ? m.walkSpeed : 2.5f;
+        Assert.Contains(men, m => m.anim!.GetInteger("Walk") > 1);
+        Assert.All(men, m => Assert.Equal(Pace(m), m.agent!.Speed));
+        foreach (var m in men) m.Object.SetActive(false);
+        _host.RunFrames(2);
+        foreach (var m in men) m.Object.SetActive(true);
+        _host.RunSeconds(0.5f);
+        Assert.Contains(men, m => m.anim!.GetInteger("Walk") > 1);
+        Assert.All(men, m => Assert.Equal(Pace(m), m.agent!.Speed));
+    }
+
     [Theory]
     [InlineData(10f, true, false)]
     [InlineData(16f, false, false)]

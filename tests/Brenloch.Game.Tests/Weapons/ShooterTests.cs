@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brenloch.Engine.Mathematics;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.Population;
@@ -275,5 +276,43 @@ public sealed class ShooterTests
         range.Host.RunFrames(1);
         Assert.Equal(2, range.Recorded("click"));
         Assert.Equal(1, range.Recorded("tune"));
+    }
+
+    /// <summary>
+    /// Held rifle fire kicks the view up on every shot and takes each kick back, whatever the frame rate: the return
+    /// of a shot falling on the frame of the next one used to be lost, so the view climbed at most rates.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(75)]
+    [InlineData(144)]
+    public void HeldFire_KicksTheView_ButItSettlesBackWhereThePlayerAimed(int fps)
+    {
+        using var range = new ShootingRange(new[] { WeaponType.Rifle }, frameTime: 1f / fps);
+        var gun = range.Guns[0];
+        var rifle = Array.Find(WeaponsBuilder.Arsenal, a => a.Type == WeaponType.Rifle)!;
+        gun.timeGap = rifle.TimeGap;
+        gun.recoil = rifle.Recoil;
+        gun.magSize = 100;
+        gun.loadedBullets = 100;
+        var view = range.Shooter.Transform;
+        float Lift() => -Angles.Wrap180(view.LocalEulerAngles.X);
+
+        float highest = 0f;
+        range.Fire.pressed = true;
+        while (gun.loadedBullets > 100 - 39)
+        {
+            range.Host.RunFrame();
+            highest = MathF.Max(highest, Lift());
+        }
+        range.Fire.pressed = false;
+        float atRelease = Lift();
+        range.Host.RunSeconds(1f);
+
+        Assert.True(highest > 0.3f, $"no kick was seen ({highest:0.00} degrees)");
+        Assert.True(atRelease < 2f, $"the view climbed {atRelease:0.0} degrees in 39 shots");
+        Assert.Equal(0f, Lift(), 1);
     }
 }

@@ -33,7 +33,7 @@ internal sealed class ShootingRange : IDisposable
 
     public GameManager Gm => GameManager.Instance!;
 
-    public ShootingRange(WeaponType[] kinds, Action<Scene>? more = null)
+    public ShootingRange(WeaponType[] kinds, Action<Scene>? more = null, float frameTime = 1f / 60f)
     {
         Host = GameHost.Small(scene =>
         {
@@ -60,7 +60,7 @@ internal sealed class ShootingRange : IDisposable
             Shooter.Guns = Guns;
             Shooter.CurrentGun = Guns[0];
             more?.Invoke(scene);
-        });
+        }, frameTime);
         Host.RunFrames(1);
     }
 
