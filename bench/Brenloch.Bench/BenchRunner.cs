@@ -4,7 +4,7 @@ namespace Brenloch.Bench;
 
 /// <summary>
 /// Runs one named benchmark (or all) and prints "metric: value" lines. Each benchmark measures what it compares in
-/// the same run, so ratios hold even on a busy machine. "bdn" hands the rest of the arguments to BenchmarkDotNet.
+/// the same run, so ratios hold even on a busy machine.
 /// </summary>
 public static class BenchRunner
 {
@@ -36,16 +36,11 @@ public static class BenchRunner
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "bdn")
-        {
-            BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(BenchRunner).Assembly).Run(args[1..]);
-            return 0;
-        }
         if (args.Length == 0 || args[0] is "--list" or "-l")
         {
             Console.WriteLine("benchmarks (dotnet run -c Release --project bench/Brenloch.Bench -- <name>|all):");
             foreach (var (name, (about, _)) in Benchmarks) Console.WriteLine($"  {name,-14} {about}");
-            return args.Length == 0 ? 0 : 0;
+            return 0;
         }
         if (args[0] == "soak")
         {
