@@ -503,6 +503,7 @@ public sealed class UIManager : Component
     {
         anim?.SetFlag("Pause", true);
         pauseShown = true;
+        Phone?.CallOffPhoto();
         ADController.instance.ShowChaPing();
         GameSpeed.Pause(Runtime);
         GameManager.Instance?.BlurCams(true);
