@@ -85,6 +85,16 @@ public sealed class InputState
     /// <summary>When true the walking keys do not feed "Horizontal" and "Vertical".</summary>
     public bool KeyboardAxesSuspended { get; set; }
 
+    /// <summary>
+    /// While true a screen in front moves its focus with the pad's D-pad and left stick and answers its A and B:
+    /// the game's own actions on those inputs wait, as the walking keys do under <see cref="KeyboardAxesSuspended"/>.
+    /// </summary>
+    public bool GamepadNavigationTaken { get; set; }
+
+    /// <summary>Whether <paramref name="b"/> is one of the pad inputs a screen in front is using for its focus now.</summary>
+    public bool IsTakenForNavigation(GamepadButton b) => GamepadNavigationTaken &&
+        b is GamepadButton.DpadUp or GamepadButton.DpadDown or GamepadButton.DpadLeft or GamepadButton.DpadRight or GamepadButton.South or GamepadButton.East;
+
     private Key[] _forwardKeys = { Key.W, Key.Up };
     private Key[] _backKeys = { Key.S, Key.Down };
     private Key[] _leftKeys = { Key.A, Key.Left };

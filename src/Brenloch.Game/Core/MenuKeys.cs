@@ -72,6 +72,9 @@ public sealed class MenuKeys : Component
         {
             holdingWalkKeys = hold;
             input.KeyboardAxesSuspended = hold;
+            // The pad's D-pad, left stick, A and B move and press the focus here, as the arrows do: the actions
+            // bound to them (map, phone, slow motion, walking, the context action, the vehicle) wait meanwhile.
+            input.GamepadNavigationTaken = hold;
         }
         if (shown is null || shown.Controls.Length == 0)
         {
@@ -116,6 +119,7 @@ public sealed class MenuKeys : Component
         if (!holdingWalkKeys) return;
         holdingWalkKeys = false;
         Runtime.Input.KeyboardAxesSuspended = false;
+        Runtime.Input.GamepadNavigationTaken = false;
     }
 
     /// <summary>One step of the pad's left stick: a lean past the point moves once, then again while held.</summary>

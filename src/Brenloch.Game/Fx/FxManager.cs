@@ -60,6 +60,10 @@ public sealed class FxManager : Component
     /// <summary>The manager of <paramref name="runtime"/>'s scene, or none.</summary>
     private readonly List<AudioSource> _sources = new();
     private float _routeLeft;
+    private float lookFactor = 1f;
+
+    /// <summary>What slow motion multiplies the look's sensitivity by now (1 at normal speed).</summary>
+    public float LookFactor => lookFactor;
 
     public static FxManager? Of(Runtime runtime) =>
         Instance is { IsDestroyed: false } fx && ReferenceEquals(fx.Object.Runtime, runtime) ? fx : null;
@@ -136,7 +140,10 @@ public sealed class FxManager : Component
         // Absolute values rather than a factor on whatever ran before, so a kill's short slow motion underneath
         // cannot compound with this one.
         GameSpeed.Set(Runtime, scale);
-        if (look is { IsDestroyed: false }) look.sensitivity = 0.5f / scale * startSensitivity;
+        // The look's share is swapped, not stacked, and whatever the aim did meanwhile stays.
+        float factor = 0.5f / scale;
+        if (look is { IsDestroyed: false }) look.sensitivity = look.sensitivity / lookFactor * factor;
+        lookFactor = factor;
         RouteSounds();
         myMixer?.SetFloat(PitchParameter, 0.7f);
         UIManager.Instance?.HighlightSlowMo(true);
@@ -149,7 +156,9 @@ public sealed class FxManager : Component
         bool was = IsSlowMo;
         IsSlowMo = false;
         GameSpeed.Set(Runtime, 1f);
-        if (was && look is { IsDestroyed: false }) look.sensitivity = startSensitivity;
+        // Slow motion's share comes off again; an aim begun or ended meanwhile keeps its own.
+        if (was && look is { IsDestroyed: false }) look.sensitivity /= lookFactor;
+        lookFactor = 1f;
         myMixer?.SetFloat(PitchParameter, 1f);
         UIManager.Instance?.HighlightSlowMo(false);
         WordPanel();

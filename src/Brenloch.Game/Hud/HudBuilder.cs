@@ -66,12 +66,13 @@ public static class HudBuilder
         // over screen, so none of them is hidden behind it.
         BuildTutorial(hud, canvas);
 
-        var mapLayer = Ui.Node(canvas, "Map Layer", Vector2.Zero, Vector2.One);
-        BuildMap(hud, mapLayer, layout);
         BuildPhone(hud, canvas);
         BuildSelfie(hud, canvas);
         BuildEffects(canvas);
         BuildPause(hud, canvas);
+        // The map lies over the pause screen, from which it can be opened.
+        var mapLayer = Ui.Node(canvas, "Map Layer", Vector2.Zero, Vector2.One);
+        BuildMap(hud, mapLayer, layout);
         BuildGameOver(hud, canvas);
         AddClips(anim);
         BuildKeys(hud, canvas);
@@ -251,7 +252,8 @@ public static class HudBuilder
         var body = Ui.Text(tip, "Body", "Order vehicles, enter cheats and take selfies on your phone. Press F to use what you look at.",
             Centre, Centre, new Vector2(420f, 80f), new Vector2(0f, 4f), size: 21, align: TextAlign.Center);
         body.Wrap = true;
-        TextButton(tip, "Close", "OK", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(140f, 44f), Orange, hud.GameTishiPanel, 24);
+        // It takes neither the cursor nor the keys from play, so it says which key puts it away.
+        TextButton(tip, "Close", "OK (ESC)", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(170f, 44f), Orange, hud.GameTishiPanel, 22);
         tip.SetActive(false);
         hud.GameTishi = tip;
     }
@@ -606,7 +608,7 @@ public static class HudBuilder
         var keys = canvas.AddComponent<Brenloch.Game.Core.MenuKeys>();
         keys.useTab = false;
         keys.holdsWalkKeys = true;
-        keys.screensThatWalk = new[] { "tutorial", "tip", "slow motion", "selfie" };
+        keys.screensThatWalk = new[] { "tutorial", "slow motion", "selfie" };
         var frame = Ui.Node(canvas, "Focus Frame", Vector2.Zero, Vector2.One);
         var white = new Color(1f, 1f, 1f, 0.95f);
         Ui.Panel(frame, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), white, size: new Vector2(0f, 4f), pivot: new Vector2(0.5f, 1f));
@@ -623,13 +625,13 @@ public static class HudBuilder
             .OrderBy(b => b.Object.Name.EndsWith("Back", StringComparison.Ordinal) || b.Object.Name.StartsWith("Close", StringComparison.Ordinal) ? 1 : 0)
             .ToArray();
         SceneObject? Named(string name) => canvas.Transform.FindDeep(name)?.Object;
-        var tip = Named("Game Tishi");
         var slow = Named(SlowMoPanel);
         var phone = Named("Phone");
         var pause = Named("Pause Screen");
-        keys.AddScreen("tutorial", () => hud.Tutorial is { ActiveSelf: true }, In(hud.Tutorial));
-        keys.AddScreen("tip", () => tip is { ActiveInHierarchy: true }, In(tip));
+        // In the order they are drawn, so the keys work on the screen the player sees in front. The tip is not
+        // among them: it comes up in the middle of play, and Enter, Space and the pad are the game's meanwhile.
         keys.AddScreen("slow motion", () => slow is { ActiveInHierarchy: true }, In(slow));
+        keys.AddScreen("tutorial", () => hud.Tutorial is { ActiveSelf: true }, In(hud.Tutorial));
         keys.AddScreen("phone", () => hud.PhoneShown, In(phone));
         // An open app lies over the phone's home screen: the keys work on the app alone.
         var tovi = phone?.GetComponent<ITovi>();
@@ -637,10 +639,10 @@ public static class HudBuilder
         keys.AddScreen("cheat app", () => hud.PhoneShown && tovi?.cheatApp is { ActiveSelf: true }, In(tovi?.cheatApp));
         keys.AddScreen("coin app", () => hud.PhoneShown && tovi?.coinApp is { ActiveSelf: true }, In(tovi?.coinApp));
         keys.AddScreen("selfie", () => hud.selfieUi is { ActiveSelf: true }, In(hud.selfieUi));
-        keys.AddScreen("map", () => hud.Map is { ActiveSelf: true }, In(hud.Map));
-        keys.AddScreen("pause", () => pause is { ActiveSelf: true }, In(pause));
         var viewer = Named("Photo Viewer");
         keys.AddScreen("photo", () => viewer is { ActiveSelf: true }, In(viewer));
+        keys.AddScreen("pause", () => pause is { ActiveSelf: true }, In(pause));
+        keys.AddScreen("map", () => hud.Map is { ActiveSelf: true }, In(hud.Map));
     }
 
     private static void AddClips(UiAnimator anim)

@@ -82,6 +82,7 @@ public sealed class UIManager : Component
     private bool wasTyping;
     private bool phoneShown;
     private bool freedCursor;
+    private bool pauseShown;
     // The multiple of a minute the tip panel last opened on: closing it within that second must not open it again.
     private int lastTishiShown;
 
@@ -155,7 +156,7 @@ public sealed class UIManager : Component
             if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Context)) ContextAction();
             else if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.Pause)) EscapePressed();
             // The pad's B goes back from any screen in front, as Escape does; in play it is a button of its own.
-            else if (input.WasGamepadPressed(Brenloch.Engine.Input.GamepadButton.East) && ScreenWaitsForPointer()) EscapePressed();
+            else if (input.WasGamepadPressed(Brenloch.Engine.Input.GamepadButton.East) && (ScreenWaitsForPointer() || Shown(GameTishi))) EscapePressed();
             else if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.CameraAngle)) ChangeCamAngle();
         }
         UpdateStuntText();
@@ -179,7 +180,7 @@ public sealed class UIManager : Component
     }
 
     private bool ScreenWaitsForPointer() =>
-        DesktopHostActivity.HostPanel.Open(Runtime) is not null || phoneShown || Shown(selfieUi) || Shown(Tutorial) || Shown(Map) || Shown(GameTishi) || Shown(FxManager.Instance?.timePanle) || Runtime.Time.TimeScale == 0f;
+        DesktopHostActivity.HostPanel.Open(Runtime) is not null || phoneShown || Shown(selfieUi) || Shown(Tutorial) || Shown(Map) || Shown(FxManager.Instance?.timePanle) || Runtime.Time.TimeScale == 0f;
 
     private void ContextAction()
     {
@@ -199,27 +200,42 @@ public sealed class UIManager : Component
     [NotCopied] private Brenloch.Game.Phone.ITovi? _phone;
 
     /// <summary>
-    /// The back key: closes the screen in front (the phone, the tutorial, the slow-motion panel, the tip, the map)
-    /// one per press; with none open it pauses, and on the pause screen it resumes.
+    /// The back key: closes the screen the player sees in front, one per press, and shows the one beneath; with
+    /// none open it pauses. The screens are tried from the top of the drawing order down (a host page, the map,
+    /// the pause screen, the photo viewer, the selfie camera, a phone app, the phone, the tutorial, the tip, the
+    /// slow-motion panel), so what closes is always what covers the rest.
     /// </summary>
     private void EscapePressed()
     {
         if (DesktopHostActivity.HostPanel.Close(Runtime)) return;
         var tovi = Phone;
-        if (tovi?.viewPic is { ActiveSelf: true }) tovi.ShowShareScreen(false);
-        else if (Shown(selfieUi)) tovi?.OpenSelfieCamera(false);
+        if (Shown(Map)) OpenMap(false);
+        else if (pauseShown) ResumeGame();
+        else if (tovi?.viewPic is { ActiveSelf: true }) tovi.ShowShareScreen(false);
+        else if (Shown(selfieUi) || Shown(logo)) tovi?.OpenSelfieCamera(false);
+        else if (phoneShown && tovi is not null && OpenApp(tovi) is { } app) CloseApp(tovi, app);
         else if (phoneShown) ShowMobile(false);
         else if (Shown(Tutorial)) ShowTutorial(false);
-        else if (Shown(FxManager.Instance?.timePanle)) FxManager.Instance!.timePanle!.SetActive(false);
         else if (Shown(GameTishi)) GameTishiPanel();
+        else if (Shown(FxManager.Instance?.timePanle)) FxManager.Instance!.timePanle!.SetActive(false);
         else if (Runtime.Time.TimeScale != 0f) PauseGame();
-        else if (Shown(Map))
-        {
-            Map!.SetActive(false);
-            GameSpeed.Resume(Runtime);
-        }
-        else ResumeGame();
+        // Time stopped with nothing of ours in front: play goes on rather than the key doing nothing.
+        else GameSpeed.Resume(Runtime);
     }
+
+    /// <summary>The phone's app that lies over its home screen, if one is open.</summary>
+    private static SceneObject? OpenApp(Brenloch.Game.Phone.ITovi tovi) =>
+        Shown(tovi.carApp) ? tovi.carApp : Shown(tovi.cheatApp) ? tovi.cheatApp : Shown(tovi.coinApp) ? tovi.coinApp : null;
+
+    private static void CloseApp(Brenloch.Game.Phone.ITovi tovi, SceneObject app)
+    {
+        if (ReferenceEquals(app, tovi.carApp)) tovi.Click_OpenCarApp(false);
+        else if (ReferenceEquals(app, tovi.cheatApp)) tovi.Click_OpenCheatsApp(false);
+        else tovi.Click_OpenCoinApp(false);
+    }
+
+    /// <summary>Whether the pause screen is up (it may be under the map opened from it).</summary>
+    public bool PauseShown => pauseShown;
 
     private static bool Shown(SceneObject? o) => o is { IsDestroyed: false, ActiveSelf: true };
 
@@ -489,6 +505,8 @@ public sealed class UIManager : Component
     public void PauseGame()
     {
         anim?.SetFlag("Pause", true);
+        pauseShown = true;
+        Phone?.CallOffPhoto();
         ADController.instance.ShowChaPing();
         GameSpeed.Pause(Runtime);
         GameManager.Instance?.BlurCams(true);
@@ -497,6 +515,8 @@ public sealed class UIManager : Component
     public void ResumeGame()
     {
         anim?.SetFlag("Pause", false);
+        pauseShown = false;
+        if (Shown(Map)) Map!.SetActive(false);
         GameSpeed.Resume(Runtime);
         GameManager.Instance?.BlurCams(false);
     }
@@ -548,7 +568,8 @@ public sealed class UIManager : Component
         if (!open)
         {
             Map?.SetActive(false);
-            GameSpeed.Resume(Runtime);
+            // Opened from the pause screen, the map gives way to it again; the game stays still there.
+            if (!pauseShown) GameSpeed.Resume(Runtime);
             return;
         }
         // The phone would lie over the map and take the keys first; its own map app puts it away too.

@@ -29,7 +29,6 @@ public sealed class DesktopControls : Component
     private readonly Dictionary<string, Action<int>> _numbered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action> _fallbacks = new(StringComparer.Ordinal);
     private bool _mapOpen;
-    private bool _phoneShown;
     private bool _altFreed;
     private bool _pauseFreed;
     private bool _mouseFiring;
@@ -61,7 +60,11 @@ public sealed class DesktopControls : Component
             if (Economy.Inventory.Instance?.SaveGameAll() == true) Hud.UIManager.Instance?.ShowMessage();
         };
         _fallbacks[ControlBindings.Map] = () => ToggleHud("OpenMap", "Map", ref _mapOpen);
-        _fallbacks[ControlBindings.Phone] = () => ToggleHud("ShowMobile", null, ref _phoneShown);
+        // The phone's own state decides, since the back key, the map and its buttons put it away as well.
+        _fallbacks[ControlBindings.Phone] = () =>
+        {
+            if (Hud.UIManager.Instance is { IsDestroyed: false } hud) hud.ShowMobile(!hud.PhoneShown);
+        };
     }
 
     /// <summary>Flips a HUD screen that opens and closes with one flag, reading its shown state where the HUD keeps one.</summary>
@@ -240,7 +243,9 @@ public sealed class DesktopControls : Component
     {
         if (!input.GamepadConnected) return;
         bool driving = GameManager.Instance is { InTheCar: true };
-        float lx = input.GetGamepadAxis(GamepadAxis.LeftX), ly = input.GetGamepadAxis(GamepadAxis.LeftY);
+        // A screen in front moves its focus with the left stick; the player stands meanwhile.
+        bool stickFree = !input.GamepadNavigationTaken;
+        float lx = stickFree ? input.GetGamepadAxis(GamepadAxis.LeftX) : 0f, ly = stickFree ? input.GetGamepadAxis(GamepadAxis.LeftY) : 0f;
         if (lx != 0f) input.FeedAxis(InputState.Horizontal, lx);
         if (ly != 0f) input.FeedAxis(InputState.Vertical, ly);
         if (driving) return;
@@ -303,7 +308,12 @@ public sealed class DesktopControls : Component
             Press(input, ControlBindings.Map);
             return;
         }
-        if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface) return;
+        if (Runtime.Time.TimeScale == 0f || input.CapturedByInterface)
+        {
+            // The map opens over the pause screen too, and closes back to it.
+            if (Hud.UIManager.Instance is { PauseShown: true } && !input.CapturedByInterface) Press(input, ControlBindings.Map);
+            return;
+        }
         // The dead only wait for the reload: no phone, map, weapons or saving in those two seconds.
         if (GameManager.Instance?.player is { IsAlive: false }) return;
         // The testing key that hurts by 100 sits on the player, which is switched off at the wheel: this takes its place there.

@@ -37,7 +37,7 @@ public readonly record struct InputCode(InputDevice Device, int Code)
         InputDevice.Mouse => input.IsMouseHeld((MouseButton)Code),
         InputDevice.WheelUp => input.MouseWheel > 0f,
         InputDevice.WheelDown => input.MouseWheel < 0f,
-        InputDevice.PadButton => input.IsGamepadHeld((GamepadButton)Code),
+        InputDevice.PadButton => input.IsGamepadHeld((GamepadButton)Code) && !input.IsTakenForNavigation((GamepadButton)Code),
         InputDevice.PadTrigger => input.GetGamepadAxis((GamepadAxis)Code) > TriggerPoint,
         _ => false,
     };
@@ -49,7 +49,7 @@ public readonly record struct InputCode(InputDevice Device, int Code)
         InputDevice.Mouse => input.WasMousePressed((MouseButton)Code),
         InputDevice.WheelUp => input.MouseWheel > 0f,
         InputDevice.WheelDown => input.MouseWheel < 0f,
-        InputDevice.PadButton => input.WasGamepadPressed((GamepadButton)Code),
+        InputDevice.PadButton => input.WasGamepadPressed((GamepadButton)Code) && !input.IsTakenForNavigation((GamepadButton)Code),
         _ => false,
     };
 

@@ -237,6 +237,19 @@ public sealed class ITovi : Component
         UIManager.Instance?.Flash();
     }
 
+    /// <summary>
+    /// The pause screen (or anything that stops the game) came while the logo was up for a photo: the photo not
+    /// taken yet is called off, and the selfie camera's controls come back in place of the logo, so the logo is
+    /// not left lying over the pause screen until play goes on.
+    /// </summary>
+    public void CallOffPhoto()
+    {
+        if (UIManager.Instance?.logo is not { ActiveSelf: true }) return;
+        CancelCalls(nameof(TakePhotoNow));
+        CancelCalls(nameof(ShowSelfieUI));
+        ShowSelfieUI();
+    }
+
     public void ShowSelfieUI()
     {
         var hud = UIManager.Instance;

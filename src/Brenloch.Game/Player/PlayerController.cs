@@ -169,7 +169,13 @@ public sealed partial class PlayerController : Component
         anim?.SetBool("Aim", IsAiming);
         if (look is null) return;
         if (IsAiming) look.sensitivity *= 0.5f;
-        else look.ResetSensitivity();
+        else
+        {
+            // Back to the player's own value, with slow motion's share kept while it runs: the full value alone
+            // would stay behind at the slowed look's rate, or its end would restore an aimed one.
+            look.ResetSensitivity();
+            if (FxManager.Of(Runtime) is { IsSlowMo: true } fx) look.sensitivity *= fx.LookFactor;
+        }
     }
 
     public void BlurCam(bool blur) => anim?.SetBool("ShowFx", blur);

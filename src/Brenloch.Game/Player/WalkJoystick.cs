@@ -23,8 +23,8 @@ public sealed class WalkJoystick : Component
     /// <summary>True while a walking key is held and the keyboard feeds the axes.</summary>
     public static bool KeysWalk(InputState input) => input.WalkKeyHeld;
 
-    public static bool PadWalks(InputState input) =>
-        input.GetGamepadAxis(GamepadAxis.LeftX) != 0f || input.GetGamepadAxis(GamepadAxis.LeftY) != 0f;
+    public static bool PadWalks(InputState input) => !input.GamepadNavigationTaken &&
+        (input.GetGamepadAxis(GamepadAxis.LeftX) != 0f || input.GetGamepadAxis(GamepadAxis.LeftY) != 0f);
 
     protected override void OnCreated()
     {

@@ -120,7 +120,9 @@ public sealed class DrivingControls : Component
             var pad = bindings[action].Pad;
             return pad.Device == Brenloch.Game.Input.InputDevice.PadTrigger ? input.GetGamepadAxis((GamepadAxis)pad.Code) : pad.IsHeld(input) ? 1f : 0f;
         }
-        float steer = input.GetGamepadAxis(GamepadAxis.LeftX) + Amount(Brenloch.Game.Input.ControlBindings.SteerRight) - Amount(Brenloch.Game.Input.ControlBindings.SteerLeft);
+        // The left stick moves a screen's focus while one is in front (the phone), as the arrows do.
+        float stick = input.GamepadNavigationTaken ? 0f : input.GetGamepadAxis(GamepadAxis.LeftX);
+        float steer = stick + Amount(Brenloch.Game.Input.ControlBindings.SteerRight) - Amount(Brenloch.Game.Input.ControlBindings.SteerLeft);
         return new DriveKeys(Amount(Brenloch.Game.Input.ControlBindings.Throttle), Amount(Brenloch.Game.Input.ControlBindings.BrakeReverse), steer,
             Amount(Brenloch.Game.Input.ControlBindings.Handbrake) > 0.5f, Amount(Brenloch.Game.Input.ControlBindings.Boost) > 0.5f);
     }

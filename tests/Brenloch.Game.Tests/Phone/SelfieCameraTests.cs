@@ -165,4 +165,25 @@ public sealed class SelfieCameraTests : IDisposable
         Assert.Equal(ITovi.NoSelfieInVehicle, Hud.actionText!.Text);
         GameManager.Instance.InTheCar = false;
     }
+
+    /// <summary>Paused before the photo was taken or just after, the pause screen shows without the photo's logo, and play goes on with the camera's controls.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void PausingJustAfterPhoto_LeavesNoLogoOverThePauseScreen(int frames)
+    {
+        Phone.OpenSelfieCamera(true);
+        _host.RunFrame();
+        Phone.CapturePhoto();
+        _host.RunFrames(frames);
+        Hud.PauseGame();
+        _host.RunSeconds(1f);
+        Assert.False(Hud.logo!.ActiveSelf);
+        Assert.True(Hud.selfieUi!.ActiveSelf);
+        Hud.ResumeGame();
+        _host.RunSeconds(0.3f);
+        Assert.False(Hud.logo.ActiveSelf);
+        Assert.True(Hud.selfieUi.ActiveSelf);
+    }
 }
