@@ -177,7 +177,7 @@ public static class HudBuilder
         rect.AnchoredPosition = new Vector2(0f, -60f);
         stack.AddComponent<VerticalStack>();
         // Each names the input of its action as the player bound it ("E DRIVE"); the context key works on all of them.
-        hud.driveButton = ContextButton(stack, "Drive Button", "DRIVE", ControlBindings.EnterVehicle, Blue, hud.EnterExitCar);
+        hud.driveButton = ContextButton(stack, "Drive Button", UIManager.DriveText, ControlBindings.EnterVehicle, Blue, hud.EnterExitCar);
         hud.moneyButton = ContextButton(stack, "Money Button", "COLLECT $", ControlBindings.CollectMoney, new Color(0.2f, 0.62f, 0.3f), hud.CollectMoney);
         hud.weaponBuyButton = ContextButton(stack, "Weapon Buy Button", "BUY WEAPON", ControlBindings.BuyWeapon, Orange, hud.BuyWeapon);
         hud.ammoButton = ContextButton(stack, "Ammo Button", "BUY AMMO", ControlBindings.BuyAmmo, Orange, hud.BuyAmmo);
@@ -193,6 +193,7 @@ public static class HudBuilder
         prompt.label = o.GetComponentInChildren<Label>(includeInactive: true);
         prompt.action = action;
         prompt.text = label;
+        prompt.contextButton = true;
         o.SetActive(false);
         return o;
     }
