@@ -428,6 +428,9 @@ public static class HudBuilder
             tovi.GetChair_Coins, 22);
         TextButton(coins, "Buy Formula", $"FORMULA  {ITovi.FormulaPrice}$", Centre, new Vector2(0f, -50f), new Vector2(210f, 52f), Orange,
             tovi.GetFormulaCar_Coins, 22);
+        tovi.coinText = Ui.Text(coins, "Coin Status", "", Centre, Centre, new Vector2(250f, 56f), new Vector2(0f, -122f), size: 19,
+            align: TextAlign.Center, color: Orange);
+        tovi.coinText.Wrap = true;
         tovi.coinApp = coins;
     }
 
