@@ -178,7 +178,7 @@ public static class HudBuilder
         rect.AnchoredPosition = new Vector2(0f, -60f);
         stack.AddComponent<VerticalStack>();
         // Each names the input of its action as the player bound it ("E DRIVE"); the context key works on all of them.
-        hud.driveButton = ContextButton(stack, "Drive Button", "DRIVE", ControlBindings.EnterVehicle, Blue, hud.EnterExitCar);
+        hud.driveButton = ContextButton(stack, "Drive Button", UIManager.DriveText, ControlBindings.EnterVehicle, Blue, hud.EnterExitCar);
         hud.moneyButton = ContextButton(stack, "Money Button", "COLLECT $", ControlBindings.CollectMoney, new Color(0.2f, 0.62f, 0.3f), hud.CollectMoney);
         hud.weaponBuyButton = ContextButton(stack, "Weapon Buy Button", "BUY WEAPON", ControlBindings.BuyWeapon, Orange, hud.BuyWeapon);
         hud.ammoButton = ContextButton(stack, "Ammo Button", "BUY AMMO", ControlBindings.BuyAmmo, Orange, hud.BuyAmmo);
@@ -194,6 +194,7 @@ public static class HudBuilder
         prompt.label = o.GetComponentInChildren<Label>(includeInactive: true);
         prompt.action = action;
         prompt.text = label;
+        prompt.contextButton = true;
         o.SetActive(false);
         return o;
     }
@@ -429,6 +430,9 @@ public static class HudBuilder
             tovi.GetChair_Coins, 22);
         TextButton(coins, "Buy Formula", $"FORMULA  {ITovi.FormulaPrice}$", Centre, new Vector2(0f, -50f), new Vector2(210f, 52f), Orange,
             tovi.GetFormulaCar_Coins, 22);
+        tovi.coinText = Ui.Text(coins, "Coin Status", "", Centre, Centre, new Vector2(250f, 56f), new Vector2(0f, -122f), size: 19,
+            align: TextAlign.Center, color: Orange);
+        tovi.coinText.Wrap = true;
         tovi.coinApp = coins;
     }
 

@@ -160,6 +160,7 @@ public sealed class UIManager : Component
             else if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.CameraAngle)) ChangeCamAngle();
         }
         UpdateStuntText();
+        UpdateDriveText();
         FreeCursorWhileWaiting(input);
     }
 
@@ -184,11 +185,46 @@ public sealed class UIManager : Component
 
     private void ContextAction()
     {
-        if (Shown(driveButton)) EnterExitCar();
-        else if (Shown(moneyButton)) CollectMoney();
-        else if (Shown(weaponBuyButton)) BuyWeapon();
-        else if (Shown(ammoButton)) BuyAmmo();
-        else if (Shown(grabBtn)) GrabStuff();
+        var target = ContextTarget();
+        if (target is null) return;
+        if (target == driveButton) EnterExitCar();
+        else if (target == moneyButton) CollectMoney();
+        else if (target == weaponBuyButton) BuyWeapon();
+        else if (target == ammoButton) BuyAmmo();
+        else if (target == grabBtn) GrabStuff();
+        else if (target == doorBtn) OpenDoor();
+        else if (target == garageBtn) BuyProperty();
+    }
+
+    /// <summary>
+    /// The context button that the context input (F, the pad's A) presses now: the first one shown of drive, money,
+    /// weapon, ammunition, grab, door and property. The door and the property come last so the pad, which has no
+    /// buttons of their own, reaches them too.
+    /// </summary>
+    public SceneObject? ContextTarget()
+    {
+        if (Shown(driveButton)) return driveButton;
+        if (Shown(moneyButton)) return moneyButton;
+        if (Shown(weaponBuyButton)) return weaponBuyButton;
+        if (Shown(ammoButton)) return ammoButton;
+        if (Shown(grabBtn)) return grabBtn;
+        if (Shown(doorBtn)) return doorBtn;
+        if (Shown(garageBtn)) return garageBtn;
+        return null;
+    }
+
+    /// <summary>The drive button's words on foot and at the wheel: the same input gets in and out.</summary>
+    public const string DriveText = "DRIVE", ExitText = "EXIT";
+
+    [NotCopied] private Brenloch.Game.Input.KeyPrompt? _drivePrompt;
+
+    /// <summary>While driving, the drive button names what it does there: it gets the player out.</summary>
+    private void UpdateDriveText()
+    {
+        if (driveButton is null || driveButton.IsDestroyed) return;
+        _drivePrompt ??= driveButton.GetComponent<Brenloch.Game.Input.KeyPrompt>();
+        if (_drivePrompt is null) return;
+        _drivePrompt.text = GameManager.Instance is { InTheCar: true } ? ExitText : DriveText;
     }
 
     /// <summary>Whether the phone is in (or sliding in).</summary>

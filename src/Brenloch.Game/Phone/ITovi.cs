@@ -24,6 +24,9 @@ public sealed class ITovi : Component
     /// <summary>The car app's line naming the vehicle on order.</summary>
     public Label? orderText;
 
+    /// <summary>The coin app's line: what a purchase still lacks.</summary>
+    public Label? coinText;
+
     /// <summary>The chair's and the formula car's prices, and the money each needs (more than the price).</summary>
     public const int ChairPrice = 399, ChairNeeds = 400, FormulaPrice = 1000, FormulaNeeds = 1001;
 
@@ -54,6 +57,7 @@ public sealed class ITovi : Component
     public void Click_OpenCoinApp(bool open)
     {
         coinApp?.SetActive(open);
+        if (coinText is not null) coinText.Text = "";
         ButtonSound();
     }
 
@@ -145,18 +149,31 @@ public sealed class ITovi : Component
 
     public void GetChair_Coins()
     {
-        if (Bank.Instance is not { } bank || bank.MyMoney < ChairNeeds) return;
-        ButtonSound();
+        if (!CanPay(ChairNeeds, "CHAIR", out var bank)) return;
         SpawnChair();
         bank.DeductMoney(ChairPrice);
     }
 
     public void GetFormulaCar_Coins()
     {
-        if (Bank.Instance is not { } bank || bank.MyMoney < FormulaNeeds) return;
-        ButtonSound();
+        if (!CanPay(FormulaNeeds, "FORMULA", out var bank)) return;
         SpawnFormula();
         bank.DeductMoney(FormulaPrice);
+    }
+
+    /// <summary>"NEED 301$ MORE FOR THE FORMULA": what a coin purchase lacks (the money needed less the money held).</summary>
+    public static string MissingText(int needs, int money, string what) =>
+        "NEED " + Math.Max(1, needs - Math.Max(0, money)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "$ MORE FOR THE " + what;
+
+    /// <summary>Whether the bank holds what a purchase needs; if not, the coin app says how much is missing.</summary>
+    private bool CanPay(int needs, string what, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Bank? bank)
+    {
+        bank = Bank.Instance;
+        ButtonSound();
+        if (bank is null) return false;
+        bool enough = bank.MyMoney >= needs;
+        if (coinText is not null) coinText.Text = enough ? "" : MissingText(needs, bank.MyMoney, what);
+        return enough;
     }
 
     public void SpawnChair() => GameManager.Instance?.SpawnChair();

@@ -261,6 +261,10 @@ public sealed class MenuScene : SceneBuilder
 
         var actions = Brenloch.Game.Input.InputBindings.Actions;
         int perColumn = (actions.Count + 1) / 2;
+        // The rows share the room between the column heads and the hint line above the buttons, so the last row
+        // stays clear of the hint however many actions there are.
+        const float FirstRow = -88f, LastRow = -554f, RowHeight = 23f;
+        float pitch = MathF.Min(26f, (FirstRow - LastRow) / Math.Max(1, perColumn - 1));
         var keyTexts = new Label[actions.Count];
         var padTexts = new Label[actions.Count];
         var muted = new Color(0.7f, 0.74f, 0.8f);
@@ -268,22 +272,22 @@ public sealed class MenuScene : SceneBuilder
         {
             float cx = column == 0 ? -305f : 305f;
             Ui.Text(card, "Head Action " + column, "ACTION", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(240f, 24f),
-                position: new Vector2(cx - 170f, -52f), size: 15, align: TextAlign.Left, color: muted);
+                position: new Vector2(cx - 170f, -50f), size: 15, align: TextAlign.Left, color: muted);
             Ui.Text(card, "Head Keys " + column, "KEY / MOUSE", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(190f, 24f),
-                position: new Vector2(cx + 50f, -52f), size: 15, align: TextAlign.Center, color: muted);
+                position: new Vector2(cx + 50f, -50f), size: 15, align: TextAlign.Center, color: muted);
             Ui.Text(card, "Head Pad " + column, "PAD", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(140f, 24f),
-                position: new Vector2(cx + 222f, -52f), size: 15, align: TextAlign.Center, color: muted);
+                position: new Vector2(cx + 222f, -50f), size: 15, align: TextAlign.Center, color: muted);
         }
         for (int i = 0; i < actions.Count; i++)
         {
             string action = actions[i].Action;
             float cx = i < perColumn ? -305f : 305f;
-            float y = -84f - (i % perColumn) * 26f;
-            Ui.Text(card, action + " Label", action.ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(240f, 26f),
-                position: new Vector2(cx - 170f, y + 12f), size: 14, align: TextAlign.Left, color: Paper).Wrap = false;
-            var keyCell = MakeButton(card, action + " Key", "-", new Vector2(0.5f, 1f), new Vector2(cx + 50f, y), new Vector2(190f, 23f),
+            float y = FirstRow - (i % perColumn) * pitch;
+            Ui.Text(card, action + " Label", action.ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(240f, RowHeight),
+                position: new Vector2(cx - 170f, y + RowHeight / 2f), size: 14, align: TextAlign.Left, color: Paper).Wrap = false;
+            var keyCell = MakeButton(card, action + " Key", "-", new Vector2(0.5f, 1f), new Vector2(cx + 50f, y), new Vector2(190f, RowHeight),
                 Steel, () => page.Choose(action, pad: false), 14f, Paper);
-            var padCell = MakeButton(card, action + " Pad", "-", new Vector2(0.5f, 1f), new Vector2(cx + 222f, y), new Vector2(140f, 23f),
+            var padCell = MakeButton(card, action + " Pad", "-", new Vector2(0.5f, 1f), new Vector2(cx + 222f, y), new Vector2(140f, RowHeight),
                 Steel, () => page.Choose(action, pad: true), 14f, Paper);
             keyTexts[i] = keyCell.Object.GetComponentInChildren<Label>(includeInactive: true)!;
             padTexts[i] = padCell.Object.GetComponentInChildren<Label>(includeInactive: true)!;

@@ -1,4 +1,5 @@
 using Brenloch.Engine.Input;
+using Brenloch.Engine.UI;
 using Brenloch.Game.Core;
 using Brenloch.Game.Input;
 using Brenloch.Game.Tests.Support;
@@ -13,6 +14,37 @@ public sealed class ControlsPageTests : IDisposable
     public void Dispose() => _machine.Dispose();
 
     private static ControlsPage Page(MenuUI menu) => menu.controls!;
+
+    // At 1280 x 720 the hint line lay over the last row of the first column (BUY WEAPON's cells).
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(320, 240)]
+    [InlineData(2560, 1080)]
+    public void EveryRow_LiesInsideThePage_ClearOfTheHeadsTheHintTheButtonsAndTheOtherRows(int width, int height)
+    {
+        var (host, menu) = _machine.ToMenu(width: width, height: height);
+        menu.ShowSettings(true);
+        host.RunFrames(30);
+        Page(menu).Open();
+        host.RunFrame();
+        var screen = Page(menu).page!.Transform;
+        Rect2 Box(string name) => (screen.FindDeep(name) ?? throw new Xunit.Sdk.XunitException($"no {name}")).Object.GetComponent<UiRect>()!.ScreenBounds;
+        static bool Overlap(Rect2 a, Rect2 b) => a.X < b.Right - 0.01f && b.X < a.Right - 0.01f && a.Y < b.Top - 0.01f && b.Y < a.Top - 0.01f;
+
+        var card = Box("Card");
+        var fixedParts = new[] { "Title", "Message", "Reset Controls", "Back", "Head Action 0", "Head Keys 0", "Head Pad 0", "Head Action 1",
+            "Head Keys 1", "Head Pad 1" }.Select(n => (Name: n, Box: Box(n))).ToList();
+        var rows = InputBindings.Actions.SelectMany(a => new[] { a.Action + " Label", a.Action + " Key", a.Action + " Pad" })
+            .Select(n => (Name: n, Box: Box(n))).ToList();
+        foreach (var (name, box) in rows)
+        {
+            Assert.True(box.X >= card.X && box.Right <= card.Right && box.Y >= card.Y && box.Top <= card.Top, $"{name} runs off the page");
+            foreach (var other in fixedParts) Assert.False(Overlap(box, other.Box), $"{other.Name} lies over {name}");
+        }
+        for (int i = 0; i < rows.Count; i++)
+            for (int j = i + 1; j < rows.Count; j++)
+                Assert.False(Overlap(rows[i].Box, rows[j].Box), $"{rows[i].Name} and {rows[j].Name} overlap");
+    }
 
     [Fact]
     public void ChoosingACellAndPressingAKey_RebindsIt_SaysWhatWasSwapped_AndTheNextStartKeepsIt()

@@ -172,17 +172,21 @@ public sealed class OrdersAndCheatsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(399, 0, 399)]
-    [InlineData(400, 1, 1)]
-    [InlineData(1000, 0, 1000)]
-    [InlineData(1001, 1, 1)]
-    public void TheCoinApp_SellsTheChairAndTheFormulaCar_OnlyToThoseWhoHaveMoreThanThePrice(int money, int deliveries, int left)
+    [InlineData(399, "CHAIR", 0, 399, "NEED 1$ MORE FOR THE CHAIR")]
+    [InlineData(400, "CHAIR", 1, 1, "")]
+    [InlineData(700, "FORMULA", 0, 700, "NEED 301$ MORE FOR THE FORMULA")]
+    [InlineData(1000, "FORMULA", 0, 1000, "NEED 1$ MORE FOR THE FORMULA")]
+    [InlineData(1001, "FORMULA", 1, 1, "")]
+    public void TheCoinApp_SellsTheChairAndTheFormulaCar_OnlyToThoseWhoHaveMoreThanThePrice_AndSaysWhatIsMissing(
+        int money, string what, int deliveries, int left, string said)
     {
         var bank = Bank.Instance!;
         bank.MyMoney = money;
-        if (money < 1000) Phone.GetChair_Coins();
+        Phone.Click_OpenCoinApp(true);
+        if (what == "CHAIR") Phone.GetChair_Coins();
         else Phone.GetFormulaCar_Coins();
         Assert.Equal((deliveries, left), (Deliveries, bank.MyMoney));
+        Assert.Equal(said, Phone.coinText!.Text);
     }
 
     [Fact]
