@@ -39,6 +39,8 @@ public sealed partial class GameManager
         var root = car.Object;
         InTheCar = true;
         car.Enabled = true;
+        // The figure shown in the seat is the player, in the skin chosen in the menu.
+        if (car.man is { IsDestroyed: false } rider) PlayerArt.DressAsPlayer(rider, PlayerArt.ChosenSkin(Runtime.Settings));
         car.ShowDriver(true);
 
         var ai = root.GetComponent<AiDriver>();

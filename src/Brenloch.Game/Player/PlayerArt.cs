@@ -34,6 +34,31 @@ public static class PlayerArt
     }
 
     /// <summary>
+    /// Dresses a vehicle's rider figure as the player in <paramref name="skin"/>, keeping its pose and animator: each
+    /// part takes the player's figure's mesh, material and joint place, and what the player does not wear (a
+    /// passer-by's hat, glasses or beard) is hidden. A vehicle's rider was a stranger otherwise.
+    /// </summary>
+    public static void DressAsPlayer(SceneObject figure, PlayerSkin skin)
+    {
+        var own = CharacterKit.PlayerBody(skin);
+        foreach (var r in figure.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (ReferenceEquals(r.Object, figure)) continue;
+            var part = own.Transform.FindDeep(r.Object.Name);
+            var mine = part?.Object.GetComponent<MeshRenderer>();
+            if (part is null || mine is null)
+            {
+                r.Object.SetActive(false);
+                continue;
+            }
+            r.Mesh = mine.Mesh;
+            r.Material = mine.Material;
+            r.Object.Transform.LocalPosition = part.LocalPosition;
+            r.Object.SetActive(true);
+        }
+    }
+
+    /// <summary>
     /// The first-person arms with every weapon rig, holding the bare hands until a weapon is chosen; the sleeves
     /// are the colour of the chosen skin's suit.
     /// </summary>

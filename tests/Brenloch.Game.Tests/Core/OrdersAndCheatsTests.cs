@@ -36,6 +36,8 @@ public sealed class OrdersAndCheatsTests : IDisposable
         Phone.Click_OrderKart();
         Phone.Click_OrderQuad();
         var player = Gm.player!.Transform;
+        // Turned from the plaza's sedan to the open plaza, so the usual point ahead is clear.
+        Face(90f);
         var expected = GameManager.DropPoint(player.Position, player.Forward);
 
         // Paused, the delivery waits.
@@ -197,5 +199,56 @@ public sealed class OrdersAndCheatsTests : IDisposable
         Phone.Click_GetFreeCoins();
         Phone.Click_GetFreeCoins();
         Assert.Equal(before + 400, bank.MyMoney);
+    }
+
+    private void Face(float yawTurn, Vector3? at = null)
+    {
+        var player = Gm.player!;
+        if (at is { } p) player.Transform.Position = p;
+        player.Transform.Rotation = Brenloch.Engine.Mathematics.Angles.Euler(0f, player.Transform.EulerAngles.Y + yawTurn, 0f);
+        player.Object.GetComponentInChildren<Brenloch.Game.Player.Look>()!.FaceBody();
+        _host.RunFrames(2);
+    }
+
+    /// <summary>
+    /// A delivery lands on clear ground: ordered at the start facing the plaza's sedan, facing a wall close ahead, or
+    /// at the quay facing the water, the hypercar comes down on the walkable city near the player, on none of these.
+    /// </summary>
+    [Theory]
+    [InlineData("sedan")]
+    [InlineData("wall")]
+    [InlineData("quay")]
+    public void ADelivery_LandsOnClearGroundNearThePlayer_NotOnAVehicleInABuildingOrInTheWater(string facing)
+    {
+        var layout = new Brenloch.Game.World.City.CityLayout(Brenloch.Game.World.GameScene.CitySeed);
+        var building = layout.Buildings.First(b => !b.ShopFront && b.Height > 8f);
+        var start = Gm.player!.Transform;
+        var spot = start.Position + start.Forward * Brenloch.Game.Vehicles.VehiclesBuilder.PlazaSpotAhead;
+        var sedan = _host.Runtime.Scenes.Current!.Roots
+            .SelectMany(r => r.GetComponentsInChildren<Brenloch.Game.Vehicles.MobileInputGet>(includeInactive: true)).Select(m => m.Object)
+            .OrderBy(o => Vector3.Distance(o.Transform.Position, spot)).First();
+        Assert.True(Vector3.Distance(sedan.Transform.Position, spot) < 2f);
+        if (facing == "wall") Face(0f, new Vector3((building.Min.X + building.Max.X) * 0.5f, 0.1f, building.Min.Y - 2f));
+        if (facing == "wall") Face(-Gm.player!.Transform.EulerAngles.Y);
+        if (facing == "quay") Face(-Gm.player!.Transform.EulerAngles.Y, new Vector3(-10f, 0.1f, Brenloch.Game.World.City.CityLayout.QuayEdge - 2f));
+        var player = Gm.player!.Transform;
+        var feet = player.Position;
+
+        Phone.Click_OrderBuggati();
+        Phone.carvideo_CallBack();
+        _host.RunFrames(8);
+        var car = Gm.LastDelivered!;
+        Assert.NotNull(car);
+        _host.RunSeconds(4f);
+
+        var at = car.Transform.Position;
+        var flat = new Vector2(at.X - feet.X, at.Z - feet.Z);
+        Assert.True(flat.Length() < 18f, $"landed {flat.Length():0.0} m away");
+        Assert.True(MathF.Abs(at.Y - feet.Y) < 1.5f, $"resting at height {at.Y:0.00} with the player's feet at {feet.Y:0.00}");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.8f, "not upright");
+        Assert.True(MathF.Abs(at.X) < Brenloch.Game.World.City.CityLayout.QuayEdge && MathF.Abs(at.Z) < Brenloch.Game.World.City.CityLayout.QuayEdge, $"in the water at {at}");
+        Assert.DoesNotContain(layout.Buildings, b => at.X > b.Min.X && at.X < b.Max.X && at.Z > b.Min.Y && at.Z < b.Max.Y);
+        var s = sedan.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(s.X, s.Z)) > 3f, $"on the sedan at {s}");
     }
 }

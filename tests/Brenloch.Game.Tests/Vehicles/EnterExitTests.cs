@@ -381,4 +381,44 @@ public sealed class EnterExitTests : IDisposable
         Assert.Equal(shows, ReferenceEquals(Gm.carToDrive, vehicle.GetComponent<MobileInputGet>()));
         Assert.Equal(shows, UIManager.Instance!.driveButton!.ActiveSelf);
     }
+
+    /// <summary>
+    /// Whoever the player gets on, the rider shown is the player in the chosen skin: the same face and hair as the
+    /// player's own figure, the suit's colour, and none of a passer-by's hat, glasses or beard.
+    /// </summary>
+    [Theory]
+    [InlineData("skate", 3)]
+    [InlineData("car", 5)]
+    public void TheRiderShown_IsThePlayerInTheChosenSkin(string which, int skin)
+    {
+        using var host = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
+        host.Runtime.Settings.SetInt(MyPlayerPrefs.Skin, skin);
+        host.LoadScene(2);
+        host.RunFrames(3);
+        var gm = GameManager.Instance!;
+        var template = which == "skate" ? gm.O_Skate! : gm.garageCars[GameplayTemplates.DriftCarId]!;
+        var vehicle = host.Runtime.Instantiate(template, new Vector3(40f, 0.3f, 10f));
+        vehicle.GetComponent<GameVehicle>()!.cull = false;
+        host.RunFrames(2);
+        vehicle.SetActive(true);
+        var car = vehicle.GetComponent<MobileInputGet>()!;
+        gm.carToDrive = car;
+        gm.EnterOrExitCar();
+        host.RunFrames(2);
+
+        var own = gm.player!.Transform.Find(Brenloch.Game.Player.PlayerRigBuilder.ModelName)!.Object;
+        var shown = vehicle.GetComponentsInChildren<Brenloch.Engine.Rendering.MeshRenderer>()
+            .Where(r => r.Object.ActiveInHierarchy && r.Object.Transform.IsChildOf(car.man!.Transform)).ToList();
+        Brenloch.Engine.Rendering.MeshRenderer Part(IEnumerable<Brenloch.Engine.Rendering.MeshRenderer> rs, string name) => rs.Single(r => r.Object.Name == name);
+        var ownParts = own.GetComponentsInChildren<Brenloch.Engine.Rendering.MeshRenderer>(includeInactive: true);
+        static bool SameLook(Brenloch.Engine.Rendering.Mesh? a, Brenloch.Engine.Rendering.Mesh? b) =>
+            a!.Positions.SequenceEqual(b!.Positions) && a.Colors.SequenceEqual(b.Colors);
+        foreach (var name in new[] { "Head", "Hair", "LeftHand", "LeftFoot" })
+            Assert.True(SameLook(Part(ownParts, name).Mesh, Part(shown, name).Mesh), $"the rider's {name} is not the player's");
+        Assert.Equal(Part(ownParts, "Hips").Object.Transform.LocalPosition, Part(shown, "Hips").Object.Transform.LocalPosition);
+        var suit = Brenloch.Game.World.Art.CharacterKit.SkinColour((Brenloch.Game.World.Art.PlayerSkin)skin);
+        Assert.Equal(suit, Part(shown, "Torso").Material!.MainTexture!.GetPixel(0, 0));
+        Assert.Equal(Part(ownParts, "Hips").Material!.MainTexture!.GetPixel(0, 0), Part(shown, "Hips").Material!.MainTexture!.GetPixel(0, 0));
+        Assert.DoesNotContain(shown, r => r.Object.Name is "Hat" or "Cap" or "Glasses" or "Moustache" or "Beard");
+    }
 }

@@ -129,6 +129,8 @@ public sealed class ParkedVehicleTests
         host.RunFrames(3);
         var pad = host.Runtime.Scenes.Current!.Create("Pad", new Vector3(0f, 299.5f, 0f));
         pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        // Ground as the city's streets are, so a delivery may be set down on it.
+        pad.Tag = "Ground";
         var gm = GameManager.Instance!;
         gm.player!.Transform.Position = new Vector3(0f, 301f, -150f);
         host.RunSeconds(1f);
