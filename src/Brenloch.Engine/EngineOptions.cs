@@ -15,6 +15,9 @@ public sealed class EngineOptions
 
     public bool LogToStandardError { get; init; }
 
+    /// <summary>Echoes the game's debug lines too, not only its notes, warnings and errors.</summary>
+    public bool VerboseLog { get; init; }
+
     /// <summary>Whether to write log.txt in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 

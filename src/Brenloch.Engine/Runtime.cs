@@ -35,7 +35,10 @@ public sealed class Runtime : IDisposable
         options ??= new EngineOptions();
         Options = options;
         Time = new Clock();
-        Log = new Log(options.LogToStandardError, () => Time.Time);
+        Log = new Log(options.LogToStandardError, () => Time.Time)
+        {
+            TerminalLevel = options.VerboseLog ? LogLevel.Debug : LogLevel.Info,
+        };
         Paths = options.Paths ?? DataPaths.Resolve(null);
         try
         {

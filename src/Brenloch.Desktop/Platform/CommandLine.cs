@@ -7,7 +7,8 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: brenloch [--data-dir DIR] [--windowed] [--size WxH] [--scene N|NAME] [--frames N] [--seconds S]\n" +
-        "                [--screenshot FILE] [--headless] [--script FILE] [--stats] [--help]";
+        "                [--screenshot FILE] [--headless] [--script FILE] [--stats] [--verbose] [--help]\n" +
+        "  --verbose  also shows the game's debug lines on the terminal (log.txt in the data folder always has them)";
 
     public string? DataDir { get; private set; }
     public bool Windowed { get; private set; }
@@ -57,7 +58,12 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public string? Script { get; private set; }
     public bool Stats { get; private set; }
+
+    /// <summary>The game's debug lines reach the terminal too, not only notes, warnings and errors.</summary>
+    public bool Verbose { get; private set; }
     public bool Help { get; private set; }
+
+    private static string? Clip(string? text) => text is null ? null : Brenloch.Engine.Diagnostics.Log.Clip(text);
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -88,17 +94,17 @@ public sealed class CommandLine
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
                     {
-                        error = $"--size needs WIDTHxHEIGHT, for example 1280x720 (got '{v}')";
+                        error = $"--size needs WIDTHxHEIGHT, for example 1280x720 (got '{Clip(v)}')";
                         return false;
                     }
                     if (w < MinWidth || h < MinHeight)
                     {
-                        error = $"--size must be at least {MinWidth}x{MinHeight} (got '{v}')";
+                        error = $"--size must be at least {MinWidth}x{MinHeight} (got '{Clip(v)}')";
                         return false;
                     }
                     if (w > MaxWidth || h > MaxHeight)
                     {
-                        error = $"--size must be at most {MaxWidth}x{MaxHeight} (got '{v}')";
+                        error = $"--size must be at most {MaxWidth}x{MaxHeight} (got '{Clip(v)}')";
                         return false;
                     }
                     options.Width = w;
@@ -117,14 +123,14 @@ public sealed class CommandLine
                 case "--frames":
                 {
                     var v = Next();
-                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0) { error = $"--frames needs a positive count (got '{v}')"; return false; }
+                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0) { error = $"--frames needs a positive count (got '{Clip(v)}')"; return false; }
                     options.Frames = n;
                     break;
                 }
                 case "--seconds":
                 {
                     var v = Next();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s)) { error = $"--seconds needs a positive number (got '{v}')"; return false; }
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s)) { error = $"--seconds needs a positive number (got '{Clip(v)}')"; return false; }
                     options.Seconds = s;
                     break;
                 }
@@ -142,12 +148,15 @@ public sealed class CommandLine
                 case "--stats":
                     options.Stats = true;
                     break;
+                case "--verbose":
+                    options.Verbose = true;
+                    break;
                 case "--help":
                 case "-h":
                     options.Help = true;
                     break;
                 default:
-                    error = $"unknown option '{a}'";
+                    error = $"unknown option '{Clip(a)}'";
                     return false;
             }
         }

@@ -5,13 +5,16 @@ namespace Brenloch.Engine.Diagnostics;
 
 public enum LogLevel
 {
+    /// <summary>The game's own running notes: in the file, on the terminal only when asked for.</summary>
+    Debug,
     Info,
     Warning,
     Error,
 }
 
 /// <summary>
-/// The debug log: every line is appended to log.txt in the data folder and, when asked, echoed to standard error;
+/// The debug log: every line is appended to log.txt in the data folder and, when asked, echoed to standard error
+/// from <see cref="TerminalLevel"/> up;
 /// the latest <see cref="KeptLines"/> are also kept in memory (tests and tools read them) in a ring that is filled
 /// in place, so a long run holds no more than that and writing a line makes no garbage. Nothing here reaches the
 /// player's screen.
@@ -29,15 +32,35 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private readonly Func<double>? _time;
 
-    public Log(bool echoToStandardError = false, Func<double>? gameTime = null, int keptLines = DefaultKeptLines)
+    /// <summary>How much of a quoted outside text (a script line, a stored value) a message shows.</summary>
+    public const int QuoteLength = 200;
+
+    private readonly TextWriter? _terminal;
+
+    /// <param name="terminal">Where the echo goes instead of standard error (tests).</param>
+    public Log(bool echoToStandardError = false, Func<double>? gameTime = null, int keptLines = DefaultKeptLines, TextWriter? terminal = null)
     {
         EchoToStandardError = echoToStandardError;
+        _terminal = terminal;
         _time = gameTime;
         _ring = new LogEntry[Math.Max(1, keptLines)];
         Entries = new LogEntries(this);
     }
 
     public bool EchoToStandardError { get; set; }
+
+    /// <summary>The least level echoed; the file takes every line whatever this is.</summary>
+    public LogLevel TerminalLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>
+    /// An outside text as a message quotes it: cut to <paramref name="most"/> characters with its full length
+    /// said, so a huge bad line does not flood the terminal and the log.
+    /// </summary>
+    public static string Clip(string text, int most = QuoteLength)
+    {
+        if (text.Length <= most) return text;
+        return string.Concat(text.AsSpan(0, Math.Max(0, most)), $"... ({text.Length.ToString(CultureInfo.InvariantCulture)} characters)");
+    }
 
     /// <summary>How many lines the memory keeps at most; older ones are only in the file.</summary>
     public int KeptLines => _ring.Length;
@@ -96,6 +119,8 @@ public sealed class Log : IDisposable
     public static string PreviousPath(string path) =>
         Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".prev" + Path.GetExtension(path));
 
+    public void Debug(string text) => Write(LogLevel.Debug, text);
+
     public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -119,7 +144,7 @@ public sealed class Log : IDisposable
             _first = (_first + 1) % _ring.Length;
         }
         _written++;
-        if (_file is not null || EchoToStandardError) WriteOut(entry);
+        if (_file is not null || Echoes(level)) WriteOut(entry);
         Written?.Invoke(entry);
     }
 
@@ -135,10 +160,13 @@ public sealed class Log : IDisposable
         {
             _file = null;
         }
+        if (!Echoes(entry.Level)) return;
 #pragma warning disable RS0030 // the log's own echo is the one sanctioned console write
-        if (EchoToStandardError) Console.Error.WriteLine(line);
+        (_terminal ?? Console.Error).WriteLine(line);
 #pragma warning restore RS0030
     }
+
+    private bool Echoes(LogLevel level) => EchoToStandardError && level >= TerminalLevel;
 
     /// <summary>
     /// <see cref="Format"/> into <paramref name="buffer"/>, piece by piece: an interpolated time is boxed while the

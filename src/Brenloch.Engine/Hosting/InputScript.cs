@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brenloch.Engine.Diagnostics;
 using Brenloch.Engine.Input;
 
 namespace Brenloch.Engine.Hosting;
@@ -46,7 +47,7 @@ public sealed class InputScript
             }
             catch (FormatException ex)
             {
-                throw new FormatException($"{source}:{n}: cannot read \"{raw.Trim()}\" ({ex.Message})", ex);
+                throw new FormatException($"{source}:{n}: cannot read \"{Log.Clip(raw.Trim())}\" ({ex.Message})", ex);
             }
         }
         events.Sort((a, b) => a.Time.CompareTo(b.Time));
@@ -67,7 +68,7 @@ public sealed class InputScript
                     "down" => ScriptAction.KeyDown,
                     "up" => ScriptAction.KeyUp,
                     "press" => ScriptAction.KeyPress,
-                    var other => throw new FormatException($"'{other}' is not a key action: down, up or press"),
+                    var other => throw new FormatException($"'{Log.Clip(other)}' is not a key action: down, up or press"),
                 };
                 var key = ParseKey(p.Word(3, "a key name"));
                 p.End(4);
@@ -82,7 +83,7 @@ public sealed class InputScript
                     case "up": return Done(p, 4, new ScriptEvent(t, ScriptAction.MouseUp) { Button = Button(p, 3) });
                     case "click":
                         return Done(p, 6, new ScriptEvent(t, ScriptAction.MouseClick) { Position = p.Point(3), Button = Button(p, 5) });
-                    case var other: throw new FormatException($"'{other}' is not a mouse action: move, delta, down, up or click");
+                    case var other: throw new FormatException($"'{Log.Clip(other)}' is not a mouse action: move, delta, down, up or click");
                 }
             case "wheel":
                 return Done(p, 3, new ScriptEvent(t, ScriptAction.Wheel) { Amount = p.Number(2, "a wheel amount") });
@@ -98,11 +99,11 @@ public sealed class InputScript
                     "down" => ScriptAction.TouchDown,
                     "move" => ScriptAction.TouchMove,
                     "up" => ScriptAction.TouchUp,
-                    var other => throw new FormatException($"'{other}' is not a touch action: down, move or up"),
+                    var other => throw new FormatException($"'{Log.Clip(other)}' is not a touch action: down, move or up"),
                 };
                 string fingerText = p.Word(3, "a finger number");
                 if (!int.TryParse(fingerText, NumberStyles.None, CultureInfo.InvariantCulture, out int id))
-                    throw new FormatException($"'{fingerText}' is not a finger number");
+                    throw new FormatException($"'{Log.Clip(fingerText)}' is not a finger number");
                 var pos = action == ScriptAction.TouchUp ? Vector2.Zero : p.Point(4);
                 p.End(action == ScriptAction.TouchUp ? 4 : 6);
                 return new ScriptEvent(t, action) { Finger = id, Position = pos };
@@ -114,10 +115,10 @@ public sealed class InputScript
             case "quit":
                 return Done(p, 2, new ScriptEvent(t, ScriptAction.Quit));
             case "stats":
-                if (p.Word(2, "restart") != "restart") throw new FormatException($"'{p.Word(2, "restart")}' is not a stats action: restart");
+                if (p.Word(2, "restart") != "restart") throw new FormatException($"'{Log.Clip(p.Word(2, "restart"))}' is not a stats action: restart");
                 return Done(p, 3, new ScriptEvent(t, ScriptAction.StatsRestart));
             default:
-                throw new FormatException($"'{p.Word(1, "a verb")}' is not a verb: key, mouse, wheel, type, touch, tilt, screenshot, stats or quit");
+                throw new FormatException($"'{Log.Clip(p.Word(1, "a verb"))}' is not a verb: key, mouse, wheel, type, touch, tilt, screenshot, stats or quit");
         }
     }
 
@@ -150,7 +151,7 @@ public sealed class InputScript
         if (name.Length > 0 && char.IsAsciiLetter(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None
             && Enum.IsDefined(k))
             return k;
-        throw new FormatException($"'{name}' is not a key name (for example W, Space, F5, LeftShift or ])");
+        throw new FormatException($"'{Log.Clip(name)}' is not a key name (for example W, Space, F5, LeftShift or ])");
     }
 
     private static MouseButton Button(Line p, int i) =>
@@ -159,7 +160,7 @@ public sealed class InputScript
             "left" => MouseButton.Left,
             "right" => MouseButton.Right,
             "middle" => MouseButton.Middle,
-            var other => throw new FormatException($"'{other}' is not a mouse button: left, right or middle"),
+            var other => throw new FormatException($"'{Log.Clip(other)}' is not a mouse button: left, right or middle"),
         };
 
     /// <summary>One line's words, read with messages that say what is missing or wrong.</summary>
@@ -174,7 +175,7 @@ public sealed class InputScript
         {
             string w = Word(i, what);
             if (!float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-                throw new FormatException($"'{w}' is not a number ({what})");
+                throw new FormatException($"'{Log.Clip(w)}' is not a number ({what})");
             return v;
         }
 
@@ -182,10 +183,10 @@ public sealed class InputScript
 
         public void End(int count)
         {
-            if (words.Length > count) throw new FormatException($"'{words[count]}' is one word too many");
+            if (words.Length > count) throw new FormatException($"'{Log.Clip(words[count])}' is one word too many");
         }
 
-        private string What(int i) => i <= 1 ? "the line" : $"'{string.Join(' ', words[1..Math.Min(i, words.Length)])}'";
+        private string What(int i) => i <= 1 ? "the line" : $"'{Log.Clip(string.Join(' ', words[1..Math.Min(i, words.Length)]))}'";
     }
 }
 

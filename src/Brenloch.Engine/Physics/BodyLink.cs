@@ -42,6 +42,9 @@ internal sealed class BodyLink
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation = Quaternion.Identity;
 
+    /// <summary>Set while a kinematic body is carried to where its moved parent puts it.</summary>
+    public bool FollowingParent;
+
     public bool ShapesDirty;
 
     /// <summary>The one layer of all its colliders when none is a trigger, else -1: lets the contact filter skip lookups.</summary>

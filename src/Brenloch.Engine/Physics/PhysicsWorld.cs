@@ -533,6 +533,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             body.Restitution = first.Restitution;
         }
         link.SyncedVersion = t.Version;
+        link.SyncedPosition = bodyPos;
+        link.SyncedRotation = bodyRot;
         body.SetActivationState(true);
         int layer = link.Colliders.Count > 0 ? link.Colliders[0].Object.Layer : 0;
         foreach (var c in link.Colliders)
@@ -698,6 +700,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         link.Body.Position = t.Position + Vector3.Transform(link.CenterOfMass, rot);
         link.Body.Orientation = rot;
         link.SyncedVersion = t.Version;
+        link.SyncedPosition = pos;
+        link.SyncedRotation = rot;
+        link.FollowingParent = false;
         if (link.Owner is { } rb)
         {
             rb.MoveTarget = null;
@@ -719,6 +724,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             if (rb is null) continue;
             if (rb.IsKinematic)
             {
+                if (rb.MoveTarget is null && rb.RotateTarget is null && t.Parent is not null) FollowParent(l, rb, t, dt);
                 if (rb.MoveTarget is { } target)
                 {
                     Vector3 comTarget = target + Vector3.Transform(l.CenterOfMass, rb.RotateTarget ?? (Quaternion)body.Orientation);
@@ -748,6 +754,38 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         StepSprings(dt);
         SyncMovedStatics();
+    }
+
+    /// <summary>How far a moving parent may carry a kinematic body in one step and still sweep it; further is a jump.</summary>
+    private const float FollowReach = 2f;
+
+    /// <summary>
+    /// A kinematic body whose parent moved (a gondola on its wheel, a door on its hinge, a point held before the
+    /// view) is driven to where the parent now puts it over this step, so it pushes and carries what it meets as
+    /// a body moved by code does; a jump further than <see cref="FollowReach"/> puts it there at once instead, as
+    /// sweeping that far would hurl whatever lies at the end.
+    /// </summary>
+    private static void FollowParent(BodyLink l, RigidBody rb, Objects.Transform t, float dt)
+    {
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        // The transform's world pose is cached until something above it moves, so equal means nothing moved.
+        if (pos == l.SyncedPosition && rot == l.SyncedRotation) return;
+        if (!IsFinite(pos)) return;
+        float turn = MathF.Abs(Quaternion.Dot(rot, l.Body.Orientation));
+        Vector3 from = (Vector3)l.Body.Position - Vector3.Transform(l.CenterOfMass, (Quaternion)l.Body.Orientation);
+        if (Vector3.DistanceSquared(pos, from) > FollowReach * FollowReach || turn < 0.7071f)
+        {
+            l.Body.Position = pos + Vector3.Transform(l.CenterOfMass, rot);
+            l.Body.Orientation = rot;
+            l.SyncedPosition = pos;
+            l.SyncedRotation = rot;
+            if (!l.Body.IsActive) l.Body.SetActivationState(true);
+            return;
+        }
+        rb.MoveTarget = pos;
+        rb.RotateTarget = rot;
+        l.FollowingParent = true;
     }
 
     /// <summary>Static colliders moved by code (doors, turning props, a moving parent) follow their transforms.</summary>
@@ -797,12 +835,27 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 body.AngularVelocity = JVector.Zero;
                 rb.MoveTarget = null;
                 rb.RotateTarget = null;
+                if (l.FollowingParent)
+                {
+                    // The parent put it there: its transform already says so, and writing it back would only round it.
+                    l.FollowingParent = false;
+                    l.SyncedPosition = p;
+                    l.SyncedRotation = q;
+                    continue;
+                }
             }
             else if (!body.IsActive) continue;
+            // A kinematic body at rest has not moved in the step; writing its pose back would pin it on a moving parent.
+            else if (rb.IsKinematic && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero) continue;
             Quaternion rot = body.Orientation;
             var t = rb.Transform;
             t.SetPositionAndRotation((Vector3)body.Position - Vector3.Transform(l.CenterOfMass, rot), rot);
             l.SyncedVersion = t.Version;
+            if (rb.IsKinematic)
+            {
+                l.SyncedPosition = t.Position;
+                l.SyncedRotation = t.Rotation;
+            }
         }
     }
 

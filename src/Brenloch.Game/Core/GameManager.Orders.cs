@@ -87,7 +87,7 @@ public sealed partial class GameManager
         LastDelivered = copy;
         var audio = Fx.AudioManager.Instance;
         audio?.PlayGlobalAudio(audio.orderSound);
-        Runtime.Log.Info($"delivered {what} ({copy.Name})");
+        Runtime.Log.Debug($"delivered {what} ({copy.Name})");
         return copy;
     }
 

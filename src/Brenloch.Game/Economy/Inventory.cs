@@ -60,7 +60,7 @@ public sealed class Inventory : Component
 
     public void LoadData()
     {
-        Runtime.Log.Info(Saves.Folder);
+        Runtime.Log.Debug(Saves.Folder);
         var save = Saves.Load(GunSave.FileName, GunSave.FromBytes);
         if (save is null) return;
         loadedGuns = save.boughtGuns;
@@ -103,7 +103,7 @@ public sealed class Inventory : Component
     {
         if (!Saves.Exists(Property.FileName))
         {
-            Runtime.Log.Info("No save game for Property found");
+            Runtime.Log.Debug("No save game for Property found");
             return;
         }
         var save = Saves.Load(Property.FileName, Property.FromBytes);
@@ -114,7 +114,7 @@ public sealed class Inventory : Component
         {
             if (Dealers[i] is not { } dealer) continue;
             dealer.bought = save.RealEstate[i];
-            Runtime.Log.Info("loading: " + i.ToString(CultureInfo.InvariantCulture) + " " + (dealer.bought ? "True" : "False"));
+            Runtime.Log.Debug("loading: " + i.ToString(CultureInfo.InvariantCulture) + " " + (dealer.bought ? "True" : "False"));
         }
     }
 
@@ -232,10 +232,10 @@ public sealed class Inventory : Component
         if (Bank.Instance is not { } bank) return;
         if (bank.MyMoney < gun.price)
         {
-            Runtime.Log.Info("Not Enough Money");
+            Runtime.Log.Debug("Not Enough Money");
             return;
         }
-        Runtime.Log.Info("Buying Gun: " + gun.Object.Name);
+        Runtime.Log.Debug("Buying Gun: " + gun.Object.Name);
         gun.bought = true;
         if (index < RealGuns.Length && RealGuns[index] is { } weapon) weapon.IsLocked = false;
         MarkSold(index);

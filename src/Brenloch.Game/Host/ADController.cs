@@ -28,7 +28,7 @@ public sealed class ADController : Component
 
     private static ADController StartUp(Runtime runtime)
     {
-        runtime.Log.Info("初始化");
+        runtime.Log.Debug("初始化");
         var o = runtime.CreateObject(ObjectName);
         runtime.Scenes.KeepAcrossLoads(o);
         return o.AddComponent<ADController>();
@@ -54,7 +54,7 @@ public sealed class ADController : Component
 
     private void CallActivity(string? logLine, string method)
     {
-        if (logLine is not null) Runtime.Log.Info(logLine);
+        if (logLine is not null) Runtime.Log.Debug(logLine);
         HostPlayer.currentActivity.Call(method);
     }
 }

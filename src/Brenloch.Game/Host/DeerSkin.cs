@@ -25,7 +25,7 @@ public sealed class DeerSkin : Component
     protected override void OnStarted()
     {
         index = Runtime.Settings.GetInt(MyPlayerPrefs.Skin, 0);
-        Runtime.Log.Info("aaaaaaaaaaaaa=========" + Object.Name);
+        Runtime.Log.Debug("aaaaaaaaaaaaa=========" + Object.Name);
         if (player is null) return;
         var suit = PartRenderer(player, SuitPart);
         if (index >= 0 && index < deerSkin.Length && suit?.Material is { } oldSuit)
@@ -34,7 +34,7 @@ public sealed class DeerSkin : Component
             if (index < deerLegs.Length && PartRenderer(player, LegsPart)?.Material is { } oldLegs && !ReferenceEquals(oldLegs, oldSuit))
                 Replace(player, oldLegs, deerLegs[index]);
         }
-        Runtime.Log.Info("ssssssssss=========" + (suit?.Material?.Name ?? "none"));
+        Runtime.Log.Debug("ssssssssss=========" + (suit?.Material?.Name ?? "none"));
     }
 
     /// <summary>The renderer on the part named <paramref name="part"/> below <paramref name="model"/>.</summary>

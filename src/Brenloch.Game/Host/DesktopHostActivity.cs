@@ -40,7 +40,7 @@ public sealed class DesktopHostActivity : IHostActivity
         switch (method)
         {
             case "Move":
-                _runtime.Log.Info("host: an interstitial was asked for; the desktop shows none");
+                _runtime.Log.Debug("host: an interstitial was asked for; the desktop shows none");
                 break;
             case "GameVideoCar":
                 _runtime.SendMessage(PhoneObject, "carvideo_CallBack", "");
@@ -87,7 +87,7 @@ public sealed class DesktopHostActivity : IHostActivity
             return;
         }
         LastOpenedFolder = folder;
-        _runtime.Log.Info("host: showing the photo's folder");
+        _runtime.Log.Debug("host: showing the photo's folder");
         OpenFolder(folder);
     }
 

@@ -51,7 +51,7 @@ public static class HostCalls
 
     private static bool Note(Runtime runtime, string what)
     {
-        runtime.Log.Info("host request: " + what + " (no host app here)");
+        runtime.Log.Debug("host request: " + what + " (no host app here)");
         return false;
     }
 }

@@ -118,7 +118,7 @@ public sealed class SelectSkin : Component
 
     private void lookSkin(string a)
     {
-        Runtime.Log.Info("解锁关卡" + a);
+        Runtime.Log.Debug("解锁关卡" + a);
         HostCalls.LookLevel(Runtime, a);
         Runtime.Settings.SetInt(a, 1);
         Runtime.Settings.Save();

@@ -126,7 +126,7 @@ public sealed class UIManager : Component
         if (starts == 0)
         {
             Tutorial?.SetActive(true);
-            Runtime.Log.Info("sd");
+            Runtime.Log.Debug("sd");
         }
         ADController.instance.ShowChaPing();
     }
@@ -305,7 +305,7 @@ public sealed class UIManager : Component
         if (abc != 0 && abc % TishiPeriod == 0 && abc != lastTishiShown && GameTishi is { ActiveSelf: false })
         {
             lastTishiShown = abc;
-            Runtime.Log.Info("弹窗提示");
+            Runtime.Log.Debug("弹窗提示");
             GameTishi.SetActive(true);
             ADController.instance.ShowChaPing();
         }
@@ -477,7 +477,7 @@ public sealed class UIManager : Component
     {
         var obj = grabber?.GetObjectInView();
         if (obj is null) return;
-        Runtime.Log.Info(obj.Name);
+        Runtime.Log.Debug(obj.Name);
         if (!obj.CompareTag("Money")) return;
         if (Bank.Instance is { } bank) bank.CollectMoney(Runtime.Random.Range(10, 36));
         UpdateMoneyText();
@@ -591,7 +591,7 @@ public sealed class UIManager : Component
         audio?.PlayGlobalAudio(audio.DigiButton);
     }
 
-    public void ShowVideoAD() => Runtime.Log.Info("adad");
+    public void ShowVideoAD() => Runtime.Log.Debug("adad");
 
     public void BoostVideo_CallBack() => videoButton?.SetActive(false);
 

@@ -23,6 +23,6 @@ public sealed class IKHandler : Component
     {
         if (said) return;
         said = true;
-        Runtime.Log.Info("ik");
+        Runtime.Log.Debug("ik");
     }
 }

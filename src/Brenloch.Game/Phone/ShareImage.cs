@@ -40,7 +40,7 @@ public sealed class ShareImage : Component
             string path = Path.Join(folder, imageName);
             // Asked for now, the picture is this frame's, taken when it is drawn: the logo on, the controls off and
             // the flash only just starting.
-            if (Runtime.Headless) Runtime.Log.Info("photo: no screen to capture in a headless run");
+            if (Runtime.Headless) Runtime.Log.Debug("photo: no screen to capture in a headless run");
             else Runtime.Rendering.RequestCapture(path);
             yield return Wait.EndOfFrame;
             url = folder + "/" + imageName;
@@ -79,7 +79,7 @@ public sealed class ShareImage : Component
     {
         if (obj is null || intent is null)
         {
-            Runtime.Log.Info("share: no photo taken yet");
+            Runtime.Log.Debug("share: no photo taken yet");
             return;
         }
         obj.Call("startActivity", intent);

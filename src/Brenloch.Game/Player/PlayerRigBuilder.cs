@@ -64,11 +64,11 @@ public static class PlayerRigBuilder
 
         var arms = PlayerArt.Arms(camObject, PlayerArt.ChosenSkin(scene.Runtime.Settings));
         // Half a metre below the eyes: props hang from their base there, so a held one sits in the middle of the view.
+        // Kinematic, so it rides with the view and the held object's joint pulls toward it.
         var hold = camObject.CreateChild("Grab Point", new Vector3(0f, -0.5f, 2f));
         var holdBody = hold.AddComponent<RigidBody>();
         holdBody.IsKinematic = true;
         holdBody.UseGravity = false;
-        hold.AddComponent<HoldPoint>();
 
         // The body others see (and its shadow); its own animation walks and runs.
         var model = PlayerArt.Character(root, ModelName);

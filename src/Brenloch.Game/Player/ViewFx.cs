@@ -18,18 +18,30 @@ public sealed class ViewFx : Component
     public float aimFieldOfView = 45f;
     public float normalFieldOfView = 60f;
     public float zoomSpeed = 120f;
-    private bool wasAiming;
+    private bool easing;
+    private float optionTaken = float.NaN;
 
     /// <summary>Aiming narrows the player's chosen field of view by this share.</summary>
     public const float AimShare = 0.75f;
 
+    /// <summary>Where the view rests now: the player's chosen field of view, narrowed while aiming.</summary>
+    public float RestFieldOfView => anim is not null && anim.GetBool("Aim") ? aimFieldOfView : normalFieldOfView;
+
     protected override void OnStarted()
     {
-        // The player's field of view on foot, from the settings.
-        float fov = Core.DesktopOptions.Read(Runtime.Settings).FieldOfView;
+        TakeOption();
+        if (cam is not null) cam.FieldOfView = normalFieldOfView;
+    }
+
+    /// <summary>Takes the stored field of view (changed on the options page while playing, too); true when it changed.</summary>
+    private bool TakeOption()
+    {
+        float fov = Runtime.Settings.GetFloat(Core.DesktopOptions.FieldOfView, Core.DesktopOptions.DefaultFieldOfView);
+        if (fov == optionTaken) return false;
+        optionTaken = fov;
         normalFieldOfView = fov;
         aimFieldOfView = fov * AimShare;
-        if (cam is not null) cam.FieldOfView = fov;
+        return true;
     }
 
     protected override void OnLateFrame()
@@ -39,13 +51,15 @@ public sealed class ViewFx : Component
         // Pause sets time scale 0, so the effect follows real time.
         cam.Blur = MathUtil.MoveTowards(cam.Blur, target, fadeSpeed * Runtime.Time.UnscaledDeltaTime);
 
-        // Only a change of aim moves the field of view, so whatever else sets it (a vehicle's entry) is left alone.
+        // Only a change of aim or of the option moves the field of view, so whatever else sets it (a vehicle's
+        // entry, a shot's kick easing back) is left alone.
+        bool changed = TakeOption();
         bool aiming = anim.GetBool("Aim");
-        if (aiming || wasAiming)
+        if (aiming || easing || changed)
         {
-            float fov = aiming ? aimFieldOfView : normalFieldOfView;
+            float fov = RestFieldOfView;
             cam.FieldOfView = MathUtil.MoveTowards(cam.FieldOfView, fov, zoomSpeed * Runtime.Time.UnscaledDeltaTime);
-            wasAiming = aiming || cam.FieldOfView != fov;
+            easing = aiming || cam.FieldOfView != fov;
         }
     }
 }

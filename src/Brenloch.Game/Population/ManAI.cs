@@ -143,7 +143,7 @@ public sealed partial class ManAI : Component
         if (onMesh != _loggedOnMesh)
         {
             _loggedOnMesh = onMesh;
-            Runtime.Log.Info(onMesh == 1 ? OnMeshLogText : OffMeshLogText);
+            Runtime.Log.Debug(onMesh == 1 ? OnMeshLogText : OffMeshLogText);
         }
     }
 
@@ -230,8 +230,8 @@ public sealed partial class ManAI : Component
     public void StopAgentAnim(int stop)
     {
         StopAgent(stop == 1);
-        Runtime.Log.Info(stop == 1 ? "stop" : "start");
-        Runtime.Log.Info(stop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Runtime.Log.Debug(stop == 1 ? "stop" : "start");
+        Runtime.Log.Debug(stop.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void EnableAgent()

@@ -81,7 +81,7 @@ public sealed class GameVehicle : Component
         if (other.Tag == "Inter" && Core.GameManager.Instance is { InTheCar: true, carToDrive: { } driven } && ReferenceEquals(driven.Object, Object))
         {
             AIManager.Instance?.ResetDist();
-            Runtime.Log.Info("exit car");
+            Runtime.Log.Debug("exit car");
         }
     }
 }

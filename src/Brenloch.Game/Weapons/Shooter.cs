@@ -34,7 +34,7 @@ public sealed class Shooter : Component
     /// <summary>The timer's value when the weapon is ready for an instant shot.</summary>
     public const float Ready = 20f;
 
-    /// <summary>The field of view the kick returns to.</summary>
+    /// <summary>The field of view the weapons' kicks are measured from; a kick widens the view's own rest by as much.</summary>
     public const float RestFOV = 60f;
 
     /// <summary>How long a shot's field-of-view kick lasts.</summary>
@@ -64,6 +64,7 @@ public sealed class Shooter : Component
     private float _frameRecoil;
     private double _kickEndsAt = double.PositiveInfinity;
     private bool _fovEasing;
+    private ViewFx? _view;
     private float _shake;
     [NotCopied] private readonly List<RaycastHit> _hits = new(16);
 
@@ -82,6 +83,8 @@ public sealed class Shooter : Component
     {
         cam = GetComponent<Camera>() ?? Runtime.Rendering.MainCamera;
         look = GetComponent<Look>();
+        _view = GetComponentInParent<ViewFx>();
+        tarFOV = RestFieldOfView;
         deeranim = Runtime.Find("lu_chidongxi_01")?.GetComponent<Animator>();
         if (CurrentGun is null && currGunId >= 0 && currGunId < Guns.Length) CurrentGun = Guns[currGunId];
         // The grenades carried are known before the grenade is first taken in hand, so a save before then keeps them.
@@ -315,24 +318,33 @@ public sealed class Shooter : Component
 
     // ---- view ----
 
+    /// <summary>
+    /// Where a kick returns to: the view's rest, which is the player's chosen field of view, or its aimed share
+    /// while aiming (the default when the camera has no view of the player's).
+    /// </summary>
+    public float RestFieldOfView => _view?.RestFieldOfView ?? RestFOV;
+
     public void LerpFOV()
     {
         if (cam is null || !_fovEasing) return;
+        bool kicking = !double.IsPositiveInfinity(_kickEndsAt);
+        // The rest may move while easing back (aim taken or let go).
+        if (!kicking) tarFOV = RestFieldOfView;
         float f = MathF.Min(Runtime.Time.DeltaTime * 15f, 1f);
         cam.FieldOfView = MathUtil.LerpUnclamped(cam.FieldOfView, tarFOV, f);
         // Once back at rest the aim zoom has the field of view to itself again.
-        if (tarFOV == RestFOV && MathF.Abs(cam.FieldOfView - RestFOV) < 0.05f)
+        if (!kicking && MathF.Abs(cam.FieldOfView - tarFOV) < 0.05f)
         {
-            cam.FieldOfView = RestFOV;
+            cam.FieldOfView = tarFOV;
             _fovEasing = false;
         }
     }
 
-    /// <summary>The field-of-view kick of a shot: the weapon's value for a moment, then back to rest.</summary>
+    /// <summary>The field-of-view kick of a shot: the weapon's widening of the view for a moment, then back to rest.</summary>
     public void SetFOV()
     {
         if (CurrentGun is null) return;
-        tarFOV = CurrentGun.shootFOV;
+        tarFOV = RestFieldOfView + (CurrentGun.shootFOV - RestFOV);
         _kickEndsAt = Runtime.Time.Time + KickTime;
         _fovEasing = true;
     }
@@ -382,7 +394,7 @@ public sealed class Shooter : Component
         if (now >= _kickEndsAt)
         {
             _kickEndsAt = double.PositiveInfinity;
-            tarFOV = RestFOV;
+            tarFOV = RestFieldOfView;
         }
     }
 

@@ -46,6 +46,19 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains(why, errors);
     }
 
+    [Theory]
+    [InlineData(false, Brenloch.Engine.Diagnostics.LogLevel.Info)]
+    [InlineData(true, Brenloch.Engine.Diagnostics.LogLevel.Debug)]
+    public void Verbose_PutsTheDebugLinesOnTheTerminal(bool verbose, Brenloch.Engine.Diagnostics.LogLevel level)
+    {
+        var (start, _) = verbose ? Prepare("--verbose") : Prepare();
+        using (start)
+        {
+            Assert.True(start!.Runtime.Log.EchoToStandardError);
+            Assert.Equal(level, start.Runtime.Log.TerminalLevel);
+        }
+    }
+
     [Fact]
     public void MissingScript_IsRefused() => Assert.Contains("cannot use the script", Prepare("--script", Path.Combine(_dir, "none.txt")).Errors);
 

@@ -54,6 +54,26 @@ public sealed class LogTests : IDisposable
         Assert.Equal("[   12.500] line 10", file[10]);
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, new[] { "note", "warning: odd", "error: broken" })]
+    [InlineData(LogLevel.Debug, new[] { "chatter", "note", "warning: odd", "error: broken" })]
+    public void TheTerminal_ShowsFromItsLevelUp_WhileTheFileHasEveryLineAsItStands(LogLevel terminalLevel, string[] shown)
+    {
+        string path = Path.Combine(_dir, "log.txt");
+        var terminal = new StringWriter();
+        using (var log = new Log(echoToStandardError: true, terminal: terminal) { TerminalLevel = terminalLevel })
+        {
+            log.OpenFile(path);
+            log.Debug("chatter");
+            log.Info("note");
+            log.Warning("odd");
+            log.Error("broken");
+        }
+        var echoed = terminal.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(l => l[12..]);
+        Assert.Equal(shown, echoed);
+        Assert.Equal(new[] { "chatter", "note", "warning: odd", "error: broken" }, File.ReadAllLines(path).Select(l => l[12..]));
+    }
+
     [Fact]
     public void WritingALine_OnceTheMemoryIsFull_MakesNoGarbage()
     {

@@ -63,6 +63,19 @@ public class InputScriptTests
     }
 
     [Theory]
+    [InlineData("0.1 key press ", "")]         // one huge word where a key name goes
+    [InlineData("", " key down W")]            // the huge word is the time
+    [InlineData("1 dance ", " and more")]      // a huge line that is wrong early on
+    public void AHugeBadLine_IsQuotedCut_NotInFull(string before, string after)
+    {
+        string line = before + new string('A', 5_000_000) + after;
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { line }, "big.txt"));
+        Assert.Contains("big.txt:1", ex.Message);
+        Assert.InRange(ex.Message.Length, 20, 800);
+        Assert.Contains("characters)", ex.Message);
+    }
+
+    [Theory]
     [InlineData("]", Key.RightBracket)]
     [InlineData("[", Key.LeftBracket)]
     [InlineData("RightBracket", Key.RightBracket)]
