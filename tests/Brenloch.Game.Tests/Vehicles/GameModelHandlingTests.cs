@@ -86,4 +86,47 @@ public sealed class GameModelHandlingTests
         host.RunSeconds(1.5f);
         Assert.True(v.Transform.Position.Z < 30f, $"{kind} at {kmh:0} km/h ended at z {v.Transform.Position.Z:0.0}");
     }
+
+    // The hypercar boosted into a wall at a glancing angle: once a corner carried through the wall within one step.
+    [Theory]
+    [InlineData(40f, 300f, 19f)]
+    [InlineData(35f, 300f, 12f)]
+    [InlineData(30f, 280f, 19f)]
+    [InlineData(15f, 300f, 30f)]
+    [InlineData(60f, 320f, 12f)]
+    public void Hypercar_BoostedIntoAnAngledWall_StaysOnItsSide(float angleDeg, float kmh, float distance)
+    {
+        float a = angleDeg * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        var normal = new Vector3(-MathF.Cos(a), 0f, MathF.Sin(a));
+        var centre = new Vector3(0f, 2f, distance);
+        SceneObject? car = null;
+        using var host = GameHost.Small(scene =>
+        {
+            scene.Create("Ground", new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
+            var wall = scene.Create("Wall", centre);
+            wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.Z, along.X));
+            wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 4f, 0.5f);
+            car = VehicleKit.Create(VehicleKind.Hypercar);
+            VehicleTemplates.Equip(car, VehicleKind.Hypercar, 0, traffic: false);
+            car.GetComponent<GameVehicle>()!.cull = false;
+            car.GetComponent<Vehicle>()!.ParkingBrake = false;
+            car.GetComponent<DrivingAssist>()!.Enabled = true;
+            car.GetComponent<FlipControl>()!.Enabled = true;
+            scene.Add(car);
+        });
+        host.Runtime.Physics.MultiThreaded = false;
+        var v = car!.GetComponent<Vehicle>()!;
+        host.RunSeconds(0.5f);
+        v.Body!.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        v.SetThrottle(1f);
+        v.SetBoost(true);
+        float deepest = float.MinValue;
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            deepest = MathF.Max(deepest, Vector3.Dot(v.Transform.Position - centre, normal));
+        }
+        Assert.True(deepest < 0f, $"the hypercar's centre got {deepest:0.00} m past the wall's face line");
+    }
 }
