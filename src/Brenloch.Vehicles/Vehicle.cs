@@ -58,6 +58,9 @@ public sealed class Vehicle : Component
     /// <summary>How hard the handbrake holds its wheels, as a fraction of their grip (below 1 they still creep round).</summary>
     public float HandbrakeLock { get; set; } = 0.45f;
 
+    /// <summary>Most of a tyre's grip the foot brake uses, 0 to 1; what is left holds it sideways.</summary>
+    public float AntiLockShare { get; set; } = 0.75f;
+
     /// <summary>How hard <see cref="ParkingBrake"/> holds each wheel, as a fraction of its grip.</summary>
     public float ParkingBrakeGrip { get; set; } = 0.6f;
 
@@ -457,6 +460,9 @@ public sealed class Vehicle : Component
             float fLong = _driveShareSum > 0f ? driveForce * MathF.Max(w.DriveShare, 0f) / _driveShareSum : 0f;
             float stopForce = MathF.Abs(vLong) * massShare / dt;
             float brakeForce = _brakeShareSum > 0f ? brakeTotal * MathF.Max(w.BrakeShare, 0f) / _brakeShareSum : 0f;
+            // The pedal never locks a rolling tyre: it keeps grip to steer and to hold its line (the rest of a hard
+            // stop is the brake assist's, on the body).
+            brakeForce = MathF.Min(brakeForce, maxLong * AntiLockShare);
             if (handbraked) brakeForce = MathF.Max(brakeForce, HandbrakeInput * maxLong * HandbrakeLock);
             if (hold) brakeForce = MathF.Max(brakeForce, maxLong * 0.5f);
             if (ParkingBrake) brakeForce = MathF.Max(brakeForce, maxLong * ParkingBrakeGrip);

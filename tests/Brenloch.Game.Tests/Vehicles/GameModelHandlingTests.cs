@@ -129,4 +129,34 @@ public sealed class GameModelHandlingTests
         }
         Assert.True(deepest < 0f, $"the hypercar's centre got {deepest:0.00} m past the wall's face line");
     }
+
+    // Full brake from top speed with a little steer held: the nose may follow the steer, but never swings round.
+    [Theory]
+    [InlineData(VehicleKind.Kart, 0.1f)]
+    [InlineData(VehicleKind.Quad, 0.05f)]
+    [InlineData(VehicleKind.TimeMachineCar, 0.1f)]
+    [InlineData(VehicleKind.Supercar, 0.1f)]
+    [InlineData(VehicleKind.Sedan, 0.2f)]
+    public void FullBrakeFromTopSpeed_WithALittleSteer_StaysInControl(VehicleKind kind, float steer)
+    {
+        var (host, v) = Place(kind, 0f);
+        using var _ = host;
+        v.Body!.Velocity = new Vector3(0f, 0f, v.TopSpeedKmh / 3.6f * 0.97f);
+        v.SetThrottle(1f);
+        host.RunSeconds(2f);
+        var start = v.Transform.Forward;
+        v.SetThrottle(0f);
+        v.SetBrake(1f);
+        v.SetSteering(steer);
+        float turned = 0f;
+        for (int i = 0; i < 60 * 20 && v.ForwardSpeed > 0.2f; i++)
+        {
+            host.RunFrame();
+            var f = v.Transform.Forward;
+            float cos = Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), Vector2.Normalize(new Vector2(start.X, start.Z)));
+            turned = MathF.Max(turned, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.True(v.SpeedKmh < 3f, $"{kind} still at {v.SpeedKmh:0} km/h");
+        Assert.True(turned <= 45f, $"{kind} swung {turned:0} degrees braking with {steer:P0} steer");
+    }
 }
