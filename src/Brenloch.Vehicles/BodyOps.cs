@@ -49,4 +49,24 @@ internal static class BodyOps
         }
         return found;
     }
+
+    /// <summary>The nearest fixed collider (one on no rigid body) along the ray, not part of the vehicle itself.</summary>
+    public static bool CastStatic(Runtime runtime, RigidBody self, Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit)
+    {
+        if (runtime.Physics.Raycast(origin, direction, out hit, length, mask, QueryTriggers.Ignore, self) && hit.Body is null)
+            return true;
+        var hits = _hits ??= new List<RaycastHit>();
+        runtime.Physics.RaycastAll(origin, direction, hits, length, mask, QueryTriggers.Ignore);
+        hit = default;
+        bool found = false;
+        float best = float.MaxValue;
+        foreach (var h in hits)
+        {
+            if (h.Body is not null || h.Distance >= best) continue;
+            best = h.Distance;
+            hit = h;
+            found = true;
+        }
+        return found;
+    }
 }

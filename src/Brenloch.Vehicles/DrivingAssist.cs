@@ -13,8 +13,8 @@ public sealed class DrivingAssist : Component
     /// <summary>Downforce as a fraction of the weight at 100 km/h; it grows with the square of the speed.</summary>
     public float Downforce { get; set; } = 0.35f;
 
-    /// <summary>How quickly turning is taken out while braking with the wheel straight, per second.</summary>
-    public float BrakeYawHold { get; set; } = 8f;
+    /// <summary>How quickly turning beyond what the steering asks is taken out under hard braking, per second.</summary>
+    public float BrakeYawHold { get; set; } = 20f;
 
     /// <summary>Most downforce, as a fraction of the weight.</summary>
     public float MaxDownforce { get; set; } = 1f;
@@ -57,13 +57,17 @@ public sealed class DrivingAssist : Component
 
         if (AntiRoll > 0f) ApplyAntiRoll(vehicle, body, up);
 
-        // Braking hard with the wheel straight holds the nose on its line (short, tall vehicles swap ends otherwise).
-        if (BrakeYawHold > 0f && vehicle.BrakeInput > 0.3f && MathF.Abs(vehicle.SteeringInput) < 0.1f && vehicle.HandbrakeInput < 0.05f
-            && !vehicle.IsReversing)
+        // Braking hard holds the nose to the turn the front wheels ask for (none with the wheel straight): with the
+        // tyres busy braking, a little steer would otherwise swap short, tall or tail-happy vehicles end for end.
+        if (BrakeYawHold > 0f && vehicle.BrakeInput > 0.3f && vehicle.HandbrakeInput < 0.05f && !vehicle.IsReversing)
         {
             var w0 = vehicle.AngularVelocity;
             float yaw0 = Vector3.Dot(w0, up);
-            BodyOps.SetAngularVelocity(body, w0 - up * (yaw0 * MathF.Min(1f, BrakeYawHold * dt)));
+            float wheelBase = WheelBase(vehicle);
+            float target = wheelBase > 0.1f
+                ? MathF.Max(vehicle.ForwardSpeed, 0f) * MathF.Tan(vehicle.SteerAngle * MathF.PI / 180f) / wheelBase
+                : 0f;
+            BodyOps.SetAngularVelocity(body, w0 - up * ((yaw0 - target) * MathF.Min(1f, BrakeYawHold * dt)));
         }
 
         bool sliding = vehicle.HandbrakeInput > 0.05f || MathF.Abs(vehicle.SideSlip) > 2f;
@@ -100,6 +104,21 @@ public sealed class DrivingAssist : Component
                 BodyOps.AddForce(body, Vector3.Normalize(vehicle.Velocity) * (DriftMomentum * amount * mass));
             }
         }
+    }
+
+    /// <summary>Distance from the rearmost to the foremost wheel, metres (0 without wheels).</summary>
+    private static float WheelBase(Vehicle vehicle)
+    {
+        var wheels = vehicle.Wheels;
+        if (wheels.Count < 2) return 0f;
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var w in wheels)
+        {
+            float z = w.Transform.LocalPosition.Z;
+            min = MathF.Min(min, z);
+            max = MathF.Max(max, z);
+        }
+        return max - min;
     }
 
     private void ApplyAntiRoll(Vehicle vehicle, RigidBody body, Vector3 up)

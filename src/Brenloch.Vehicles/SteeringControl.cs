@@ -28,6 +28,9 @@ public sealed class SteeringControl : Component
     /// <summary>How much of the slide angle the wheels follow on their own, 0 to 1.</summary>
     public float CounterSteer { get; set; } = 0.35f;
 
+    /// <summary>Under full braking at speed, the least share of the lock a small steering input gets.</summary>
+    public float BrakingSteerShare { get; set; } = 0.1f;
+
     /// <summary>The current wheel angle, degrees.</summary>
     public float Angle => _angle;
 
@@ -41,6 +44,14 @@ public sealed class SteeringControl : Component
     internal void Step(Vehicle vehicle, float dt)
     {
         float wanted = vehicle.SteeringInput * LockAt(MathF.Abs(vehicle.ForwardSpeed) * VehicleWorld.MsToKmh);
+        // Braking hard at speed the tyres are busy stopping: a small steer turns the wheels only a little (so the
+        // car holds its line instead of swapping ends), full lock still turns them fully.
+        if (vehicle.BrakeInput > 0.3f && vehicle.HandbrakeInput < 0.05f && vehicle.ForwardSpeed > 5f && !vehicle.IsReversing)
+        {
+            float steer = MathF.Abs(vehicle.SteeringInput);
+            float share = MathF.Max(BrakingSteerShare, steer * MathF.Sqrt(steer));
+            wanted *= 1f + (share - 1f) * vehicle.BrakeInput;
+        }
         if (CounterSteer > 0f && vehicle.GroundedWheelCount > 0 && vehicle.ForwardSpeed > 3f)
         {
             var local = Transform.InverseTransformDirection(vehicle.Velocity);

@@ -24,6 +24,7 @@ public sealed class Vehicle : Component
     private float _brakeShareSum;
     private bool _geared;
     private bool _fallbackReverse;
+    private BoxCollider? _hull;
 
     // ---- settings ----
 
@@ -56,6 +57,9 @@ public sealed class Vehicle : Component
 
     /// <summary>How hard the handbrake holds its wheels, as a fraction of their grip (below 1 they still creep round).</summary>
     public float HandbrakeLock { get; set; } = 0.45f;
+
+    /// <summary>Most of a tyre's grip the foot brake uses, 0 to 1; what is left holds it sideways.</summary>
+    public float AntiLockShare { get; set; } = 0.75f;
 
     /// <summary>How hard <see cref="ParkingBrake"/> holds each wheel, as a fraction of its grip.</summary>
     public float ParkingBrakeGrip { get; set; } = 0.6f;
@@ -92,6 +96,13 @@ public sealed class Vehicle : Component
     /// a city block. Set-ups work it out from their top speed.
     /// </summary>
     public float BrakeAssist { get; set; }
+
+    /// <summary>
+    /// Above this travel per physics step (metres) the body's leading faces look ahead along the motion for walls
+    /// and the vehicle reaches a wall no faster than it can stop on its face: a glancing hit at full boost otherwise
+    /// carries a corner through a thin wall within one step.
+    /// </summary>
+    public float WallGuardTravel { get; set; } = 0.3f;
 
     /// <summary>Layers the wheels (and floats) stand on; everything by default. Leave out layers such as people's.</summary>
     public int GroundLayers { get; set; } = PhysicsLayers.All;
@@ -252,6 +263,7 @@ public sealed class Vehicle : Component
         else GroundedWheelCount = 0;
 
         StepBoostAndDrag(dt);
+        GuardWalls(dt);
         IsAirborne = GroundedWheelCount == 0
             && !BodyOps.CastDown(Runtime, Body, BodyOps.CentreOfMass(Body), -VehicleWorld.Up, AirClearance, GroundLayers, out _);
 
@@ -297,6 +309,9 @@ public sealed class Vehicle : Component
         _wheels.AddRange(GetComponentsInChildren<Wheel>(includeInactive: true));
         _thrusters.Clear();
         _thrusters.AddRange(GetComponentsInChildren<HoverThruster>(includeInactive: true));
+        _hull = GetComponentsInChildren<BoxCollider>(includeInactive: true)
+            .Where(b => !b.IsTrigger && b.GetComponent<Wheel>() is null)
+            .OrderByDescending(b => b.Size.X * b.Size.Y * b.Size.Z).FirstOrDefault();
         _steering = GetComponent<SteeringControl>();
         _assist = GetComponent<DrivingAssist>();
         _flip = GetComponent<FlipControl>();
@@ -445,6 +460,9 @@ public sealed class Vehicle : Component
             float fLong = _driveShareSum > 0f ? driveForce * MathF.Max(w.DriveShare, 0f) / _driveShareSum : 0f;
             float stopForce = MathF.Abs(vLong) * massShare / dt;
             float brakeForce = _brakeShareSum > 0f ? brakeTotal * MathF.Max(w.BrakeShare, 0f) / _brakeShareSum : 0f;
+            // The pedal never locks a rolling tyre: it keeps grip to steer and to hold its line (the rest of a hard
+            // stop is the brake assist's, on the body).
+            brakeForce = MathF.Min(brakeForce, maxLong * AntiLockShare);
             if (handbraked) brakeForce = MathF.Max(brakeForce, HandbrakeInput * maxLong * HandbrakeLock);
             if (hold) brakeForce = MathF.Max(brakeForce, maxLong * 0.5f);
             if (ParkingBrake) brakeForce = MathF.Max(brakeForce, maxLong * ParkingBrakeGrip);
@@ -544,6 +562,48 @@ public sealed class Vehicle : Component
         }
         float speed = SpeedMs;
         if (speed > 0.01f) BodyOps.AddForce(body, -Velocity * (speed * AirDrag * mass));
+    }
+
+    // ---- walls at speed ----
+
+    private void GuardWalls(float dt)
+    {
+        var body = Body!;
+        if (_hull is not { IsActiveAndEnabled: true } hull) return;
+        Vector3 v = BodyOps.Velocity(body);
+        float speed = v.Length();
+        if (!(speed * dt > WallGuardTravel)) return;
+        const float Skin = 0.05f;
+        Vector3 dir = v / speed;
+        float reach = speed * dt + 0.5f;
+        var t = hull.Transform;
+        Vector3 half = hull.Size * 0.5f;
+        Vector3 centre = t.TransformPoint(hull.Center);
+        bool changed = false;
+        // The corners, edge middles and face middles of the body's box that lead along the motion.
+        for (int i = -1; i <= 1; i++)
+        for (int j = -1; j <= 1; j++)
+        for (int k = -1; k <= 1; k++)
+        {
+            if (i == 0 && j == 0 && k == 0) continue;
+            Vector3 from = t.TransformPoint(hull.Center + new Vector3(i * half.X, j * half.Y, k * half.Z));
+            if (Vector3.Dot(from - centre, dir) < -0.01f) continue;
+            // Starting a little inside the box, so a face already touching the wall still sees it.
+            from -= dir * 0.2f;
+            if (!BodyOps.CastStatic(Runtime, body, from, dir, reach + 0.2f, GroundLayers, out var hit)) continue;
+            Vector3 n = hit.Normal;
+            // Walls only: the ground and ramps are the wheels' business.
+            if (MathF.Abs(n.Y) > 0.5f) continue;
+            float facing = -Vector3.Dot(dir, n);
+            if (facing <= 0.01f) continue;
+            float gap = MathF.Max(0f, (hit.Distance - 0.2f) * facing - Skin);
+            float approach = -Vector3.Dot(v, n);
+            float allowed = gap / dt;
+            if (approach <= allowed) continue;
+            v += n * (approach - allowed);
+            changed = true;
+        }
+        if (changed) BodyOps.SetVelocity(body, v);
     }
 
     /// <summary>The highest speed boost pushes to, m/s: the engine's share above top speed, within the cap.</summary>

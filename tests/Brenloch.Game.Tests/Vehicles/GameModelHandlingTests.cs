@@ -86,4 +86,77 @@ public sealed class GameModelHandlingTests
         host.RunSeconds(1.5f);
         Assert.True(v.Transform.Position.Z < 30f, $"{kind} at {kmh:0} km/h ended at z {v.Transform.Position.Z:0.0}");
     }
+
+    // The hypercar boosted into a wall at a glancing angle: once a corner carried through the wall within one step.
+    [Theory]
+    [InlineData(40f, 300f, 19f)]
+    [InlineData(35f, 300f, 12f)]
+    [InlineData(30f, 280f, 19f)]
+    [InlineData(15f, 300f, 30f)]
+    [InlineData(60f, 320f, 12f)]
+    public void Hypercar_BoostedIntoAnAngledWall_StaysOnItsSide(float angleDeg, float kmh, float distance)
+    {
+        float a = angleDeg * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        var normal = new Vector3(-MathF.Cos(a), 0f, MathF.Sin(a));
+        var centre = new Vector3(0f, 2f, distance);
+        SceneObject? car = null;
+        using var host = GameHost.Small(scene =>
+        {
+            scene.Create("Ground", new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
+            var wall = scene.Create("Wall", centre);
+            wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.Z, along.X));
+            wall.AddComponent<BoxCollider>().Size = new Vector3(400f, 4f, 0.5f);
+            car = VehicleKit.Create(VehicleKind.Hypercar);
+            VehicleTemplates.Equip(car, VehicleKind.Hypercar, 0, traffic: false);
+            car.GetComponent<GameVehicle>()!.cull = false;
+            car.GetComponent<Vehicle>()!.ParkingBrake = false;
+            car.GetComponent<DrivingAssist>()!.Enabled = true;
+            car.GetComponent<FlipControl>()!.Enabled = true;
+            scene.Add(car);
+        });
+        host.Runtime.Physics.MultiThreaded = false;
+        var v = car!.GetComponent<Vehicle>()!;
+        host.RunSeconds(0.5f);
+        v.Body!.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        v.SetThrottle(1f);
+        v.SetBoost(true);
+        float deepest = float.MinValue;
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            deepest = MathF.Max(deepest, Vector3.Dot(v.Transform.Position - centre, normal));
+        }
+        Assert.True(deepest < 0f, $"the hypercar's centre got {deepest:0.00} m past the wall's face line");
+    }
+
+    // Full brake from top speed with a little steer held: the nose may follow the steer, but never swings round.
+    [Theory]
+    [InlineData(VehicleKind.Kart, 0.1f)]
+    [InlineData(VehicleKind.Quad, 0.05f)]
+    [InlineData(VehicleKind.TimeMachineCar, 0.1f)]
+    [InlineData(VehicleKind.Supercar, 0.1f)]
+    [InlineData(VehicleKind.Sedan, 0.2f)]
+    public void FullBrakeFromTopSpeed_WithALittleSteer_StaysInControl(VehicleKind kind, float steer)
+    {
+        var (host, v) = Place(kind, 0f);
+        using var _ = host;
+        v.Body!.Velocity = new Vector3(0f, 0f, v.TopSpeedKmh / 3.6f * 0.97f);
+        v.SetThrottle(1f);
+        host.RunSeconds(2f);
+        var start = v.Transform.Forward;
+        v.SetThrottle(0f);
+        v.SetBrake(1f);
+        v.SetSteering(steer);
+        float turned = 0f;
+        for (int i = 0; i < 60 * 20 && v.ForwardSpeed > 0.2f; i++)
+        {
+            host.RunFrame();
+            var f = v.Transform.Forward;
+            float cos = Vector2.Dot(Vector2.Normalize(new Vector2(f.X, f.Z)), Vector2.Normalize(new Vector2(start.X, start.Z)));
+            turned = MathF.Max(turned, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.True(v.SpeedKmh < 3f, $"{kind} still at {v.SpeedKmh:0} km/h");
+        Assert.True(turned <= 45f, $"{kind} swung {turned:0} degrees braking with {steer:P0} steer");
+    }
 }
