@@ -38,6 +38,20 @@ public sealed class ProgramTests : IDisposable
         Assert.DoesNotContain("loading scene", Log());
     }
 
+    [Fact]
+    public void ScriptLargerThanTheCap_EndsWithExitCodeTwo_BeforeAnySceneLoads()
+    {
+        string path = Path.Combine(_dir, "huge.txt");
+        using (var w = new StreamWriter(path))
+        {
+            // Comment lines only: read whole, the file would be a valid script.
+            var line = "# " + new string('x', 1021);
+            for (long written = 0; written <= 8 * 1024 * 1024; written += line.Length + 1) w.Write(line + "\n");
+        }
+        Assert.Equal(2, Run("--headless", "--frames", "3", "--script", path));
+        Assert.DoesNotContain("loading scene", Log());
+    }
+
     [Theory]
     [InlineData("effectslab", "EffectsLab")]
     [InlineData("CityLab", "CityLab")]

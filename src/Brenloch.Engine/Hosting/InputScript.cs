@@ -26,7 +26,33 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptEvent> Events => _events;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>The most a script file may hold: hours of input take far less, and its events are held in memory.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a script file of at most <see cref="MaxFileBytes"/>, counted as read (a pipe or a device reports no
+    /// length); a larger one raises a <see cref="FormatException"/> before any of it is parsed.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var buffer = new byte[64 * 1024];
+        using var kept = new MemoryStream();
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            if (kept.Length + n > MaxFileBytes)
+                throw new FormatException($"{path} holds more than {MaxFileBytes / (1024 * 1024)} MB, the most a script may hold");
+            kept.Write(buffer, 0, n);
+        }
+        kept.Position = 0;
+        return Parse(Lines(new StreamReader(kept, detectEncodingFromByteOrderMarks: true)), path);
+    }
+
+    private static IEnumerable<string> Lines(StreamReader reader)
+    {
+        while (reader.ReadLine() is { } line) yield return line;
+    }
 
     /// <summary>Reads script lines; a line that cannot be read raises a <see cref="FormatException"/> naming it.</summary>
     public static InputScript Parse(IEnumerable<string> lines, string source = "script")

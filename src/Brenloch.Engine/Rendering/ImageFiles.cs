@@ -1,4 +1,5 @@
 using Brenloch.Engine.Diagnostics;
+using Brenloch.Engine.Storage;
 
 namespace Brenloch.Engine.Rendering;
 
@@ -33,9 +34,17 @@ public sealed class ImageFiles
             _log.Info($"no image codec on this host; \"{path}\" is not decoded");
             return null;
         }
-        if (!File.Exists(path))
+        // The decoder opens the path itself: a pipe there would block it, a device feed it for ever.
+        var found = StoredFile.Check(path);
+        if (found.State != StoredFileState.Read)
         {
-            _log.Warning($"cannot load image \"{path}\": no such file");
+            string why = found.State switch
+            {
+                StoredFileState.Missing => "no such file",
+                StoredFileState.NotAFile => $"it is {found.Problem}, not a file",
+                _ => found.Problem,
+            };
+            _log.Warning($"cannot load image \"{path}\": {why}");
             return null;
         }
         try

@@ -10,7 +10,8 @@ namespace Brenloch.Engine.Storage;
 /// Stored settings: integers, floats and strings under text keys, one value per key. Kept in memory and written
 /// atomically to a JSON file, at most half a second after a change (<see cref="SaveIfDue"/>), at scene changes and
 /// at exit. A damaged or oversized file is set aside (never deleted), logged, and read as empty, so the game starts
-/// on its defaults. Every value held is finite and small enough to write, and numeric values read from the file are
+/// on its defaults; a folder, pipe or device at the file's name is logged and never opened for reading. A value
+/// that cannot be used is logged and left out of the next write. Every value held is finite and small enough to write, and numeric values read from the file are
 /// clamped to the ranges given to <see cref="Constrain"/>, so whatever the file held, writing it back cannot fail.
 /// </summary>
 public sealed class SettingsStore
@@ -18,7 +19,7 @@ public sealed class SettingsStore
     /// <summary>A settings file larger than this is damaged: real settings take a few kilobytes.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
-    /// <summary>The longest string value kept; longer ones are refused when set and when read.</summary>
+    /// <summary>The longest string value (and key) kept; longer ones are refused when set and when read.</summary>
     public const int MaxStringLength = 16 * 1024;
 
     /// <summary>The least time between two writes, so a dragged slider does not write every frame.</summary>
@@ -158,6 +159,11 @@ public sealed class SettingsStore
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxStringLength)
+        {
+            _log.Warning($"settings: a key of {key.Length} characters (at most {MaxStringLength}) is not stored");
+            return;
+        }
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
         IsDirty = true;
@@ -186,42 +192,44 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
-        string text;
-        try
+        if (_path is null) return;
+        var read = StoredFile.Read(_path, MaxFileBytes);
+        switch (read.State)
         {
-            long length = new FileInfo(_path).Length;
-            if (length > MaxFileBytes)
-            {
-                SetAside($"{length} bytes, more than a settings file may hold ({MaxFileBytes})", move: true);
+            case StoredFileState.Missing:
                 return;
-            }
-            // Read no more than the bound even if the file grew since it was measured.
-            using var fs = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var buffer = new byte[MaxFileBytes + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > MaxFileBytes)
-            {
-                SetAside($"more than {MaxFileBytes} bytes", move: true);
+            case StoredFileState.NotAFile:
+                _log.Warning($"the settings file {_path} is {read.Problem}, not a file; it is not read, and the defaults are used");
                 return;
-            }
-            text = Encoding.UTF8.GetString(buffer, 0, total);
+            case StoredFileState.Unreadable:
+                _log.Warning($"cannot read the settings file {_path} ({read.Problem}); starting from defaults");
+                return;
+            case StoredFileState.TooLarge:
+                SetAside($"{read.Problem}, more than a settings file may hold");
+                return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"cannot read the settings file {_path} ({ex.Message}); starting from defaults");
-            return;
-        }
+        // Several editors start a UTF-8 file with a byte-order mark; it is no part of the text.
+        var bytes = read.Bytes.AsSpan();
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        string text = Encoding.UTF8.GetString(bytes);
         try
         {
             var node = JsonNode.Parse(text) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
+            // Whatever is dropped here is reported now and gone from the file at the next write, so it is reported once.
+            bool dropped = false;
             foreach (var (key, entry) in node)
             {
+                if (key.Length > MaxStringLength)
+                {
+                    _log.Warning($"settings: a key of {key.Length} characters (at most {MaxStringLength}) is dropped");
+                    dropped = true;
+                    continue;
+                }
                 if (entry is not JsonObject typed || typed.Count != 1)
                 {
                     _log.Warning($"settings: key \"{key}\" has an unreadable value and is ignored");
+                    dropped = true;
                     continue;
                 }
                 var (kind, v) = typed.First();
@@ -252,23 +260,27 @@ public sealed class SettingsStore
                     _log.Warning($"settings: key \"{key}\" has an unreadable value and is ignored");
                 }
                 if (value is not null) _values[key] = value;
+                else dropped = true;
             }
+            if (dropped) IsDirty = true;
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
             _values.Clear();
-            SetAside(ex.Message, move: false);
+            SetAside(ex.Message);
         }
     }
 
-    /// <summary>Keeps a damaged file beside the settings as ".damaged"; a huge one is moved rather than copied.</summary>
-    private void SetAside(string why, bool move)
+    /// <summary>
+    /// Keeps a damaged file beside the settings as ".damaged", renamed rather than copied (a copy of a huge file would
+    /// cost its size again) and replacing the one kept before.
+    /// </summary>
+    private void SetAside(string why)
     {
         string aside = _path + ".damaged";
         try
         {
-            if (move) File.Move(_path!, aside, overwrite: true);
-            else File.Copy(_path!, aside, overwrite: true);
+            File.Move(_path!, aside, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -9,24 +9,74 @@ namespace Brenloch.Game.Host;
 /// </summary>
 public static class FolderOpener
 {
-    /// <summary>The folder of <paramref name="file"/> when it lies inside <paramref name="dataFolder"/>; null otherwise.</summary>
+    /// <summary>
+    /// The real folder of <paramref name="file"/> when it lies inside <paramref name="dataFolder"/>; null otherwise.
+    /// Both are compared as the system reaches them, every link followed, so a link inside the data folder cannot
+    /// lead the opener outside it.
+    /// </summary>
     public static string? FolderInside(string dataFolder, string file)
     {
         if (string.IsNullOrWhiteSpace(dataFolder) || string.IsNullOrWhiteSpace(file)) return null;
-        string root, folder;
+        string? root, folder;
         try
         {
-            root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder));
-            folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ""));
+            root = RealPath(dataFolder);
+            string? parent = Path.GetDirectoryName(Path.Combine(Environment.CurrentDirectory, file));
+            folder = parent is null ? null : RealPath(parent);
         }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException or IOException
+            or UnauthorizedAccessException)
         {
             return null;
         }
-        if (folder.Length == 0) return null;
-        bool inside = string.Equals(folder, root, StringComparison.Ordinal)
-            || folder.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (root is null || folder is null) return null;
+        root = Path.TrimEndingDirectorySeparator(root);
+        folder = Path.TrimEndingDirectorySeparator(folder);
+        var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        // The file system's root already ends in a separator ("/"), any other folder does not.
+        string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        bool inside = string.Equals(folder, root, comparison) || folder.StartsWith(prefix, comparison);
         return inside ? folder : null;
+    }
+
+    /// <summary>
+    /// <paramref name="path"/> made absolute with every link in it followed and "." and ".." taken as the system takes
+    /// them (after the link before them); parts that do not exist are kept as written. Null for a loop of links.
+    /// </summary>
+    public static string? RealPath(string path)
+    {
+        string full = Path.Combine(Environment.CurrentDirectory, path);
+        string current = Path.GetPathRoot(full)!;
+        var pending = new Stack<string>();
+        Push(pending, full[current.Length..]);
+        int links = 0;
+        while (pending.TryPop(out var part))
+        {
+            if (part is "" or ".") continue;
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+            string next = Path.Join(current, part);
+            string? target = new FileInfo(next).LinkTarget;
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+            // The system gives up after 40 links in one path; so do we.
+            if (++links > 40) return null;
+            if (Path.IsPathRooted(target)) current = Path.GetPathRoot(target)!;
+            Push(pending, Path.IsPathRooted(target) ? target[current.Length..] : target);
+        }
+        return current;
+    }
+
+    private static void Push(Stack<string> pending, string relative)
+    {
+        var parts = relative.Split(new[] { Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar });
+        for (int i = parts.Length - 1; i >= 0; i--) pending.Push(parts[i]);
     }
 
     /// <summary>Starts the platform's opener on the folder; false (with a log line) when that fails.</summary>

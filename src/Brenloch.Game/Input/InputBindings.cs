@@ -275,6 +275,8 @@ public sealed class InputBindings
             if (!TryParse(text, out var b))
             {
                 _log?.Warning($"stored binding of \"{a.Action}\" cannot be read (\"{Clip(text)}\"); using its default");
+                // Dropped from the file at its next write, so the next start neither reads nor reports it again.
+                settings.DeleteKey(key);
                 continue;
             }
             _bindings[a.Action] = b;
@@ -286,6 +288,7 @@ public sealed class InputBindings
             if (clash is null) break;
             _log?.Warning($"stored binding of \"{clash.Action}\" repeats another action's input; using its default");
             _bindings[clash.Action] = Default(clash);
+            settings.DeleteKey(SettingsPrefix + clash.Action);
         }
     }
 

@@ -90,6 +90,28 @@ public class InputScriptTests
     public void KeyNames_AreTheEnumNamesAndThePrintedOnes(string name, Key key) => Assert.Equal(key, InputScript.ParseKey(name));
 
     [Fact]
+    public void Load_TakesAFileUpToTheCap_AndRefusesOneByteMoreWithoutParsingIt()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "brenloch-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            var bytes = new byte[InputScript.MaxFileBytes];
+            Array.Fill(bytes, (byte)'#');
+            "1 quit\n"u8.CopyTo(bytes);
+            File.WriteAllBytes(path, bytes);
+            Assert.Equal(ScriptAction.Quit, InputScript.Load(path).Events.Single().Action);
+
+            File.AppendAllText(path, "\n");
+            var ex = Assert.Throws<FormatException>(() => InputScript.Load(path));
+            Assert.Contains("more than 8 MB", ex.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void ScreenshotLine_WithoutAWindow_WarnsOnce()
     {
         using var host = TestScene.Host();

@@ -78,6 +78,13 @@ public class ViewVolumeAndImageTests
             File.WriteAllText(Path.Combine(dir, "bad.png"), "");
             Assert.Null(rt.Images.Load(Path.Combine(dir, "bad.png")));
             Assert.True(rt.Log.Contains("cannot decode"));
+            if (OperatingSystem.IsLinux())
+            {
+                // A pipe where a photo should be is never handed to the decoder, which would wait on it for ever.
+                Support.HostileEntries.Make(Support.HostileEntries.Pipe, Path.Combine(dir, "pipe.png"));
+                Assert.Null(rt.Images.Load(Path.Combine(dir, "pipe.png")));
+                Assert.True(rt.Log.Contains("a named pipe"));
+            }
 
             Assert.True(rt.Images.Save(new Texture(1, 1), Path.Combine(dir, "sub", "out.JPG")));
             Assert.True(File.Exists(Path.Combine(dir, "sub", "out.JPG")));

@@ -1,5 +1,6 @@
 using Brenloch.Engine.Diagnostics;
 using Brenloch.Engine.Storage;
+using Brenloch.Engine.Tests.Support;
 
 namespace Brenloch.Engine.Tests.Storage;
 
@@ -47,6 +48,73 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(0, s.Count);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("damaged"));
         Assert.Equal(content, File.ReadAllText(FilePath + ".damaged"));
+        // Renamed, not copied; the next damaged file takes its place, so the folder never holds more than one.
+        Assert.False(File.Exists(FilePath));
+        File.WriteAllText(FilePath, "{ damaged again");
+        Assert.Equal(0, new SettingsStore(FilePath, new Log()).Count);
+        Assert.Equal("{ damaged again", File.ReadAllText(FilePath + ".damaged"));
+        Assert.Equal(new[] { FilePath + ".damaged" }, Directory.GetFiles(_dir));
+    }
+
+    public static TheoryData<string> Hostile => new(HostileEntries.All);
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void NoFileAtTheName_IsLoggedOnceNeverRead_AndTheFirstWriteReplacesIt(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        HostileEntries.Make(kind, FilePath);
+        var log = new Log();
+        var s = HostileEntries.WithinTenSeconds(() => new SettingsStore(FilePath, log));
+        Assert.Equal(0, s.Count);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(HostileEntries.Described(kind), log.Entries[0].Text);
+        Assert.False(File.Exists(FilePath + ".damaged"));
+
+        s.SetInt("QT", 2);
+        s.Save();
+        if (kind == HostileEntries.Folder)
+        {
+            // Nothing can replace a real folder: the write fails, and leaves no temporary file behind.
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Empty(Directory.GetFiles(_dir));
+        }
+        else
+        {
+            Assert.Equal(2, new SettingsStore(FilePath, new Log()).GetInt("QT"));
+            Assert.Null(new FileInfo(FilePath).LinkTarget);
+        }
+        Assert.True(HostileEntries.BytesIn(_dir) < 1024);
+    }
+
+    [Fact]
+    public void ByteOrderMark_AtTheStart_IsAccepted()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"QT\":{\"int\":3}}"u8]);
+        var log = new Log();
+        Assert.Equal(3, new SettingsStore(FilePath, log).GetInt("QT"));
+        Assert.Empty(log.Entries);
+        Assert.False(File.Exists(FilePath + ".damaged"));
+    }
+
+    [Fact]
+    public void UnusableEntries_AreReportedOnce_AndLeftOutOfTheNextWrite()
+    {
+        string longKey = new('k', 200_000);
+        File.WriteAllText(FilePath, $$$"""{"QT":{"int":2},"b":{"int":"x"},"c":{"weird":1},"{{{longKey}}}":{"int":1}}""");
+        var log = new Log();
+        var s = new SettingsStore(FilePath, log);
+        Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.DoesNotContain(log.Entries, e => e.Text.Contains(longKey[..100]));
+        Assert.Equal(1, s.Count);
+        s.SetInt(longKey, 5);
+        Assert.False(s.HasKey(longKey));
+        s.Save();
+
+        var again = new Log();
+        Assert.Equal(2, new SettingsStore(FilePath, again).GetInt("QT"));
+        Assert.Empty(again.Entries);
+        Assert.True(new FileInfo(FilePath).Length < 100);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Brenloch.Engine.Physics;
+using Brenloch.Engine.Tests.Support;
 using Brenloch.Game.Economy;
 using Brenloch.Game.Economy.Saves;
 
@@ -110,6 +111,54 @@ public sealed class InventoryTests : IDisposable
         Assert.True(_f.Inventory.Dealers[0]!.bought, what);
         Assert.Contains(host.Runtime.Log.Lines, l => l.Contains(Money.FileName, StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(FileOf(Money.FileName) + ".damaged"));
+    }
+
+    public static TheoryData<string, string> NoFileAtASaveName => new()
+    {
+        { Money.FileName, HostileEntries.Pipe },
+        { GunSave.FileName, HostileEntries.DeviceLink },
+        { Property.FileName, HostileEntries.Folder },
+        { Money.FileName, HostileEntries.FolderLink },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoFileAtASaveName))]
+    public void NoFileAtASaveName_IsLoggedAndTreatedAsMissing_TwiceInARow_WithoutGrowingTheFolder(string file, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        _f.Start();
+        _f.Bank.MyMoney = 5000;
+        _f.Inventory.guns[0]!.bought = true;
+        _f.Inventory.Dealers[0]!.bought = true;
+        Assert.True(_f.Inventory.SaveGameAll());
+        File.Delete(FileOf(file));
+        HostileEntries.Make(kind, FileOf(file));
+        long before = HostileEntries.BytesIn(_f.Folder);
+
+        for (int run = 0; run < 2; run++)
+        {
+            var host = HostileEntries.WithinTenSeconds(_f.Start);
+            Assert.Equal(file == Money.FileName ? 100 : 5000, _f.Bank.MyMoney);
+            Assert.Equal(file != GunSave.FileName, _f.Inventory.guns[0]!.bought);
+            Assert.Equal(file != Property.FileName, _f.Inventory.Dealers[0]!.bought);
+            Assert.Single(host.Runtime.Log.Lines, l => l.Contains(file, StringComparison.Ordinal)
+                && l.Contains(HostileEntries.Described(kind), StringComparison.Ordinal) && l.Contains("treated as missing", StringComparison.Ordinal));
+            Assert.False(File.Exists(FileOf(file) + ".damaged"));
+            Assert.True(HostileEntries.BytesIn(_f.Folder) - before < 64 * 1024);
+        }
+    }
+
+    [Fact]
+    public void ADamagedFile_IsRenamedAside_ReplacingTheOneKeptBefore()
+    {
+        _f.Start();
+        File.WriteAllBytes(FileOf(Money.FileName), [1, 2, 3]);
+        _f.Start();
+        File.WriteAllBytes(FileOf(Money.FileName), [4, 5]);
+        _f.Start();
+        Assert.False(File.Exists(FileOf(Money.FileName)));
+        Assert.Equal(new byte[] { 4, 5 }, File.ReadAllBytes(FileOf(Money.FileName) + ".damaged"));
+        Assert.Single(Directory.GetFiles(_f.Folder, "*.damaged"));
     }
 
     [Fact]

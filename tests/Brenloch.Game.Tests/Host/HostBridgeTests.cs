@@ -127,6 +127,33 @@ public sealed class HostBridgeTests
     }
 
     [Fact]
+    public void Sharing_ComparesRealFolders_ThroughLinksAndFromTheRoot()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string top = Path.Combine(Path.GetTempPath(), "brenloch-share-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(top, "data"), outside = Path.Combine(top, "outside");
+        Directory.CreateDirectory(Path.Combine(data, "photos"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            Directory.CreateSymbolicLink(Path.Combine(data, "away"), outside);
+            Directory.CreateSymbolicLink(Path.Combine(data, "album"), "photos");
+            Assert.Null(FolderOpener.FolderInside(data, Path.Combine(data, "away", "shot.png")));
+            // ".." after a link climbs from where the link leads, as the system does.
+            Assert.Null(FolderOpener.FolderInside(data, Path.Combine(data, "album", "..", "..", "outside", "shot.png")));
+            Assert.Equal(Path.Combine(data, "photos"), FolderOpener.FolderInside(data, Path.Combine(data, "album", "shot.png")));
+            // Reached through a link to itself, the data folder is still the data folder.
+            Directory.CreateSymbolicLink(Path.Combine(top, "data-link"), data);
+            Assert.Equal(Path.Combine(data, "photos"), FolderOpener.FolderInside(Path.Combine(top, "data-link"), Path.Combine(data, "photos", "s.png")));
+            Assert.Equal(Path.Combine(data, "photos"), FolderOpener.FolderInside("/", Path.Combine(data, "photos", "s.png")));
+        }
+        finally
+        {
+            Directory.Delete(top, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AShareIntent_OpensThePhotosFolder_AsOneArgument()
     {
         using var host = GameHost.Real(0);

@@ -119,6 +119,16 @@ public sealed class InputBindingsTests : IDisposable
         Assert.Equal(InputCode.Of(Key.G), b[ControlBindings.Grab].Key);
         Assert.Equal(InputCode.Of(GamepadButton.West), b[ControlBindings.Grab].Pad);
         Assert.Contains(_log.Lines, l => l.Contains("\"Grab / drop\"", StringComparison.Ordinal) && l.Contains("default", StringComparison.Ordinal));
+        AfterTheNextWrite_TheNextStartReportsNothing(settings);
+    }
+
+    private void AfterTheNextWrite_TheNextStartReportsNothing(SettingsStore settings)
+    {
+        settings.Save();
+        var next = new Log();
+        var b = new InputBindings(new SettingsStore(SettingsPath, next), next);
+        Assert.Empty(next.Entries);
+        Assert.Equal(InputCode.Of(Key.G), b[ControlBindings.Grab].Key);
     }
 
     [Fact]
@@ -131,6 +141,7 @@ public sealed class InputBindingsTests : IDisposable
         Assert.Equal(InputCode.Of(MouseButton.Left), b[ControlBindings.Fire].Key);
         Assert.Equal(InputCode.Of(Key.E), b[ControlBindings.EnterVehicle].Key);
         Assert.Contains(_log.Lines, l => l.Contains("repeats another action's input", StringComparison.Ordinal));
+        AfterTheNextWrite_TheNextStartReportsNothing(settings);
     }
 
     [Fact]

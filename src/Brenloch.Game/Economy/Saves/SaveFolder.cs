@@ -1,4 +1,5 @@
 using Brenloch.Engine.Diagnostics;
+using Brenloch.Engine.Storage;
 
 namespace Brenloch.Game.Economy.Saves;
 
@@ -35,7 +36,8 @@ public sealed class SaveFolder
     /// <summary>The full path of a file name that begins with "/".</summary>
     public string PathOf(string fileName) => Path.Join(Folder, fileName.TrimStart('/'));
 
-    public bool Exists(string fileName) => File.Exists(PathOf(fileName));
+    /// <summary>Whether anything stands at the name; <see cref="Load"/> says whether it is a save that can be read.</summary>
+    public bool Exists(string fileName) => File.Exists(PathOf(fileName)) || Directory.Exists(PathOf(fileName));
 
     /// <summary>Writes the whole file or, failing, logs why and leaves the old one as it was.</summary>
     public bool Write(string fileName, byte[] bytes)
@@ -68,34 +70,55 @@ public sealed class SaveFolder
         }
     }
 
-    /// <summary>The decoded record of <paramref name="fileName"/>; null when the file is missing or unreadable.</summary>
+    /// <summary>
+    /// The decoded record of <paramref name="fileName"/>; null when the file is missing or unreadable. Only a regular
+    /// file is read: a folder, a pipe or a device at its name is logged and treated as missing, left where it is (the
+    /// next save replaces it). A damaged file is renamed aside, replacing the one kept before, so damage never costs
+    /// more room than the file itself.
+    /// </summary>
     public T? Load<T>(string fileName, Func<byte[], T> decode) where T : class
     {
         string path = PathOf(fileName);
-        if (!File.Exists(path)) return null;
+        var read = StoredFile.Read(path, MaxFileBytes);
+        switch (read.State)
+        {
+            case StoredFileState.Missing:
+                return null;
+            case StoredFileState.NotAFile:
+                _log.Warning($"save file {fileName} is {read.Problem}, not a file; it is not read and is treated as missing");
+                return null;
+            case StoredFileState.Unreadable:
+                _log.Warning($"save file {fileName} cannot be opened ({read.Problem}); treated as missing");
+                return null;
+            case StoredFileState.TooLarge:
+                SetAside(fileName, path, $"{read.Problem}, too large for a save");
+                return null;
+        }
         try
         {
-            byte[] bytes;
-            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                if (fs.Length > MaxFileBytes) throw new InvalidDataException($"{fs.Length} bytes is too large for a save");
-                bytes = new byte[fs.Length];
-                fs.ReadExactly(bytes);
-            }
-            return decode(bytes);
+            return decode(read.Bytes);
         }
-        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        // A short record runs off the end of its bytes (an end-of-stream error).
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
         {
-            string aside = path + ".damaged";
-            try
-            {
-                File.Copy(path, aside, overwrite: true);
-            }
-            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
-            {
-            }
-            _log.Warning($"save file {fileName} cannot be read ({ex.Message}); kept as {Path.GetFileName(aside)} and treated as missing");
+            SetAside(fileName, path, ex.Message);
             return null;
         }
+    }
+
+    private void SetAside(string fileName, string path, string why)
+    {
+        string aside = path + ".damaged";
+        string kept;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            kept = $"kept as {Path.GetFileName(aside)}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            kept = $"it could not be kept aside ({ex.Message})";
+        }
+        _log.Warning($"save file {fileName} cannot be read ({why}); {kept} and treated as missing");
     }
 }
