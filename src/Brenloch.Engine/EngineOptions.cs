@@ -15,6 +15,9 @@ public sealed class EngineOptions
 
     public bool LogToStandardError { get; init; }
 
+    /// <summary>A line the log starts with, before anything the start-up writes (the game's name and version).</summary>
+    public string? FirstLogLine { get; init; }
+
     /// <summary>Whether to write log.txt in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 

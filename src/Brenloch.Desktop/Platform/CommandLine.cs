@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: brenloch [--data-dir DIR] [--windowed] [--size WxH] [--scene N|NAME] [--frames N] [--seconds S]\n" +
-        "                [--screenshot FILE] [--headless] [--script FILE] [--stats] [--help]";
+        "                [--screenshot FILE] [--headless] [--script FILE] [--stats] [--version] [--help]";
 
     public string? DataDir { get; private set; }
     public bool Windowed { get; private set; }
@@ -58,6 +58,7 @@ public sealed class CommandLine
     public string? Script { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -141,6 +142,9 @@ public sealed class CommandLine
                     break;
                 case "--stats":
                     options.Stats = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--help":
                 case "-h":

@@ -35,6 +35,7 @@ public sealed class StartUp : IDisposable
             Paths = DataPaths.Resolve(options.DataDir),
             Headless = headless,
             LogToStandardError = true,
+            FirstLogLine = BrenlochGame.NameAndVersion,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         }, SceneList.All());
