@@ -1,4 +1,5 @@
 using Brenloch.Desktop.Platform;
+using Brenloch.Game;
 
 namespace Brenloch.Desktop;
 
@@ -8,13 +9,15 @@ public static class Program
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
+            ParentConsole.Attach();
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            Console.Out.WriteLine(CommandLine.Usage);
+            ParentConsole.Attach();
+            Console.Out.WriteLine(options.Version ? BrenlochGame.NameAndVersion : CommandLine.Usage);
             return 0;
         }
         return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);

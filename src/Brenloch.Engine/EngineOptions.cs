@@ -18,6 +18,9 @@ public sealed class EngineOptions
     /// <summary>Echoes the game's debug lines too, not only its notes, warnings and errors.</summary>
     public bool VerboseLog { get; init; }
 
+    /// <summary>A line the log starts with, before anything the start-up writes (the game's name and version).</summary>
+    public string? FirstLogLine { get; init; }
+
     /// <summary>Whether to write log.txt in the data folder.</summary>
     public bool WriteLogFile { get; init; } = true;
 

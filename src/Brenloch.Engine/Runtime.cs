@@ -39,6 +39,9 @@ public sealed class Runtime : IDisposable
         {
             TerminalLevel = options.VerboseLog ? LogLevel.Debug : LogLevel.Info,
         };
+        // Written before the file opens, which copies the kept lines in first, so even a data folder that cannot be
+        // made, or damaged settings, log after it.
+        if (options.FirstLogLine is not null) Log.Info(options.FirstLogLine);
         Paths = options.Paths ?? DataPaths.Resolve(null);
         try
         {

@@ -85,4 +85,36 @@ public sealed class ProgramTests : IDisposable
 
     [Fact]
     public void Help_EndsWithExitCodeZero() => Assert.Equal(0, Run("--help"));
+
+    [Fact]
+    public void Version_IsPrinted_AndOpensNoDataFolder()
+    {
+        var printed = new StringWriter();
+#pragma warning disable RS0030 // what the program prints is what is tested
+        var before = Console.Out;
+        Console.SetOut(printed);
+        try
+        {
+            Assert.Equal(0, Run("--version"));
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+#pragma warning restore RS0030
+        Assert.Matches(@"^Brenloch [0-9]+\.[0-9]+\.[0-9]+\r?\n$", printed.ToString());
+        Assert.Equal($"Brenloch {Brenloch.Game.BrenlochGame.Version}", printed.ToString().TrimEnd());
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+    }
+
+    [Fact]
+    public void LogsFirstLine_IsTheVersion_EvenBeforeDamagedSettingsAreReported()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "data"));
+        File.WriteAllText(Path.Combine(_dir, "data", "settings.json"), "{ not json");
+        Assert.Equal(0, Run("--headless", "--scene", "1", "--frames", "2"));
+        var lines = File.ReadAllLines(Path.Combine(_dir, "data", "log.txt"));
+        Assert.Equal($"[    0.000] Brenloch {Brenloch.Game.BrenlochGame.Version}", lines[0]);
+        Assert.Contains(lines.Skip(1), l => l.Contains("settings", StringComparison.OrdinalIgnoreCase) && l.Contains("warning", StringComparison.Ordinal));
+    }
 }

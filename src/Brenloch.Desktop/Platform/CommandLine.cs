@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: brenloch [--data-dir DIR] [--windowed] [--size WxH] [--scene N|NAME] [--frames N] [--seconds S]\n" +
-        "                [--screenshot FILE] [--headless] [--script FILE] [--stats] [--verbose] [--help]\n" +
+        "                [--screenshot FILE] [--headless] [--script FILE] [--stats] [--verbose] [--version] [--help]\n" +
         "  --verbose  also shows the game's debug lines on the terminal (log.txt in the data folder always has them)";
 
     public string? DataDir { get; private set; }
@@ -62,6 +62,7 @@ public sealed class CommandLine
     /// <summary>The game's debug lines reach the terminal too, not only notes, warnings and errors.</summary>
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     private static string? Clip(string? text) => text is null ? null : Brenloch.Engine.Diagnostics.Log.Clip(text);
 
@@ -150,6 +151,9 @@ public sealed class CommandLine
                     break;
                 case "--verbose":
                     options.Verbose = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--help":
                 case "-h":

@@ -36,6 +36,7 @@ public sealed class StartUp : IDisposable
             Headless = headless,
             LogToStandardError = true,
             VerboseLog = options.Verbose,
+            FirstLogLine = BrenlochGame.NameAndVersion,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         }, SceneList.All());

@@ -42,6 +42,7 @@ public static class WindowHost
         Raylib.SetConfigFlags(display.StartFlags);
         var (startWidth, startHeight) = display.StartSize(options.Width, options.Height);
         Raylib.InitWindow(startWidth, startHeight, BrenlochGame.Title);
+        WindowIcon.Set(runtime.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         double opened = began.Elapsed.TotalSeconds;

@@ -136,6 +136,8 @@ public sealed class MenuScene : SceneBuilder
 
         Ui.Text(canvas, "Keys Hint", "ARROWS OR TAB CHOOSE   ENTER PRESSES   ESC GOES BACK", new Vector2(1f, 1f), new Vector2(1f, 1f),
             new Vector2(700f, 24f), position: new Vector2(-16f, -12f), size: 16, align: TextAlign.Right, color: new Color(1f, 1f, 1f, 0.75f));
+        Ui.Text(canvas, "Version", "v" + BrenlochGame.Version, new Vector2(1f, 0f), new Vector2(1f, 0f),
+            new Vector2(200f, 22f), position: new Vector2(-16f, 10f), size: 15, align: TextAlign.Right, color: new Color(1f, 1f, 1f, 0.6f));
         return controls.ToArray();
     }
 

@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Builds the release a player downloads: for each system, a folder holding the game, the .NET runtime, the graphics
+# library and the content, started by one program, and an archive of it (.tar.gz for Linux and macOS, .zip for
+# Windows), in artifacts/release/.
+#
+#   tools/release.sh                     # linux-x64, win-x64 and osx-arm64
+#   tools/release.sh linux-x64           # only the systems named
+#
+# Needs the .NET 10 SDK and python3 (for the zip). The version comes from Directory.Build.props.
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+cd "$root"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+targets=("$@")
+[ ${#targets[@]} -gt 0 ] || targets=(linux-x64 win-x64 osx-arm64)
+for rid in "${targets[@]}"; do
+    case "$rid" in
+        linux-x64|win-x64|osx-arm64) ;;
+        *) echo "unknown system '$rid': linux-x64, win-x64 or osx-arm64" >&2; exit 2 ;;
+    esac
+done
+
+project=src/Brenloch.Desktop/Brenloch.Desktop.csproj
+version=$(dotnet msbuild "$project" -getProperty:Version -nologo)
+[[ "$version" =~ ^[0-9]+\.[0-9]+\.[0-9]+ ]] || { echo "cannot read the version (got '$version')" >&2; exit 1; }
+out="$root/artifacts/release"
+mkdir -p "$out"
+
+for rid in "${targets[@]}"; do
+    name="brenloch-$version-$rid"
+    dir="$out/$name"
+    echo "== $name"
+    rm -rf "$dir" "$out/$name.tar.gz" "$out/$name.zip"
+    # Self-contained and compiled ahead of time (the project's settings for a named system); no debug files.
+    dotnet publish "$project" -c Release -r "$rid" -o "$dir" -nologo -v q -p:DebugType=None -p:DebugSymbols=false
+    case "$rid" in
+        win-*) exe="$dir/brenloch.exe" ;;
+        *) exe="$dir/brenloch" ;;
+    esac
+    [ -f "$exe" ] || { echo "the publish made no $exe" >&2; exit 1; }
+    case "$rid" in
+        linux-*)
+            cp tools/release/brenloch.desktop tools/release/install-desktop-entry.sh "$dir/"
+            cp src/Brenloch.Desktop/Content/brenloch.png "$dir/brenloch.png"
+            chmod +x "$dir/brenloch" "$dir/install-desktop-entry.sh"
+            tar -C "$out" -czf "$out/$name.tar.gz" "$name"
+            echo "   $out/$name.tar.gz" ;;
+        osx-*)
+            chmod +x "$dir/brenloch"
+            tar -C "$out" -czf "$out/$name.tar.gz" "$name"
+            echo "   $out/$name.tar.gz" ;;
+        win-*)
+            python3 - "$out" "$name" <<'PY'
+import os, sys, zipfile
+out, name = sys.argv[1], sys.argv[2]
+with zipfile.ZipFile(os.path.join(out, name + ".zip"), "w", zipfile.ZIP_DEFLATED, compresslevel=9) as z:
+    for folder, _, files in os.walk(os.path.join(out, name)):
+        for f in sorted(files):
+            path = os.path.join(folder, f)
+            z.write(path, os.path.relpath(path, out))
+PY
+            echo "   $out/$name.zip" ;;
+    esac
+done
