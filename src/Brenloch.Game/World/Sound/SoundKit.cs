@@ -35,8 +35,57 @@ public static class SoundKit
     /// <summary>The shared library (generated once per process).</summary>
     public static SoundLibrary Library => Cached.Value;
 
-    private static AudioClip Clip(string name, float[] samples, float peak = 0.9f) =>
-        new(name, Synth.Normalise(samples, peak), Rate, 1) { IsMusic = name == "runMusic" || Array.IndexOf(MusicClips, name) >= 0 };
+    /// <summary>
+    /// A clip levelled to the loudness of its kind (<see cref="TargetLoudness"/>), never past a peak of 0.95: an
+    /// interface beep sits well under a gunshot, a gunshot under an explosion, whatever shape each wave has.
+    /// </summary>
+    private static AudioClip Clip(string name, float[] samples, float peak = 0.9f)
+    {
+        Synth.Normalise(samples, peak);
+        float gain = MathF.Pow(10f, (TargetLoudness(name) - SoundMeasure.Loudness(samples, Rate)) / 20f);
+        float top = MathF.Pow(10f, SoundMeasure.PeakDb(samples) / 20f);
+        if (top > 1e-6f) gain = MathF.Min(gain, 0.95f / top);
+        if (float.IsFinite(gain))
+            for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        return new AudioClip(name, samples, Rate, 1) { IsMusic = name == "runMusic" || Array.IndexOf(MusicClips, name) >= 0 };
+    }
+
+    /// <summary>The clips a player hears as the game's interface (buttons, tills, the phone).</summary>
+    public static readonly string[] InterfaceClips = { "DigiButton", "orderSound", "cash", "shutter", "tick", "blip", "Dun" };
+
+    /// <summary>Every gun's shot, the officers' included.</summary>
+    public static readonly string[] GunClips = { "pistolShot", "rifleShot", "shotgunShot", "launcherShot", "shoot" };
+
+    /// <summary>
+    /// How loud each kind of sound is, in dB of <see cref="SoundMeasure.Loudness"/>: explosions loudest, then guns
+    /// (the heavy ones louder), hits and voices, then the world's small sounds, the music, and the interface well under
+    /// the guns. The players' effects and music volumes scale these, never re-order them.
+    /// </summary>
+    public static float TargetLoudness(string name) => name switch
+    {
+        "grenadeSound" => -6f,
+        "crash" => -10f,
+        "rocketLaunch" or "launcherShot" or "shotgunShot" => -11f,
+        "rifleShot" => -12.5f,
+        "pistolShot" or "shoot" => -13.5f,
+        _ when name.StartsWith("collisionHit", StringComparison.Ordinal) => -13f,
+        "punch" => -15f,
+        "slap" => -16f,
+        _ when name.StartsWith("manScream", StringComparison.Ordinal) || name.StartsWith("fear", StringComparison.Ordinal)
+               || name.StartsWith("carManHit", StringComparison.Ordinal) => -17f,
+        "hiThere" or "shockSound" or "wasted" => -17f,
+        "horn" => -17f,
+        "engineLoop" or "engineRev" => -19f,
+        "tyreScreech" => -21f,
+        "woosh" or "throwSound" or "slapSwing" or "cycleJump" or "door" => -21f,
+        "loadingMusic" or "menuMusic" or "runMusic" => -20f,
+        "happySong" => -22f,
+        _ when name.StartsWith("musicBox", StringComparison.Ordinal) => -22f,
+        _ when name.StartsWith("step", StringComparison.Ordinal) => -24f,
+        "rifleReload" or "shotgunReload" or "pistolReload" or "launcherReload" or "emptyClick" or "grenadePin" => -24f,
+        _ when Array.IndexOf(InterfaceClips, name) >= 0 => -26f,
+        _ => -20f,
+    };
 
     /// <summary>Where the spoken voice lines are looked for.</summary>
     public static string VoiceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content", "Sounds");

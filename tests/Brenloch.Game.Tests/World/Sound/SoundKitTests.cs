@@ -27,7 +27,8 @@ public sealed class SoundKitTests
             Assert.True(float.IsFinite(v));
             peak = MathF.Max(peak, MathF.Abs(v));
         }
-        Assert.InRange(peak, 0.1f, 1f);
+        // Quiet is allowed (the interface sits well under the guns), silent is not, and no clip clips on its own.
+        Assert.InRange(peak, 0.02f, 0.95f);
     }
 
     [Fact]
