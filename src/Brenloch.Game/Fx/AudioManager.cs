@@ -39,6 +39,8 @@ public sealed class AudioManager : Component
     public AudioClip[] fearSounds = Array.Empty<AudioClip>();
     public AudioClip[] carManHits = Array.Empty<AudioClip>();
     public AudioClip[] collisionHits = Array.Empty<AudioClip>();
+    public AudioClip[] walkSteps = Array.Empty<AudioClip>();
+    public AudioClip[] runSteps = Array.Empty<AudioClip>();
     public AudioSource? aud;
 
     /// <summary>The most positional sources there are at once; past it the one started longest ago moves.</summary>

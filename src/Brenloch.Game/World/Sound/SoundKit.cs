@@ -18,7 +18,7 @@ public static class SoundKit
         "cash", "orderSound", "shutter", "tick", "rocketLaunch", "throwSound", "blip", "Dun", "cycleJump", "door",
     };
 
-    public static readonly string[] GroupNames = { "manScream", "fearSounds", "carManHits", "collisionHits", "musicBoxVoices" };
+    public static readonly string[] GroupNames = { "manScream", "fearSounds", "carManHits", "collisionHits", "musicBoxVoices", "walkSteps", "runSteps" };
 
     public static readonly string[] WeaponClips =
     {
@@ -216,6 +216,10 @@ public static class SoundKit
             Clip("musicBox1", Melody(new[] { 79, 84, 86, 88, 86, 84, 81, 84 }, 180f, Synth.Sine, bell: true), 0.6f),
             Clip("musicBox2", Melody(new[] { 88, 86, 84, 86, 88, 88, 88, -1 }, 190f, Synth.Sine, bell: true), 0.6f));
 
+        // Shoes on pavement: a heel's thud and a scuff, each step a little different; running lands harder and shorter.
+        lib.AddGroup("walkSteps", Enumerable.Range(0, 4).Select(i => Clip($"stepWalk{i}", Step(s, 0.16f, 900f + 120f * i, 95f + 8f * i, 0.5f))).ToArray());
+        lib.AddGroup("runSteps", Enumerable.Range(0, 4).Select(i => Clip($"stepRun{i}", Step(s, 0.12f, 1300f + 150f * i, 110f + 9f * i, 0.8f))).ToArray());
+
         lib.Add(Clip("rifleShot", Gunshot(s, 0.3f, 3000f, 0.05f, 110f)));
         lib.Add(Clip("shotgunShot", Gunshot(s, 0.55f, 1500f, 0.12f, 70f)));
         lib.Add(Clip("pistolShot", Gunshot(s, 0.28f, 2600f, 0.04f, 160f)));
@@ -256,6 +260,15 @@ public static class SoundKit
         s.NoiseBurst(b, 0f, 0.12f, 6000f, 3000f, 0.6f, 0.001f, 0.04f, true);
         Synth.Tone(b, 0f, length, 70f, 28f, 0.9f, Synth.Sine, 0.004f, 0.4f);
         Synth.Drive(b, 2.5f);
+        return b;
+    }
+
+    private static float[] Step(Synth s, float length, float scuff, float thud, float weight)
+    {
+        var b = Synth.Buffer(length);
+        Synth.Tone(b, 0f, 0.06f, thud, thud * 0.6f, weight, Synth.Sine, 0.001f, 0.018f);
+        s.NoiseBurst(b, 0f, length, scuff * 2f, scuff, 0.7f, 0.002f, 0.025f);
+        s.NoiseBurst(b, 0.01f, length * 0.6f, 5000f, 3000f, 0.25f, 0.004f, 0.02f, true);
         return b;
     }
 
