@@ -318,7 +318,7 @@ public static class SoundKit
             phase += f / Rate;
             // Stick-slip: a buzzing saw gated by a fast wobble.
             float gate = 0.5f + 0.5f * MathF.Sin(MathF.Tau * 28f * t);
-            b[i] = Synth.Saw(phase) * gate * MathF.Min(1f, t / 0.05f) * MathF.Min(1f, (n - i) / (Rate * 0.1f)) * 0.5f;
+            b[i] = Synth.BandSaw(phase, f) * gate * MathF.Min(1f, t / 0.05f) * MathF.Min(1f, (n - i) / (Rate * 0.1f)) * 0.5f;
         }
         s.NoiseBurst(b, 0.65f, 0.15f, 1200f, 600f, 0.6f, 0.001f, 0.04f);
         return b;

@@ -52,4 +52,34 @@ public sealed class SoundKitTests
         Assert.Equal(Library["hiThere"].Samples, fresh["hiThere"].Samples);
         Assert.True(Library.Clips.Values.Sum(c => c.Length) < 120f);
     }
+
+    private static float Loud(string name) => SoundMeasure.Loudness(Library[name].Samples, SoundKit.Rate);
+
+    [Fact]
+    public void KindsOfSound_SitAtTheirOwnLevels_InterfaceUnderGunsUnderExplosions_GroupsEven()
+    {
+        float loudestUi = SoundKit.InterfaceClips.Max(Loud);
+        float quietestGun = SoundKit.GunClips.Min(Loud);
+        float loudestGun = SoundKit.GunClips.Max(Loud);
+        Assert.True(loudestUi < quietestGun - 6f, $"interface {loudestUi:F1} against guns from {quietestGun:F1}");
+        Assert.True(Loud("grenadeSound") > loudestGun, $"explosion {Loud("grenadeSound"):F1} against guns up to {loudestGun:F1}");
+        // Clips picked at random from one group sound equally loud: none is the quiet odd one out.
+        foreach (var g in new[] { "manScream", "fearSounds", "carManHits", "walkSteps" })
+        {
+            var levels = Library.Group(g).Select(c => SoundMeasure.Loudness(c.Samples, SoundKit.Rate)).ToList();
+            Assert.True(levels.Max() - levels.Min() < 2f, $"{g}: {string.Join(", ", levels.Select(l => l.ToString("F1")))}");
+        }
+    }
+
+    [Theory]
+    [InlineData("square", 1300f)]
+    [InlineData("square", 784f)]
+    [InlineData("saw", 392f)]
+    public void SteppedOscillators_KeepTheirEnergyOnTheirHarmonics(string wave, float hz)
+    {
+        var b = Synth.Buffer(0.5f);
+        Synth.Tone(b, 0f, 0.5f, hz, hz, 0.5f, wave == "square" ? Synth.Square : Synth.Saw, 0.002f);
+        // A naive square at 1300 Hz puts about 5 % of its energy on folded-back whistles (-13 dB).
+        Assert.True(SoundMeasure.OffHarmonicDb(b, Synth.Rate, hz) < -24f);
+    }
 }
