@@ -107,6 +107,27 @@ public sealed class Synth
         }
     }
 
+    /// <summary>
+    /// Adds noise through a resonant band-pass (a two-pole filter) whose centre glides from <paramref name="hz0"/> to
+    /// <paramref name="hz1"/>: the body of a shot or a blast, the ring of metal. Higher <paramref name="q"/> rings narrower.
+    /// </summary>
+    public void BandNoise(float[] buf, float start, float length, float hz0, float hz1, float q, float gain, float attack, float decay)
+    {
+        int s0 = (int)(start * Rate), n = (int)(length * Rate);
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int i = 0; i < n && s0 + i < buf.Length; i++)
+        {
+            float t = i / (float)Rate;
+            double hz = Math.Clamp(hz0 + (hz1 - hz0) * (i / (double)n), 20.0, Rate * 0.45);
+            double w0 = 2 * Math.PI * hz / Rate, alpha = Math.Sin(w0) / (2 * q), c = Math.Cos(w0), a0 = 1 + alpha;
+            double x = Noise();
+            double y = (alpha * x - alpha * x2 + 2 * c * y1 - (1 - alpha) * y2) / a0;
+            x2 = x1; x1 = x; y2 = y1; y1 = y;
+            float tail = MathF.Min(1f, (n - i) / (Rate * 0.01f));
+            buf[s0 + i] += (float)y * gain * Env(t, attack, decay) * tail;
+        }
+    }
+
     /// <summary>Adds a bell-like frequency-modulated tone.</summary>
     public static void Bell(float[] buf, float start, float freq, float ratio, float index, float gain, float decay)
     {

@@ -82,4 +82,29 @@ public sealed class SoundKitTests
         // A naive square at 1300 Hz puts about 5 % of its energy on folded-back whistles (-13 dB).
         Assert.True(SoundMeasure.OffHarmonicDb(b, Synth.Rate, hz) < -24f);
     }
+
+    [Fact]
+    public void EachGun_HasItsOwnCharacter_AndTheShotgunAndLauncherAreTheHeavyOnes()
+    {
+        var guns = SoundKit.GunClips.ToDictionary(n => n, n =>
+            (Centroid: SoundMeasure.CentroidHz(Library[n].Samples, SoundKit.Rate), Decay: SoundMeasure.DecayMs(Library[n].Samples, SoundKit.Rate)));
+        foreach (var a in guns)
+            foreach (var b in guns.Where(b => string.CompareOrdinal(a.Key, b.Key) < 0))
+            {
+                float tone = MathF.Max(a.Value.Centroid, b.Value.Centroid) / MathF.Min(a.Value.Centroid, b.Value.Centroid);
+                float tail = MathF.Max(a.Value.Decay, b.Value.Decay) / MathF.Min(a.Value.Decay, b.Value.Decay);
+                Assert.True(tone > 1.3f || tail > 1.4f, $"{a.Key} {a.Value} and {b.Key} {b.Value} sound alike");
+            }
+        float lightTail = new[] { "pistolShot", "rifleShot", "shoot" }.Max(n => guns[n].Decay);
+        Assert.All(new[] { "shotgunShot", "rocketLaunch" }, n => Assert.True(guns[n].Decay > 1.4f * lightTail, $"{n} {guns[n]}"));
+    }
+
+    [Fact]
+    public void TheExplosion_CarriesOnSmallSpeakers_AndOutweighsACarCrash()
+    {
+        var blast = Library["grenadeSound"].Samples;
+        // Most of its energy above the 150 Hz that small speakers start at: a crack and a body, not only a rumble.
+        Assert.True(SoundMeasure.ShareAbove(blast, SoundKit.Rate, 150f) > 0.5f);
+        Assert.True(Loud("grenadeSound") > Loud("crash") + 2f);
+    }
 }
