@@ -21,6 +21,7 @@ public static class BenchRunner
         ["particles"] = ("2,000 live particles updating: simulation time per frame", ParticleBenchmarks.Particles),
         ["animators"] = ("200 seven-bone figures blending two clips: evaluation time and allocation per frame", AnimationBenchmarks.Animators),
         ["physics-step"] = ("500 dynamic and 2,000 static bodies: our physics step against the raw library's, interleaved, with every body awake (fresh drops, awake count printed) and with all asleep (the fixed cost)", PhysicsBenchmarks.Step),
+        ["audio"] = ("the sound kit measured clip by clip, the oscillators' aliasing, and busy moments through the mixer: peaks, clipping, far against near", AudioBenchmarks.Run),
         ["effects"] = ("four one-shots and two burst replays a frame through the sound library and the effects manager", EffectsBenchmarks.Run),
         ["raycasts"] = ("10,000 ray casts against 2,000 static boxes over 700 m x 700 m", PhysicsBenchmarks.Raycasts),
         ["save"] = ("the three save files written (and read) in the city: time per save", SaveBenchmarks.Save),

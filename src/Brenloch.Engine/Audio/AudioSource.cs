@@ -37,6 +37,18 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>
+    /// How readily its voices give way when too many play: 0 is the most important, 256 the least. The default
+    /// (128) suits most sounds; explosions and guns are kept, footsteps go first.
+    /// </summary>
+    public int Priority
+    {
+        get => _priority;
+        set => _priority = Math.Clamp(value, 0, 256);
+    }
+
+    private int _priority = 128;
+
     public bool Mute { get; set; }
 
     /// <summary>Starts the clip each time the source is switched on (also the first time).</summary>

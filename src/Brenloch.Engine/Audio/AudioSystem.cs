@@ -7,7 +7,8 @@ namespace Brenloch.Engine.Audio;
 /// new voices start, changed volume, pitch, pan or loop are sent, finished ones stop. A voice advances by the
 /// frame's real seconds times its pitch (game seconds for sources that follow game time, which hold at time
 /// scale 0). Voices asked for during a frame start together at its end, so two one-shots of one frame start at
-/// the same moment. Beyond <see cref="MaxVoices"/> the oldest one-shot gives way.
+/// the same moment. Beyond <see cref="MaxVoices"/> the least important voice gives way (the source's
+/// <see cref="AudioSource.Priority"/>, then the quietest, then the oldest); the output fades what it is told to stop.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -91,6 +92,7 @@ public sealed class AudioSystem : EngineSystem
             var v = _voices[i];
             var src = v.Source;
             var settings = Compute(v);
+            v.Loudness = settings.Volume;
             bool hold = Paused || v.Paused || (src.FollowGameTime && stopped);
             try
             {
@@ -141,7 +143,7 @@ public sealed class AudioSystem : EngineSystem
 
     internal Voice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
-        if (_voices.Count >= Math.Max(1, MaxVoices)) Finish(OldestToDrop());
+        if (_voices.Count >= Math.Max(1, MaxVoices)) Finish(LeastToLose());
         var v = _pool.Count > 0 ? _pool.Pop() : new Voice();
         v.Id = _nextId++;
         v.Source = source;
@@ -156,6 +158,7 @@ public sealed class AudioSystem : EngineSystem
         v.Finished = false;
         _voices.Add(v);
         if (oneShot) source.OneShots++;
+        v.Loudness = Compute(v).Volume;
         return v;
     }
 
@@ -177,11 +180,43 @@ public sealed class AudioSystem : EngineSystem
         if (ReferenceEquals(_listener, listener)) _listener = null;
     }
 
-    private Voice OldestToDrop()
+    /// <summary>
+    /// The voice a new one takes the place of: the least important source's, then the quietest, then a one-shot
+    /// before a source's own clip (a loop would not come back), then the oldest.
+    /// </summary>
+    private Voice LeastToLose()
     {
-        foreach (var v in _voices)
-            if (v.OneShot) return v;
-        return _voices[0];
+        Voice pick = _voices[0];
+        for (int i = 1; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            int a = v.Source.Priority, b = pick.Source.Priority;
+            if (a != b)
+            {
+                if (a > b) pick = v;
+                continue;
+            }
+            if (MathF.Abs(v.Loudness - pick.Loudness) > 1e-4f)
+            {
+                if (v.Loudness < pick.Loudness) pick = v;
+                continue;
+            }
+            if (v.OneShot && !pick.OneShot) pick = v;
+        }
+        return pick;
+    }
+
+    /// <summary>
+    /// How a positional sound's level falls with distance: full within the minimum distance, then as the minimum over
+    /// the distance (halving with each doubling), eased to exactly nothing at the maximum distance so it fades out
+    /// instead of stopping at the edge.
+    /// </summary>
+    public static float DistanceGain(float distance, float minDistance, float maxDistance)
+    {
+        if (distance <= minDistance) return 1f;
+        if (distance >= maxDistance || maxDistance <= minDistance) return 0f;
+        float u = (distance - minDistance) / (maxDistance - minDistance);
+        return minDistance / distance * (1f - u * u);
     }
 
     private void Finish(Voice v)
@@ -220,7 +255,7 @@ public sealed class AudioSystem : EngineSystem
         {
             Vector3 d = src.Transform.Position - listener.Transform.Position;
             float dist = d.Length();
-            float gain = dist <= src.MinDistance ? 1f : dist >= src.MaxDistance ? 0f : src.MinDistance / dist;
+            float gain = DistanceGain(dist, src.MinDistance, src.MaxDistance);
             volume *= 1f + (gain - 1f) * blend;
             if (dist > 1e-4f) pan = Math.Clamp(Vector3.Dot(d / dist, listener.Transform.Right), -1f, 1f) * blend;
         }

@@ -18,4 +18,6 @@ internal sealed class Voice
     public bool Restart;
     public VoiceSettings Sent;
     public bool Finished;
+    /// <summary>The volume last worked out for it: the quietest voice of the least important source gives way first.</summary>
+    public float Loudness;
 }

@@ -131,7 +131,7 @@ public sealed partial class GameManager
         }
         _blastHits.Clear();
         WeaponFx.Instance?.Blast(pos, radius);
-        AudioManager.Instance?.PlayGrenadeSound();
+        AudioManager.Instance?.PlayGrenadeSound(pos);
     }
 
     /// <summary>

@@ -126,6 +126,8 @@ public static class FxBuilder
         am.fearSounds = kit.Group("fearSounds");
         am.carManHits = kit.Group("carManHits");
         am.collisionHits = kit.Group("collisionHits");
+        am.walkSteps = kit.Group("walkSteps");
+        am.runSteps = kit.Group("runSteps");
         return am;
     }
 }

@@ -36,6 +36,7 @@ public static class PlayerRigBuilder
         cc.Height = 1.8f;
         cc.Radius = 0.35f;
         cc.Center = new Vector3(0f, 0.9f, 0f);
+        root.AddComponent<Footsteps>();
         // People walking the streets step round the player.
         root.AddComponent<Brenloch.Engine.Navigation.NavObstacle>().Radius = cc.Radius;
         // Falls take real time under the world's gravity, so the air time the fall damage counts is honest.

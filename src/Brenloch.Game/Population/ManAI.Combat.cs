@@ -149,7 +149,7 @@ public sealed partial class ManAI
         if (ai is not null) callPolice = !ai.Enabled;
         else callPolice = GameManager.Instance?.carToDrive is { } car && ReferenceEquals(car.Object, vehicle);
         Die(Vector3.Zero, callPolice, headHit: false);
-        AudioManager.Instance?.PlayRandomCarAHit();
+        AudioManager.Instance?.PlayRandomCarAHit(Transform.Position);
     }
 
     // ---- melee ----
@@ -186,20 +186,20 @@ public sealed partial class ManAI
 
     public void HitPlayer()
     {
-        if (AudioManager.Instance is { } audio) audio.PlayGlobalAudio(audio.punch);
+        if (AudioManager.Instance is { } audio) audio.PlayAt(audio.punch, Transform.Position);
     }
 
     public void ApplyDamage()
     {
         if (!CanHit) return;
         GameManager.Instance?.player?.TakeDamage(damage);
-        if (AudioManager.Instance is { } audio) audio.PlayGlobalAudio(audio.slap);
+        if (AudioManager.Instance is { } audio) audio.PlayAt(audio.slap, Transform.Position);
     }
 
     public void Shoot()
     {
         GameManager.Instance?.player?.TakeDamage(Runtime.Random.Range(0, 4));
-        if (AudioManager.Instance is { } audio) audio.PlayGlobalAudio(audio.shoot);
+        if (AudioManager.Instance is { } audio) audio.PlayAt(audio.shoot, Transform.Position);
         muzzle?.SetActive(true);
         CallLater(nameof(DeMuzzle), 0.1f);
     }

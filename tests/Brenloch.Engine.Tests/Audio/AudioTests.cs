@@ -170,7 +170,7 @@ public class AudioTests
         src.Transform.Position = new Vector3(8f, 0, 0);
         host.RunFrame();
         var near = rec.Starts.Single();
-        Assert.Equal(0.25f, near.Volume, 3); // 2 m / 8 m, full right
+        Assert.Equal(0.25f * (1f - 0.125f * 0.125f), near.Volume, 3); // 2 m / 8 m, eased by (6/48)², full right
         Assert.Equal(1f, near.Settings.Pan, 3);
 
         src.Transform.Position = new Vector3(0, 0, 100f);
@@ -178,6 +178,17 @@ public class AudioTests
         var far = rec.Records.Last(r => r.Kind == AudioEventKind.Update);
         Assert.Equal(0f, far.Volume);
         Assert.Equal(0f, far.Settings.Pan, 3);
+
+        // Walking away, the level falls all the way to nothing as it nears the edge: no step down to silence there.
+        var levels = new List<float>();
+        foreach (float d in new[] { 20f, 35f, 45f, 49f, 49.9f })
+        {
+            src.Transform.Position = new Vector3(0, 0, d);
+            host.RunFrame();
+            levels.Add(rec.Live.Single().Volume);
+        }
+        for (int i = 1; i < levels.Count; i++) Assert.True(levels[i] < levels[i - 1], string.Join(", ", levels));
+        Assert.True(levels[^1] < 0.01f * (2f / 49.9f), $"{levels[^1]} just inside the edge");
     }
 
     [Fact]
@@ -219,7 +230,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void VoiceLimit_DropsTheOldestOneShot()
+    public void VoiceLimit_DropsTheOldestOneShot_AndKeepsTheSourcesOwnClip()
     {
         var (host, src, rec) = Setup(s => s.Clip = Tone("music", 10f));
         using var owner = host;
@@ -230,5 +241,36 @@ public class AudioTests
         Assert.Equal(4, host.Runtime.Audio.VoiceCount);
         Assert.True(src.IsPlayingClip);
         Assert.Equal(new[] { "music", "s2", "s3", "s4" }, rec.Starts.Select(r => r.ClipName));
+    }
+
+    [Fact]
+    public void VoiceLimit_TheLeastImportantThenTheQuietestGivesWay()
+    {
+        var (host, gun, rec) = Setup(s => s.Priority = 0);
+        using var owner = host;
+        var scene = gun.Object.Scene!;
+        var crowd = scene.Create("Crowd").AddComponent<AudioSource>();
+        var steps = scene.Create("Steps").AddComponent<AudioSource>();
+        steps.Priority = 200;
+        host.RunFrame();
+        host.Runtime.Audio.MaxVoices = 3;
+
+        gun.PlayOneShot(Tone("blast", 5f));
+        crowd.PlayOneShot(Tone("loud voice", 5f));
+        crowd.PlayOneShot(Tone("quiet voice", 5f), 0.2f);
+        host.RunFrame();
+        // Full: of the three at the blast's back, the quietest crowd voice gives way to the step.
+        steps.PlayOneShot(Tone("step", 5f));
+        host.RunFrame();
+        Assert.Equal(new[] { "blast", "loud voice", "quiet voice", "step" }, rec.Starts.Select(r => r.ClipName));
+        Assert.Equal("quiet voice", Assert.Single(rec.Records, r => r.Kind == AudioEventKind.Stop).ClipName);
+
+        // Then the step, the least important, goes first however loud; among equals the oldest; the blast outlasts them all.
+        crowd.PlayOneShot(Tone("shout", 5f));
+        host.RunFrame();
+        Assert.Equal("step", rec.Records.Last(r => r.Kind == AudioEventKind.Stop).ClipName);
+        crowd.PlayOneShot(Tone("another", 5f), 0.5f);
+        host.RunFrame();
+        Assert.Equal(new[] { "another", "blast", "shout" }, rec.Live.Select(r => r.ClipName).Order());
     }
 }

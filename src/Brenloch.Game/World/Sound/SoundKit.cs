@@ -18,11 +18,11 @@ public static class SoundKit
         "cash", "orderSound", "shutter", "tick", "rocketLaunch", "throwSound", "blip", "Dun", "cycleJump", "door",
     };
 
-    public static readonly string[] GroupNames = { "manScream", "fearSounds", "carManHits", "collisionHits", "musicBoxVoices" };
+    public static readonly string[] GroupNames = { "manScream", "fearSounds", "carManHits", "collisionHits", "musicBoxVoices", "walkSteps", "runSteps" };
 
     public static readonly string[] WeaponClips =
     {
-        "rifleShot", "shotgunShot", "pistolShot", "launcherShot", "slapSwing", "grenadePin", "rifleReload", "shotgunReload", "pistolReload",
+        "rifleShot", "shotgunShot", "pistolShot", "slapSwing", "grenadePin", "rifleReload", "shotgunReload", "pistolReload",
         "launcherReload", "emptyClick",
     };
 
@@ -35,8 +35,57 @@ public static class SoundKit
     /// <summary>The shared library (generated once per process).</summary>
     public static SoundLibrary Library => Cached.Value;
 
-    private static AudioClip Clip(string name, float[] samples, float peak = 0.9f) =>
-        new(name, Synth.Normalise(samples, peak), Rate, 1) { IsMusic = name == "runMusic" || Array.IndexOf(MusicClips, name) >= 0 };
+    /// <summary>
+    /// A clip levelled to the loudness of its kind (<see cref="TargetLoudness"/>), never past a peak of 0.95: an
+    /// interface beep sits well under a gunshot, a gunshot under an explosion, whatever shape each wave has.
+    /// </summary>
+    private static AudioClip Clip(string name, float[] samples, float peak = 0.9f)
+    {
+        Synth.Normalise(samples, peak);
+        float gain = MathF.Pow(10f, (TargetLoudness(name) - SoundMeasure.Loudness(samples, Rate)) / 20f);
+        float top = MathF.Pow(10f, SoundMeasure.PeakDb(samples) / 20f);
+        if (top > 1e-6f) gain = MathF.Min(gain, 0.95f / top);
+        if (float.IsFinite(gain))
+            for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        return new AudioClip(name, samples, Rate, 1) { IsMusic = name == "runMusic" || Array.IndexOf(MusicClips, name) >= 0 };
+    }
+
+    /// <summary>The clips a player hears as the game's interface (buttons, tills, the phone).</summary>
+    public static readonly string[] InterfaceClips = { "DigiButton", "orderSound", "cash", "shutter", "tick", "blip", "Dun" };
+
+    /// <summary>Every gun's shot, the officers' included.</summary>
+    public static readonly string[] GunClips = { "pistolShot", "rifleShot", "shotgunShot", "rocketLaunch", "shoot" };
+
+    /// <summary>
+    /// How loud each kind of sound is, in dB of <see cref="SoundMeasure.Loudness"/>: explosions loudest, then guns
+    /// (the heavy ones louder), hits and voices, then the world's small sounds, the music, and the interface well under
+    /// the guns. The players' effects and music volumes scale these, never re-order them.
+    /// </summary>
+    public static float TargetLoudness(string name) => name switch
+    {
+        "grenadeSound" => -6f,
+        "crash" => -10f,
+        "rocketLaunch" or "shotgunShot" => -11f,
+        "rifleShot" => -12.5f,
+        "pistolShot" or "shoot" => -13.5f,
+        _ when name.StartsWith("collisionHit", StringComparison.Ordinal) => -13f,
+        "punch" => -15f,
+        "slap" => -16f,
+        _ when name.StartsWith("manScream", StringComparison.Ordinal) || name.StartsWith("fear", StringComparison.Ordinal)
+               || name.StartsWith("carManHit", StringComparison.Ordinal) => -17f,
+        "hiThere" or "shockSound" or "wasted" => -17f,
+        "horn" => -17f,
+        "engineLoop" or "engineRev" => -19f,
+        "tyreScreech" => -21f,
+        "woosh" or "throwSound" or "slapSwing" or "cycleJump" or "door" => -21f,
+        "loadingMusic" or "menuMusic" or "runMusic" => -20f,
+        "happySong" => -22f,
+        _ when name.StartsWith("musicBox", StringComparison.Ordinal) => -22f,
+        _ when name.StartsWith("step", StringComparison.Ordinal) => -24f,
+        "rifleReload" or "shotgunReload" or "pistolReload" or "launcherReload" or "emptyClick" or "grenadePin" => -24f,
+        _ when Array.IndexOf(InterfaceClips, name) >= 0 => -26f,
+        _ => -20f,
+    };
 
     /// <summary>Where the spoken voice lines are looked for.</summary>
     public static string VoiceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content", "Sounds");
@@ -81,7 +130,7 @@ public static class SoundKit
         var digi = Synth.Buffer(0.08f);
         Synth.Tone(digi, 0, 0.08f, 1300f, 1300f, 0.5f, Synth.Square, 0.002f, 0.03f);
         lib.Add(Clip("DigiButton", digi, 0.6f));
-        lib.Add(Clip("shoot", Gunshot(s, 0.35f, 2200f, 0.06f, 140f)));
+        lib.Add(Clip("shoot", OfficersGun(s)));
         var spoken = new List<string>();
         var wastedTune = Synth.Buffer(1.6f);
         Synth.Tone(wastedTune, 0f, 0.5f, 392f, 380f, 0.4f, Synth.Saw, 0.01f, 0.4f);
@@ -129,7 +178,7 @@ public static class SoundKit
         var tick = Synth.Buffer(0.035f);
         s.NoiseBurst(tick, 0f, 0.035f, 8000f, 8000f, 0.8f, 0.0005f, 0.005f, true);
         lib.Add(Clip("tick", tick, 0.6f));
-        lib.Add(Clip("rocketLaunch", RocketLaunch(s)));
+        lib.Add(Clip("rocketLaunch", LauncherShot(s)));
         lib.Add(Clip("throwSound", Sweep(s, 0.3f, 600f, 3500f, 0.08f)));
         var blip = Synth.Buffer(0.16f);
         Synth.Tone(blip, 0f, 0.16f, 1500f, 1500f, 0.5f, Synth.Sine, 0.003f, 0.06f);
@@ -167,10 +216,13 @@ public static class SoundKit
             Clip("musicBox1", Melody(new[] { 79, 84, 86, 88, 86, 84, 81, 84 }, 180f, Synth.Sine, bell: true), 0.6f),
             Clip("musicBox2", Melody(new[] { 88, 86, 84, 86, 88, 88, 88, -1 }, 190f, Synth.Sine, bell: true), 0.6f));
 
-        lib.Add(Clip("rifleShot", Gunshot(s, 0.3f, 3000f, 0.05f, 110f)));
-        lib.Add(Clip("shotgunShot", Gunshot(s, 0.55f, 1500f, 0.12f, 70f)));
-        lib.Add(Clip("pistolShot", Gunshot(s, 0.28f, 2600f, 0.04f, 160f)));
-        lib.Add(Clip("launcherShot", RocketLaunch(s)));
+        // Shoes on pavement: a heel's thud and a scuff, each step a little different; running lands harder and shorter.
+        lib.AddGroup("walkSteps", Enumerable.Range(0, 4).Select(i => Clip($"stepWalk{i}", Step(s, 0.16f, 900f + 120f * i, 95f + 8f * i, 0.5f))).ToArray());
+        lib.AddGroup("runSteps", Enumerable.Range(0, 4).Select(i => Clip($"stepRun{i}", Step(s, 0.12f, 1300f + 150f * i, 110f + 9f * i, 0.8f))).ToArray());
+
+        lib.Add(Clip("rifleShot", Rifle(s)));
+        lib.Add(Clip("shotgunShot", Shotgun(s)));
+        lib.Add(Clip("pistolShot", Pistol(s)));
         lib.Add(Clip("slapSwing", Sweep(s, 0.2f, 800f, 3000f, 0.06f)));
         var pin = Synth.Buffer(0.2f);
         s.NoiseBurst(pin, 0f, 0.03f, 7000f, 7000f, 0.7f, 0.0005f, 0.008f, true);
@@ -200,13 +252,95 @@ public static class SoundKit
         return lib;
     }
 
+    /// <summary>
+    /// A blast: the crack of the shock front, a rough mid-band body that small speakers carry, the rumble under it
+    /// and debris pattering down after.
+    /// </summary>
     private static float[] Explosion(Synth s, float length)
     {
         var b = Synth.Buffer(length);
-        s.NoiseBurst(b, 0f, length, 2500f, 150f, 1f, 0.003f, 0.35f);
-        s.NoiseBurst(b, 0f, 0.12f, 6000f, 3000f, 0.6f, 0.001f, 0.04f, true);
-        Synth.Tone(b, 0f, length, 70f, 28f, 0.9f, Synth.Sine, 0.004f, 0.4f);
-        Synth.Drive(b, 2.5f);
+        s.NoiseBurst(b, 0f, 0.08f, 9000f, 5000f, 1.1f, 0.0005f, 0.018f, true);
+        s.BandNoise(b, 0f, length, 1100f, 400f, 0.8f, 2.8f, 0.002f, 0.25f);
+        s.BandNoise(b, 0.005f, length, 520f, 220f, 1.2f, 2f, 0.004f, 0.4f);
+        s.NoiseBurst(b, 0f, length, 400f, 120f, 0.45f, 0.004f, 0.5f);
+        Synth.Tone(b, 0f, length, 62f, 30f, 0.3f, Synth.Sine, 0.004f, 0.45f);
+        for (int i = 0; i < 14; i++)
+        {
+            float at = 0.25f + (s.Noise() * 0.5f + 0.5f) * (length - 0.45f);
+            s.BandNoise(b, at, 0.06f, 2500f + 1500f * s.Noise(), 2000f, 3f, 0.25f * MathF.Exp(-at), 0.001f, 0.012f);
+        }
+        Synth.Drive(b, 1.8f);
+        return b;
+    }
+
+    /// <summary>The pistol: a short bright snap and a light ring, gone quickly.</summary>
+    private static float[] Pistol(Synth s)
+    {
+        var b = Synth.Buffer(0.32f);
+        s.NoiseBurst(b, 0f, 0.03f, 9000f, 7000f, 0.9f, 0.0003f, 0.004f, true);
+        s.BandNoise(b, 0f, 0.32f, 2200f, 1500f, 2.2f, 2.2f, 0.0005f, 0.03f);
+        Synth.Tone(b, 0f, 0.08f, 190f, 120f, 0.45f, Synth.Sine, 0.0008f, 0.02f);
+        s.NoiseBurst(b, 0.01f, 0.3f, 2500f, 800f, 0.25f, 0.003f, 0.06f);
+        Synth.Drive(b, 1.6f);
+        return b;
+    }
+
+    /// <summary>The rifle: a hard supersonic crack, a mid body and a long rolling echo off the buildings.</summary>
+    private static float[] Rifle(Synth s)
+    {
+        var b = Synth.Buffer(0.6f);
+        s.NoiseBurst(b, 0f, 0.02f, 10000f, 9000f, 1.2f, 0.0002f, 0.003f, true);
+        s.BandNoise(b, 0f, 0.5f, 1200f, 700f, 1.4f, 2.4f, 0.0005f, 0.05f);
+        Synth.Tone(b, 0f, 0.15f, 120f, 70f, 0.6f, Synth.Sine, 0.0008f, 0.04f);
+        s.NoiseBurst(b, 0.005f, 0.6f, 1800f, 400f, 0.45f, 0.01f, 0.14f);
+        s.BandNoise(b, 0.07f, 0.4f, 900f, 500f, 1f, 0.5f, 0.01f, 0.09f);
+        Synth.Drive(b, 1.8f);
+        return b;
+    }
+
+    /// <summary>The officers' revolver: duller and rounder than the player's guns, a thud with a short tail.</summary>
+    private static float[] OfficersGun(Synth s)
+    {
+        var b = Synth.Buffer(0.45f);
+        s.NoiseBurst(b, 0f, 0.03f, 5000f, 3000f, 0.6f, 0.0005f, 0.006f, true);
+        s.BandNoise(b, 0f, 0.4f, 650f, 420f, 1.6f, 2.6f, 0.001f, 0.045f);
+        Synth.Tone(b, 0f, 0.12f, 150f, 90f, 0.7f, Synth.Sine, 0.001f, 0.035f);
+        s.NoiseBurst(b, 0.01f, 0.43f, 1200f, 500f, 0.3f, 0.006f, 0.09f);
+        Synth.Drive(b, 1.6f);
+        return b;
+    }
+
+    /// <summary>The shotgun: heavy, a wide low boom with a big push of air and a long tail.</summary>
+    private static float[] Shotgun(Synth s)
+    {
+        var b = Synth.Buffer(0.9f);
+        s.NoiseBurst(b, 0f, 0.03f, 7000f, 4000f, 0.8f, 0.0004f, 0.006f, true);
+        s.NoiseBurst(b, 0f, 0.7f, 1400f, 250f, 1.4f, 0.0008f, 0.09f);
+        s.BandNoise(b, 0f, 0.5f, 500f, 250f, 0.9f, 1.8f, 0.001f, 0.08f);
+        Synth.Tone(b, 0f, 0.35f, 75f, 38f, 1f, Synth.Sine, 0.001f, 0.11f);
+        s.NoiseBurst(b, 0.02f, 0.88f, 900f, 250f, 0.5f, 0.02f, 0.25f);
+        Synth.Drive(b, 2.2f);
+        return b;
+    }
+
+    /// <summary>The launcher: a deep hollow whoomp from the tube and the motor's roar leaving.</summary>
+    private static float[] LauncherShot(Synth s)
+    {
+        var b = Synth.Buffer(1.1f);
+        Synth.Tone(b, 0f, 0.4f, 65f, 35f, 1f, Synth.Sine, 0.002f, 0.14f);
+        s.BandNoise(b, 0f, 0.5f, 350f, 180f, 1.1f, 2f, 0.002f, 0.12f);
+        s.NoiseBurst(b, 0.03f, 1.07f, 800f, 3500f, 0.7f, 0.06f, 0.5f);
+        s.NoiseBurst(b, 0f, 0.05f, 5000f, 3000f, 0.5f, 0.001f, 0.01f, true);
+        Synth.Drive(b, 2f);
+        return b;
+    }
+
+    private static float[] Step(Synth s, float length, float scuff, float thud, float weight)
+    {
+        var b = Synth.Buffer(length);
+        Synth.Tone(b, 0f, 0.06f, thud, thud * 0.6f, weight, Synth.Sine, 0.001f, 0.018f);
+        s.NoiseBurst(b, 0f, length, scuff * 2f, scuff, 0.7f, 0.002f, 0.025f);
+        s.NoiseBurst(b, 0.01f, length * 0.6f, 5000f, 3000f, 0.25f, 0.004f, 0.02f, true);
         return b;
     }
 
@@ -235,15 +369,6 @@ public static class SoundKit
         return b;
     }
 
-    private static float[] RocketLaunch(Synth s)
-    {
-        var b = Synth.Buffer(1.1f);
-        s.NoiseBurst(b, 0f, 1.1f, 400f, 3000f, 1f, 0.02f, 0.5f);
-        s.NoiseBurst(b, 0f, 0.1f, 5000f, 2000f, 0.6f, 0.001f, 0.03f, true);
-        Synth.Tone(b, 0f, 1.1f, 90f, 160f, 0.3f, Synth.Saw, 0.02f, 0.4f);
-        return b;
-    }
-
     private static float[] Creak(Synth s)
     {
         var b = Synth.Buffer(0.8f);
@@ -256,7 +381,7 @@ public static class SoundKit
             phase += f / Rate;
             // Stick-slip: a buzzing saw gated by a fast wobble.
             float gate = 0.5f + 0.5f * MathF.Sin(MathF.Tau * 28f * t);
-            b[i] = Synth.Saw(phase) * gate * MathF.Min(1f, t / 0.05f) * MathF.Min(1f, (n - i) / (Rate * 0.1f)) * 0.5f;
+            b[i] = Synth.BandSaw(phase, f) * gate * MathF.Min(1f, t / 0.05f) * MathF.Min(1f, (n - i) / (Rate * 0.1f)) * 0.5f;
         }
         s.NoiseBurst(b, 0.65f, 0.15f, 1200f, 600f, 0.6f, 0.001f, 0.04f);
         return b;

@@ -23,11 +23,47 @@ public sealed class Synth
         return (_state & 0xFFFFFF) / (float)0x7FFFFF - 1f;
     }
 
+    private static readonly Func<double, float> SquareWave = Square, SawWave = Saw;
+
     public static float Sine(double phase) => MathF.Sin((float)(phase * Math.Tau));
 
     public static float Square(double phase) => phase - Math.Floor(phase) < 0.5 ? 1f : -1f;
 
     public static float Saw(double phase) => (float)(2.0 * (phase - Math.Floor(phase)) - 1.0);
+
+    /// <summary>
+    /// A square wave of <paramref name="hz"/> built from its harmonics below half the sample rate only, so nothing
+    /// above folds back as off-key whistles; the top harmonics ease in and out as the pitch moves.
+    /// </summary>
+    public static float BandSquare(double phase, float hz) => Additive(phase, hz, oddOnly: true) * (4f / MathF.PI);
+
+    /// <summary>A rising saw of <paramref name="hz"/> from its harmonics below half the sample rate (see <see cref="BandSquare"/>).</summary>
+    public static float BandSaw(double phase, float hz) => -Additive(phase, hz, oddOnly: false) * (2f / MathF.PI);
+
+    /// <summary>Σ sin(2πkφ)/k over the harmonics k that fit under the band's top (odd ones only for a square).</summary>
+    private static float Additive(double phase, float hz, bool oddOnly)
+    {
+        float f = MathF.Max(1f, MathF.Abs(hz));
+        const float Top = Rate * 0.45f, Ease = Rate * 0.1f;
+        int n = (int)(Top / f);
+        if (n < 1) return 0f;
+        double theta = 2 * Math.PI * (phase - Math.Floor(phase));
+        double c2 = 2 * Math.Cos(theta);
+        double prev = 0, cur = Math.Sin(theta), sum = 0;
+        for (int k = 1; k <= n; k++)
+        {
+            if (!oddOnly || (k & 1) == 1)
+            {
+                float kf = k * f;
+                float w = kf < Top - Ease ? 1f : (Top - kf) / Ease;
+                sum += cur / k * w;
+            }
+            double next = c2 * cur - prev;
+            prev = cur;
+            cur = next;
+        }
+        return (float)sum;
+    }
 
     public static float Triangle(double phase) => 1f - 4f * MathF.Abs((float)(phase - Math.Floor(phase)) - 0.5f);
 
@@ -47,7 +83,9 @@ public sealed class Synth
             float f = f0 + (f1 - f0) * (i / (float)n);
             phase += f / Rate;
             float tail = MathF.Min(1f, (n - i) / (Rate * 0.01f));
-            buf[s0 + i] += wave(phase) * gain * Env(t, attack, decay) * tail;
+            // The stepped waves are drawn from their harmonics: sampled as they are, their edges alias.
+            float x = wave == SquareWave ? BandSquare(phase, f) : wave == SawWave ? BandSaw(phase, f) : wave(phase);
+            buf[s0 + i] += x * gain * Env(t, attack, decay) * tail;
         }
     }
 
@@ -66,6 +104,27 @@ public sealed class Synth
             float v = highPass ? x - y : y;
             float tail = MathF.Min(1f, (n - i) / (Rate * 0.01f));
             buf[s0 + i] += v * gain * Env(t, attack, decay) * tail;
+        }
+    }
+
+    /// <summary>
+    /// Adds noise through a resonant band-pass (a two-pole filter) whose centre glides from <paramref name="hz0"/> to
+    /// <paramref name="hz1"/>: the body of a shot or a blast, the ring of metal. Higher <paramref name="q"/> rings narrower.
+    /// </summary>
+    public void BandNoise(float[] buf, float start, float length, float hz0, float hz1, float q, float gain, float attack, float decay)
+    {
+        int s0 = (int)(start * Rate), n = (int)(length * Rate);
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int i = 0; i < n && s0 + i < buf.Length; i++)
+        {
+            float t = i / (float)Rate;
+            double hz = Math.Clamp(hz0 + (hz1 - hz0) * (i / (double)n), 20.0, Rate * 0.45);
+            double w0 = 2 * Math.PI * hz / Rate, alpha = Math.Sin(w0) / (2 * q), c = Math.Cos(w0), a0 = 1 + alpha;
+            double x = Noise();
+            double y = (alpha * x - alpha * x2 + 2 * c * y1 - (1 - alpha) * y2) / a0;
+            x2 = x1; x1 = x; y2 = y1; y1 = y;
+            float tail = MathF.Min(1f, (n - i) / (Rate * 0.01f));
+            buf[s0 + i] += (float)y * gain * Env(t, attack, decay) * tail;
         }
     }
 
@@ -119,7 +178,7 @@ public sealed class Synth
             float p = pitch0 + (pitch1 - pitch0) * u;
             p *= 1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t);
             phase += p / Rate;
-            float src = (Saw(phase) * (1f - breath) + Noise() * breath) * 0.5f;
+            float src = (BandSaw(phase, p) * (1f - breath) + Noise() * breath) * 0.5f;
             float outv = 0f;
             for (int j = 0; j < 3; j++)
             {

@@ -27,7 +27,8 @@ public sealed class SoundKitTests
             Assert.True(float.IsFinite(v));
             peak = MathF.Max(peak, MathF.Abs(v));
         }
-        Assert.InRange(peak, 0.1f, 1f);
+        // Quiet is allowed (the interface sits well under the guns), silent is not, and no clip clips on its own.
+        Assert.InRange(peak, 0.02f, 0.95f);
     }
 
     [Fact]
@@ -50,5 +51,60 @@ public sealed class SoundKitTests
         var fresh = SoundKit.Generate();
         Assert.Equal(Library["hiThere"].Samples, fresh["hiThere"].Samples);
         Assert.True(Library.Clips.Values.Sum(c => c.Length) < 120f);
+    }
+
+    private static float Loud(string name) => SoundMeasure.Loudness(Library[name].Samples, SoundKit.Rate);
+
+    [Fact]
+    public void KindsOfSound_SitAtTheirOwnLevels_InterfaceUnderGunsUnderExplosions_GroupsEven()
+    {
+        float loudestUi = SoundKit.InterfaceClips.Max(Loud);
+        float quietestGun = SoundKit.GunClips.Min(Loud);
+        float loudestGun = SoundKit.GunClips.Max(Loud);
+        Assert.True(loudestUi < quietestGun - 6f, $"interface {loudestUi:F1} against guns from {quietestGun:F1}");
+        Assert.True(Loud("grenadeSound") > loudestGun, $"explosion {Loud("grenadeSound"):F1} against guns up to {loudestGun:F1}");
+        // Clips picked at random from one group sound equally loud: none is the quiet odd one out.
+        foreach (var g in new[] { "manScream", "fearSounds", "carManHits", "walkSteps" })
+        {
+            var levels = Library.Group(g).Select(c => SoundMeasure.Loudness(c.Samples, SoundKit.Rate)).ToList();
+            Assert.True(levels.Max() - levels.Min() < 2f, $"{g}: {string.Join(", ", levels.Select(l => l.ToString("F1")))}");
+        }
+    }
+
+    [Theory]
+    [InlineData("square", 1300f)]
+    [InlineData("square", 784f)]
+    [InlineData("saw", 392f)]
+    public void SteppedOscillators_KeepTheirEnergyOnTheirHarmonics(string wave, float hz)
+    {
+        var b = Synth.Buffer(0.5f);
+        Synth.Tone(b, 0f, 0.5f, hz, hz, 0.5f, wave == "square" ? Synth.Square : Synth.Saw, 0.002f);
+        // A naive square at 1300 Hz puts about 5 % of its energy on folded-back whistles (-13 dB).
+        Assert.True(SoundMeasure.OffHarmonicDb(b, Synth.Rate, hz) < -24f);
+    }
+
+    [Fact]
+    public void EachGun_HasItsOwnCharacter_AndTheShotgunAndLauncherAreTheHeavyOnes()
+    {
+        var guns = SoundKit.GunClips.ToDictionary(n => n, n =>
+            (Centroid: SoundMeasure.CentroidHz(Library[n].Samples, SoundKit.Rate), Decay: SoundMeasure.DecayMs(Library[n].Samples, SoundKit.Rate)));
+        foreach (var a in guns)
+            foreach (var b in guns.Where(b => string.CompareOrdinal(a.Key, b.Key) < 0))
+            {
+                float tone = MathF.Max(a.Value.Centroid, b.Value.Centroid) / MathF.Min(a.Value.Centroid, b.Value.Centroid);
+                float tail = MathF.Max(a.Value.Decay, b.Value.Decay) / MathF.Min(a.Value.Decay, b.Value.Decay);
+                Assert.True(tone > 1.3f || tail > 1.4f, $"{a.Key} {a.Value} and {b.Key} {b.Value} sound alike");
+            }
+        float lightTail = new[] { "pistolShot", "rifleShot", "shoot" }.Max(n => guns[n].Decay);
+        Assert.All(new[] { "shotgunShot", "rocketLaunch" }, n => Assert.True(guns[n].Decay > 1.4f * lightTail, $"{n} {guns[n]}"));
+    }
+
+    [Fact]
+    public void TheExplosion_CarriesOnSmallSpeakers_AndOutweighsACarCrash()
+    {
+        var blast = Library["grenadeSound"].Samples;
+        // Most of its energy above the 150 Hz that small speakers start at: a crack and a body, not only a rumble.
+        Assert.True(SoundMeasure.ShareAbove(blast, SoundKit.Rate, 150f) > 0.5f);
+        Assert.True(Loud("grenadeSound") > Loud("crash") + 2f);
     }
 }
