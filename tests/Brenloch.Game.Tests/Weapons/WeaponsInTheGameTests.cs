@@ -142,4 +142,30 @@ public sealed class WeaponsInTheGameTests : IDisposable
         S.Shoot();
         Assert.Equal(40, man.health);
     }
+
+    [Fact]
+    public void AHeadShotKill_ShowsNoEmptyMessageBar_ABodyShotKillShowsItsPraise()
+    {
+        var hud = UIManager.Instance!;
+        var player = GameManager.Instance!.player!;
+        player.charCtrl!.Enabled = false;
+        S.SelectWeapon(3);
+        var eye = S.Transform;
+        var people = Brenloch.Game.Population.AIManager.Instance!.alivePeople;
+        foreach (var (height, praised) in new[] { (1.72f, false), (1.2f, true) })
+        {
+            var person = people[0];
+            var man = person.Object.GetComponent<Brenloch.Game.Population.ManAI>()!;
+            for (int shot = 0; shot < 10 && man.IsAlive; shot++)
+            {
+                player.Transform.Position = person.Position + new System.Numerics.Vector3(0f, 0f, -4f);
+                eye.LookAt(person.Position + new System.Numerics.Vector3(0f, height, 0f));
+                S.Shoot();
+                _host.RunFrame();
+            }
+            Assert.False(man.IsAlive);
+            Assert.Equal(praised, hud.gg!.ActiveSelf);
+            if (praised) Assert.Contains(hud.actionText!.Text, hud.actionMsgs);
+        }
+    }
 }
