@@ -215,7 +215,12 @@ public sealed class UIManager : Component
         if (Shown(Map)) OpenMap(false);
         else if (pauseShown) ResumeGame();
         else if (tovi?.viewPic is { ActiveSelf: true }) tovi.ShowShareScreen(false);
-        else if (Shown(selfieUi) || Shown(logo)) tovi?.OpenSelfieCamera(false);
+        else if (Shown(selfieUi) || Shown(logo))
+        {
+            // Also in the moment a photo is being taken: that photo is called off with the camera.
+            tovi?.CallOffPhoto();
+            tovi?.OpenSelfieCamera(false);
+        }
         else if (phoneShown && tovi is not null && OpenApp(tovi) is { } app) CloseApp(tovi, app);
         else if (phoneShown) ShowMobile(false);
         else if (Shown(Tutorial)) ShowTutorial(false);
