@@ -5,7 +5,8 @@ namespace Brenloch.Engine.UI;
 
 /// <summary>
 /// A line of text the player types into. A press focuses it; while focused it takes typed characters, Backspace,
-/// Delete, the arrow keys, Home and End; Enter submits and ends the edit, Escape or a press elsewhere ends it.
+/// Delete, the arrow keys, Home and End; Enter submits and ends the edit (or keeps it, see
+/// <see cref="KeepsFocusOnSubmit"/>), Escape or a press elsewhere ends it.
 /// Its text is shown by <see cref="TextLabel"/>; <see cref="Placeholder"/> shows while the text is empty.
 /// </summary>
 public sealed class InputField : UiControl
@@ -31,6 +32,9 @@ public sealed class InputField : UiControl
     public int CharacterLimit { get; set; }
 
     public Color CaretColor { get; set; } = Color.White;
+
+    /// <summary>Whether the field keeps the keyboard after Enter, ready for the next entry (a line of codes).</summary>
+    public bool KeepsFocusOnSubmit { get; set; }
 
     /// <summary>Seconds per caret blink phase.</summary>
     public float CaretBlinkTime { get; set; } = 0.5f;
@@ -160,7 +164,7 @@ public sealed class InputField : UiControl
     private void Submit()
     {
         Submitted.Invoke(_text, RuntimeOrNull);
-        Unfocus();
+        if (!KeepsFocusOnSubmit) Unfocus();
     }
 
     /// <summary>Called by the interface when focus leaves this field.</summary>

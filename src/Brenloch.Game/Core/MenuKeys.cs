@@ -94,7 +94,27 @@ public sealed class MenuKeys : Component
         // While a text field has the keys (and in the frame its edit ends) they are text, not moves or presses.
         bool typing = Runtime.Interface.FocusedField is not null;
         bool typed = wasTyping;
+        // A text field the focus lands on takes typing at once: no press is needed first, so nothing typed is lost.
+        if (!typing && !typed && Focused is InputField landed && Usable(landed) && suspended?.Invoke() != true)
+        {
+            landed.Focus();
+            typing = Runtime.Interface.FocusedField is not null;
+        }
         wasTyping = typing;
+        if (typing && Focused is InputField field && field.IsFocused)
+        {
+            // Up and down (keys, D-pad, stick) still move on from the field; left and right move its caret.
+            var step = StickStep(input);
+            int way = input.WasPressed(Key.Down) || input.WasGamepadPressed(GamepadButton.DpadDown) || step.Y < 0 ? -1
+                : input.WasPressed(Key.Up) || input.WasGamepadPressed(GamepadButton.DpadUp) || step.Y > 0 ? 1 : 0;
+            if (way != 0)
+            {
+                field.Unfocus();
+                Toward(new Vector2(0f, way));
+            }
+            Place(Usable(Focused) ? Focused : null);
+            return;
+        }
         if (typing || typed || suspended?.Invoke() == true)
         {
             Place(Usable(Focused) ? Focused : null);

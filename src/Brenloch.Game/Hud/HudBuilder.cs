@@ -420,6 +420,8 @@ public static class HudBuilder
         var cheat = AppScreen(screen, "Cheat App", "CHEATS", () => tovi.Click_OpenCheatsApp(false));
         hud.cheatInput = UiFactory.CreateInputField(cheat, "Cheat Input", "type a code", Centre, new Vector2(0f, 40f), new Vector2(230f, 50f), 24);
         hud.cheatInput.Submitted.AddListener(_ => tovi.ProcessEnteredCheat());
+        // Enter sends the code and the field stays ready for the next one.
+        hud.cheatInput.KeepsFocusOnSubmit = true;
         TextButton(cheat, "Enter", "ENTER", Centre, new Vector2(0f, -30f), new Vector2(160f, 48f), Orange, tovi.ProcessEnteredCheat, 22);
         tovi.cheatApp = cheat;
 

@@ -141,7 +141,7 @@ public sealed class UIManager : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        // Keys typed into the cheat field are text, not commands (also the Escape that just ended the edit).
+        // Keys typed into the cheat field are text, not commands (also in the frame its edit ended), but for the way back.
         bool focused = Runtime.Interface.FocusedField is not null;
         bool typing = focused || wasTyping;
         wasTyping = focused;
@@ -159,6 +159,9 @@ public sealed class UIManager : Component
             else if (input.WasGamepadPressed(Brenloch.Engine.Input.GamepadButton.East) && (ScreenWaitsForPointer() || Shown(GameTishi))) EscapePressed();
             else if (bindings.WasPressed(input, Brenloch.Game.Input.ControlBindings.CameraAngle)) ChangeCamAngle();
         }
+        // A field takes typing as soon as it has the focus, so the back key (or the pad's B) also goes back from
+        // it: the edit ends and the screen it is on closes.
+        else if (input.WasPressed(Key.Escape) || input.WasGamepadPressed(Brenloch.Engine.Input.GamepadButton.East)) EscapePressed();
         UpdateStuntText();
         UpdateDriveText();
         FreeCursorWhileWaiting(input);
@@ -248,7 +251,12 @@ public sealed class UIManager : Component
         if (Shown(Map)) OpenMap(false);
         else if (pauseShown) ResumeGame();
         else if (tovi?.viewPic is { ActiveSelf: true }) tovi.ShowShareScreen(false);
-        else if (Shown(selfieUi) || Shown(logo)) tovi?.OpenSelfieCamera(false);
+        else if (Shown(selfieUi) || Shown(logo))
+        {
+            // Also in the moment a photo is being taken: that photo is called off with the camera.
+            tovi?.CallOffPhoto();
+            tovi?.OpenSelfieCamera(false);
+        }
         else if (phoneShown && tovi is not null && OpenApp(tovi) is { } app) CloseApp(tovi, app);
         else if (phoneShown) ShowMobile(false);
         else if (Shown(Tutorial)) ShowTutorial(false);

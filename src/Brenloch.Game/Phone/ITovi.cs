@@ -124,6 +124,8 @@ public sealed class ITovi : Component
         var hud = UIManager.Instance;
         var gm = GameManager.Instance;
         string typed = (hud?.cheatInput?.Text ?? "").ToLowerInvariant();
+        // Sent is spent: the field is empty for the next code, right or wrong.
+        hud?.cheatInput?.SetTextWithoutNotify("");
         if (gm is not null && typed.Length > 0)
         {
             for (int i = 0; i < gm.cheatCodes.Length; i++)

@@ -109,19 +109,23 @@ public sealed class HudKeysTests : IDisposable
         Assert.Equal(1f, _host.Runtime.Time.TimeScale);
     }
 
+    /// <summary>
+    /// The cheat field takes typing as soon as the focus is on it, with no press first; Enter sends the code and
+    /// leaves the field empty and still typing, so the next code goes straight in.
+    /// </summary>
     [Fact]
-    public void ACheat_IsTypedAndEnteredFromTheKeysAlone()
+    public void ACheat_IsTypedAndEnteredFromTheKeysAlone_AndTheNextOneStraightAfter()
     {
         Hud.ShowMobile(true);
         Hud.Phone!.Click_OpenCheatsApp(true);
         _host.RunFrames(2);
         Assert.Equal("cheat app", Keys.ScreenName);
         Assert.Same(Hud.cheatInput, Keys.Focused);
-        _host.Press(Key.Enter);
-        _host.RunFrame();
         Assert.True(Hud.cheatInput!.IsFocused);
         // Typing moves no focus and presses nothing: the arrows and Space are the field's.
         foreach (char c in "bigfoott") In.AddTypedCharacter(c);
+        _host.RunFrame();
+        Assert.Equal("bigfoott", Hud.cheatInput.Text);
         _host.Press(Key.Left);
         _host.RunFrame();
         Assert.Same(Hud.cheatInput, Keys.Focused);
@@ -131,8 +135,47 @@ public sealed class HudKeysTests : IDisposable
 
         _host.Press(Key.Enter);
         _host.RunFrames(2);
+        var player = Brenloch.Game.Core.GameManager.Instance!.player!;
+        Assert.Equal(new Vector3(3f), player.Transform.LocalScale);
+        Assert.Equal("", Hud.cheatInput.Text);
+        Assert.True(Hud.cheatInput.IsFocused);
+        foreach (char c in "nothing") In.AddTypedCharacter(c);
+        _host.RunFrame();
+        Assert.Equal("nothing", Hud.cheatInput.Text);
+
+        // Down goes on to the ENTER button, up comes back to the field, which takes typing again at once.
+        _host.Press(Key.Down);
+        _host.RunFrames(2);
         Assert.False(Hud.cheatInput.IsFocused);
-        Assert.Equal(new Vector3(3f), Brenloch.Game.Core.GameManager.Instance!.player!.Transform.LocalScale);
+        Assert.NotSame(Hud.cheatInput, Keys.Focused);
+        Assert.Equal("cheat app", Keys.ScreenName);
+        _host.Press(Key.Up);
+        _host.RunFrames(2);
+        Assert.True(Hud.cheatInput.IsFocused);
+        // Escape goes back from the field to the phone's home screen.
+        _host.Press(Key.Escape);
+        _host.RunFrames(2);
+        Assert.False(Hud.cheatInput.IsFocused);
+        Assert.Equal("phone", Keys.ScreenName);
+        Assert.True(Hud.PhoneShown);
+    }
+
+    [Fact]
+    public void ThePadsDPad_BringsTheFocusOntoTheCheatField_WhichThenTakesTyping()
+    {
+        In.SetGamepadConnected(true);
+        Hud.ShowMobile(true);
+        Hud.Phone!.Click_OpenCheatsApp(true);
+        _host.RunFrames(2);
+        Pad(GamepadButton.DpadDown);
+        Assert.False(Hud.cheatInput!.IsFocused);
+        Pad(GamepadButton.DpadUp);
+        Assert.True(Hud.cheatInput.IsFocused);
+        foreach (char c in "abc") In.AddTypedCharacter(c);
+        _host.RunFrame();
+        Assert.Equal("abc", Hud.cheatInput.Text);
+        Pad(GamepadButton.East);
+        Assert.Equal("phone", Keys.ScreenName);
     }
 
     [Fact]

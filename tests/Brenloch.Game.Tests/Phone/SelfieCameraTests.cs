@@ -186,4 +186,22 @@ public sealed class SelfieCameraTests : IDisposable
         Assert.False(Hud.logo.ActiveSelf);
         Assert.True(Hud.selfieUi.ActiveSelf);
     }
+
+    /// <summary>Escape in the moment of a photo closes the camera, and no logo or camera controls come back over play.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void EscapeJustAfterPhoto_ClosesTheCamera_WithNothingOfItLeftOnScreen(int frames)
+    {
+        Phone.OpenSelfieCamera(true);
+        _host.RunFrame();
+        Phone.CapturePhoto();
+        _host.RunFrames(frames);
+        _host.Press(Brenloch.Engine.Input.Key.Escape);
+        _host.RunSeconds(1f);
+        Assert.False(Hud.logo!.ActiveSelf);
+        Assert.False(Hud.selfieUi!.ActiveSelf);
+        Assert.True(Hud.Hud!.ActiveSelf);
+        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
+    }
 }
