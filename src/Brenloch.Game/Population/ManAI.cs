@@ -241,15 +241,38 @@ public sealed partial class ManAI : Component
 
     // ---- greeting ----
 
+    /// <summary>
+    /// Greets the player in sight: within reach, inside the walker's view ahead and with nothing solid between
+    /// their heads. Only a ray straight along the walker's heading counted before, which a walker passing by
+    /// never meets, so nobody ever waved.
+    /// </summary>
     public void GetObjectInView()
     {
         var gm = GameManager.Instance;
         if (gm?.player is null || gm.DistanceFromPlayer(Transform.Position) >= GreetRange) return;
+        if (Runtime.Time.Time < _nextGreetAt) return;
         var from = Transform.Position + new Vector3(0f, 1.5f, 0f);
-        if (Runtime.Physics.Raycast(from, Transform.Forward, out var hit, GreetRange, SightMask) && hit.Collider.CompareTag("Player")) Greet();
+        var to = gm.player.Transform.Position + new Vector3(0f, 1.5f, 0f) - from;
+        var flat = new Vector3(to.X, 0f, to.Z);
+        if (flat.LengthSquared() < 1e-4f) return;
+        var ahead = Transform.Forward;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(flat)) < GreetCone) return;
+        float reach = to.Length();
+        if (!Runtime.Physics.Raycast(from, to / reach, out var hit, reach + 0.5f, SightMask) || !hit.Collider.CompareTag("Player")) return;
+        Greet();
+        _nextGreetAt = Runtime.Time.Time + GreetPause;
     }
 
     public const float GreetRange = 15f;
+
+    /// <summary>The cosine of the widest angle off the walker's heading at which it sees the player to greet (50 degrees).</summary>
+    public static readonly float GreetCone = MathF.Cos(50f * MathF.PI / 180f);
+
+    /// <summary>Seconds between one walker's greetings, so it waves once as the player passes, not every second.</summary>
+    public const float GreetPause = 10f;
+
+    [NotCopied] private double _nextGreetAt;
 
     /// <summary>What a character's sight ray may meet: not itself or other people, not triggers.</summary>
     private static readonly int SightMask = ~World.Layers.Mask(World.Layers.People, World.Layers.Ragdoll, World.Layers.IgnoreRaycast, World.Layers.Effects);

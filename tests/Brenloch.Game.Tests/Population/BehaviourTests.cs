@@ -99,6 +99,35 @@ public sealed class BehaviourTests : IDisposable
         Assert.True(player.IsAlive);
     }
 
+    /// <summary>
+    /// A walker passing the player waves when the player is in its view ahead, not only dead ahead, and once as it
+    /// passes, not every second; the wave is what the player sees.
+    /// </summary>
+    [Theory]
+    [InlineData(8f, 3f, true)]
+    [InlineData(5f, 4.5f, true)]
+    [InlineData(2f, 6f, false)]
+    [InlineData(-6f, 1f, false)]
+    public void AWalkerPassingBy_WavesAtThePlayerInItsView_OnceAsItPasses(float ahead, float aside, bool waves)
+    {
+        var man = Placed(m => { }, PlayerPos + new Vector3(-ahead, 0f, aside));
+        man.CancelAllCalls();
+        man.agent!.Enabled = false;
+        man.Transform.Position = new Vector3(PlayerPos.X - ahead, man.Transform.Position.Y, PlayerPos.Z + aside);
+        man.Transform.Rotation = Angles.Euler(0f, 90f, 0f);
+        man.agent.IsStopped = false;
+        _host.RunFrames(2);
+        man.GetObjectInView();
+        Assert.Equal(waves, man.anim!.IsTriggerSet("Hi"));
+        _host.RunFrames(20);
+        Assert.Equal(waves ? "Wave" : "Move", man.anim!.CurrentStateName);
+        if (!waves) return;
+        _host.RunSeconds(2f);
+        Assert.Equal("Move", man.anim.CurrentStateName);
+        man.GetObjectInView();
+        Assert.False(man.anim.IsTriggerSet("Hi"));
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.5f, 1.5f)]
