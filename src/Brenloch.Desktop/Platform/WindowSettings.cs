@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Brenloch.Desktop.Platform;
 
 /// <summary>
-/// The player's display choices in the window: borderless full screen or a window (F11 flips it and the choice
-/// is kept), the frame-rate cap and vertical sync, and the window's last size and place, which the next start
+/// The player's display choices in the window: borderless full screen or a window (see
+/// <see cref="BorderlessFollower"/>), the frame-rate cap and vertical sync, and the window's last size and place, which the next start
 /// takes back. A run that names its own size, is windowed, or runs for a set time (scripts, CI, benchmarks)
 /// keeps the window as the command line says and stores nothing of it.
 /// </summary>
@@ -18,6 +18,7 @@ internal sealed class WindowSettings
     private bool _borderless;
     private bool _vsync;
     private int _cap = -1;
+    private BorderlessFollower? _follower;
 
     public WindowSettings(Runtime runtime, CommandLine options)
     {
@@ -45,6 +46,7 @@ internal sealed class WindowSettings
             Raylib.SetWindowPosition(s.GetInt(DesktopOptions.WindowX, 0), s.GetInt(DesktopOptions.WindowY, 0));
         _vsync = _runtime.Screen.VSync;
         _borderless = false;
+        _follower = new BorderlessFollower(_playerRun, _runtime.Screen);
         Follow();
     }
 
@@ -52,13 +54,8 @@ internal sealed class WindowSettings
     public void Follow()
     {
         var screen = _runtime.Screen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            screen.Borderless = !(_playerRun ? screen.Borderless : _borderless);
-            if (_playerRun) _runtime.Settings.SetInt(DesktopOptions.Borderless, screen.Borderless ? 1 : 0);
-            else Flip(screen.Borderless);
-        }
-        if (_playerRun && screen.Borderless != _borderless) Flip(screen.Borderless);
+        _follower ??= new BorderlessFollower(_playerRun, screen);
+        Flip(_follower.Next(screen, Raylib.IsKeyPressed(KeyboardKey.F11), _runtime.Settings));
         if (screen.VSync != _vsync)
         {
             _vsync = screen.VSync;
@@ -80,6 +77,7 @@ internal sealed class WindowSettings
         if (!borderless) Remember();
         Raylib.ToggleBorderlessWindowed();
         _borderless = borderless;
+        _runtime.Log.Info(borderless ? "window: borderless full screen" : "window: a window");
     }
 
     /// <summary>Before closing: the window's size and place, when it is a window a player chose.</summary>

@@ -29,6 +29,25 @@ public sealed class ScreenInfo
     /// <summary>The player's choice of a borderless window over the whole monitor (the desktop host follows it).</summary>
     public bool Borderless { get; set; }
 
+    /// <summary>
+    /// How many times the player asked for a window state outright (the options page's box). A host that keeps
+    /// the command line's window answers these, not the stored choice that applying the settings writes again.
+    /// </summary>
+    public int BorderlessAsks { get; private set; }
+
+    /// <summary>The player asks for a borderless full screen or a window now.</summary>
+    public void AskBorderless(bool borderless)
+    {
+        Borderless = borderless;
+        BorderlessAsks++;
+    }
+
+    /// <summary>
+    /// Whether the window really is borderless, as the host last reported it: null where there is no window. A run
+    /// that keeps the command line's window can differ from <see cref="Borderless"/>.
+    /// </summary>
+    public bool? WindowBorderless { get; set; }
+
     /// <summary>The player's choice to wait for the monitor's refresh.</summary>
     public bool VSync { get; set; } = true;
 

@@ -24,6 +24,7 @@ public sealed class OptionsPage : Component
     public Slider? touchControls;
 
     private bool wired;
+    private bool? windowSeen;
 
     public bool IsOpen => page is { ActiveSelf: true };
 
@@ -51,10 +52,20 @@ public sealed class OptionsPage : Component
         masterVolume?.SetValueWithoutNotify(v.MasterVolume);
         musicVolume?.SetValueWithoutNotify(v.MusicVolume);
         effectsVolume?.SetValueWithoutNotify(v.EffectsVolume);
-        borderless?.SetIsOnWithoutNotify(v.Borderless);
+        // The window as it is (a --windowed run stays a window whatever is stored); the choice where there is none.
+        borderless?.SetIsOnWithoutNotify(Runtime.Screen.WindowBorderless ?? v.Borderless);
         vsync?.SetIsOnWithoutNotify(v.VSync);
         frameRateCap?.SetValueWithoutNotify(v.FrameRateCapIndex);
         touchControls?.SetValueWithoutNotify(v.TouchControls);
+    }
+
+    protected override void OnFrame()
+    {
+        // F11 may flip the window while the page is open; a click on the box is followed by the window next frame.
+        bool? now = Runtime.Screen.WindowBorderless;
+        if (now == windowSeen) return;
+        windowSeen = now;
+        if (IsOpen && now is { } state) borderless?.SetIsOnWithoutNotify(state);
     }
 
     private void Wire()
@@ -68,7 +79,12 @@ public sealed class OptionsPage : Component
         Number(masterVolume, DesktopOptions.MasterVolume);
         Number(musicVolume, DesktopOptions.MusicVolume);
         Number(effectsVolume, DesktopOptions.EffectsVolume);
-        Flag(borderless, DesktopOptions.Borderless);
+        // Asked outright, so a window kept as the command line made it (--windowed) still flips.
+        borderless?.ValueChanged.AddListener(on => Store(() =>
+        {
+            Runtime.Settings.SetInt(DesktopOptions.Borderless, on ? 1 : 0);
+            Runtime.Screen.AskBorderless(on);
+        }));
         Flag(vsync, DesktopOptions.VSync);
         Choice(frameRateCap, DesktopOptions.FrameRateCap);
         Choice(touchControls, DesktopOptions.TouchControls);

@@ -53,6 +53,28 @@ public sealed class OptionsPageTests : IDisposable
         Assert.Equal(0.25f, again.Runtime.Audio.Volume);
     }
 
+    [Theory]
+    [InlineData(1, false, false)]   // started --windowed with the choice stored: the page shows the window
+    [InlineData(0, true, true)]
+    [InlineData(1, null, true)]     // no window (headless): the stored choice
+    public void TheBorderlessBox_ShowsTheWindowAsItIs(int stored, bool? window, bool shown)
+    {
+        var (host, menu) = _machine.ToMenu(before: rt => rt.Settings.SetInt(DesktopOptions.Borderless, stored));
+        host.Runtime.Screen.WindowBorderless = window;
+        var page = menu.options!;
+        page.Open();
+        host.RunFrame();
+        Assert.Equal(shown, page.borderless!.IsOn);
+
+        // F11 while the page is open.
+        if (window is { } state)
+        {
+            host.Runtime.Screen.WindowBorderless = !state;
+            host.RunFrame();
+            Assert.Equal(!state, page.borderless.IsOn);
+        }
+    }
+
     [Fact]
     public void StoredValuesOutOfRange_AreClampedAtReading()
     {
