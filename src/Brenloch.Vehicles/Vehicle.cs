@@ -26,6 +26,7 @@ public sealed class Vehicle : Component
     private bool _fallbackReverse;
     private BoxCollider? _hull;
     private float _loadSum;
+    private float _beached;
 
     // ---- settings ----
 
@@ -267,6 +268,7 @@ public sealed class Vehicle : Component
         GuardWalls(dt);
         IsAirborne = GroundedWheelCount == 0
             && !BodyOps.CastDown(Runtime, Body, BodyOps.CentreOfMass(Body), -VehicleWorld.Up, AirClearance, GroundLayers, out _);
+        StepBeached(dt);
 
         if (_assist is { IsActiveAndEnabled: true } assist) assist.Step(this, dt);
         if (_flip is { IsActiveAndEnabled: true } flip) flip.Step(this, dt);
@@ -584,6 +586,26 @@ public sealed class Vehicle : Component
         }
         float speed = SpeedMs;
         if (speed > 0.01f) BodyOps.AddForce(body, -Velocity * (speed * AirDrag * mass));
+    }
+
+    // ---- beached ----
+
+    /// <summary>Push (m/s²) that works a vehicle off a crest or kerb it rests on with its wheels in the air.</summary>
+    public float BeachedPush { get; set; } = 4f;
+
+    private void StepBeached(float dt)
+    {
+        // Upright, resting on its body with at most one wheel down, not moving, and the driver on a pedal: the
+        // wheels scrabble it off whatever holds it, the way the pedal asks, so it is never left balanced there.
+        float pedal = ThrottleInput - BrakeInput;
+        bool beached = _wheels.Count > 0 && GroundedWheelCount <= 1 && !IsAirborne && SpeedMs < 0.5f
+            && Transform.Up.Y > 0.5f && MathF.Abs(pedal) > 0.1f;
+        _beached = beached ? _beached + dt : 0f;
+        if (_beached < 0.5f) return;
+        Vector3 flat = Transform.Forward;
+        flat.Y = 0f;
+        if (flat.LengthSquared() < 1e-4f) return;
+        BodyOps.AddForce(Body!, Vector3.Normalize(flat) * (MathF.Sign(pedal) * BeachedPush * MathF.Max(Body!.Mass, 1f)));
     }
 
     // ---- walls at speed ----

@@ -79,7 +79,8 @@ public static class VehicleSetups
 
     public static VehicleSetup Bus { get; } = new()
     {
-        Name = "bus", Mass = 9000f, TopSpeedKmh = 115f, Acceleration = 2.6f, Drive = DriveLayout.RearWheels,
+        // Geared low enough to pull away up the overpass and over a stunt ramp.
+        Name = "bus", Mass = 9000f, TopSpeedKmh = 115f, Acceleration = 3.6f, Drive = DriveLayout.RearWheels,
         Colour = "#2E8B57", BodySize = new(2.5f, 2.6f, 11f), CabinSize = Vector3.Zero, WheelRadius = 0.5f,
         WheelWidth = 0.3f, WheelBase = 6.5f, TrackWidth = 2.1f, SuspensionTravel = 0.3f, SpringFrequency = 1.3f,
         Downforce = 0f, MaxSteerAngle = 38f, CameraDistanceChange = 6f, CameraHeightChange = 2f,
