@@ -67,7 +67,12 @@ public static class VehicleSetups
         Colour = "#8A9199", BodySize = new(1.8f, 0.72f, 4.5f), CabinSize = new(1.55f, 0.6f, 2.3f),
     };
 
-    public static VehicleSetup Taxi { get; } = TrafficSedan with { Name = "taxi", Colour = "#F2C218" };
+    /// <summary>A sedan built for the city's fares: livelier off the line, a little faster, stiffer and quicker to turn.</summary>
+    public static VehicleSetup Taxi { get; } = TrafficSedan with
+    {
+        Name = "taxi", Colour = "#F2C218", Mass = 1420f, TopSpeedKmh = 185f, Acceleration = 7.4f, FrontGrip = 1.32f,
+        RearGrip = 1.26f, SpringFrequency = 2f, MaxSteerAngle = 38f, HighSpeedSteerAngle = 10f,
+    };
 
     public static VehicleSetup Van { get; } = new()
     {

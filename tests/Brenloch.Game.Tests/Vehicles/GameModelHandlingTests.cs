@@ -224,4 +224,28 @@ public sealed class GameModelHandlingTests
         host.RunSeconds(3.5f);
         Assert.True(v.Transform.Up.Y > 0.8f, $"the chair still lies tipped, up {v.Transform.Up.Y:0.00}");
     }
+
+    [Fact]
+    public void TheTaxi_PullsAwayHarderAndRunsFasterThanTheSedan()
+    {
+        (float After5s, float Top) Run(VehicleKind kind)
+        {
+            var (host, v) = Place(kind, 0f);
+            using var _ = host;
+            v.SetThrottle(1f);
+            host.RunSeconds(5f);
+            float after5 = v.Transform.Position.Z;
+            float top = 0f;
+            for (int i = 0; i < 60 * 40; i++)
+            {
+                host.RunFrame();
+                top = MathF.Max(top, v.SpeedKmh);
+            }
+            return (after5, top);
+        }
+        var sedan = Run(VehicleKind.Sedan);
+        var taxi = Run(VehicleKind.Taxi);
+        Assert.True(taxi.After5s > sedan.After5s + 3f, $"taxi {taxi.After5s:0.0} m, sedan {sedan.After5s:0.0} m after 5 s");
+        Assert.True(taxi.Top > sedan.Top + 8f, $"taxi {taxi.Top:0} km/h, sedan {sedan.Top:0} km/h");
+    }
 }
