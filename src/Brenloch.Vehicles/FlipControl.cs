@@ -107,10 +107,12 @@ public sealed class FlipControl : Component
             if (_upsideDownTimer >= RightingDelay)
             {
                 _upsideDownTimer = 0f;
-                float side = Vector3.Dot(Transform.Right, VehicleWorld.Up) >= 0f ? 1f : -1f;
                 BodyOps.SetVelocity(body, vehicle.Velocity + VehicleWorld.Up * 4.5f);
-                // Turning about the length axis the negative way lifts the right-hand side.
-                change += Transform.Forward * (-side * 4f);
+                // Turning about the axis that brings its up back to the sky: on its side that is the length, on
+                // its nose or tail (a tall, short chair) the width.
+                Vector3 axis = Vector3.Cross(up, VehicleWorld.Up);
+                if (axis.LengthSquared() < 1e-4f) axis = Transform.Forward;
+                change += Vector3.Normalize(axis) * 4f;
             }
         }
         else

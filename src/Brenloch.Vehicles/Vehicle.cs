@@ -25,6 +25,8 @@ public sealed class Vehicle : Component
     private bool _geared;
     private bool _fallbackReverse;
     private BoxCollider? _hull;
+    private float _loadSum;
+    private float _beached;
 
     // ---- settings ----
 
@@ -266,6 +268,7 @@ public sealed class Vehicle : Component
         GuardWalls(dt);
         IsAirborne = GroundedWheelCount == 0
             && !BodyOps.CastDown(Runtime, Body, BodyOps.CentreOfMass(Body), -VehicleWorld.Up, AirClearance, GroundLayers, out _);
+        StepBeached(dt);
 
         if (_assist is { IsActiveAndEnabled: true } assist) assist.Step(this, dt);
         if (_flip is { IsActiveAndEnabled: true } flip) flip.Step(this, dt);
@@ -388,6 +391,8 @@ public sealed class Vehicle : Component
         int grounded = 0;
         float slipSum = 0f;
         Vector3 centreOfMass = BodyOps.CentreOfMass(body);
+        Vector3 gravity = BodyOps.Gravity(Runtime);
+        float loadSum = 0f;
         foreach (var w in _wheels)
         {
             if (!w.IsActiveAndEnabled) { w.IsGrounded = false; continue; }
@@ -436,6 +441,7 @@ public sealed class Vehicle : Component
             }
             springForce = MathF.Max(springForce, 0f);
             w.Load = springForce;
+            loadSum += springForce;
             BodyOps.AddForceAt(body, up * springForce, mount);
 
             // Tyre: the rolling direction follows the steering, laid onto the ground.
@@ -467,8 +473,16 @@ public sealed class Vehicle : Component
             if (hold) brakeForce = MathF.Max(brakeForce, maxLong * 0.5f);
             if (ParkingBrake) brakeForce = MathF.Max(brakeForce, maxLong * ParkingBrakeGrip);
             brakeForce += RollingResistance * massShare;
-            fLong -= MathF.Sign(vLong) * MathF.Min(brakeForce, stopForce);
-            float fLat = -vLat * massShare / dt * SideStiffness;
+            // Brakes and tyres hold like friction: up to their limit they stop the contact and take gravity's pull
+            // along the ground too (only stopping the roll each step leaves a parked car creeping down a slope).
+            // (The spring pushes along the body's up, which leans off the ground's normal on a slope.)
+            // Each tyre takes the pull on the weight it carries, so a body heavier at one end does not turn about it.
+            float carried = _loadSum > 1f ? mass * MathF.Min(springForce / _loadSum, 1f) : massShare;
+            float gLong = Vector3.Dot(gravity, wheelFwd) * carried + Vector3.Dot(up, wheelFwd) * springForce;
+            float gLat = Vector3.Dot(gravity, wheelSide) * carried + Vector3.Dot(up, wheelSide) * springForce;
+            float held = -(MathF.Sign(vLong) * MathF.Min(MathF.Abs(vLong) * massShare / dt, stopForce) + gLong);
+            fLong += Math.Clamp(held, -brakeForce, brakeForce);
+            float fLat = -vLat * massShare / dt * SideStiffness - gLat;
 
             // Friction circle: the push along the wheel comes first (so a sliding car still drives out of its
             // drift); what grip is left holds it sideways.
@@ -489,6 +503,7 @@ public sealed class Vehicle : Component
         }
         GroundedWheelCount = grounded;
         SideSlip = grounded > 0 ? slipSum / grounded : 0f;
+        _loadSum = loadSum;
     }
 
     private void SetReverse(bool reverse)
@@ -530,6 +545,15 @@ public sealed class Vehicle : Component
         // Left alone it drifts on; parked it is held much harder.
         float dragShare = ParkingBrake ? 3f : push == 0f ? 0.5f : 1f;
         Vector3 force = forward * (push * HoverAcceleration * mass) - flatVel * (drag * mass * dragShare);
+        if (ParkingBrake)
+        {
+            // Parked it stays put, on a slope too: the pull down the slope and what is left of its roll are taken out.
+            Vector3 g = BodyOps.Gravity(Runtime);
+            Vector3 hold = -(g - up * Vector3.Dot(g, up)) * mass - flatVel * (mass * 0.5f / dt);
+            float most = g.Length() * mass * 0.8f;
+            if (hold.Length() > most) hold *= most / hold.Length();
+            force = hold;
+        }
         float lateral = Vector3.Dot(Velocity, right);
         force -= right * (lateral * HoverSideGrip * mass);
         BodyOps.AddForce(body, force * share);
@@ -562,6 +586,26 @@ public sealed class Vehicle : Component
         }
         float speed = SpeedMs;
         if (speed > 0.01f) BodyOps.AddForce(body, -Velocity * (speed * AirDrag * mass));
+    }
+
+    // ---- beached ----
+
+    /// <summary>Push (m/s²) that works a vehicle off a crest or kerb it rests on with its wheels in the air.</summary>
+    public float BeachedPush { get; set; } = 4f;
+
+    private void StepBeached(float dt)
+    {
+        // Upright, resting on its body with at most one wheel down, not moving, and the driver on a pedal: the
+        // wheels scrabble it off whatever holds it, the way the pedal asks, so it is never left balanced there.
+        float pedal = ThrottleInput - BrakeInput;
+        bool beached = _wheels.Count > 0 && GroundedWheelCount <= 1 && !IsAirborne && SpeedMs < 0.5f
+            && Transform.Up.Y > 0.5f && MathF.Abs(pedal) > 0.1f;
+        _beached = beached ? _beached + dt : 0f;
+        if (_beached < 0.5f) return;
+        Vector3 flat = Transform.Forward;
+        flat.Y = 0f;
+        if (flat.LengthSquared() < 1e-4f) return;
+        BodyOps.AddForce(Body!, Vector3.Normalize(flat) * (MathF.Sign(pedal) * BeachedPush * MathF.Max(Body!.Mass, 1f)));
     }
 
     // ---- walls at speed ----

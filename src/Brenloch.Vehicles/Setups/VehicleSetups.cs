@@ -67,7 +67,12 @@ public static class VehicleSetups
         Colour = "#8A9199", BodySize = new(1.8f, 0.72f, 4.5f), CabinSize = new(1.55f, 0.6f, 2.3f),
     };
 
-    public static VehicleSetup Taxi { get; } = TrafficSedan with { Name = "taxi", Colour = "#F2C218" };
+    /// <summary>A sedan built for the city's fares: livelier off the line, a little faster, stiffer and quicker to turn.</summary>
+    public static VehicleSetup Taxi { get; } = TrafficSedan with
+    {
+        Name = "taxi", Colour = "#F2C218", Mass = 1420f, TopSpeedKmh = 185f, Acceleration = 7.4f, FrontGrip = 1.32f,
+        RearGrip = 1.26f, SpringFrequency = 2f, MaxSteerAngle = 38f, HighSpeedSteerAngle = 10f,
+    };
 
     public static VehicleSetup Van { get; } = new()
     {
@@ -79,7 +84,8 @@ public static class VehicleSetups
 
     public static VehicleSetup Bus { get; } = new()
     {
-        Name = "bus", Mass = 9000f, TopSpeedKmh = 115f, Acceleration = 2.6f, Drive = DriveLayout.RearWheels,
+        // Geared low enough to pull away up the overpass and over a stunt ramp.
+        Name = "bus", Mass = 9000f, TopSpeedKmh = 115f, Acceleration = 3.6f, Drive = DriveLayout.RearWheels,
         Colour = "#2E8B57", BodySize = new(2.5f, 2.6f, 11f), CabinSize = Vector3.Zero, WheelRadius = 0.5f,
         WheelWidth = 0.3f, WheelBase = 6.5f, TrackWidth = 2.1f, SuspensionTravel = 0.3f, SpringFrequency = 1.3f,
         Downforce = 0f, MaxSteerAngle = 38f, CameraDistanceChange = 6f, CameraHeightChange = 2f,

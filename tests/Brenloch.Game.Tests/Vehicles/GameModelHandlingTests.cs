@@ -2,6 +2,7 @@ using System.Numerics;
 using Brenloch.Engine.Hosting;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
+using Brenloch.Engine.Rendering;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.Vehicles;
 using Brenloch.Game.World.Art;
@@ -158,5 +159,93 @@ public sealed class GameModelHandlingTests
         }
         Assert.True(v.SpeedKmh < 3f, $"{kind} still at {v.SpeedKmh:0} km/h");
         Assert.True(turned <= 45f, $"{kind} swung {turned:0} degrees braking with {steer:P0} steer");
+    }
+
+    // From rest a few metres before the city's 2.6 m stunt ramp (10 m long) or its 14 degree overpass ramp onto the
+    // deck, full throttle: over it (or up) and on its wheels, never left balanced on the crest or beached at the foot.
+    [Theory]
+    [InlineData(VehicleKind.Bus, false, 3f)]
+    [InlineData(VehicleKind.Bus, false, 10f)]
+    [InlineData(VehicleKind.Bus, true, 3f)]
+    [InlineData(VehicleKind.Bicycle, false, 3f)]
+    [InlineData(VehicleKind.OfficeChair, false, 5f)]
+    [InlineData(VehicleKind.OfficeChair, true, 5f)]
+    public void FromRestBeforeARamp_ItGetsOverOnItsWheels(VehicleKind kind, bool overpass, float start)
+    {
+        float length = overpass ? 24f : 10f, height = overpass ? 6f : 2.6f, width = overpass ? 9f : 6f;
+        float foot = start + 3f, end = foot + length;
+        SceneObject? car = null;
+        using var host = GameHost.Small(scene =>
+        {
+            scene.Create("Ground", new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
+            var ramp = scene.Create("Ramp", new Vector3(0f, 0f, foot + length * 0.5f));
+            var mesh = new MeshBuilder();
+            mesh.Wedge(new Color32(200, 160, 60), width, length, height, Matrix4x4.Identity);
+            ramp.AddComponent<MeshCollider>().Mesh = mesh.ToMesh("ramp");
+            if (overpass)
+                scene.Create("Deck", new Vector3(0f, height - 0.4f, end + 40f)).AddComponent<BoxCollider>().Size = new Vector3(width, 0.8f, 80f);
+            car = VehicleKit.Create(kind);
+            VehicleTemplates.Equip(car, kind, 0, traffic: false);
+            car.GetComponent<GameVehicle>()!.cull = false;
+            car.GetComponent<Vehicle>()!.ParkingBrake = false;
+            car.GetComponent<DrivingAssist>()!.Enabled = true;
+            car.GetComponent<FlipControl>()!.Enabled = true;
+            if (car.GetComponent<Balance>() is { } b) b.Enabled = true;
+            scene.Add(car);
+            // Its nose the distance before the ramp's foot.
+            float nose = car.GetComponentsInChildren<BoxCollider>().Where(c => !c.IsTrigger).Max(c => c.Center.Z + c.Size.Z * 0.5f);
+            car.Transform.Position = new Vector3(0f, 0f, 3f - nose);
+        });
+        host.Runtime.Physics.MultiThreaded = false;
+        var v = car!.GetComponent<Vehicle>()!;
+        host.RunSeconds(0.5f);
+        v.SetThrottle(1f);
+        bool over = false;
+        for (int i = 0; i < 60 * 25 && !over; i++)
+        {
+            host.RunFrame();
+            var p = v.Transform.Position;
+            over = overpass ? p.Y > height - 0.5f && p.Z > end + 6f : p.Z > end + 8f;
+        }
+        var at = v.Transform.Position;
+        Assert.True(over, $"{kind} stuck at z {at.Z:0.0} (ramp {foot:0}-{end:0} m), {at.Y:0.0} m up, {v.GroundedWheelCount} wheels down");
+        host.RunSeconds(4f);
+        Assert.True(v.Transform.Up.Y > 0.7f, $"{kind} ended on its side or roof");
+    }
+
+    [Fact]
+    public void AChairTippedOntoItsFace_IsRightedWithinThreeSeconds()
+    {
+        var (host, v) = Place(VehicleKind.OfficeChair, 0f);
+        using var _ = host;
+        v.Transform.SetPositionAndRotation(new Vector3(0f, 0.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.4f));
+        v.Body!.Velocity = Vector3.Zero;
+        v.Body.AngularVelocity = Vector3.Zero;
+        host.RunSeconds(3.5f);
+        Assert.True(v.Transform.Up.Y > 0.8f, $"the chair still lies tipped, up {v.Transform.Up.Y:0.00}");
+    }
+
+    [Fact]
+    public void TheTaxi_PullsAwayHarderAndRunsFasterThanTheSedan()
+    {
+        (float After5s, float Top) Run(VehicleKind kind)
+        {
+            var (host, v) = Place(kind, 0f);
+            using var _ = host;
+            v.SetThrottle(1f);
+            host.RunSeconds(5f);
+            float after5 = v.Transform.Position.Z;
+            float top = 0f;
+            for (int i = 0; i < 60 * 40; i++)
+            {
+                host.RunFrame();
+                top = MathF.Max(top, v.SpeedKmh);
+            }
+            return (after5, top);
+        }
+        var sedan = Run(VehicleKind.Sedan);
+        var taxi = Run(VehicleKind.Taxi);
+        Assert.True(taxi.After5s > sedan.After5s + 3f, $"taxi {taxi.After5s:0.0} m, sedan {sedan.After5s:0.0} m after 5 s");
+        Assert.True(taxi.Top > sedan.Top + 8f, $"taxi {taxi.Top:0} km/h, sedan {sedan.Top:0} km/h");
     }
 }

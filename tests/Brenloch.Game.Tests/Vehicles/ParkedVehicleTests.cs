@@ -158,4 +158,38 @@ public sealed class ParkedVehicleTests
         Assert.True(rode > 2f, $"the {bike.Name} rode {rode:0.0} m in 2 s");
         Assert.True(Vector3.Dot(t.Forward, flat) > 0.95f, "it rides off the way it stood");
     }
+
+    // Left on the city's steepest slope, up it or across it, a parked vehicle stays where it was left.
+    [Theory]
+    [InlineData(VehicleKind.Sedan, 14f, false)]
+    [InlineData(VehicleKind.Sedan, 14f, true)]
+    [InlineData(VehicleKind.RampCar, 10f, true)]
+    [InlineData(VehicleKind.Bus, 14f, true)]
+    [InlineData(VehicleKind.Kart, 14f, false)]
+    [InlineData(VehicleKind.DirtBike, 14f, true)]
+    [InlineData(VehicleKind.Skateboard, 5f, false)]
+    [InlineData(VehicleKind.Skateboard, 14f, true)]
+    [InlineData(VehicleKind.RampCar, 0f, false)]
+    public void ParkedOnASlope_ItHoldsStill(VehicleKind kind, float slopeDeg, bool across)
+    {
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDeg * MathF.PI / 180f);
+        var facing = across ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) : Quaternion.Identity;
+        SceneObject? car = null;
+        using var host = GameHost.Small(scene =>
+        {
+            var slope = scene.Create("Slope", Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt));
+            slope.Transform.Rotation = tilt;
+            slope.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+            car = VehicleKit.Create(kind);
+            VehicleTemplates.Equip(car, kind, 0, traffic: false);
+            car.GetComponent<GameVehicle>()!.cull = false;
+            scene.Add(car);
+            car.Transform.Rotation = tilt * facing;
+        });
+        host.RunSeconds(2f);
+        var from = car!.Transform.Position;
+        host.RunSeconds(30f);
+        float moved = Vector3.Distance(from, car.Transform.Position);
+        Assert.True(moved < 0.01f, $"{kind} parked on {slopeDeg} degrees moved {moved * 1000f:0} mm in 30 s");
+    }
 }

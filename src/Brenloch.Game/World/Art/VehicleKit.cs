@@ -210,7 +210,8 @@ public static class VehicleKit
         b.Box(Rgb(0xFFEB3B), new Vector3(1.6f, 0.3f, 0.06f), new Vector3(0, 3.0f, 5.52f));
         Lamps(b, 2.5f, 5.52f, -5.52f, 0.9f);
         FourWheels(root, 2.3f, 3.6f, -3.4f, 0.5f, 0.35f);
-        Finish(root, b, new Vector3(2.5f, 2.9f, 11f), new Vector3(0, 1.75f, 0), new Vector3(-0.7f, 1.4f, 4.5f), -1.9f);
+        // The solid body starts above the wheel centres: a long, low belly grounds on a ramp's foot and crest.
+        Finish(root, b, new Vector3(2.5f, 2.6f, 11f), new Vector3(0, 1.9f, 0), new Vector3(-0.7f, 1.4f, 4.5f), -1.9f);
         return root;
     }
 
@@ -317,7 +318,8 @@ public static class VehicleKit
         Wheel(root, "Wheel FR", new Vector3(0.2f, 0.04f, 0.2f), 0.04f, 0.03f);
         Wheel(root, "Wheel RL", new Vector3(-0.2f, 0.04f, -0.2f), 0.04f, 0.03f);
         Wheel(root, "Wheel RR", new Vector3(0.2f, 0.04f, -0.2f), 0.04f, 0.03f);
-        Finish(root, b, new Vector3(0.6f, 1.1f, 0.6f), new Vector3(0, 0.6f, 0), new Vector3(0, 0.55f, 0), -0.7f);
+        // Solid from the seat up: the legs and castors below would catch a ramp's foot and tip the chair onto its face.
+        Finish(root, b, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0, 0.75f, 0), new Vector3(0, 0.55f, 0), -0.7f);
         return root;
     }
 
@@ -353,7 +355,8 @@ public static class VehicleKit
         }
         Wheel(root, "Wheel F", new Vector3(0, r, 0.62f), r, motor ? 0.12f : 0.05f);
         Wheel(root, "Wheel R", new Vector3(0, r, -0.62f), r, motor ? 0.14f : 0.05f);
-        Finish(root, b, new Vector3(0.4f, 1.0f, 1.9f), new Vector3(0, 0.6f, 0), new Vector3(0, r + 0.6f, -0.2f), -0.8f, eitherSide: true);
+        // Solid from the wheel centres up, so the frame clears a ramp's crest between the wheels.
+        Finish(root, b, new Vector3(0.4f, 1.1f - r, 1.9f), new Vector3(0, (1.1f + r) * 0.5f, 0), new Vector3(0, r + 0.6f, -0.2f), -0.8f, eitherSide: true);
         return root;
     }
 
