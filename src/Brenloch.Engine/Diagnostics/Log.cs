@@ -24,6 +24,9 @@ public sealed class Log : IDisposable
     /// <summary>How many of the latest lines are kept in memory unless the log is made with another figure.</summary>
     public const int DefaultKeptLines = 5000;
 
+    /// <summary>The longest a log file grows when the previous run's log cannot be moved aside and the runs follow on.</summary>
+    public const long MaxAppendedBytes = 4 * 1024 * 1024;
+
     // Room for every kept line from the start: the ring is written over in place, never grown.
     private readonly LogEntry[] _ring;
     private int _first;
@@ -100,13 +103,27 @@ public sealed class Log : IDisposable
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            string? notMoved = null;
+            try
+            {
+                if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Something that is no file at "log.prev.txt": this run's lines follow the previous run's instead.
+                notMoved = ex.Message;
+            }
+            if (notMoved is not null && Storage.StoredFile.Check(path).State == Storage.StoredFileState.NotAFile)
+                throw new IOException($"neither it nor {PreviousPath(path)} is a file");
+            // Added to, the log is still bounded: past a few megabytes it starts again.
+            var mode = notMoved is null || new FileInfo(path).Length > MaxAppendedBytes ? FileMode.Create : FileMode.Append;
+            _file = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };
             lock (_ring)
                 for (int i = 0; i < _kept; i++) _file.WriteLine(Format(At(i)));
+            if (notMoved is not null) Write(LogLevel.Warning, $"cannot keep the previous log as {PreviousPath(path)} ({notMoved}); this run is added to the end of {path}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -9,10 +9,13 @@ public static class AtomicFile
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        // A leftover at the temporary name may be a pipe (an open would block) or a link (the write would land on
+        // its target): it goes first, and the file is made new.
+        if (File.Exists(temp)) File.Delete(temp);
         bool created = false;
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 created = true;
                 fs.Write(bytes);
@@ -44,6 +47,7 @@ public static class AtomicFile
         string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         string temp = Path.Combine(dir, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.part{Path.GetExtension(full)}");
+        if (File.Exists(temp)) File.Delete(temp);
         bool ok = false;
         try
         {

@@ -29,6 +29,23 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void AFolderWhereThePreviousLogGoes_StillGivesEveryRunALog()
+    {
+        string path = Path.Combine(_dir, "log.txt");
+        Directory.CreateDirectory(Log.PreviousPath(path));
+        foreach (string run in new[] { "first", "second" })
+        {
+            using var log = new Log();
+            log.OpenFile(path);
+            log.Info(run + " run");
+        }
+        string text = File.ReadAllText(path);
+        Assert.Contains("first run", text);
+        Assert.Contains("second run", text);
+        Assert.Contains("cannot keep the previous log", text);
+    }
+
+    [Fact]
     public void ALongRun_KeepsOnlyTheLatestLinesInMemory_ButTheFileGetsEveryOne()
     {
         string path = Path.Combine(_dir, "log.txt");

@@ -88,6 +88,21 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void APipeAtTheTemporaryName_DoesNotBlockTheWrite()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        HostileEntries.Make(HostileEntries.Pipe, Path.Combine(_dir, ".settings.json." + Environment.ProcessId + ".tmp"));
+        var s = new SettingsStore(FilePath, new Log());
+        s.SetInt("QT", 2);
+        HostileEntries.WithinTenSeconds(() =>
+        {
+            s.Save();
+            return 0;
+        });
+        Assert.Equal(2, new SettingsStore(FilePath, new Log()).GetInt("QT"));
+    }
+
+    [Fact]
     public void ByteOrderMark_AtTheStart_IsAccepted()
     {
         File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"QT\":{\"int\":3}}"u8]);

@@ -149,6 +149,29 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
+    public void ALeftoverAtTheTemporaryName_NeitherBlocksTheSaveNorIsWrittenThrough()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        _f.Start();
+        string outside = Path.Combine(Path.GetTempPath(), "brenloch-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "not a save");
+        try
+        {
+            HostileEntries.Make(HostileEntries.Pipe, Path.Combine(_f.Folder, "." + Money.FileName.TrimStart('/') + ".tmp"));
+            File.CreateSymbolicLink(Path.Combine(_f.Folder, "." + GunSave.FileName.TrimStart('/') + ".tmp"), outside);
+            _f.Bank.MyMoney = 4321;
+            Assert.True(HostileEntries.WithinTenSeconds(_f.Inventory.SaveGameAll));
+            Assert.Equal("not a save", File.ReadAllText(outside));
+            _f.Start();
+            Assert.Equal(4321, _f.Bank.MyMoney);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
     public void ADamagedFile_IsRenamedAside_ReplacingTheOneKeptBefore()
     {
         _f.Start();

@@ -23,9 +23,12 @@ public sealed class SaveFolder
 
     public string Folder { get; }
 
-    /// <summary>Opens the temporary file a save is written to (tests put a failing stream here).</summary>
+    /// <summary>
+    /// Opens the temporary file a save is written to (tests put a failing stream here): a new file only, since
+    /// whatever stood at the name was removed first and a link put there since must not be followed.
+    /// </summary>
     public Func<string, Stream> OpenForWriting { get; set; } =
-        path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
     /// <summary>
     /// Whether each save waits for the disk to hold it. Off by default: it doubles the cost of a save, and the rename
@@ -47,6 +50,9 @@ public sealed class SaveFolder
         try
         {
             Directory.CreateDirectory(Folder);
+            // A leftover temporary name may hold anything: opened for writing, a pipe would block the save for ever
+            // and a link would have the save written over whatever it points at.
+            if (File.Exists(temp)) File.Delete(temp);
             using (var stream = OpenForWriting(temp))
             {
                 stream.Write(bytes);
