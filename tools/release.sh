@@ -24,6 +24,7 @@ done
 project=src/Brenloch.Desktop/Brenloch.Desktop.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version -nologo)
 [[ "$version" =~ ^[0-9]+\.[0-9]+\.[0-9]+ ]] || { echo "cannot read the version (got '$version')" >&2; exit 1; }
+packages=$(dotnet msbuild "$project" -getProperty:NuGetPackageRoot -nologo)
 out="$root/artifacts/release"
 mkdir -p "$out"
 
@@ -39,6 +40,23 @@ for rid in "${targets[@]}"; do
         *) exe="$dir/brenloch" ;;
     esac
     [ -f "$exe" ] || { echo "the publish made no $exe" >&2; exit 1; }
+    # The licences of what ships inside (the .NET runtime, the physics library), as their terms ask of a copy.
+    python3 - "$dir" "$packages" <<'PY'
+import json, os, shutil, sys
+folder, packages = sys.argv[1], sys.argv[2]
+out = os.path.join(folder, "licenses")
+os.makedirs(out, exist_ok=True)
+for key in json.load(open(os.path.join(folder, "brenloch.deps.json")))["libraries"]:
+    name, version = key.split("/")
+    name = name.removeprefix("runtimepack.")
+    source = os.path.join(packages, name.lower(), version)
+    if not os.path.isdir(source):
+        continue
+    for f in sorted(os.listdir(source)):
+        if f.upper().startswith(("LICENSE", "THIRD-PARTY-NOTICES")):
+            shutil.copyfile(os.path.join(source, f), os.path.join(out, f"{name}-{f}"))
+PY
+    cp src/Brenloch.Game/Content/Fonts/brenloch-ui.LICENSE.txt "$dir/licenses/interface-font-LICENSE.txt"
     case "$rid" in
         linux-*)
             cp tools/release/brenloch.desktop tools/release/install-desktop-entry.sh "$dir/"

@@ -9,13 +9,13 @@ namespace Brenloch.Desktop.Platform;
 internal static partial class ParentConsole
 {
     private const int AttachParentProcess = -1;
-    private const int StandardError = -12;
+    private const int StandardOutput = -11, StandardError = -12;
 
     public static void Attach()
     {
         if (!OperatingSystem.IsWindows()) return;
         // Output already redirected (to a file or a pipe) has somewhere to go; only a bare start borrows the console.
-        if (GetStdHandle(StandardError) != 0) return;
+        if (GetStdHandle(StandardOutput) != 0 || GetStdHandle(StandardError) != 0) return;
         AttachConsole(AttachParentProcess);
     }
 
