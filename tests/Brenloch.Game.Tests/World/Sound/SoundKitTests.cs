@@ -107,4 +107,21 @@ public sealed class SoundKitTests
         Assert.True(SoundMeasure.ShareAbove(blast, SoundKit.Rate, 150f) > 0.5f);
         Assert.True(Loud("grenadeSound") > Loud("crash") + 2f);
     }
+
+    [Theory]
+    [InlineData("engineLoop")]
+    [InlineData("engineRev")]
+    [InlineData("tyreScreech")]
+    public void Loops_JoinWithoutATick_AndHoldTheirLevel(string name)
+    {
+        var x = Library[name].Samples;
+        var steps = Enumerable.Range(1, x.Length - 1).Select(i => MathF.Abs(x[i] - x[i - 1])).Order().ToArray();
+        // The step from the last sample back to the first is no bigger than the wave's own ordinary steps.
+        Assert.True(MathF.Abs(x[0] - x[^1]) <= steps[(int)(steps.Length * 0.95)], $"join {MathF.Abs(x[0] - x[^1])}");
+        var tenths = x.Chunk(SoundKit.Rate / 10).Where(c => c.Length == SoundKit.Rate / 10)
+            .Select(c => SoundMeasure.Db(Math.Sqrt(c.Average(v => v * (double)v)))).ToArray();
+        Assert.True(tenths.Max() - tenths.Min() < 4f, $"{name} swings {tenths.Max() - tenths.Min():F1} dB: it pulses");
+        // Laptop speakers play it: most of its energy is above 150 Hz.
+        Assert.True(SoundMeasure.ShareAbove(x, SoundKit.Rate, 150f) > 0.5f);
+    }
 }
