@@ -26,7 +26,7 @@ public static class SoundKit
         "launcherReload", "emptyClick",
     };
 
-    public static readonly string[] VehicleClips = { "engineLoop", "engineRev", "tyreScreech", "crash", "horn" };
+    public static readonly string[] VehicleClips = { "engineLoop", "engineRev", "tyreScreech", "crash" };
 
     public static readonly string[] MusicClips = { "loadingMusic", "menuMusic" };
 
@@ -47,8 +47,17 @@ public static class SoundKit
         if (top > 1e-6f) gain = MathF.Min(gain, 0.95f / top);
         if (float.IsFinite(gain))
             for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        if (Array.IndexOf(LoopClips, name) < 0)
+        {
+            // Whatever still rings at the very end eases out over 5 ms instead of stopping with a click.
+            int fade = Math.Min(samples.Length, Rate / 200);
+            for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
+        }
         return new AudioClip(name, samples, Rate, 1) { IsMusic = name == "runMusic" || Array.IndexOf(MusicClips, name) >= 0 };
     }
+
+    /// <summary>The clips played as loops: their end leads into their start, so nothing fades there.</summary>
+    public static readonly string[] LoopClips = { "engineLoop", "engineRev", "tyreScreech", "loadingMusic", "menuMusic" };
 
     /// <summary>The clips a player hears as the game's interface (buttons, tills, the phone).</summary>
     public static readonly string[] InterfaceClips = { "DigiButton", "orderSound", "cash", "shutter", "tick", "blip", "Dun" };
@@ -74,7 +83,6 @@ public static class SoundKit
         _ when name.StartsWith("manScream", StringComparison.Ordinal) || name.StartsWith("fear", StringComparison.Ordinal)
                || name.StartsWith("carManHit", StringComparison.Ordinal) => -17f,
         "hiThere" or "shockSound" or "wasted" => -17f,
-        "horn" => -17f,
         "engineLoop" or "engineRev" => -19f,
         "tyreScreech" => -21f,
         "woosh" or "throwSound" or "slapSwing" or "cycleJump" or "door" => -21f,
@@ -240,14 +248,10 @@ public static class SoundKit
         lib.Add(Clip("engineRev", EngineLoop(s, EngineLowFiring * 2, 1f), 0.7f));
         lib.Add(Clip("tyreScreech", TyreSqueal(s), 0.7f));
         lib.Add(Clip("crash", Crash(s, 1f, 1f)));
-        var horn = Synth.Buffer(0.6f);
-        Synth.Tone(horn, 0f, 0.6f, 415f, 415f, 0.4f, Synth.Square, 0.01f, 5f);
-        Synth.Tone(horn, 0f, 0.6f, 523f, 523f, 0.3f, Synth.Square, 0.01f, 5f);
-        lib.Add(Clip("horn", horn, 0.6f));
 
         lib.Add(Clip("loadingMusic", Pad(new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 55, 59 }), 0.5f));
         SpokenClips = spoken;
-        lib.Add(Clip("menuMusic", Melody(new[] { 67, 72, 76, 74, 72, 67, 69, 71, 72, 76, 79, 77, 76, 72, 74, 72 }, 132f, Synth.Square, bass: true), 0.5f));
+        lib.Add(Clip("menuMusic", Melody(new[] { 67, 72, 76, 74, 72, 67, 69, 71, 72, 76, 79, 77, 76, 72, 74, 72 }, 132f, Synth.Square, bass: true, loop: true), 0.5f));
         return lib;
     }
 
@@ -390,6 +394,15 @@ public static class SoundKit
     {
         var b = Synth.Buffer(length);
         s.Voice(b, 0f, length, vowels, p0, p1, 1f, 0.2f, vibrato);
+        // The rasp of a throat pushed hard: bright breath under the voice, following its level.
+        var rasp = Synth.Buffer(length);
+        s.BandNoise(rasp, 0f, length, 3200f, 2800f, 1.2f, 1f, 0.04f, 100f);
+        float env = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            env += (MathF.Abs(b[i]) - env) * 0.01f;
+            b[i] += rasp[i] * env * 1.5f;
+        }
         return b;
     }
 
@@ -515,10 +528,12 @@ public static class SoundKit
 
     private static float MidiToHz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
-    private static float[] Melody(int[] notes, float bpm, Func<double, float> wave, bool bass = false, bool bell = false)
+    private static float[] Melody(int[] notes, float bpm, Func<double, float> wave, bool bass = false, bool bell = false, bool loop = false)
     {
         float beat = 60f / bpm;
-        var b = Synth.Buffer(notes.Length * beat + 0.3f);
+        // Room for the last note's ring: a bell's tail runs five of its decays.
+        float ring = bell ? beat * 1.2f * 5f : beat * 2f;
+        var b = Synth.Buffer(notes.Length * beat + ring);
         for (int i = 0; i < notes.Length; i++)
         {
             if (notes[i] < 0) continue;
@@ -531,7 +546,15 @@ public static class SoundKit
                 Synth.Tone(b, i * beat, beat * 1.9f, bf, bf, 0.3f, Synth.Triangle, 0.01f, beat * 1.5f);
             }
         }
-        return b;
+        return loop ? Wrap(b, (int)(notes.Length * beat * Rate)) : b;
+    }
+
+    /// <summary>The first <paramref name="length"/> samples, with what rings on past them laid over the start: a loop whose notes ring across its join.</summary>
+    private static float[] Wrap(float[] b, int length)
+    {
+        var w = new float[length];
+        for (int i = 0; i < b.Length; i++) w[i % length] += b[i];
+        return w;
     }
 
     private static float[] Pad(params int[][] chords)

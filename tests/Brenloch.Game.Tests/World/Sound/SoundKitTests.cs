@@ -124,4 +124,22 @@ public sealed class SoundKitTests
         // Laptop speakers play it: most of its energy is above 150 Hz.
         Assert.True(SoundMeasure.ShareAbove(x, SoundKit.Rate, 150f) > 0.5f);
     }
+
+    [Fact]
+    public void OneShots_RingOutBeforeTheyEnd_AndScreamsHaveTheirEdge()
+    {
+        foreach (var (name, clip) in Library.Clips.Where(c => Array.IndexOf(SoundKit.LoopClips, c.Key) < 0))
+            Assert.True(MathF.Abs(clip.Samples[^1]) < 1e-3f, $"{name} ends on {clip.Samples[^1]}: a click");
+        // The music box's bells ring out inside the clip: its last tenth of a second is 40 dB under its peak.
+        foreach (var box in Library.Group("musicBoxVoices"))
+        {
+            var tail = box.Samples.AsSpan(box.Samples.Length - SoundKit.Rate / 10);
+            Assert.True(SoundMeasure.PeakDb(tail) < SoundMeasure.PeakDb(box.Samples) - 40f, $"{box.Name} is cut while ringing");
+        }
+        foreach (var scream in Library.Group("manScream"))
+        {
+            float bright = SoundMeasure.ShareAbove(scream.Samples, SoundKit.Rate, 2500f);
+            Assert.True(bright > 0.05f, $"{scream.Name}: {100f * bright:F1} % above 2.5 kHz, muffled");
+        }
+    }
 }
