@@ -31,6 +31,7 @@ public static class AudioBenchmarks
             var car = scene.Create("Car");
             var sounds = car.AddComponent<VehicleAudio>();
             sounds.EngineClip = SoundKit.Library["engineLoop"];
+            sounds.EngineHighClip = SoundKit.Library["engineRev"];
             sounds.TyreClip = SoundKit.Library["tyreScreech"];
             sounds.CrashClip = SoundKit.Library["crash"];
             if (sounds.EngineSource is { } es) es.Clip = sounds.EngineClip;
@@ -45,8 +46,38 @@ public static class AudioBenchmarks
         BenchRunner.Line($"library_build_ms: {watch.Elapsed.TotalMilliseconds:F0}");
         BenchRunner.Line($"library_clips: {lib.Clips.Count}");
         ClipTable(lib);
+        Loops(lib);
         Aliasing();
         Moments();
+    }
+
+    /// <summary>
+    /// The loops' joins, as the step from the last sample to the first against the clip's own ordinary steps (1 or
+    /// less is no tick), and how steady each holds its level (the spread of its 100 ms levels: a pulse shows as dB).
+    /// </summary>
+    private static void Loops(SoundLibrary lib)
+    {
+        foreach (var name in new[] { "engineLoop", "engineRev", "tyreScreech", "loadingMusic" })
+        {
+            var x = lib[name].Samples;
+            var steps = new float[x.Length - 1];
+            for (int i = 1; i < x.Length; i++) steps[i - 1] = MathF.Abs(x[i] - x[i - 1]);
+            Array.Sort(steps);
+            float usual = MathF.Max(1e-9f, steps[(int)(steps.Length * 0.95)]);
+            float join = MathF.Abs(x[0] - x[^1]) / usual;
+            int win = lib[name].SampleRate / 10;
+            var levels = new List<float>();
+            for (int at = 0; at + win <= x.Length; at += win)
+            {
+                double s = 0;
+                for (int i = at; i < at + win; i++) s += x[i] * (double)x[i];
+                levels.Add(SoundMeasure.Db(Math.Sqrt(s / win)));
+            }
+            BenchRunner.Line(FormattableString.Invariant(
+                $"# loop {name,-13} join step {join:F2} of a usual step, level spread {levels.Max() - levels.Min():F1} dB over {levels.Count} tenths"));
+            if (name == "tyreScreech") BenchRunner.Line(FormattableString.Invariant($"tyre_loop_level_spread_db: {levels.Max() - levels.Min():F1}"));
+            if (name == "engineLoop") BenchRunner.Line(FormattableString.Invariant($"engine_loop_join_step: {join:F2}"));
+        }
     }
 
     private static void ClipTable(SoundLibrary lib)
@@ -104,8 +135,10 @@ public static class AudioBenchmarks
         var lib = SoundKit.Library;
         var buf = new float[Rate / 60 * 2];
 
+        var heard = new List<float>();
         (float Peak, double Rms, long Over, float Raw) Play(string name, float seconds, Action<int> perFrame)
         {
+            heard.Clear();
             mixer.ResetMeter();
             long clipped = mixer.Limiter.ClippedSamples;
             float peak = 0f;
@@ -122,6 +155,7 @@ public static class AudioBenchmarks
                     peak = MathF.Max(peak, MathF.Abs(v));
                     sum += v * (double)v;
                 }
+                for (int i = 0; i + 1 < buf.Length; i += 2) heard.Add(0.5f * (buf[i] + buf[i + 1]));
                 n += buf.Length;
             }
             // Let the moment ring out so the next starts from quiet.
@@ -174,14 +208,19 @@ public static class AudioBenchmarks
                 for (int i = 0; i < 20; i++) am.PlayGlobalAudio(lib["rifleShot"]);
                 for (int i = 0; i < 10; i++) am.PlayGrenadeSound(Around(2f, 8f));
             }),
-            Play("drive, idle", 2f, f => car.SetEngine(0.6f, 0.35f)),
-            Play("drive, middle", 2f, f => car.SetEngine(1.2f, 0.8f)),
-            Play("drive, top with a slide", 2f, f =>
-            {
-                car.SetEngine(2f, 1f);
-                car.SetTyreSlide(1f);
-            }),
         };
+        foreach (var (what, pitch, volume) in new[] { ("idle", 0.6f, 0.35f), ("middle", 1.2f, 0.8f), ("top", 2f, 1f) })
+        {
+            results.Add(Play($"drive, {what}", 2f, f => car.SetEngine(pitch, volume)));
+            var mono = heard.ToArray();
+            BenchRunner.Line(FormattableString.Invariant(
+                $"# engine at {what}: centroid {SoundMeasure.CentroidHz(mono, Rate):F0} Hz, {100f * (1f - SoundMeasure.ShareAbove(mono, Rate, 150f)):F1} % of its energy under 150 Hz"));
+        }
+        results.Add(Play("drive, top with a slide", 2f, f =>
+        {
+            car.SetEngine(2f, 1f);
+            car.SetTyreSlide(1f);
+        }));
         BenchRunner.Line(FormattableString.Invariant($"busy_mix_peak_dbfs: {SoundMeasure.Db(results.Max(r => r.Peak)):F1}"));
         BenchRunner.Line($"clips_over_full_scale: {results.Sum(r => r.Over)}");
         BenchRunner.Line(FormattableString.Invariant($"unlimited_peak_dbfs: {SoundMeasure.Db(results.Max(r => r.Raw)):F1}"));

@@ -10,8 +10,8 @@ namespace Brenloch.Desktop.Platform;
 /// Plays the engine's voices on the sound device through one stereo stream that the engine's own mixer fills: the
 /// device asks for samples on its thread and the mixer renders them there (voices, headroom, limiter), so the mix
 /// never goes over full scale and a new shot is heard within one device period. Without a working device every
-/// call still reaches the mixer, which nobody pulls from: the graphics library crashes on sound calls when there is
-/// no device, so nothing reaches it then.
+/// call does nothing (a mixer nobody pulls from would only pile up voices), and nothing reaches the graphics
+/// library, which crashes on sound calls when there is no device.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -65,15 +65,30 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
     }
 
-    public void BeginFrame(double gameTime, double realTime, long frame) => _mixer.BeginFrame(gameTime, realTime, frame);
+    public void BeginFrame(double gameTime, double realTime, long frame)
+    {
+        if (_ready) _mixer.BeginFrame(gameTime, realTime, frame);
+    }
 
-    public void StartVoice(int voice, AudioClip clip, VoiceSettings settings, float startTime) => _mixer.StartVoice(voice, clip, settings, startTime);
+    public void StartVoice(int voice, AudioClip clip, VoiceSettings settings, float startTime)
+    {
+        if (_ready) _mixer.StartVoice(voice, clip, settings, startTime);
+    }
 
-    public void UpdateVoice(int voice, VoiceSettings settings) => _mixer.UpdateVoice(voice, settings);
+    public void UpdateVoice(int voice, VoiceSettings settings)
+    {
+        if (_ready) _mixer.UpdateVoice(voice, settings);
+    }
 
-    public void PauseVoice(int voice, bool paused) => _mixer.PauseVoice(voice, paused);
+    public void PauseVoice(int voice, bool paused)
+    {
+        if (_ready) _mixer.PauseVoice(voice, paused);
+    }
 
-    public void StopVoice(int voice) => _mixer.StopVoice(voice);
+    public void StopVoice(int voice)
+    {
+        if (_ready) _mixer.StopVoice(voice);
+    }
 
     public void Shutdown()
     {

@@ -39,6 +39,9 @@ public sealed class AudioManager : Component
     public AudioClip[] fearSounds = Array.Empty<AudioClip>();
     public AudioClip[] carManHits = Array.Empty<AudioClip>();
     public AudioClip[] collisionHits = Array.Empty<AudioClip>();
+    public AudioClip? slapSwing;
+    public AudioClip? grenadePin;
+    public AudioClip? emptyClick;
     public AudioClip[] walkSteps = Array.Empty<AudioClip>();
     public AudioClip[] runSteps = Array.Empty<AudioClip>();
     public AudioSource? aud;

@@ -126,6 +126,9 @@ public static class FxBuilder
         am.fearSounds = kit.Group("fearSounds");
         am.carManHits = kit.Group("carManHits");
         am.collisionHits = kit.Group("collisionHits");
+        am.slapSwing = kit["slapSwing"];
+        am.grenadePin = kit["grenadePin"];
+        am.emptyClick = kit["emptyClick"];
         am.walkSteps = kit.Group("walkSteps");
         am.runSteps = kit.Group("runSteps");
         return am;

@@ -82,6 +82,7 @@ public static class VehicleTemplates
         var sounds = World.Sound.SoundKit.Library;
         var audio = root.GetComponent<VehicleAudio>() ?? root.AddComponent<VehicleAudio>();
         audio.EngineClip = sounds.TryGet("engineLoop", out var engine) ? engine : null;
+        audio.EngineHighClip = sounds.TryGet("engineRev", out var high) ? high : null;
         audio.TyreClip = sounds.TryGet("tyreScreech", out var tyre) ? tyre : null;
         audio.CrashClip = sounds.TryGet("crash", out var crash) ? crash : null;
         if (audio.EngineSource is { } es) es.Clip = audio.EngineClip;

@@ -127,7 +127,12 @@ public sealed class Shooter : Component
             timer += Runtime.Time.DeltaTime;
             if (timer > gun.timeGap)
             {
-                if (gun.loadedBullets <= 0) gun.Reload();
+                if (gun.loadedBullets <= 0)
+                {
+                    // Nothing left to load: the trigger clicks on an empty chamber.
+                    if (gun.ammo <= 0 && Fx.AudioManager.Instance is { } audio) audio.PlayGlobalAudio(audio.emptyClick);
+                    gun.Reload();
+                }
                 else
                 {
                     if (currGunId == 0) deeranim?.SetTrigger("attack");

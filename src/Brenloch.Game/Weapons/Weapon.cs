@@ -155,6 +155,12 @@ public sealed class Weapon : Component
     public void ShootGunFx()
     {
         anim?.SetTrigger("Shoot");
+        if (AudioManager.Instance is { } audio)
+        {
+            // The slap's swing through the air, the grenade's pin pulled before the throw.
+            if (type == WeaponType.Hand) audio.PlayGlobalAudio(audio.slapSwing);
+            else if (type == WeaponType.Grenade) audio.PlayGlobalAudio(audio.grenadePin);
+        }
         if (type == WeaponType.Hand) return;
         if (muzzle is not null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brenloch.Engine.Audio;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
@@ -8,6 +9,7 @@ using Brenloch.Game.Host;
 using Brenloch.Game.Hud;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
+using Brenloch.Game.World.Sound;
 
 namespace Brenloch.Game.World;
 
@@ -57,6 +59,11 @@ public sealed class MenuScene : SceneBuilder
         cam.AddComponent<Camera>().Clear = CameraClear.SolidColor;
 
         var root = scene.Create("Menu");
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = SoundKit.Library["menuMusic"];
+        music.Loop = true;
+        music.Volume = 0.8f;
+        music.PlayOnStart = true;
         var canvas = Ui.Canvas(root, "Menu Canvas", sortOrder: 0);
         var anim = canvas.AddComponent<UiAnimator>();
         var menu = canvas.AddComponent<MenuUI>();

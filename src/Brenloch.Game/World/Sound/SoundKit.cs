@@ -26,7 +26,7 @@ public static class SoundKit
         "launcherReload", "emptyClick",
     };
 
-    public static readonly string[] VehicleClips = { "engineLoop", "engineRev", "tyreScreech", "crash", "horn" };
+    public static readonly string[] VehicleClips = { "engineLoop", "engineRev", "tyreScreech", "crash" };
 
     public static readonly string[] MusicClips = { "loadingMusic", "menuMusic" };
 
@@ -47,8 +47,17 @@ public static class SoundKit
         if (top > 1e-6f) gain = MathF.Min(gain, 0.95f / top);
         if (float.IsFinite(gain))
             for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        if (Array.IndexOf(LoopClips, name) < 0)
+        {
+            // Whatever still rings at the very end eases out over 5 ms instead of stopping with a click.
+            int fade = Math.Min(samples.Length, Rate / 200);
+            for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
+        }
         return new AudioClip(name, samples, Rate, 1) { IsMusic = name == "runMusic" || Array.IndexOf(MusicClips, name) >= 0 };
     }
+
+    /// <summary>The clips played as loops: their end leads into their start, so nothing fades there.</summary>
+    public static readonly string[] LoopClips = { "engineLoop", "engineRev", "tyreScreech", "loadingMusic", "menuMusic" };
 
     /// <summary>The clips a player hears as the game's interface (buttons, tills, the phone).</summary>
     public static readonly string[] InterfaceClips = { "DigiButton", "orderSound", "cash", "shutter", "tick", "blip", "Dun" };
@@ -74,7 +83,6 @@ public static class SoundKit
         _ when name.StartsWith("manScream", StringComparison.Ordinal) || name.StartsWith("fear", StringComparison.Ordinal)
                || name.StartsWith("carManHit", StringComparison.Ordinal) => -17f,
         "hiThere" or "shockSound" or "wasted" => -17f,
-        "horn" => -17f,
         "engineLoop" or "engineRev" => -19f,
         "tyreScreech" => -21f,
         "woosh" or "throwSound" or "slapSwing" or "cycleJump" or "door" => -21f,
@@ -234,21 +242,16 @@ public static class SoundKit
         lib.Add(Clip("launcherReload", Clicks(s, new[] { 0f, 0.6f, 0.8f }, 1.1f)));
         lib.Add(Clip("emptyClick", Clicks(s, new[] { 0f }, 0.08f), 0.5f));
 
-        lib.Add(Clip("engineLoop", Engine(s, 1f, 42f, 42f), 0.7f));
-        lib.Add(Clip("engineRev", Engine(s, 1.2f, 35f, 110f), 0.8f));
-        var tyre = Synth.Buffer(0.9f);
-        for (int h = 1; h <= 3; h++) Synth.Tone(tyre, 0f, 0.9f, 900f * h + 40f, 820f * h, 0.2f / h, Synth.Saw, 0.05f, 0.6f);
-        s.NoiseBurst(tyre, 0f, 0.9f, 3000f, 2000f, 0.5f, 0.05f, 0.6f, true);
-        lib.Add(Clip("tyreScreech", tyre, 0.7f));
+        // The engine as two loops the vehicle crossfades by revolutions: a low, round one and a high, rasping one
+        // at twice the firing rate, so the same pitch of either lines up.
+        lib.Add(Clip("engineLoop", EngineLoop(s, EngineLowFiring, 0.4f), 0.7f));
+        lib.Add(Clip("engineRev", EngineLoop(s, EngineLowFiring * 2, 1f), 0.7f));
+        lib.Add(Clip("tyreScreech", TyreSqueal(s), 0.7f));
         lib.Add(Clip("crash", Crash(s, 1f, 1f)));
-        var horn = Synth.Buffer(0.6f);
-        Synth.Tone(horn, 0f, 0.6f, 415f, 415f, 0.4f, Synth.Square, 0.01f, 5f);
-        Synth.Tone(horn, 0f, 0.6f, 523f, 523f, 0.3f, Synth.Square, 0.01f, 5f);
-        lib.Add(Clip("horn", horn, 0.6f));
 
         lib.Add(Clip("loadingMusic", Pad(new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 55, 59 }), 0.5f));
         SpokenClips = spoken;
-        lib.Add(Clip("menuMusic", Melody(new[] { 67, 72, 76, 74, 72, 67, 69, 71, 72, 76, 79, 77, 76, 72, 74, 72 }, 132f, Synth.Square, bass: true), 0.5f));
+        lib.Add(Clip("menuMusic", Melody(new[] { 67, 72, 76, 74, 72, 67, 69, 71, 72, 76, 79, 77, 76, 72, 74, 72 }, 132f, Synth.Square, bass: true, loop: true), 0.5f));
         return lib;
     }
 
@@ -391,6 +394,15 @@ public static class SoundKit
     {
         var b = Synth.Buffer(length);
         s.Voice(b, 0f, length, vowels, p0, p1, 1f, 0.2f, vibrato);
+        // The rasp of a throat pushed hard: bright breath under the voice, following its level.
+        var rasp = Synth.Buffer(length);
+        s.BandNoise(rasp, 0f, length, 3200f, 2800f, 1.2f, 1f, 0.04f, 100f);
+        float env = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            env += (MathF.Abs(b[i]) - env) * 0.01f;
+            b[i] += rasp[i] * env * 1.5f;
+        }
         return b;
     }
 
@@ -433,41 +445,95 @@ public static class SoundKit
         return b;
     }
 
-    private static float[] Engine(Synth s, float length, float f0, float f1)
+    /// <summary>Firings a second in the low engine loop; the high loop fires twice as often.</summary>
+    public const int EngineLowFiring = 50;
+
+    /// <summary>
+    /// One second of an engine firing <paramref name="firing"/> times: each firing a short knock through the
+    /// block's resonances (its harmonics reach well into what small speakers play) over a little body at the
+    /// firing rate, no two firings quite alike, and the exhaust's breath. Everything wraps round the end, so the loop
+    /// has no join at all. <paramref name="rasp"/> from 0 to 1 brightens it.
+    /// </summary>
+    private static float[] EngineLoop(Synth s, int firing, float rasp)
     {
-        var b = Synth.Buffer(length);
-        int n = b.Length;
+        int n = Rate;
+        var b = new float[n];
+        double period = n / (double)firing;
+        for (int k = 0; k < firing; k++)
+        {
+            int at = (int)Math.Round(k * period);
+            float amp = 1f + 0.2f * s.Noise();
+            Damped(b, at, 320f + 30f * s.Noise(), 0.007f, amp);
+            Damped(b, at, 720f + 60f * s.Noise(), 0.004f, amp * (0.35f + 0.4f * rasp));
+            Damped(b, at, 1500f + 200f * s.Noise(), 0.002f, amp * 0.35f * rasp);
+            Damped(b, at, firing, 0.6f / firing, amp * 0.5f);
+        }
+        // The exhaust's breath: one second of noise low-passed round the loop twice, so the filter's end state is
+        // its start state and the last sample leads into the first.
+        var noise = new float[n];
+        for (int i = 0; i < n; i++) noise[i] = s.Noise();
+        float y = 0f, a = 1f - MathF.Exp(-MathF.Tau * (600f + 900f * rasp) / Rate);
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < n; i++)
+            {
+                y += a * (noise[i] - y);
+                if (pass == 1) b[i] += y * 0.25f;
+            }
+        return b;
+    }
+
+    /// <summary>Adds a decaying sine from <paramref name="at"/>, wrapping round the buffer's end.</summary>
+    private static void Damped(float[] b, int at, float hz, float decay, float gain)
+    {
+        int len = Math.Min(b.Length, (int)(decay * 6f * Rate));
+        for (int i = 0; i < len; i++)
+        {
+            float t = i / (float)Rate;
+            b[(at + i) % b.Length] += MathF.Sin(MathF.Tau * hz * t) * MathF.Exp(-t / decay) * gain;
+        }
+    }
+
+    /// <summary>
+    /// A sustained tyre squeal: a wavering pitched scream with its overtones and the rubber's hiss, level from start
+    /// to end, its last fifth crossfaded into its start so it loops without a pulse or a join.
+    /// </summary>
+    private static float[] TyreSqueal(Synth s)
+    {
+        const float Length = 1.2f, Fade = 0.25f;
+        int n = (int)(Length * Rate), x = (int)(Fade * Rate);
+        var raw = new float[n + x];
         double phase = 0;
-        float y = 0f;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float f = 1050f + 60f * MathF.Sin(MathF.Tau * 3.3f * t) + 35f * MathF.Sin(MathF.Tau * 7.9f * t + 1f);
+            phase += f / Rate;
+            float wobble = 0.8f + 0.2f * MathF.Sin(MathF.Tau * 5.1f * t);
+            raw[i] = (Synth.Sine(phase) * 0.5f + Synth.Sine(phase * 2) * 0.22f + Synth.Sine(phase * 3) * 0.1f) * wobble;
+        }
+        s.BandNoise(raw, 0f, raw.Length / (float)Rate + 0.02f, 2600f, 2600f, 0.7f, 0.5f, 0f, 100f);
+        var b = new float[n];
         for (int i = 0; i < n; i++)
         {
-            float u = i / (float)n;
-            float f = f0 + (f1 - f0) * MathF.Sqrt(u);
-            phase += f / Rate;
-            // Firing pulses: a saw with its harmonics and a little rough noise, low-passed.
-            float x = Synth.Saw(phase) * 0.6f + Synth.Saw(phase * 2) * 0.3f + Synth.Sine(phase * 0.5) * 0.4f + s.Noise() * 0.15f;
-            y += 0.25f * (x - y);
-            b[i] = y;
-        }
-        if (f0 == f1)
-        {
-            // A whole number of cycles keeps the loop seamless; fade only the join's few samples.
-            for (int i = 0; i < 64 && i < n; i++)
+            if (i < x)
             {
-                float k = i / 64f;
-                b[i] *= k;
-                b[n - 1 - i] *= k;
+                // Equal power: the run-on past the end fades out as the start fades in.
+                float w = i / (float)x;
+                b[i] = raw[i] * MathF.Sin(w * MathF.PI / 2f) + raw[n + i] * MathF.Cos(w * MathF.PI / 2f);
             }
+            else b[i] = raw[i];
         }
         return b;
     }
 
     private static float MidiToHz(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
 
-    private static float[] Melody(int[] notes, float bpm, Func<double, float> wave, bool bass = false, bool bell = false)
+    private static float[] Melody(int[] notes, float bpm, Func<double, float> wave, bool bass = false, bool bell = false, bool loop = false)
     {
         float beat = 60f / bpm;
-        var b = Synth.Buffer(notes.Length * beat + 0.3f);
+        // Room for the last note's ring: a bell's tail runs five of its decays.
+        float ring = bell ? beat * 1.2f * 5f : beat * 2f;
+        var b = Synth.Buffer(notes.Length * beat + ring);
         for (int i = 0; i < notes.Length; i++)
         {
             if (notes[i] < 0) continue;
@@ -480,7 +546,15 @@ public static class SoundKit
                 Synth.Tone(b, i * beat, beat * 1.9f, bf, bf, 0.3f, Synth.Triangle, 0.01f, beat * 1.5f);
             }
         }
-        return b;
+        return loop ? Wrap(b, (int)(notes.Length * beat * Rate)) : b;
+    }
+
+    /// <summary>The first <paramref name="length"/> samples, with what rings on past them laid over the start: a loop whose notes ring across its join.</summary>
+    private static float[] Wrap(float[] b, int length)
+    {
+        var w = new float[length];
+        for (int i = 0; i < b.Length; i++) w[i % length] += b[i];
+        return w;
     }
 
     private static float[] Pad(params int[][] chords)

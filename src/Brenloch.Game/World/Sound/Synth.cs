@@ -161,8 +161,8 @@ public sealed class Synth
         float vibrato = 0f)
     {
         int s0 = (int)(start * Rate), n = (int)(length * Rate);
-        var y1 = new float[3];
-        var y2 = new float[3];
+        var y1 = new float[5];
+        var y2 = new float[5];
         double phase = 0;
         for (int i = 0; i < n && s0 + i < buf.Length; i++)
         {
@@ -174,18 +174,20 @@ public sealed class Synth
             float w = pos - k;
             var (a1, a2, a3) = Vowel(vowels[k]);
             var (b1, b2, b3) = Vowel(vowels[k2]);
-            float[] f = { a1 + (b1 - a1) * w, a2 + (b2 - a2) * w, a3 + (b3 - a3) * w };
+            // The two upper formants barely move between vowels; they give a voice (a scream above all) its edge.
+            float[] f = { a1 + (b1 - a1) * w, a2 + (b2 - a2) * w, a3 + (b3 - a3) * w, 3500f, 4400f };
             float p = pitch0 + (pitch1 - pitch0) * u;
             p *= 1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t);
             phase += p / Rate;
             float src = (BandSaw(phase, p) * (1f - breath) + Noise() * breath) * 0.5f;
             float outv = 0f;
-            for (int j = 0; j < 3; j++)
+            for (int j = 0; j < 5; j++)
             {
                 // A two-pole resonator at the formant.
                 float r = 0.985f - j * 0.01f;
                 float c = 2f * r * MathF.Cos(MathF.Tau * f[j] / Rate);
-                float y = src * (1f - r) * (j == 0 ? 1f : 0.6f) + c * y1[j] - r * r * y2[j];
+                float level = j switch { 0 => 1f, 1 or 2 => 0.6f, 3 => 1.4f, _ => 1f };
+                float y = src * (1f - r) * level + c * y1[j] - r * r * y2[j];
                 y2[j] = y1[j];
                 y1[j] = y;
                 outv += y;

@@ -107,4 +107,39 @@ public sealed class SoundKitTests
         Assert.True(SoundMeasure.ShareAbove(blast, SoundKit.Rate, 150f) > 0.5f);
         Assert.True(Loud("grenadeSound") > Loud("crash") + 2f);
     }
+
+    [Theory]
+    [InlineData("engineLoop")]
+    [InlineData("engineRev")]
+    [InlineData("tyreScreech")]
+    public void Loops_JoinWithoutATick_AndHoldTheirLevel(string name)
+    {
+        var x = Library[name].Samples;
+        var steps = Enumerable.Range(1, x.Length - 1).Select(i => MathF.Abs(x[i] - x[i - 1])).Order().ToArray();
+        // The step from the last sample back to the first is no bigger than the wave's own ordinary steps.
+        Assert.True(MathF.Abs(x[0] - x[^1]) <= steps[(int)(steps.Length * 0.95)], $"join {MathF.Abs(x[0] - x[^1])}");
+        var tenths = x.Chunk(SoundKit.Rate / 10).Where(c => c.Length == SoundKit.Rate / 10)
+            .Select(c => SoundMeasure.Db(Math.Sqrt(c.Average(v => v * (double)v)))).ToArray();
+        Assert.True(tenths.Max() - tenths.Min() < 4f, $"{name} swings {tenths.Max() - tenths.Min():F1} dB: it pulses");
+        // Laptop speakers play it: most of its energy is above 150 Hz.
+        Assert.True(SoundMeasure.ShareAbove(x, SoundKit.Rate, 150f) > 0.5f);
+    }
+
+    [Fact]
+    public void OneShots_RingOutBeforeTheyEnd_AndScreamsHaveTheirEdge()
+    {
+        foreach (var (name, clip) in Library.Clips.Where(c => Array.IndexOf(SoundKit.LoopClips, c.Key) < 0))
+            Assert.True(MathF.Abs(clip.Samples[^1]) < 1e-3f, $"{name} ends on {clip.Samples[^1]}: a click");
+        // The music box's bells ring out inside the clip: its last tenth of a second is 40 dB under its peak.
+        foreach (var box in Library.Group("musicBoxVoices"))
+        {
+            var tail = box.Samples.AsSpan(box.Samples.Length - SoundKit.Rate / 10);
+            Assert.True(SoundMeasure.PeakDb(tail) < SoundMeasure.PeakDb(box.Samples) - 40f, $"{box.Name} is cut while ringing");
+        }
+        foreach (var scream in Library.Group("manScream"))
+        {
+            float bright = SoundMeasure.ShareAbove(scream.Samples, SoundKit.Rate, 2500f);
+            Assert.True(bright > 0.05f, $"{scream.Name}: {100f * bright:F1} % above 2.5 kHz, muffled");
+        }
+    }
 }
