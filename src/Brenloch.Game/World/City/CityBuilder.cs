@@ -968,6 +968,8 @@ public sealed class CityBuilder
         var idle = Group("Bystander Spots");
         for (int i = 0; i < _layout.IdleSpots.Count; i++)
             _out.IdleSpots.Add(Child(idle, $"Bystander Spot {i}", _layout.IdleSpots[i].Position, _layout.IdleSpots[i].Yaw).Transform);
+        for (int i = 0; i < _layout.StartBystanders.Count; i++)
+            _out.StartBystanders.Add(Child(idle, $"Start Bystander Spot {i}", _layout.StartBystanders[i].Position, _layout.StartBystanders[i].Yaw).Transform);
         var peds = Group("Pedestrian Points");
         for (int i = 0; i < _layout.PedestrianPoints.Count; i++)
             _out.PedestrianPoints.Add(Child(peds, $"Point {i}", _layout.PedestrianPoints[i]).Transform);

@@ -42,6 +42,8 @@ public sealed class CityObjects
 
     public List<Transform> IdleSpots { get; } = new();
 
+    public List<Transform> StartBystanders { get; } = new();
+
     public SceneObject? Helicopter { get; set; }
 
     public int StaticMeshCount { get; set; }
