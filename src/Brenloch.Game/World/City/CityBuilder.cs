@@ -976,6 +976,8 @@ public sealed class CityBuilder
         var parking = Group("Parking Spots");
         for (int i = 0; i < _layout.ParkingSpots.Count; i++)
             _out.ParkingSpots.Add(Child(parking, $"Parking Spot {i}", _layout.ParkingSpots[i].Position, _layout.ParkingSpots[i].Yaw).Transform);
+        for (int i = 0; i < _layout.StreetParking.Count; i++)
+            _out.StreetParking.Add(Child(parking, $"Street Bay {i}", _layout.StreetParking[i].Position, _layout.StreetParking[i].Yaw).Transform);
     }
 
     private void AddTraffic()

@@ -157,6 +157,66 @@ public sealed class CityLayout
                 IdleSpots.Add(new CityPose(f.Pose.Position - f.Pose.Forward * 1.2f, f.Pose.Yaw + 180f));
         }
         AddStartBystanders();
+        AddStreetParking();
+    }
+
+    /// <summary>
+    /// Kerbside bays along the streets, nearest the plaza first, for the extra parked vehicles of a busier city
+    /// (the crowd setting): clear of the lanes the traffic drives, the junctions and crossings, the overpass, the
+    /// ramps and what stands on the sidewalks.
+    /// </summary>
+    public List<CityPose> StreetParking { get; } = new();
+
+    private void AddStreetParking()
+    {
+        float h = RoadWidth * 0.5f, kerb = h - 1.1f;
+        var lanes = new List<(Vector2 A, Vector2 B)>();
+        void Lanes(IReadOnlyList<Vector3> pts)
+        {
+            for (int i = 0; i + 1 < pts.Count; i++) lanes.Add((new Vector2(pts[i].X, pts[i].Z), new Vector2(pts[i + 1].X, pts[i + 1].Z)));
+        }
+        Lanes(TrafficRoute);
+        foreach (var chain in VehicleChains) Lanes(chain);
+        var bays = new List<CityPose>();
+        for (int i = 0; i < RoadCentres.Length; i++)
+            for (int j = 0; j + 1 < RoadCentres.Length; j++)
+                for (float t = RoadCentres[j] + 14f; t <= RoadCentres[j + 1] - 14f; t += 7f)
+                    for (int side = -1; side <= 1; side += 2)
+                    {
+                        float c = RoadCentres[i] + side * kerb;
+                        // Right-hand traffic: a car at the kerb faces the way its side of the street drives.
+                        bays.Add(new CityPose(new Vector3(c, 0f, t), side > 0 ? 0f : 180f));
+                        bays.Add(new CityPose(new Vector3(t, 0f, c), side > 0 ? 270f : 90f));
+                    }
+        var plaza = StartPlaces.FirstOrDefault(p => p.Name == "Start Plaza")?.Pose.Position ?? Vector3.Zero;
+        foreach (var bay in bays.OrderBy(b => Vector3.Distance(b.Position, plaza)))
+            if (ClearBay(bay.Position, lanes)) StreetParking.Add(bay);
+    }
+
+    private bool ClearBay(Vector3 p, List<(Vector2 A, Vector2 B)> lanes)
+    {
+        var q = new Vector2(p.X, p.Z);
+        static float ToSegment(Vector2 q, Vector2 a, Vector2 b)
+        {
+            var ab = b - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+            return Vector2.Distance(q, a + ab * t);
+        }
+        // A lane's cars pass within a car's width of its centre line; a bay on that side would stand in their way.
+        if (lanes.Any(l => ToSegment(q, l.A, l.B) < 3.6f)) return false;
+        if (MathF.Max(MathF.Abs(q.X), MathF.Abs(q.Y)) > QuayEdge - 6f) return false;
+        bool Near(Vector3 c, float r) => Vector2.Distance(q, new Vector2(c.X, c.Z)) < r;
+        if (Furniture.Any(f => Near(f.Pose.Position, 2.6f)) || Props.Any(f => Near(f.Pose.Position, 3f))) return false;
+        if (ParkingSpots.Any(c => Near(c.Position, 6f)) || StreetParking.Any(c => Near(c.Position, 6.5f))) return false;
+        if (SavePoints.Concat(Billboards).Concat(StartPlaces).Any(c => Near(c.Pose.Position, 5f))) return false;
+        if (StartBystanders.Concat(IdleSpots).Any(c => Near(c.Position, 4f))) return false;
+        if (Doors.Any(d => Near(d.Hinge.Position, 5f)) || Properties.Any(pr => Near(pr.Gate.Position, 6f))) return false;
+        if (Ramps.Any(r => Near(r.Pose.Position, r.Length + 6f))) return false;
+        if (GunShop is { } shop && Near(shop.Entrance.Position, 6f)) return false;
+        if (Overpass is { } o && q.X > o.Min.X - 6f && q.X < o.Max.X + 6f && q.Y > o.Min.Y - 6f && q.Y < o.Max.Y + 6f) return false;
+        if (Fences.Any(f => ToSegment(q, new Vector2(f.From.X, f.From.Z), new Vector2(f.To.X, f.To.Z)) < 3f)) return false;
+        // On the carriageway itself (the bays start well clear of the junctions' crossings).
+        return WalkAreas.Any(w => w.Kind == AreaKind.Road && w.Contains(q));
     }
 
     /// <summary>How many bystanders stand in view of each start place.</summary>
