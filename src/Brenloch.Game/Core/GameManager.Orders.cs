@@ -113,7 +113,7 @@ public sealed partial class GameManager
         if (ClearColumn(at, position.Y, halfSize, centre, rotation)) return true;
 
         // Far enough that the vehicle falls clear of the player as well.
-        float near = MathF.Max(halfSize.X, halfSize.Z) + 1.5f;
+        float near = MathF.Max(halfSize.X, halfSize.Z) + 2.5f;
         for (int pass = 0; pass < 2; pass++)
         {
             float widest = pass == 0 ? 90f : 180f;
