@@ -321,6 +321,7 @@ public static class HudBuilder
                 hud.BoostVideo_CallBack();
             }, 20);
         hud.videoButton = video;
+        Speedometer.Build(set);
         set.SetActive(false);
     }
 

@@ -204,6 +204,12 @@ public sealed class Shooter : Component
     {
         var col = hit.Collider;
         bool hand = gun.type == WeaponType.Hand;
+        // A hit on a vehicle's body where its tyre is drawn is a hit on the tyre.
+        if (!col.CompareTag("Wheel") && col.Object.Layer == World.Layers.Vehicles && TyreUnder(col, hit.Point))
+        {
+            if (!hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Dust);
+            return;
+        }
         switch (col.Tag)
         {
             case "PPL":
@@ -266,6 +272,43 @@ public sealed class Shooter : Component
         var head = root.FindDeep(HeadPart);
         float line = head is not null ? head.Position.Y : root.Position.Y + HeadHeight * root.LossyScale.Y;
         return hitY > line;
+    }
+
+    /// <summary>
+    /// Lets down the tyre drawn at <paramref name="point"/> on the vehicle that <paramref name="col"/> belongs to, if
+    /// any (within its radius of the wheel's centre, across its tread): a driven vehicle's tyre, or a route car's
+    /// drawn wheel. Whether it found one.
+    /// </summary>
+    public static bool TyreUnder(Collider col, Vector3 point)
+    {
+        const float Tread = 0.3f;
+        if (col.AttachedBody?.Object is not { } root) return false;
+        var frame = root.Transform;
+        Vector3 at = frame.InverseTransformPoint(point);
+        foreach (var w in root.GetComponentsInChildren<Wheel>())
+        {
+            Vector3 c = frame.InverseTransformPoint(w.Visual?.Position ?? w.Transform.Position);
+            float r = w.EffectiveRadius * 1.05f;
+            Vector3 d = at - c;
+            if (MathF.Abs(d.X) > Tread || d.Y * d.Y + d.Z * d.Z > r * r) continue;
+            w.Deflate();
+            return true;
+        }
+        if (root.GetComponent<Vehicles.Car_AI>() is { } traffic)
+        {
+            foreach (var wheel in traffic.wheels)
+            {
+                if (wheel is null || wheel.Object.IsDestroyed) continue;
+                Vector3 c = frame.InverseTransformPoint(wheel.Position);
+                // The drawn wheel's centre stands its radius above the car's ground.
+                float r = MathF.Max(c.Y, 0.1f) * 1.05f;
+                Vector3 d = at - c;
+                if (MathF.Abs(d.X) > Tread || d.Y * d.Y + d.Z * d.Z > r * r) continue;
+                traffic.Deflate(wheel);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The tyre behind a collider tagged "Wheel": on its own object, or the vehicle's wheel nearest to it.</summary>
