@@ -19,7 +19,7 @@ public sealed class VehicleAudioTests
             audio = s.Create("Car").AddComponent<VehicleAudio>();
             audio.EngineClip = new AudioClip("low", new float[1000], 1000);
             audio.EngineHighClip = new AudioClip("high", new float[1000], 1000);
-            audio.EngineSource!.Clip = audio.EngineClip;
+            // Given after the sources were made, as a template or a lab does.
         });
         audio.SetEngine(pitch, 1f);
         host.RunFrame();
