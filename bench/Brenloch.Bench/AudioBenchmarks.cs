@@ -101,11 +101,11 @@ public static class AudioBenchmarks
 
     private static void Aliasing()
     {
-        // The tones the game plays on its stepped oscillators: the button, the horn, the wasted tune, the music's top notes.
+        // The tones the game plays on its stepped oscillators: the button, the wasted tune, the music's top notes, a voice.
         var tones = new (string What, Func<double, float> Wave, float Hz)[]
         {
             ("button square 1300 Hz", Synth.Square, 1300f),
-            ("horn square 523 Hz", Synth.Square, 523f),
+            ("square 523 Hz", Synth.Square, 523f),
             ("menu music square 784 Hz", Synth.Square, 784f),
             ("run music square 880 Hz", Synth.Square, 880f),
             ("wasted saw 392 Hz", Synth.Saw, 392f),
