@@ -264,7 +264,7 @@ public sealed class VoiceMixer : IAudioOutput
                 k[p * Taps + j] = (float)w;
                 sum += w;
             }
-            // Unity gain at every position, so a steady level stays steady.
+            // A gain of exactly one at every position, so a steady level stays steady.
             for (int j = 0; j < Taps; j++) k[p * Taps + j] = (float)(k[p * Taps + j] / sum);
         }
         return k;
@@ -274,7 +274,7 @@ public sealed class VoiceMixer : IAudioOutput
     {
         float vol = float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 4f) : 0f;
         float pan = float.IsFinite(s.Pan) ? Math.Clamp(s.Pan, -1f, 1f) : 0f;
-        // Equal power across the field, unity at the centre.
+        // Equal power across the field, a gain of one at the centre.
         float angle = (pan + 1f) * MathF.PI / 4f;
         v.TargetL = vol * MathF.Cos(angle) * 1.41421356f;
         v.TargetR = vol * MathF.Sin(angle) * 1.41421356f;
