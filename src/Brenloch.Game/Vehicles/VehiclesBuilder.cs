@@ -55,6 +55,7 @@ public static class VehiclesBuilder
         var fx = camObject.AddComponent<ViewFx>();
         fx.anim = anim;
         fx.cam = cam;
+        fx.takesOption = false;
         var control = rig.AddComponent<CameraControl>();
         control.camAnchor = anchor.Transform;
         control.castMask = Layers.CameraBlockers;
