@@ -39,25 +39,29 @@ public static class AtomicFile
     /// <summary>
     /// Has <paramref name="write"/> write a temporary file beside <paramref name="path"/> (same extension, for writers
     /// that choose the format by it), then puts it in place; when the writer fails or throws, the old file stays and
-    /// the temporary one is removed.
+    /// the temporary one is removed. Without <paramref name="overwrite"/> a file already at <paramref name="path"/> stays
+    /// and the move throws.
     /// </summary>
-    public static bool WriteThrough(string path, Func<string, bool> write)
+    public static bool WriteThrough(string path, Func<string, bool> write, bool overwrite = true)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         string temp = Path.Combine(dir, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.part{Path.GetExtension(full)}");
         if (File.Exists(temp)) File.Delete(temp);
-        bool ok = false;
+        bool placed = false;
         try
         {
-            ok = write(temp) && File.Exists(temp);
-            if (ok) File.Move(temp, full, overwrite: true);
-            return ok;
+            if (write(temp) && File.Exists(temp))
+            {
+                File.Move(temp, full, overwrite);
+                placed = true;
+            }
+            return placed;
         }
         finally
         {
-            if (!ok && File.Exists(temp)) File.Delete(temp);
+            if (!placed && File.Exists(temp)) File.Delete(temp);
         }
     }
 

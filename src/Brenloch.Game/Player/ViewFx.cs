@@ -50,7 +50,10 @@ public sealed class ViewFx : Component
     protected override void OnLateFrame()
     {
         if (anim is null || cam is null) return;
-        float target = anim.GetBool("ShowFx") ? strength : 0f;
+        // Switched off on the options page: no blur, and any blur showing clears at once.
+        bool blurOn = Core.ComfortOptions.MotionBlurOn(Runtime.Settings);
+        float target = blurOn && anim.GetBool("ShowFx") ? strength : 0f;
+        if (!blurOn) cam.Blur = 0f;
         // Pause sets time scale 0, so the effect follows real time.
         cam.Blur = MathUtil.MoveTowards(cam.Blur, target, fadeSpeed * Runtime.Time.UnscaledDeltaTime);
 

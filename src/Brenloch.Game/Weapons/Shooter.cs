@@ -102,7 +102,8 @@ public sealed class Shooter : Component
 
     protected override void OnLateFrame()
     {
-        if (_shake <= 0.01f)
+        // Switched off on the options page: a shake under way stops at once.
+        if (_shake <= 0.01f || !ComfortOptions.ViewShakeOn(Runtime.Settings))
         {
             _shake = 0f;
             return;
@@ -174,6 +175,7 @@ public sealed class Shooter : Component
         }
 
         SetFOV();
+        Brenloch.Game.Input.RumbleCues.Shot(Runtime, gun.type);
         if (gun.type != WeaponType.launcher) gun.ShootGunFx();
         if (gun.type == WeaponType.Grenade) totalGrenades = GrenadesCarried(gun);
         Kick(gun.recoil);
@@ -391,7 +393,7 @@ public sealed class Shooter : Component
     /// <summary>The field-of-view kick of a shot: the weapon's widening of the view for a moment, then back to rest.</summary>
     public void SetFOV()
     {
-        if (CurrentGun is null) return;
+        if (CurrentGun is null || !ComfortOptions.ViewShakeOn(Runtime.Settings)) return;
         tarFOV = RestFieldOfView + (CurrentGun.shootFOV - RestFOV);
         _kickEndsAt = Runtime.Time.Time + KickTime;
         _fovEasing = true;
@@ -400,7 +402,7 @@ public sealed class Shooter : Component
     /// <summary>Kicks the view up by <paramref name="degrees"/> in this frame and books its return.</summary>
     private void Kick(float degrees)
     {
-        if (degrees == 0f) return;
+        if (degrees == 0f || !ComfortOptions.ViewShakeOn(Runtime.Settings)) return;
         _frameRecoil += degrees;
         look?.SetRecoil(_frameRecoil);
         _recoilReturns.Enqueue((Runtime.Time.Time + RecoilTime, degrees));
@@ -429,7 +431,10 @@ public sealed class Shooter : Component
     public bool ResetTimerPending => !double.IsPositiveInfinity(_resetTimerAt);
 
     /// <summary>Shakes the view by up to <paramref name="degrees"/> (explosions nearby); the strongest shake wins.</summary>
-    public void Shake(float degrees) => _shake = MathF.Max(_shake, MathF.Min(degrees, maxShake));
+    public void Shake(float degrees)
+    {
+        if (ComfortOptions.ViewShakeOn(Runtime.Settings)) _shake = MathF.Max(_shake, MathF.Min(degrees, maxShake));
+    }
 
     /// <summary>The shake still to die away, in degrees.</summary>
     public float ShakeAmount => _shake;
