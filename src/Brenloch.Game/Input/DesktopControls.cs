@@ -12,8 +12,11 @@ namespace Brenloch.Game.Input;
 /// the fire button, the run input holds the run button, the aim input aims while held, the free-cursor inputs
 /// free the cursor for the on-screen buttons, and the other inputs run the action of <see cref="ControlBindings"/>
 /// they stand for: a handler given to <see cref="Bind"/>, else the HUD's handler in <see cref="HudActions"/>. The HUD
-/// reads its own actions (context, pause, camera angle, money) from the same bindings.
+/// reads its own actions (context, pause, camera angle, money) from the same bindings. It runs before the
+/// components that read what it sets (the shooter's fire button, the run button, the look's motion), so a click
+/// fires in its own frame.
 /// </summary>
+[RunOrder(RunOrderAttribute.Input)]
 public sealed class DesktopControls : Component
 {
     public TouchControls? fire;
