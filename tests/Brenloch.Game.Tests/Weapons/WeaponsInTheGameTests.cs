@@ -54,6 +54,25 @@ public sealed class WeaponsInTheGameTests : IDisposable
     }
 
     [Fact]
+    public void AClickOfTheLockedMouse_FiresInItsOwnFrame_AndOnceOnly()
+    {
+        // A first-play tutorial screen would hold the cursor free.
+        _host.Runtime.FindIncludingInactive("Tutorial")?.SetActive(false);
+        S.SelectWeapon(2);
+        _host.RunFrames(2);
+        var rifle = S.CurrentGun!;
+        int loaded = rifle.loadedBullets;
+        Assert.True(_host.Runtime.Input.CursorLocked);
+        _host.Mouse(new System.Numerics.Vector2(640f, 400f), true);
+        _host.RunFrame();
+        Assert.Equal(loaded - 1, rifle.loadedBullets);
+        _host.Mouse(new System.Numerics.Vector2(640f, 400f), false);
+        _host.RunFrames(10);
+        Assert.Equal(loaded - 1, rifle.loadedBullets);
+        Assert.Equal($"{loaded - 1}/{rifle.ammo}", UIManager.Instance!.bulletCountText!.Text);
+    }
+
+    [Fact]
     public void HoldingTheFireButton_WithTheRifle_EmptiesTheMagazineAtItsPace_AndReloadsByTheAnimation()
     {
         S.SelectWeapon(2);
