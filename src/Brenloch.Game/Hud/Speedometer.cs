@@ -57,11 +57,11 @@ public sealed class Speedometer : Component
     private static Vehicle? Driven() =>
         GameManager.Instance is { InTheCar: true, carToDrive: { IsDestroyed: false } car } ? car.Vehicle : null;
 
-    /// <summary>Builds the panel on the driving controls, at the bottom between the steering and the pedals.</summary>
+    /// <summary>Builds the panel on the driving controls, at the bottom between the steering buttons and the pedals.</summary>
     public static Speedometer Build(SceneObject controls)
     {
         var panel = Ui.Panel(controls, "Speedometer", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Color(0.05f, 0.06f, 0.08f, 0.78f),
-            size: new Vector2(200f, 104f), position: new Vector2(0f, 24f), pivot: new Vector2(0.5f, 0f));
+            size: new Vector2(200f, 104f), position: new Vector2(-90f, 24f), pivot: new Vector2(0.5f, 0f));
         var meter = panel.AddComponent<Speedometer>();
         meter.speedText = TextOutline.Text(panel, "Speed", "0", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(120f, 60f),
             new Vector2(6f, -4f), 52f, TextAlign.Right, Color.White);

@@ -50,6 +50,13 @@ public sealed class SpeedometerTests : IDisposable
         Assert.True(meter.boostFill.FillAmount < 0.9f);
         controls.Nos(false);
 
+        // With the on-screen controls put away (keys and pad only) the pedals fade out; the speedometer stays.
+        _host.Runtime.Settings.SetInt(DesktopOptions.TouchControls, DesktopOptions.TouchNever);
+        _host.RunFrames(2);
+        var pedal = UIManager.Instance!.CarControls!.Transform.Find("Gas Pedal")!.Object;
+        Assert.Equal(0f, pedal.GetComponent<Brenloch.Engine.UI.CanvasGroup>()?.Alpha ?? 1f);
+        Assert.Equal(1f, meter.Object.GetComponent<Brenloch.Engine.UI.CanvasGroup>()?.Alpha ?? 1f);
+
         // Out of the car the driving HUD, the speedometer with it, is put away.
         GameManager.Instance!.EnterOrExitCar();
         _host.RunFrames(2);
