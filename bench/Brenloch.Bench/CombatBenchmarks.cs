@@ -68,6 +68,9 @@ public static class CombatBenchmarks
 
         StartWalking();
         WarmUp.UntilSteady(walk.Frame, "walking");
+        // The walk's own garbage before any fight: the rounds after firing also carry the fight's aftermath (the
+        // dying, the police it brings).
+        var cleanWalk = Timed(host, 300, WalkFrame, stepsItself: true);
         StartFiring();
         FaceTheCrowd(gm);
         WarmUp.UntilSteady(() => host.RunFrame(), "firing");
@@ -108,7 +111,8 @@ public static class CombatBenchmarks
         BenchRunner.Metric("firing_frame_ms", firing.Mean, "ms");
         BenchRunner.Metric("firing_frame_ms_p99", firing.P99, "ms");
         BenchRunner.Metric("firing_minus_walking_ms", firing.Mean - walking.Mean, "ms");
-        BenchRunner.Metric("walking_bytes_per_frame", walking.Bytes, "B");
+        BenchRunner.Metric("walking_bytes_per_frame", cleanWalk.Bytes, "B");
+        BenchRunner.Metric("walking_bytes_per_frame_between_fights", walking.Bytes, "B");
         BenchRunner.Metric("firing_bytes_per_frame", firing.Bytes, "B");
         BenchRunner.Metric("shots_in_run", shots);
         BenchRunner.Metric("explosions_in_run", blasts);
@@ -117,15 +121,29 @@ public static class CombatBenchmarks
         // counter's text, which reads the same each time, is made once).
         host.RunFrames(30);
         FaceTheCrowd(gm);
-        for (int i = 0; i < 200; i++) OneShot(shooter, rifle);
+        // Six frames between shots, untimed, as at the rifle's pace: each frame takes back the kicks that are due, so
+        // the view's queue of kicks to return keeps its size (2,000 shots with no frame between would grow it).
+        void ShotAndFrames()
+        {
+            OneShot(shooter, rifle);
+            for (int f = 0; f < 6; f++) host.RunFrame();
+        }
+        for (int i = 0; i < 200; i++) ShotAndFrames();
         const int ShotCount = 2000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < ShotCount; i++) OneShot(shooter, rifle);
-        sw.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long shotBytes = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < ShotCount; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Start();
+            OneShot(shooter, rifle);
+            sw.Stop();
+            shotBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            for (int f = 0; f < 6; f++) host.RunFrame();
+        }
         BenchRunner.Metric("shot_us", sw.Elapsed.TotalMilliseconds * 1000.0 / ShotCount, "us");
-        BenchRunner.Metric("bytes_per_shot", (after - before) / (double)ShotCount, "B");
+        BenchRunner.Metric("bytes_per_shot", shotBytes / (double)ShotCount, "B");
+        long before, after;
 
         // One explosion on its own, among the people, vehicles and props around the player.
         var centre = gm.player.Transform.Position + view.Forward * 10f;
