@@ -34,9 +34,10 @@ public sealed class ScreenshotKey : Component
     {
         var key = root.AddComponent<ScreenshotKey>();
         var canvas = Ui.Canvas(root, "Screenshot Canvas", sortOrder: 120);
+        // Low in the middle, between the on-screen run button and the fire buttons, clear of the HUD at any size.
         var box = Ui.Panel(canvas, "Screenshot Notice", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Color(0.08f, 0.09f, 0.12f, 0.85f),
-            size: new Vector2(700f, 40f), position: new Vector2(0f, 28f), pivot: new Vector2(0.5f, 0f));
-        key.noticeText = Ui.Text(box, "Text", "", Vector2.Zero, Vector2.One, Vector2.Zero, size: 20, align: TextAlign.Center);
+            size: new Vector2(460f, 34f), position: new Vector2(0f, 18f), pivot: new Vector2(0.5f, 0f));
+        key.noticeText = Ui.Text(box, "Text", "", Vector2.Zero, Vector2.One, Vector2.Zero, size: 17, align: TextAlign.Center);
         key.notice = box;
         box.SetActive(false);
         return canvas;
