@@ -53,9 +53,9 @@ public sealed class ScreenshotKey : Component
         }
         if (notice is { ActiveSelf: true } && now >= _hideAt) notice.SetActive(false);
         if (!InputBindings.Of(Runtime).WasPressed(Runtime.Input, ControlBindings.Screenshot)) return;
-        // A controls page waiting for a new input takes the key for itself.
+        // A controls page waiting for a new input takes the key for itself, also on the frame it bound it.
         foreach (var page in Runtime.FindComponents<ControlsPage>())
-            if (page.IsOpen && page.IsWaiting) return;
+            if (page.IsOpen && (page.IsWaiting || page.BoundAtFrame == Runtime.Time.FrameCount)) return;
         Take();
     }
 

@@ -86,6 +86,31 @@ public sealed class ScreenshotKeyTests : IDisposable
         Assert.Equal(1, host.Runtime.Rendering.PendingCaptures);
     }
 
+    [Fact]
+    public void TheKeyPressedToRebindIt_OnTheControlsPage_TakesNoPicture()
+    {
+        var (host, _) = _machine.ToMenu();
+        var page = host.Runtime.Find("Menu Canvas")!.GetComponent<MenuUI>()!.controls!;
+        page.Open();
+        // The key it has now, pressed while the page waits: the page takes it (nothing changes), no picture.
+        page.Choose(ControlBindings.Screenshot, pad: false);
+        host.RunFrame();
+        host.Press(Key.F12);
+        host.RunFrame();
+        Assert.Equal(0, host.Runtime.Rendering.PendingCaptures);
+        host.RunFrame();
+        page.Choose(ControlBindings.Screenshot, pad: false);
+        host.RunFrame();
+        host.Press(Key.F10);
+        host.RunFrame();
+        Assert.Equal(Key.F10, (Key)InputBindings.Of(host.Runtime)[ControlBindings.Screenshot].Key.Code);
+        Assert.Equal(0, host.Runtime.Rendering.PendingCaptures);
+        host.RunFrame();
+        host.Press(Key.F10);
+        host.RunFrame();
+        Assert.Equal(1, host.Runtime.Rendering.PendingCaptures);
+    }
+
     [Theory]
     [InlineData(true, "USERPROFILE=/users/ana", "", "/users/ana/Pictures/Brenloch")]
     [InlineData(true, "", "", "/data/screenshots")]
