@@ -161,6 +161,7 @@ public static class WindowHost
                 return false;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var took = Stopwatch.StartNew();
             Rlgl.DrawRenderBatchActive();
             Image img = Raylib.LoadImageFromScreen();
             // Written beside the file and moved over it, so a reader (the photo viewer) never sees half a picture.
@@ -173,7 +174,8 @@ public static class WindowHost
             {
                 Raylib.UnloadImage(img);
             }
-            if (ok) runtime.Log.Info($"screen captured to {full}");
+            // The encoder holds up the frame it runs in; the time says how long that frame stood still.
+            if (ok) runtime.Log.Info(FormattableString.Invariant($"screen captured to {full} in {took.Elapsed.TotalMilliseconds:F0} ms"));
             else runtime.Log.Error($"screen capture to {full} failed");
             return ok;
         }
