@@ -24,7 +24,7 @@ public sealed class ScreenshotKey : Component
     public const string SavedText = "SCREENSHOT SAVED: ", FailedText = "SCREENSHOT COULD NOT BE SAVED";
 
     [NotCopied] private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
-    [NotCopied] private readonly Queue<(string Path, bool Ok)> _finished = new();
+    [NotCopied] private readonly System.Collections.Concurrent.ConcurrentQueue<(string Path, bool Ok)> _finished = new();
     private double _hideAt = double.NegativeInfinity;
 
     /// <summary>The notice's text while it shows, else null.</summary>
@@ -73,7 +73,7 @@ public sealed class ScreenshotKey : Component
         _pending.Add(path);
         // The notice of an earlier picture stays out of this one.
         notice?.SetActive(false);
-        // Heard while the frame is drawn; the notice changes on the next frame, outside the drawing.
+        // Heard while the frame is drawn or later from the encoder's thread; the notice changes on a frame after.
         Runtime.Rendering.RequestCapture(new CaptureRequest(path, KeepExisting: true, Finished: ok => _finished.Enqueue((path, ok))));
         return path;
     }
