@@ -53,6 +53,7 @@ public static class WindowHost
         PhaseClock.Enabled = options.Stats && Environment.GetEnvironmentVariable("BRENLOCH_STATS_PHASES") == "1";
         // Hook points: particles draw per camera in renderer.AfterCameraScene, the user interface in renderer.AfterAllCameras.
         var input = new RaylibInput();
+        using var motors = PadMotors.ForThisMachine(runtime.Log);
         var ui = new UiDrawer(runtime);
         runtime.Interface.Fonts = ui.Metrics;
         ui.ExternalTexture = t => t is Brenloch.Engine.Rendering.RenderTexture rt ? renderer.TargetTexture(rt) : null;
@@ -105,7 +106,7 @@ public static class WindowHost
             });
             RaylibInput.HoldOffLibraryHotkeys();
             Raylib.EndDrawing();
-            RaylibInput.PlayRumble(runtime.Input, wall.Elapsed.TotalSeconds);
+            motors.Follow(runtime.Input.Rumble, Raylib.IsGamepadAvailable(0), wall.Elapsed.TotalSeconds);
             if (!ReferenceEquals(runtime.Scenes.Current, shownScene))
             {
                 // The scene that went took its pictures and sounds with it; the renderer drops its meshes itself.
