@@ -63,14 +63,6 @@ internal sealed class RaylibInput
         Raylib.PlayAutomationEvent(e);
     }
 
-    /// <summary>Starts the pulse the game asked of the pad's motors this frame, if any and a pad is there.</summary>
-    public static void PlayRumble(InputState input, double now)
-    {
-        const int Pad = 0;
-        if (!input.Rumble.TryTake(now, out var p) || !Raylib.IsGamepadAvailable(Pad)) return;
-        Raylib.SetGamepadVibration(Pad, p.Heavy, p.Light, p.Seconds);
-    }
-
     /// <summary>Stick and trigger readings below this share of their travel count as rest.</summary>
     public const float GamepadDeadZone = 0.15f;
 

@@ -53,6 +53,7 @@ public static class WindowHost
         PhaseClock.Enabled = options.Stats && Environment.GetEnvironmentVariable("BRENLOCH_STATS_PHASES") == "1";
         // Hook points: particles draw per camera in renderer.AfterCameraScene, the user interface in renderer.AfterAllCameras.
         var input = new RaylibInput();
+        using var motors = PadMotors.ForThisMachine(runtime.Log);
         var ui = new UiDrawer(runtime);
         runtime.Interface.Fonts = ui.Metrics;
         ui.ExternalTexture = t => t is Brenloch.Engine.Rendering.RenderTexture rt ? renderer.TargetTexture(rt) : null;
@@ -80,7 +81,8 @@ public static class WindowHost
         var wall = Stopwatch.StartNew();
         long frame = 0;
         var shownScene = runtime.Scenes.Current;
-        bool blankWarned = false;
+        // Pictures still being encoded on workers; the window waits for them before it closes.
+        var encoding = new List<Task>();
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (Raylib.IsWindowResized()) runtime.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -100,16 +102,11 @@ public static class WindowHost
                 PhaseClock.End(PhaseClock.Simulate);
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats?.DrawOverlay(renderer.Stats);
-                while (runtime.Rendering.TryTakeCapture(out var request))
-                {
-                    bool ok = Capture(request.Path, request.KeepExisting, runtime);
-                    if (!ok && !blankWarned) blankWarned = true;
-                    request.Finished?.Invoke(ok);
-                }
+                while (runtime.Rendering.TryTakeCapture(out var request)) Capture(request, runtime, encoding);
             });
             RaylibInput.HoldOffLibraryHotkeys();
             Raylib.EndDrawing();
-            RaylibInput.PlayRumble(runtime.Input, wall.Elapsed.TotalSeconds);
+            motors.Follow(runtime.Input.Rumble, Raylib.IsGamepadAvailable(0), wall.Elapsed.TotalSeconds);
             if (!ReferenceEquals(runtime.Scenes.Current, shownScene))
             {
                 // The scene that went took its pictures and sounds with it; the renderer drops its meshes itself.
@@ -137,6 +134,7 @@ public static class WindowHost
             }
             if (last) break;
         }
+        if (!Task.WaitAll(encoding.ToArray(), TimeSpan.FromSeconds(10))) runtime.Log.Warning("a screenshot was still being written when the window closed");
         display.AtClose();
         runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
         stats?.Print(Console.Out, runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -149,38 +147,62 @@ public static class WindowHost
         return 0;
     }
 
-    /// <summary>Saves the frame drawn so far (PNG or JPEG by extension); false if it failed.</summary>
-    private static unsafe bool Capture(string path, bool keepExisting, Runtime runtime)
+    /// <summary>
+    /// Saves the frame drawn so far (PNG or JPEG by extension). The picture is read here, on the drawing thread; a
+    /// request that wants to hear the outcome is encoded on a worker (the encoder takes tens of milliseconds, which
+    /// would stop the game for a frame) and told from there; the others are written before this returns.
+    /// </summary>
+    private static unsafe void Capture(CaptureRequest request, Runtime runtime, List<Task> encoding)
     {
+        string? full = null;
         try
         {
-            string full = Path.GetFullPath(path);
+            full = Path.GetFullPath(request.Path);
             if (!ImageFiles.IsSupported(full))
             {
                 runtime.Log.Error($"screen capture to {full}: only .png, .jpg and .jpeg can be written");
-                return false;
+                request.Finished?.Invoke(false);
+                return;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rlgl.DrawRenderBatchActive();
-            Image img = Raylib.LoadImageFromScreen();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"screen capture to {request.Path} failed: {ex.Message}");
+            request.Finished?.Invoke(false);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Image img = Raylib.LoadImageFromScreen();
+        if (request.Finished is null)
+        {
+            Save(full, img, request.KeepExisting, runtime);
+            return;
+        }
+        encoding.RemoveAll(t => t.IsCompleted);
+        encoding.Add(Task.Run(() => request.Finished(Save(full, img, request.KeepExisting, runtime))));
+    }
+
+    /// <summary>Encodes and writes a picture read from the screen, then frees it; false if it failed.</summary>
+    private static bool Save(string full, Image img, bool keepExisting, Runtime runtime)
+    {
+        var took = Stopwatch.StartNew();
+        try
+        {
             // Written beside the file and moved over it, so a reader (the photo viewer) never sees half a picture.
-            bool ok;
-            try
-            {
-                ok = AtomicFile.WriteThrough(full, temp => Raylib.ExportImage(img, temp), overwrite: !keepExisting);
-            }
-            finally
-            {
-                Raylib.UnloadImage(img);
-            }
-            if (ok) runtime.Log.Info($"screen captured to {full}");
+            bool ok = AtomicFile.WriteThrough(full, temp => Raylib.ExportImage(img, temp), overwrite: !keepExisting);
+            if (ok) runtime.Log.Info(FormattableString.Invariant($"screen captured to {full} in {took.Elapsed.TotalMilliseconds:F0} ms"));
             else runtime.Log.Error($"screen capture to {full} failed");
             return ok;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            runtime.Log.Error($"screen capture to {path} failed: {ex.Message}");
+            runtime.Log.Error($"screen capture to {full} failed: {ex.Message}");
             return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class ControlsPage : Component
 
     public string? WaitingFor => waitingFor;
 
+    /// <summary>The frame of the last new input taken, whose key press then belongs to the page alone.</summary>
+    public long BoundAtFrame { get; private set; } = -1;
+
     private InputBindings Bindings => InputBindings.Of(Runtime);
 
     public void Open()
@@ -97,6 +100,7 @@ public sealed class ControlsPage : Component
         if (code.IsNone) return;
         string action = waitingFor;
         Cancel();
+        BoundAtFrame = Runtime.Time.FrameCount;
         string? swapped = Bindings.Rebind(action, code);
         Runtime.Settings.Save();
         string head = $"{action.ToUpperInvariant()}: {code.DisplayName.ToUpperInvariant()}";

@@ -24,7 +24,7 @@ public sealed class ScreenshotKey : Component
     public const string SavedText = "SCREENSHOT SAVED: ", FailedText = "SCREENSHOT COULD NOT BE SAVED";
 
     [NotCopied] private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
-    [NotCopied] private readonly Queue<(string Path, bool Ok)> _finished = new();
+    [NotCopied] private readonly System.Collections.Concurrent.ConcurrentQueue<(string Path, bool Ok)> _finished = new();
     private double _hideAt = double.NegativeInfinity;
 
     /// <summary>The notice's text while it shows, else null.</summary>
@@ -34,9 +34,10 @@ public sealed class ScreenshotKey : Component
     {
         var key = root.AddComponent<ScreenshotKey>();
         var canvas = Ui.Canvas(root, "Screenshot Canvas", sortOrder: 120);
+        // Low in the middle, between the on-screen run button and the fire buttons, clear of the HUD at any size.
         var box = Ui.Panel(canvas, "Screenshot Notice", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Color(0.08f, 0.09f, 0.12f, 0.85f),
-            size: new Vector2(700f, 40f), position: new Vector2(0f, 28f), pivot: new Vector2(0.5f, 0f));
-        key.noticeText = Ui.Text(box, "Text", "", Vector2.Zero, Vector2.One, Vector2.Zero, size: 20, align: TextAlign.Center);
+            size: new Vector2(460f, 34f), position: new Vector2(0f, 18f), pivot: new Vector2(0.5f, 0f));
+        key.noticeText = Ui.Text(box, "Text", "", Vector2.Zero, Vector2.One, Vector2.Zero, size: 17, align: TextAlign.Center);
         key.notice = box;
         box.SetActive(false);
         return canvas;
@@ -52,9 +53,9 @@ public sealed class ScreenshotKey : Component
         }
         if (notice is { ActiveSelf: true } && now >= _hideAt) notice.SetActive(false);
         if (!InputBindings.Of(Runtime).WasPressed(Runtime.Input, ControlBindings.Screenshot)) return;
-        // A controls page waiting for a new input takes the key for itself.
+        // A controls page waiting for a new input takes the key for itself, also on the frame it bound it.
         foreach (var page in Runtime.FindComponents<ControlsPage>())
-            if (page.IsOpen && page.IsWaiting) return;
+            if (page.IsOpen && (page.IsWaiting || page.BoundAtFrame == Runtime.Time.FrameCount)) return;
         Take();
     }
 
@@ -72,7 +73,7 @@ public sealed class ScreenshotKey : Component
         _pending.Add(path);
         // The notice of an earlier picture stays out of this one.
         notice?.SetActive(false);
-        // Heard while the frame is drawn; the notice changes on the next frame, outside the drawing.
+        // Heard while the frame is drawn or later from the encoder's thread; the notice changes on a frame after.
         Runtime.Rendering.RequestCapture(new CaptureRequest(path, KeepExisting: true, Finished: ok => _finished.Enqueue((path, ok))));
         return path;
     }

@@ -62,7 +62,8 @@ public static class HudBuilder
         BuildContextButtons(hud, hudGroup);
         BuildSlowMo(hud, hudGroup, root);
         BuildTip(hud, hudGroup);
-        canvas.AddComponent<HudScale>().targets = new[] { Ui.RectOf(controls), Ui.RectOf(hudGroup) };
+        // The player's HUD size grows the status, the maps and the messages; the on-screen sticks keep their thumb size.
+        canvas.AddComponent<HudScale>().targets = new[] { Ui.RectOf(hudGroup) };
         // The first-start tutorial lies under the screens the player opens (map, phone, pause) and under the game
         // over screen, so none of them is hidden behind it.
         BuildTutorial(hud, canvas);
@@ -205,7 +206,7 @@ public static class HudBuilder
     private static void BuildSlowMo(UIManager hud, SceneObject parent, SceneObject root)
     {
         var gauge = Ui.Picture(parent, "Slow Mo Gauge", Ring(96, new Color32(255, 255, 255)), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            size: new Vector2(88f, 88f), position: new Vector2(-70f, 30f), pivot: Centre);
+            size: new Vector2(88f, 88f), position: new Vector2(-70f, -30f), pivot: Centre);
         var gaugeImage = gauge.GetComponent<Image>()!;
         gaugeImage.Color = new Color(0.4f, 0.85f, 1f);
         gaugeImage.Fill = FillMethod.Radial360;
@@ -221,7 +222,7 @@ public static class HudBuilder
         Ui.Text(button, "Label", "SLOW", Vector2.Zero, Vector2.One, Vector2.Zero, size: 18, align: TextAlign.Center);
 
         var hint = Ui.Picture(parent, SlowMoHint, Rounded(170, 40, new Color(1f, 0.85f, 0.2f, 0.95f)), new Vector2(1f, 0.5f),
-            new Vector2(1f, 0.5f), size: new Vector2(170f, 40f), position: new Vector2(-124f, 30f), pivot: new Vector2(1f, 0.5f));
+            new Vector2(1f, 0.5f), size: new Vector2(170f, 40f), position: new Vector2(-124f, -30f), pivot: new Vector2(1f, 0.5f));
         Ui.Text(hint, "Label", "TRY SLOW MOTION", Vector2.Zero, Vector2.One, Vector2.Zero, size: 17, align: TextAlign.Center,
             color: new Color(0.15f, 0.1f, 0f));
         root.AddComponent<guanbi>().gg = hint;

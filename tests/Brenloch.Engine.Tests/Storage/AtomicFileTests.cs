@@ -41,4 +41,26 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(new[] { path }, Directory.GetFiles(_dir));
         Assert.NotEqual(path, seen);
     }
+
+    [Fact]
+    public void WriteThrough_WithoutOverwrite_LeavesAFileAlreadyThere_AndNoTemporaryBehind()
+    {
+        string path = Path.Combine(_dir, "shot.png");
+        File.WriteAllText(path, "taken");
+        Assert.Throws<IOException>(() => AtomicFile.WriteThrough(path, temp =>
+        {
+            File.WriteAllText(temp, "new");
+            return true;
+        }, overwrite: false));
+        Assert.Equal("taken", File.ReadAllText(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(_dir));
+
+        string free = Path.Combine(_dir, "free.png");
+        Assert.True(AtomicFile.WriteThrough(free, temp =>
+        {
+            File.WriteAllText(temp, "new");
+            return true;
+        }, overwrite: false));
+        Assert.Equal("new", File.ReadAllText(free));
+    }
 }

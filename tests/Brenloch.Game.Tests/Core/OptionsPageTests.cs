@@ -31,6 +31,10 @@ public sealed class OptionsPageTests : IDisposable
         page.frameRateCap!.Value = 3;
         page.fieldOfView!.Value = 90f;
         page.padSensitivity!.Value = 20f;
+        page.rumble!.IsOn = false;
+        page.viewShake!.IsOn = false;
+        page.motionBlur!.IsOn = false;
+        page.hudScale!.Value = 1.23f;
         host.RunFrame();
         Assert.True(rt.Input.InvertMouseY);
         Assert.Equal((0.25f, 0f, 0.5f), (rt.Audio.Volume, rt.Audio.MusicVolume, rt.Audio.EffectsVolume));
@@ -51,6 +55,13 @@ public sealed class OptionsPageTests : IDisposable
         Assert.Equal((true, 90f, 20f, 3), (v.InvertMouseY, v.FieldOfView, v.PadSensitivity, v.FrameRateCapIndex));
         Assert.True(again.Runtime.Input.InvertMouseY);
         Assert.Equal(0.25f, again.Runtime.Audio.Volume);
+        // Stored in steps of 5 %, and the page shows what was stored.
+        var s = again.Runtime.Settings;
+        Assert.Equal((false, false, false, 1.25f),
+            (ComfortOptions.RumbleOn(s), ComfortOptions.ViewShakeOn(s), ComfortOptions.MotionBlurOn(s), ComfortOptions.HudScaleOf(s)));
+        var shown = again.Runtime.Find("Menu Canvas")!.GetComponent<MenuUI>()!.options!;
+        shown.Open();
+        Assert.Equal((false, 1.25f), (shown.rumble!.IsOn, shown.hudScale!.Value));
     }
 
     [Theory]
