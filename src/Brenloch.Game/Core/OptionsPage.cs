@@ -22,6 +22,7 @@ public sealed class OptionsPage : Component
     public Toggle? vsync;
     public Slider? frameRateCap;
     public Slider? touchControls;
+    public Button? language;
 
     private bool wired;
     private bool? windowSeen;
@@ -88,6 +89,13 @@ public sealed class OptionsPage : Component
         Flag(vsync, DesktopOptions.VSync);
         Choice(frameRateCap, DesktopOptions.FrameRateCap);
         Choice(touchControls, DesktopOptions.TouchControls);
+    }
+
+    /// <summary>Steps to the next language; every screen, this one included, shows it from the next frame.</summary>
+    public void SwitchLanguage()
+    {
+        int now = Array.IndexOf(Language.Codes, Language.Current(Runtime));
+        Language.Choose(Runtime, Language.Codes[(now + 1) % Language.Codes.Length]);
     }
 
     private void Flag(Toggle? t, string key) => t?.ValueChanged.AddListener(on => Store(() => Runtime.Settings.SetInt(key, on ? 1 : 0)));
