@@ -34,6 +34,7 @@ public static class ChineseTexts
             ["MORE GAMES"] = "更多游戏",
             ["ARROWS OR TAB CHOOSE   ENTER PRESSES   ESC GOES BACK"] = "方向键或 Tab 选择   Enter 确定   Esc 返回",
             ["LOADING THE CITY..."] = "正在载入城市……",
+            ["LOADING..."] = "载入中……",
             ["TIP: PRESS ESC IN THE CITY TO PAUSE"] = "提示：在城市里按 Esc 暂停",
 
             // Settings.
