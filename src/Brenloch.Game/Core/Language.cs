@@ -31,7 +31,26 @@ public static class Language
 
     /// <summary>The system's language on this machine.</summary>
     public static string FromSystem() =>
-        FromSystem(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name, OperatingSystem.IsWindows());
+        FromSystem(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows() ? WindowsInterfaceLanguage() : CultureInfo.CurrentUICulture.Name,
+            OperatingSystem.IsWindows());
+
+    // The build runs with invariant globalization, so the culture says nothing on Windows: ask the system for the
+    // user's interface language, whose low ten bits are the primary language (4 is Chinese).
+    private static string WindowsInterfaceLanguage()
+    {
+        try
+        {
+            return (GetUserDefaultUILanguage() & 0x3FF) == 0x04 ? "zh" : "en";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "";
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    [System.Runtime.InteropServices.DefaultDllImportSearchPaths(System.Runtime.InteropServices.DllImportSearchPath.System32)]
+    private static extern ushort GetUserDefaultUILanguage();
 
     private static bool IsChinese(string? locale) =>
         locale is { Length: >= 2 } && locale.StartsWith("zh", StringComparison.OrdinalIgnoreCase) && (locale.Length == 2 || !char.IsLetter(locale[2]));
