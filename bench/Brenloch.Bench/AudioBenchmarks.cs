@@ -101,11 +101,11 @@ public static class AudioBenchmarks
 
     private static void Aliasing()
     {
-        // The tones the game plays on its stepped oscillators: the button, the horn, the wasted tune, the music's top notes.
+        // The tones the game plays on its stepped oscillators: the button, the wasted tune, the music's top notes, a voice.
         var tones = new (string What, Func<double, float> Wave, float Hz)[]
         {
             ("button square 1300 Hz", Synth.Square, 1300f),
-            ("horn square 523 Hz", Synth.Square, 523f),
+            ("square 523 Hz", Synth.Square, 523f),
             ("menu music square 784 Hz", Synth.Square, 784f),
             ("run music square 880 Hz", Synth.Square, 880f),
             ("wasted saw 392 Hz", Synth.Saw, 392f),
@@ -136,6 +136,9 @@ public static class AudioBenchmarks
         var buf = new float[Rate / 60 * 2];
 
         var heard = new List<float>();
+        var mixing = new Stopwatch();
+        long mixed = 0;
+        int peakVoices = 0;
         (float Peak, double Rms, long Over, float Raw) Play(string name, float seconds, Action<int> perFrame)
         {
             heard.Clear();
@@ -149,7 +152,11 @@ public static class AudioBenchmarks
             {
                 perFrame(f);
                 host.RunFrame();
+                mixing.Start();
                 mixer.Render(buf);
+                mixing.Stop();
+                mixed += buf.Length / 2;
+                peakVoices = Math.Max(peakVoices, mixer.VoiceCount);
                 foreach (float v in buf)
                 {
                     peak = MathF.Max(peak, MathF.Abs(v));
@@ -224,6 +231,8 @@ public static class AudioBenchmarks
         BenchRunner.Line(FormattableString.Invariant($"busy_mix_peak_dbfs: {SoundMeasure.Db(results.Max(r => r.Peak)):F1}"));
         BenchRunner.Line($"clips_over_full_scale: {results.Sum(r => r.Over)}");
         BenchRunner.Line(FormattableString.Invariant($"unlimited_peak_dbfs: {SoundMeasure.Db(results.Max(r => r.Raw)):F1}"));
+        BenchRunner.Line(FormattableString.Invariant($"mix_ms_per_second_of_sound: {mixing.Elapsed.TotalMilliseconds / (mixed / (double)Rate):F2}"));
+        BenchRunner.Line($"peak_voices: {peakVoices}");
 
         // One explosion at 2 m, then one at 150 m, each alone.
         var nearBlast = Play("explosion at 2 m", 2f, f =>

@@ -32,7 +32,7 @@ public static class BenchRunner
         ["window-reloads"] = ("the window from the menu into the city and back ten times: resident memory in the city each time", WindowReloadBenchmarks.Run),
         ["traffic"] = ("the player driving circles among the city's traffic and parked vehicles, and ten times as many: their share of a physics step, bytes per step", TrafficBenchmarks.Run),
         ["city-reloads"] = ("the city loaded 1,000 times headless, each as after a death: the managed heap after the 10th, 100th and 1,000th load", CityReloadBenchmarks.Run),
-        ["handling"] = ("every vehicle kind on the flat, off a drop, up a ramp and into a wall: speeds, braking, turning, roll-overs, sticking, tunnelling", HandlingBenchmarks.Run),
+        ["handling"] = ("every vehicle kind as the city equips it: speeds, braking straight and with a little steer, turning, roll-overs, walls head-on and at angles, the stunt ramp and overpass from rest, drops, a ledge, parked on slopes", HandlingBenchmarks.Run),
     };
 
     public static int Run(string[] args)

@@ -33,8 +33,8 @@ public static class HandlingBenchmarks
 
     private static float _frame = 1f / 60f;
 
-    /// <summary>Walls at these angles to the line of travel, degrees, and of these heights, metres.</summary>
-    private static readonly float[] WallAngles = { 15f, 30f, 35f, 40f, 45f, 60f };
+    /// <summary>Walls at these angles to the line of travel (90 is head-on), degrees, and of these heights, metres.</summary>
+    private static readonly float[] WallAngles = { 15f, 30f, 35f, 40f, 45f, 60f, 90f };
     private static readonly float[] WallHeights = { 4f, 8f };
 
     /// <summary>How far ahead the wall crosses the vehicle's line: where in a physics step the hit falls varies with it.</summary>
@@ -49,7 +49,7 @@ public static class HandlingBenchmarks
     /// <summary>Slopes a parked vehicle is left on, degrees (0 is the flat).</summary>
     private static readonly float[] Slopes = { 0f, 5f, 10f, 14f };
 
-    private readonly record struct Flat(double ZeroTo100, double Top, double TopBoost, double Brake);
+    private readonly record struct Flat(double ZeroTo100, double Top, double TopBoost, double Brake, double OffLine);
 
     public static void Run()
     {
@@ -69,8 +69,11 @@ public static class HandlingBenchmarks
             BenchRunner.Metric($"{k}_top_kmh", flat.Top);
             BenchRunner.Metric($"{k}_top_boost_kmh", flat.TopBoost);
             BenchRunner.Metric($"{k}_brake_m", flat.Brake);
-            BenchRunner.Metric($"{k}_turn_circle_m", TurnCircle(kind));
-            BenchRunner.Metric($"{k}_rolled", Rolls(kind, flat.Top) ? 1 : 0);
+            BenchRunner.Metric($"{k}_straight_drift_m", Math.Round(flat.OffLine, 2));
+            double circle = TurnCircle(kind);
+            bool rolled = Rolls(kind, flat.Top);
+            BenchRunner.Metric($"{k}_turn_circle_m", circle);
+            BenchRunner.Metric($"{k}_rolled", rolled ? 1 : 0);
 
             double fastest = Math.Max(flat.TopBoost, flat.Top);
             var (wallsThrough, wallCases, wallWorst) = Walls(kind, fastest);
@@ -129,7 +132,7 @@ public static class HandlingBenchmarks
             }
             maxCreep = Math.Max(maxCreep, creep);
             BenchRunner.Line(FormattableString.Invariant(
-                $"| {name} | {Fmt(flat.ZeroTo100)} | {flat.Top:0} | {flat.TopBoost:0} | {flat.Brake:0} | {worstTurn:0} | {worstSlip:0} | {wallsThrough}/{wallCases} | {(kindStranded ? "yes" : "no")} | {(kindTipped ? "yes" : "no")} | {creep:0} |"));
+                $"| {name} | {Fmt(flat.ZeroTo100)} | {flat.Top:0} | {flat.TopBoost:0} | {flat.Brake:0} | {flat.OffLine:0.00} | {circle:0.0} | {(rolled ? "yes" : "no")} | {worstTurn:0} | {worstSlip:0} | {wallsThrough} of {wallCases} | {(kindStranded ? "yes" : "no")} | {(kindTipped ? "yes" : "no")} | {creep:0.0} |"));
         }
         BenchRunner.Metric("kinds_through_wall_angled", through);
         BenchRunner.Metric("kinds_spinning_under_brake", spinning);
@@ -221,11 +224,14 @@ public static class HandlingBenchmarks
         using var _ = host;
         host.RunSeconds(1f);
         v.SetThrottle(1f);
-        double t = 0, zeroTo100 = double.NaN, top = 0;
+        double t = 0, zeroTo100 = double.NaN, top = 0, offLine = 0;
+        float startX = v.Transform.Position.X, startZ = v.Transform.Position.Z;
         for (int i = 0; i < Frames(60f); i++)
         {
             host.RunFrame();
             t += _frame;
+            // Sideways from its line over the first 100 m flat out.
+            if (v.Transform.Position.Z < startZ + 100f) offLine = Math.Max(offLine, MathF.Abs(v.Transform.Position.X - startX));
             if (double.IsNaN(zeroTo100) && v.SpeedKmh >= 100f) zeroTo100 = t;
             top = Math.Max(top, v.SpeedKmh);
         }
@@ -241,7 +247,7 @@ public static class HandlingBenchmarks
         v.SetBrake(1f);
         var from = v.Transform.Position;
         for (int i = 0; i < Frames(60f) && v.SpeedKmh > 1f && v.ForwardSpeed > 0.2f; i++) host.RunFrame();
-        return new Flat(zeroTo100, top, topBoost, Vector3.Distance(from, v.Transform.Position));
+        return new Flat(zeroTo100, top, topBoost, Vector3.Distance(from, v.Transform.Position), offLine);
     }
 
     private static double TurnCircle(VehicleKind kind)

@@ -107,6 +107,7 @@ public sealed class DriveLab : SceneBuilder
         {
             var audio = v.Object.AddComponent<Brenloch.Vehicles.VehicleAudio>();
             audio.EngineClip = sounds["engineLoop"];
+            audio.EngineHighClip = sounds["engineRev"];
             audio.TyreClip = sounds["tyreScreech"];
             audio.CrashClip = sounds["crash"];
         };

@@ -68,6 +68,8 @@ public sealed class VehicleAudio : Component, IVehicleSounds
 
     public void SetEngine(float pitch, float volume)
     {
+        // Clips given after the sources were made are picked up here.
+        if (EngineSource is { Clip: null } bare) bare.Clip = EngineClip;
         if (EngineSource is not { } s || s.Clip is null) return;
         pitch = Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.3f, 3f);
         float level = Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f) * EngineVolume;
@@ -92,6 +94,7 @@ public sealed class VehicleAudio : Component, IVehicleSounds
 
     public void SetTyreSlide(float amount)
     {
+        if (TyreSource is { Clip: null } bare) bare.Clip = TyreClip;
         if (TyreSource is not { } s || s.Clip is null) return;
         s.Volume = Math.Clamp(amount, 0f, 1f) * TyreVolume;
         bool audible = s.Volume > 0.02f;

@@ -21,8 +21,8 @@ public sealed class GameStartupTests : IDisposable
 
     public static TheoryData<int?, int?, int, ShadowKind, float> Stored => new()
     {
-        // Nothing stored: what the menu gives a first start on this machine (high, no shadows below 63 GB).
-        { null, null, 8, ShadowKind.None, 3f },
+        // Nothing stored: what the menu gives a first start on this machine (high, with shadows).
+        { null, null, 8, ShadowKind.Hard, 3f },
         { 1, 1, 6, ShadowKind.Hard, 1f },
         { 2, 0, 7, ShadowKind.None, 1f },
         { 3, 1, 8, ShadowKind.Hard, 3f },

@@ -17,9 +17,9 @@ public sealed class VehicleAudioTests
         {
             s.Create("Ears").AddComponent<AudioListener>();
             audio = s.Create("Car").AddComponent<VehicleAudio>();
+            // The clips are given after the sources were made, as a template or a lab does.
             audio.EngineClip = new AudioClip("low", new float[1000], 1000);
             audio.EngineHighClip = new AudioClip("high", new float[1000], 1000);
-            audio.EngineSource!.Clip = audio.EngineClip;
         });
         audio.SetEngine(pitch, 1f);
         host.RunFrame();

@@ -18,6 +18,11 @@ internal sealed class RaylibInput
     public void Feed(InputState input, int screenHeight)
     {
         foreach (var (from, to) in KeyMap) input.SetKey(to, Raylib.IsKeyDown(from));
+        // F12 is held down on the library's side (see HoldOffLibraryHotkeys), so its presses are read from the queue,
+        // which also keeps a press and release that fell between two frames.
+        bool f12 = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) f12 |= k == (int)KeyboardKey.F12;
+        input.SetKey(EngineKey.F12, f12);
 
         // The cursor follows what the game asks for; the first motion after a change is a jump, not a move.
         if (input.CursorLocked != _cursorHidden)
@@ -43,6 +48,27 @@ internal sealed class RaylibInput
         }
         if (!Raylib.IsWindowFocused()) _skipDeltaFrames = 2;
         FeedGamepad(input);
+    }
+
+    /// <summary>
+    /// The windowing library saves a picture of its own into the working folder on every F12 press, which the game's
+    /// own screenshot key would double. Its check asks whether F12 went down since the last frame, so F12 is marked
+    /// held just before each frame ends: a real press then never looks new to it. Call right before EndDrawing.
+    /// </summary>
+    public static unsafe void HoldOffLibraryHotkeys()
+    {
+        const uint KeyDownEvent = 2;
+        var e = new AutomationEvent { Type = KeyDownEvent };
+        e.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(e);
+    }
+
+    /// <summary>Starts the pulse the game asked of the pad's motors this frame, if any and a pad is there.</summary>
+    public static void PlayRumble(InputState input, double now)
+    {
+        const int Pad = 0;
+        if (!input.Rumble.TryTake(now, out var p) || !Raylib.IsGamepadAvailable(Pad)) return;
+        Raylib.SetGamepadVibration(Pad, p.Heavy, p.Light, p.Seconds);
     }
 
     /// <summary>Stick and trigger readings below this share of their travel count as rest.</summary>
@@ -106,7 +132,7 @@ internal sealed class RaylibInput
         var list = new List<(KeyboardKey, EngineKey)>();
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, EngineKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, EngineKey.Digit0 + i));
-        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, EngineKey.F1 + i));
+        for (int i = 0; i < 11; i++) list.Add((KeyboardKey.F1 + i, EngineKey.F1 + i));
         list.AddRange(new[]
         {
             (KeyboardKey.Escape, EngineKey.Escape), (KeyboardKey.Space, EngineKey.Space), (KeyboardKey.Enter, EngineKey.Enter),

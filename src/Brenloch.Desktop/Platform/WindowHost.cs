@@ -100,12 +100,16 @@ public static class WindowHost
                 PhaseClock.End(PhaseClock.Simulate);
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats?.DrawOverlay(renderer.Stats);
-                while (runtime.Rendering.TryTakeCapture(out var path))
+                while (runtime.Rendering.TryTakeCapture(out var request))
                 {
-                    if (!Capture(path, runtime) && !blankWarned) blankWarned = true;
+                    bool ok = Capture(request.Path, request.KeepExisting, runtime);
+                    if (!ok && !blankWarned) blankWarned = true;
+                    request.Finished?.Invoke(ok);
                 }
             });
+            RaylibInput.HoldOffLibraryHotkeys();
             Raylib.EndDrawing();
+            RaylibInput.PlayRumble(runtime.Input, wall.Elapsed.TotalSeconds);
             if (!ReferenceEquals(runtime.Scenes.Current, shownScene))
             {
                 // The scene that went took its pictures and sounds with it; the renderer drops its meshes itself.
@@ -146,7 +150,7 @@ public static class WindowHost
     }
 
     /// <summary>Saves the frame drawn so far (PNG or JPEG by extension); false if it failed.</summary>
-    private static unsafe bool Capture(string path, Runtime runtime)
+    private static unsafe bool Capture(string path, bool keepExisting, Runtime runtime)
     {
         try
         {
@@ -160,8 +164,15 @@ public static class WindowHost
             Rlgl.DrawRenderBatchActive();
             Image img = Raylib.LoadImageFromScreen();
             // Written beside the file and moved over it, so a reader (the photo viewer) never sees half a picture.
-            bool ok = AtomicFile.WriteThrough(full, temp => Raylib.ExportImage(img, temp));
-            Raylib.UnloadImage(img);
+            bool ok;
+            try
+            {
+                ok = AtomicFile.WriteThrough(full, temp => Raylib.ExportImage(img, temp), overwrite: !keepExisting);
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
             if (ok) runtime.Log.Info($"screen captured to {full}");
             else runtime.Log.Error($"screen capture to {full} failed");
             return ok;

@@ -18,6 +18,8 @@ public sealed class AudioSystem : EngineSystem
     private IAudioOutput _output = new AudioRecorder();
     private AudioListener? _listener;
     private int _nextId = 1;
+    private Vector3 _earsAt, _earsRight = Vector3.UnitX;
+    private bool _earsKnown;
     private float _volume = 1f;
 
     internal AudioSystem(Runtime runtime) => _runtime = runtime;
@@ -251,13 +253,21 @@ public sealed class AudioSystem : EngineSystem
         float pitch = src.Pitch * (group?.EffectivePitch ?? 1f);
         float pan = 0f;
         float blend = src.SpatialBlend;
-        if (blend > 0f && _listener is { IsDestroyed: false } listener && !src.IsDestroyed)
+        if (_listener is { IsDestroyed: false } ears)
         {
-            Vector3 d = src.Transform.Position - listener.Transform.Position;
+            _earsAt = ears.Transform.Position;
+            _earsRight = ears.Transform.Right;
+            _earsKnown = true;
+        }
+        // Between one listener going and the next coming (a camera switched for another), the ears stay where
+        // they were: a far explosion does not jump to full volume for the frames without one.
+        if (blend > 0f && _earsKnown && !src.IsDestroyed)
+        {
+            Vector3 d = src.Transform.Position - _earsAt;
             float dist = d.Length();
             float gain = DistanceGain(dist, src.MinDistance, src.MaxDistance);
             volume *= 1f + (gain - 1f) * blend;
-            if (dist > 1e-4f) pan = Math.Clamp(Vector3.Dot(d / dist, listener.Transform.Right), -1f, 1f) * blend;
+            if (dist > 1e-4f) pan = Math.Clamp(Vector3.Dot(d / dist, _earsRight), -1f, 1f) * blend;
         }
         return new VoiceSettings(volume, pitch, pan, !v.OneShot && src.Loop);
     }

@@ -187,22 +187,31 @@ public sealed class VoiceMixer : IAudioOutput
             }
             int i0 = (int)pos;
             float t = (float)(pos - i0);
-            int i1 = i0 + 1;
-            if (i1 >= count) i1 = v.Loop ? 0 : -1;
             gl += (v.TargetL - gl) * k;
             gr += (v.TargetR - gr) * k;
             float a, b;
+            int row = Math.Min(Phases - 1, (int)(t * Phases)) * Taps;
+            int first = i0 - Half + 1;
             if (ch == 1)
             {
-                float x0 = s[i0], x1 = i1 >= 0 ? s[i1] : 0f;
-                a = b = x0 + (x1 - x0) * t;
+                float acc = 0f;
+                if (first >= 0 && first + Taps <= count)
+                    for (int j = 0; j < Taps; j++) acc += s[first + j] * Kernel[row + j];
+                else
+                    for (int j = 0; j < Taps; j++) acc += At(s, first + j, count, 1, 0, v.Loop) * Kernel[row + j];
+                a = b = acc;
             }
             else
             {
-                float l0 = s[i0 * 2], r0 = s[i0 * 2 + 1];
-                float l1 = i1 >= 0 ? s[i1 * 2] : 0f, r1 = i1 >= 0 ? s[i1 * 2 + 1] : 0f;
-                a = l0 + (l1 - l0) * t;
-                b = r0 + (r1 - r0) * t;
+                float accL = 0f, accR = 0f;
+                for (int j = 0; j < Taps; j++)
+                {
+                    float w = Kernel[row + j];
+                    accL += At(s, first + j, count, 2, 0, v.Loop) * w;
+                    accR += At(s, first + j, count, 2, 1, v.Loop) * w;
+                }
+                a = accL;
+                b = accR;
             }
             outBuf[f * 2] += a * gl * fade;
             outBuf[f * 2 + 1] += b * gr * fade;
@@ -215,11 +224,57 @@ public sealed class VoiceMixer : IAudioOutput
         return true;
     }
 
+    /// <summary>A sample of channel <paramref name="c"/> at frame <paramref name="i"/>: wrapped round a loop, silence past a one-shot's ends.</summary>
+    private static float At(float[] s, int i, int count, int ch, int c, bool loop)
+    {
+        if ((uint)i >= (uint)count)
+        {
+            if (!loop) return 0f;
+            i = ((i % count) + count) % count;
+        }
+        return s[i * ch + c];
+    }
+
+    private const int Taps = 24, Half = Taps / 2, Phases = 512;
+
+    /// <summary>
+    /// The interpolation filter, one row of <see cref="Taps"/> weights for each of <see cref="Phases"/> positions
+    /// between two samples: a windowed sinc cut at 0.45 of the clip's rate. A clip at a lower rate than the output's
+    /// (the kit's 22 050 Hz on a 48 kHz device) is drawn up without the mirror images of its top that a straight line
+    /// between samples leaves as fizz above its band.
+    /// </summary>
+    private static readonly float[] Kernel = BuildKernel();
+
+    private static float[] BuildKernel()
+    {
+        var k = new float[Phases * Taps];
+        const double Cut = 0.45;
+        for (int p = 0; p < Phases; p++)
+        {
+            double t = p / (double)Phases, sum = 0;
+            for (int j = 0; j < Taps; j++)
+            {
+                // Distance from the wanted point to tap j (taps run from Half - 1 samples before it to Half after).
+                double d = j - (Half - 1) - t;
+                double x = 2 * Cut * d;
+                double sinc = Math.Abs(x) < 1e-9 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
+                double u = (d + Half) / Taps;
+                double window = u <= 0 || u >= 1 ? 0 : 0.42 - 0.5 * Math.Cos(2 * Math.PI * u) + 0.08 * Math.Cos(4 * Math.PI * u);
+                double w = sinc * window;
+                k[p * Taps + j] = (float)w;
+                sum += w;
+            }
+            // A gain of exactly one at every position, so a steady level stays steady.
+            for (int j = 0; j < Taps; j++) k[p * Taps + j] = (float)(k[p * Taps + j] / sum);
+        }
+        return k;
+    }
+
     private static void Apply(MixVoice v, VoiceSettings s)
     {
         float vol = float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 4f) : 0f;
         float pan = float.IsFinite(s.Pan) ? Math.Clamp(s.Pan, -1f, 1f) : 0f;
-        // Equal power across the field, unity at the centre.
+        // Equal power across the field, a gain of one at the centre.
         float angle = (pan + 1f) * MathF.PI / 4f;
         v.TargetL = vol * MathF.Cos(angle) * 1.41421356f;
         v.TargetR = vol * MathF.Sin(angle) * 1.41421356f;

@@ -71,6 +71,9 @@ public sealed class InputState
     /// <summary>True while a user-interface widget holds the pointer or the keyboard; game input should look away.</summary>
     public bool CapturedByInterface { get; set; }
 
+    /// <summary>The pulses asked of the pad's motors, for the host's output to play.</summary>
+    public PadRumble Rumble { get; } = new();
+
     /// <summary>
     /// While true (the default, as on a desktop), the held left mouse button is finger 0 at the mouse position
     /// whenever the cursor is free.

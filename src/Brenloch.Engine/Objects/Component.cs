@@ -8,7 +8,9 @@ namespace Brenloch.Engine.Objects;
 /// created (once, when the object is first active), switched on, started (once, before the first frame or
 /// physics step), then each frame: physics step(s), frame, late frame; switched off when the object goes
 /// inactive or the component is disabled; destroyed last. Contact, visibility and inverse-kinematics handlers
-/// arrive as their systems report them. Only the handlers a type overrides are ever called.
+/// arrive as their systems report them. Only the handlers a type overrides are ever called. Within one kind of
+/// per-frame handler, components run by their type's <see cref="RunOrderAttribute"/> (lower first), then in the
+/// order they were switched on.
 /// An exception in a handler is logged with the object's name and the frame goes on.
 /// </summary>
 public abstract class Component

@@ -13,12 +13,16 @@ internal sealed class ComponentTraits
     public bool PhysicsStep { get; private init; }
     public bool Started { get; private init; }
 
+    /// <summary>The type's <see cref="RunOrderAttribute"/> order, 0 without one.</summary>
+    public int Order { get; private init; }
+
     public static ComponentTraits For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTraits
     {
         Frame = Overrides(t, "OnFrame"),
         LateFrame = Overrides(t, "OnLateFrame"),
         PhysicsStep = Overrides(t, "OnPhysicsStep"),
         Started = Overrides(t, "OnStarted"),
+        Order = t.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0,
     });
 
     private static bool Overrides(Type t, string name)

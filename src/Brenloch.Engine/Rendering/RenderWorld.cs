@@ -9,7 +9,7 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly Queue<string> _captures = new();
+    private readonly Queue<CaptureRequest> _captures = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
@@ -46,9 +46,16 @@ public sealed class RenderWorld
     public Light? Sun => _lights.FirstOrDefault(l => l.Kind == LightKind.Directional);
 
     /// <summary>Asks for the screen to be saved to a file (PNG or JPEG by extension) when this frame has been drawn.</summary>
-    public void RequestCapture(string path) => _captures.Enqueue(path);
+    public void RequestCapture(string path) => _captures.Enqueue(new CaptureRequest(path));
 
-    public bool TryTakeCapture(out string path) => _captures.TryDequeue(out path!);
+    /// <summary>Asks for a capture with its own terms: keep a file already there, and be told how it went.</summary>
+    public void RequestCapture(CaptureRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        _captures.Enqueue(request);
+    }
+
+    public bool TryTakeCapture(out CaptureRequest request) => _captures.TryDequeue(out request!);
 
     public int PendingCaptures => _captures.Count;
 

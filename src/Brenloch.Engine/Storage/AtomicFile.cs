@@ -3,25 +3,38 @@ namespace Brenloch.Engine.Storage;
 /// <summary>Writes a file so that a crash mid-write leaves either the old content or the new, never half.</summary>
 public static class AtomicFile
 {
-    /// <summary>Writes through a temporary file beside <paramref name="path"/>; when anything fails, that file is removed.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>The temporary file a write of <paramref name="path"/> goes through, beside it.</summary>
+    public static string TemporaryPathOf(string path)
     {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        string temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        string full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+    }
+
+    /// <summary>
+    /// Writes through a temporary file beside <paramref name="path"/>; when anything fails, that file is removed and
+    /// the old one stays. <paramref name="flushToDisk"/> waits for the disk to hold the bytes before the rename (the
+    /// rename alone already keeps a crash from mixing old and new; only a power cut just after could lose the write).
+    /// <paramref name="open"/> opens the temporary file (tests put a failing stream there); by default a new file.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true, Func<string, Stream>? open = null)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string temp = TemporaryPathOf(full);
         // A leftover at the temporary name may be a pipe (an open would block) or a link (the write would land on
         // its target): it goes first, and the file is made new.
         if (File.Exists(temp)) File.Delete(temp);
         bool created = false;
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = (open ?? CreateNew)(temp))
             {
                 created = true;
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                stream.Write(bytes);
+                stream.Flush();
+                if (flushToDisk && stream is FileStream fs) fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, full, overwrite: true);
         }
         catch when (created)
         {
@@ -36,28 +49,34 @@ public static class AtomicFile
         }
     }
 
+    private static Stream CreateNew(string temp) => new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
     /// <summary>
     /// Has <paramref name="write"/> write a temporary file beside <paramref name="path"/> (same extension, for writers
     /// that choose the format by it), then puts it in place; when the writer fails or throws, the old file stays and
-    /// the temporary one is removed.
+    /// the temporary one is removed. Without <paramref name="overwrite"/> a file already at <paramref name="path"/> stays
+    /// and the move throws.
     /// </summary>
-    public static bool WriteThrough(string path, Func<string, bool> write)
+    public static bool WriteThrough(string path, Func<string, bool> write, bool overwrite = true)
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         string temp = Path.Combine(dir, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.part{Path.GetExtension(full)}");
         if (File.Exists(temp)) File.Delete(temp);
-        bool ok = false;
+        bool placed = false;
         try
         {
-            ok = write(temp) && File.Exists(temp);
-            if (ok) File.Move(temp, full, overwrite: true);
-            return ok;
+            if (write(temp) && File.Exists(temp))
+            {
+                File.Move(temp, full, overwrite);
+                placed = true;
+            }
+            return placed;
         }
         finally
         {
-            if (!ok && File.Exists(temp)) File.Delete(temp);
+            if (!placed && File.Exists(temp)) File.Delete(temp);
         }
     }
 

@@ -78,6 +78,10 @@ public static class ChineseTexts
             ["ALWAYS"] = "总是",
             ["NEVER"] = "从不",
             ["CHANGES APPLY AT ONCE"] = "更改立即生效",
+            ["PAD RUMBLE"] = "手柄震动",
+            ["VIEW SHAKE"] = "画面震动",
+            ["MOTION BLUR"] = "动态模糊",
+            ["HUD SIZE"] = "界面大小",
             ["LANGUAGE: ENGLISH"] = "语言：简体中文",
 
             // Controls page.
@@ -125,6 +129,9 @@ public static class ChineseTexts
             // HUD.
             ["HEALTH"] = "生命",
             ["GAME SAVED"] = "游戏已保存",
+            ["SCREENSHOT SAVED: {0}"] = "截图已保存：{0}",
+            ["SCREENSHOT COULD NOT BE SAVED"] = "截图保存失败",
+            ["BOOST"] = "加速",
             ["DRIVE"] = "驾驶",
             ["EXIT"] = "下车",
             ["COLLECT $"] = "收钱 $",
@@ -307,7 +314,7 @@ public static class ChineseTexts
             ("Brake / reverse (BRAKE)", "刹车 / 倒车（刹车键）"), ("Steer (< >)", "转向（< >）"), ("Steer left", "向左转"),
             ("Steer right", "向右转"), ("Handbrake (DRIFT)", "手刹（漂移键）"), ("Boost (NOS)", "加速（NOS）"),
             ("Walk forward", "向前走"), ("Walk back", "向后走"), ("Walk left", "向左走"), ("Walk right", "向右走"),
-            ("Tilt forward", "向前倾"), ("Tilt back", "向后倾"), ("Tilt left", "向左倾"), ("Tilt right", "向右倾"),
+            ("Screenshot", "截图"), ("Tilt forward", "向前倾"), ("Tilt back", "向后倾"), ("Tilt left", "向左倾"), ("Tilt right", "向右倾"),
         })
         {
             t.TryAdd(english, chinese);

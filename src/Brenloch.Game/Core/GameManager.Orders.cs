@@ -91,7 +91,7 @@ public sealed partial class GameManager
         return copy;
     }
 
-    /// <summary>Where a delivery appears for a player at <paramref name="position"/> facing <paramref name="forward"/>, where that is clear.</summary>
+    /// <summary>The usual delivery point for a player at <paramref name="position"/> facing <paramref name="forward"/>.</summary>
     public static Vector3 DropPoint(Vector3 position, Vector3 forward) => position + forward * DropAhead + Vector3.UnitY * DropHeight;
 
     /// <summary>How much higher or lower than the player's feet a delivery may land (a ramp, not the overpass above).</summary>
@@ -113,7 +113,7 @@ public sealed partial class GameManager
         if (ClearColumn(at, position.Y, halfSize, centre, rotation)) return true;
 
         // Far enough that the vehicle falls clear of the player as well.
-        float near = MathF.Max(halfSize.X, halfSize.Z) + 1.5f;
+        float near = MathF.Max(halfSize.X, halfSize.Z) + 2.5f;
         for (int pass = 0; pass < 2; pass++)
         {
             float widest = pass == 0 ? 90f : 180f;

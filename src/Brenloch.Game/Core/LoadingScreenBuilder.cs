@@ -50,6 +50,7 @@ public static class LoadingScreenBuilder
         music.Volume = 0f;
         var loader = root.AddComponent<Loader>();
         root.AddComponent<ProgressManager>();
+        ScreenshotKey.Build(root);
 
         var canvas = Ui.Canvas(root, "Loading Canvas", sortOrder: 100);
         Ui.Group(canvas, alpha: 0f);

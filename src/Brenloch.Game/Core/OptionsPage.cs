@@ -4,9 +4,10 @@ using Brenloch.Engine.UI;
 namespace Brenloch.Game.Core;
 
 /// <summary>
-/// The settings' options page: look (mouse and pad inversion, pad sensitivity, field of view), sound (master,
-/// music and effects volume) and display (borderless full screen, vertical sync, frame-rate cap, when the
-/// on-screen controls show). Every change is stored and takes effect at once.
+/// The settings' options page: look and feel (mouse and pad inversion, pad sensitivity, pad rumble, field of view,
+/// view shake, motion blur, HUD size), sound (master, music and effects volume) and display (borderless full
+/// screen, vertical sync, frame-rate cap, when the on-screen controls show). Every change is stored and takes
+/// effect at once.
 /// </summary>
 public sealed class OptionsPage : Component
 {
@@ -22,6 +23,10 @@ public sealed class OptionsPage : Component
     public Toggle? vsync;
     public Slider? frameRateCap;
     public Slider? touchControls;
+    public Toggle? rumble;
+    public Toggle? viewShake;
+    public Toggle? motionBlur;
+    public Slider? hudScale;
     public Button? language;
 
     private bool wired;
@@ -58,6 +63,11 @@ public sealed class OptionsPage : Component
         vsync?.SetIsOnWithoutNotify(v.VSync);
         frameRateCap?.SetValueWithoutNotify(v.FrameRateCapIndex);
         touchControls?.SetValueWithoutNotify(v.TouchControls);
+        var s = Runtime.Settings;
+        rumble?.SetIsOnWithoutNotify(ComfortOptions.RumbleOn(s));
+        viewShake?.SetIsOnWithoutNotify(ComfortOptions.ViewShakeOn(s));
+        motionBlur?.SetIsOnWithoutNotify(ComfortOptions.MotionBlurOn(s));
+        hudScale?.SetValueWithoutNotify(ComfortOptions.HudScaleOf(s));
     }
 
     protected override void OnFrame()
@@ -89,6 +99,11 @@ public sealed class OptionsPage : Component
         Flag(vsync, DesktopOptions.VSync);
         Choice(frameRateCap, DesktopOptions.FrameRateCap);
         Choice(touchControls, DesktopOptions.TouchControls);
+        Flag(rumble, ComfortOptions.Rumble);
+        Flag(viewShake, ComfortOptions.ViewShake);
+        Flag(motionBlur, ComfortOptions.MotionBlur);
+        // In steps of 5 %, so the stored figure is the one the readout shows.
+        hudScale?.ValueChanged.AddListener(v => Store(() => Runtime.Settings.SetFloat(ComfortOptions.HudScale, MathF.Round(v * 20f) / 20f)));
     }
 
     /// <summary>Steps to the next language; every screen, this one included, shows it from the next frame.</summary>

@@ -37,8 +37,9 @@ public static class QualityChoice
     {
         var settings = runtime.Settings;
         int ram = runtime.Device.MemoryMegabytes;
-        ApplyChoice(runtime.Quality, settings.GetInt(MyPlayerPrefs.Quality, MenuUI.DefaultQuality(ram)));
-        runtime.Quality.SetShadows(ShadowsOn(settings.GetInt(MyPlayerPrefs.Shadow, MenuUI.DefaultShadows(ram))));
+        int choice = settings.GetInt(MyPlayerPrefs.Quality, MenuUI.DefaultQuality(ram));
+        ApplyChoice(runtime.Quality, choice);
+        runtime.Quality.SetShadows(ShadowsOn(settings.GetInt(MyPlayerPrefs.Shadow, MenuUI.DefaultShadows(choice))));
         runtime.Log.Info(Describe(runtime.Quality));
     }
 

@@ -12,6 +12,9 @@ public sealed class SliderReadout : Component
     /// <summary>Texts for whole-number values from 0 up; without them the value shows with one decimal.</summary>
     public string[] names = Array.Empty<string>();
 
+    /// <summary>Shows the value as a percentage ("125 %") instead.</summary>
+    public bool percent;
+
     private float shownValue = float.NaN;
 
     protected override void OnLateFrame()
@@ -21,6 +24,7 @@ public sealed class SliderReadout : Component
         int i = (int)shownValue;
         label.Text = names.Length > 0 && i >= 0 && i < names.Length
             ? names[i]
+            : percent ? FormattableString.Invariant($"{MathF.Round(shownValue * 100f):0} %")
             : shownValue.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

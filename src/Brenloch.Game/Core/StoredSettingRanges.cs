@@ -31,6 +31,6 @@ public static class StoredSettingRanges
             .Add(MyPlayerPrefs.SessionCount, 0, int.MaxValue)
             .Add(MyPlayerPrefs.Guanbi, 0, 10);
         for (int skin = 1; skin <= 5; skin++) r.Add(MyPlayerPrefs.SkinLockKey(skin)!, 0, 1);
-        return DesktopOptions.AddRanges(r);
+        return ComfortOptions.AddRanges(DesktopOptions.AddRanges(r));
     }
 }

@@ -99,6 +99,8 @@ public static class FxBuilder
         var source = o.AddComponent<AudioSource>();
         source.Volume = 1f;
         source.SpatialBlend = 0f;
+        // The interface and the player's own weapon: kept when many sounds play at once.
+        source.Priority = 16;
         var am = o.AddComponent<AudioManager>();
         var kit = SoundKit.Library;
         am.grenadeSound = kit["grenadeSound"];

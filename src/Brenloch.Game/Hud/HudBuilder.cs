@@ -62,6 +62,7 @@ public static class HudBuilder
         BuildContextButtons(hud, hudGroup);
         BuildSlowMo(hud, hudGroup, root);
         BuildTip(hud, hudGroup);
+        canvas.AddComponent<HudScale>().targets = new[] { Ui.RectOf(controls), Ui.RectOf(hudGroup) };
         // The first-start tutorial lies under the screens the player opens (map, phone, pause) and under the game
         // over screen, so none of them is hidden behind it.
         BuildTutorial(hud, canvas);
@@ -321,6 +322,7 @@ public static class HudBuilder
                 hud.BoostVideo_CallBack();
             }, 20);
         hud.videoButton = video;
+        Speedometer.Build(set);
         set.SetActive(false);
     }
 

@@ -52,6 +52,7 @@ public static class ControlBindings
     public const string TiltBack = "Tilt back";
     public const string TiltLeft = "Tilt left";
     public const string TiltRight = "Tilt right";
+    public const string Screenshot = "Screenshot";
 
     public static readonly IReadOnlyList<ControlBinding> All = new ControlBinding[]
     {

@@ -11,9 +11,12 @@ namespace Brenloch.Game.Input;
 /// <see cref="InputBindings"/>: the locked mouse looks (the look component reads its motion), the fire input holds
 /// the fire button, the run input holds the run button, the aim input aims while held, the free-cursor inputs
 /// free the cursor for the on-screen buttons, and the other inputs run the action of <see cref="ControlBindings"/>
-/// they stand for: a handler given to <see cref="Bind"/>, else the HUD's own handler of that name, else a built-in
-/// one. The HUD reads its own actions (context, pause, camera angle, money) from the same bindings.
+/// they stand for: a handler given to <see cref="Bind"/>, else the HUD's handler in <see cref="HudActions"/>. The HUD
+/// reads its own actions (context, pause, camera angle, money) from the same bindings. It runs before the
+/// components that read what it sets (the shooter's fire button, the run button, the look's motion), so a click
+/// fires in its own frame.
 /// </summary>
+[RunOrder(RunOrderAttribute.Input)]
 public sealed class DesktopControls : Component
 {
     public TouchControls? fire;
@@ -27,8 +30,6 @@ public sealed class DesktopControls : Component
 
     private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<int>> _numbered = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Action> _fallbacks = new(StringComparer.Ordinal);
-    private bool _mapOpen;
     private bool _altFreed;
     private bool _pauseFreed;
     private bool _mouseFiring;
@@ -39,42 +40,16 @@ public sealed class DesktopControls : Component
     private bool _lookingBack;
 
     /// <summary>What happens for <paramref name="action"/> (one of the names in <see cref="ControlBindings"/>).</summary>
-    public void Bind(string action, Action handler) => _actions[action] = handler;
+    public void Bind(string action, Action handler) => _actions[Known(action)] = handler ?? throw new ArgumentNullException(nameof(handler));
 
     /// <summary>An action with a number: the weapon slot (0 for key 1).</summary>
-    public void Bind(string action, Action<int> handler) => _numbered[action] = handler;
+    public void Bind(string action, Action<int> handler) => _numbered[Known(action)] = handler ?? throw new ArgumentNullException(nameof(handler));
+
+    // A misspelt name would bind a handler no key ever runs: it is refused when bound, not found missing in play.
+    private static string Known(string action) =>
+        HudActions.IsKnownAction(action) ? action : throw new ArgumentException($"'{action}' is no control action", nameof(action));
 
     public bool IsBound(string action) => _actions.ContainsKey(action) || _numbered.ContainsKey(action);
-
-    protected override void OnCreated()
-    {
-        // Used when the HUD offers no handler of its own for these.
-        _fallbacks[ControlBindings.Grab] = () =>
-        {
-            var gm = GameManager.Instance;
-            var grabber = gm?.player?.gb;
-            gm?.GrabIt(grabber is null || !grabber.IsGrabbing);
-        };
-        _fallbacks[ControlBindings.Save] = () =>
-        {
-            if (Economy.Inventory.Instance?.SaveGameAll() == true) Hud.UIManager.Instance?.ShowMessage();
-        };
-        _fallbacks[ControlBindings.Map] = () => ToggleHud("OpenMap", "Map", ref _mapOpen);
-        // The phone's own state decides, since the back key, the map and its buttons put it away as well.
-        _fallbacks[ControlBindings.Phone] = () =>
-        {
-            if (Hud.UIManager.Instance is { IsDestroyed: false } hud) hud.ShowMobile(!hud.PhoneShown);
-        };
-    }
-
-    /// <summary>Flips a HUD screen that opens and closes with one flag, reading its shown state where the HUD keeps one.</summary>
-    private static void ToggleHud(string method, string? shownField, ref bool state)
-    {
-        var hud = Hud.UIManager.Instance;
-        if (hud is null) return;
-        if (shownField is not null && HudActions.IsShown(hud, shownField) is bool shown) state = shown;
-        if (HudActions.TryCall(hud, method, !state)) state = !state;
-    }
 
     private InputBindings Bindings => InputBindings.Of(Runtime);
 
@@ -361,11 +336,10 @@ public sealed class DesktopControls : Component
         if (Bindings.WasPressed(input, action)) Do(action);
     }
 
-    /// <summary>A handler bound to the action, else the HUD's own handler for it, else the built-in one.</summary>
+    /// <summary>A handler bound to the action, else the HUD's handler for it.</summary>
     private void Do(string action)
     {
         if (_actions.TryGetValue(action, out var handler)) handler();
-        else if (HudActions.TryCall(Hud.UIManager.Instance, action)) return;
-        else if (_fallbacks.TryGetValue(action, out var fallback)) fallback();
+        else HudActions.TryRun(Hud.UIManager.Instance, action);
     }
 }

@@ -1,57 +1,45 @@
-using System.Reflection;
 using Brenloch.Game.Hud;
 
 namespace Brenloch.Game.Input;
 
 /// <summary>
-/// The HUD's button handlers that keys stand in for, found by name on the HUD of the scene, so a key does
-/// exactly what its on-screen button does. A handler the HUD does not offer leaves the key to other bindings.
+/// The HUD's button handlers that keys stand in for, so a key does exactly what its on-screen button does. Each
+/// action is a typed call on the HUD, so renaming a handler breaks the build instead of silently losing the key.
 /// </summary>
 public static class HudActions
 {
-    /// <summary>Action name to the HUD handler's name and its argument (none, an int or a flag).</summary>
-    public static readonly IReadOnlyDictionary<string, (string Method, object? Argument)> Table =
-        new Dictionary<string, (string, object?)>(StringComparer.Ordinal)
-        {
-            [ControlBindings.EnterVehicle] = ("EnterExitCar", null),
-            [ControlBindings.Grab] = ("GrabStuff", null),
-            [ControlBindings.NextWeapon] = ("ChangeWeapon", 1),
-            [ControlBindings.PreviousWeapon] = ("ChangeWeapon", 0),
-            [ControlBindings.CollectMoney] = ("CollectMoney", null),
-            [ControlBindings.BuyWeapon] = ("BuyWeapon", null),
-            [ControlBindings.BuyAmmo] = ("BuyAmmo", null),
-            [ControlBindings.BuyProperty] = ("BuyProperty", null),
-            [ControlBindings.OpenDoor] = ("OpenDoor", null),
-            [ControlBindings.Save] = ("SaveGame", null),
-            [ControlBindings.StuntMode] = ("ActivateStuntMode", null),
-            [ControlBindings.VehicleJump] = ("MakeCarJump", null),
-        };
-
-    private static readonly Dictionary<(string, Type?), MethodInfo?> Found = new();
-
-    /// <summary>Calls the HUD's handler for <paramref name="action"/>; false when there is no HUD or no such handler.</summary>
-    public static bool TryCall(UIManager? hud, string action)
+    /// <summary>Action name (one of <see cref="ControlBindings"/>) to what it does on the HUD.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<UIManager>> Table = new Dictionary<string, Action<UIManager>>(StringComparer.Ordinal)
     {
-        if (hud is null || hud.IsDestroyed || !Table.TryGetValue(action, out var entry)) return false;
-        return TryCall(hud, entry.Method, entry.Argument);
-    }
-
-    /// <summary>Calls a public handler of the HUD by name with no argument or one int or flag.</summary>
-    public static bool TryCall(UIManager hud, string method, object? argument)
-    {
-        var argType = argument?.GetType();
-        var key = (method, argType);
-        if (!Found.TryGetValue(key, out var info))
+        [ControlBindings.EnterVehicle] = hud => hud.EnterExitCar(),
+        [ControlBindings.Grab] = hud => hud.GrabStuff(),
+        [ControlBindings.NextWeapon] = hud => hud.ChangeWeapon(1),
+        [ControlBindings.PreviousWeapon] = hud => hud.ChangeWeapon(0),
+        [ControlBindings.CollectMoney] = hud => hud.CollectMoney(),
+        [ControlBindings.BuyWeapon] = hud => hud.BuyWeapon(),
+        [ControlBindings.BuyAmmo] = hud => hud.BuyAmmo(),
+        [ControlBindings.BuyProperty] = hud => hud.BuyProperty(),
+        [ControlBindings.OpenDoor] = hud => hud.OpenDoor(),
+        [ControlBindings.Save] = hud => hud.SaveGame(),
+        // The map's and the phone's own shown state decide, since their buttons and the back key close them too.
+        [ControlBindings.Map] = hud =>
         {
-            info = typeof(UIManager).GetMethod(method, BindingFlags.Public | BindingFlags.Instance, argType is null ? Type.EmptyTypes : new[] { argType });
-            Found[key] = info;
-        }
-        if (info is null) return false;
-        info.Invoke(hud, argument is null ? null : new[] { argument });
+            if (hud.Map is { } map) hud.OpenMap(!map.ActiveSelf);
+        },
+        [ControlBindings.Phone] = hud => hud.ShowMobile(!hud.PhoneShown),
+        [ControlBindings.StuntMode] = hud => hud.ActivateStuntMode(),
+        [ControlBindings.VehicleJump] = hud => hud.MakeCarJump(),
+    };
+
+    /// <summary>Runs the HUD's handler for <paramref name="action"/>; false when there is no live HUD or no such action.</summary>
+    public static bool TryRun(UIManager? hud, string action)
+    {
+        if (hud is null || hud.IsDestroyed || !Table.TryGetValue(action, out var run)) return false;
+        run(hud);
         return true;
     }
 
-    /// <summary>Whether the HUD's field <paramref name="field"/> holds a shown object (the map, for its toggle).</summary>
-    public static bool? IsShown(UIManager hud, string field) =>
-        typeof(UIManager).GetField(field)?.GetValue(hud) is Brenloch.Engine.Objects.SceneObject o ? o.ActiveSelf : null;
+    /// <summary>True when <paramref name="action"/> names a control: listed in <see cref="ControlBindings.All"/> or rebindable.</summary>
+    public static bool IsKnownAction(string action) =>
+        ControlBindings.All.Any(b => b.Action == action) || InputBindings.Actions.Any(a => a.Action == action);
 }

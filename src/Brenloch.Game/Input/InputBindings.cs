@@ -62,6 +62,7 @@ public sealed class InputBindings
         new(ControlBindings.TiltBack, Keys(K.K), InputCode.None),
         new(ControlBindings.TiltLeft, Keys(K.J), InputCode.None),
         new(ControlBindings.TiltRight, Keys(K.L), InputCode.None),
+        new(ControlBindings.Screenshot, Keys(K.F12), InputCode.Of(GamepadButton.RightStick)),
     };
 
     private static readonly ConditionalWeakTable<Runtime, InputBindings> PerRuntime = new();

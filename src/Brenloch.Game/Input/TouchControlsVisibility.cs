@@ -8,7 +8,8 @@ namespace Brenloch.Game.Input;
 /// <summary>
 /// Shows the on-screen sticks and buttons while touch or the free mouse drives the game and hides them while the
 /// keyboard with the locked mouse or a pad does, as the player's setting asks (automatic, always or never).
-/// Hidden widgets still take a touch, so the first touch works and brings them back.
+/// Hidden widgets still take a touch, so the first touch works and brings them back. The crosshair and the
+/// speedometer always show.
 /// </summary>
 public sealed class TouchControlsVisibility : Component
 {
@@ -27,6 +28,8 @@ public sealed class TouchControlsVisibility : Component
         widgets = sets.Where(s => s is { IsDestroyed: false })
             .SelectMany(s => s.Transform.Children.Select(c => c.Object))
             .Where(o => !o.Name.StartsWith("Crosshair", StringComparison.Ordinal))
+            // The speedometer is read, not pressed: it stays whatever plays.
+            .Where(o => o.GetComponent<Hud.Speedometer>() is null)
             .ToArray();
 
     protected override void OnFrame()

@@ -40,7 +40,9 @@ public sealed class Grabber : Component
         }
         var t = Transform;
         Shown = ContextButton.None;
-        if (Runtime.Physics.Raycast(t.Position + t.Forward, t.Forward, out var hit, grabDistance, ContextLayers))
+        // From the eye, as the action's own ray is: started a metre ahead it began inside a stand or a sign the
+        // player had walked up to, missed it, and the buy button went away just when the player got there.
+        if (Runtime.Physics.Raycast(t.Position, t.Forward, out var hit, grabDistance, ContextLayers))
             Shown = ButtonFor(hit.Collider.Tag, GameManager.Instance?.shooter?.CurrentGun);
         if (hud is null) return;
         hud.ShowMoneyButton(Shown == ContextButton.Money);

@@ -97,6 +97,7 @@ public sealed partial class PlayerController : Component
     {
         if (!IsAlive) return;
         health -= damage_;
+        Brenloch.Game.Input.RumbleCues.Hit(Runtime, damage_);
         UIManager.Instance?.UpdateHealthBar(health, damage_);
         if (health <= 0) Die();
     }

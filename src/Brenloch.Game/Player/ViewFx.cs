@@ -18,6 +18,9 @@ public sealed class ViewFx : Component
     public float aimFieldOfView = 45f;
     public float normalFieldOfView = 60f;
     public float zoomSpeed = 120f;
+
+    /// <summary>Whether the player's field-of-view option sets where this view rests (not for a vehicle's camera, whose rig sets it).</summary>
+    public bool takesOption = true;
     private bool easing;
     private float optionTaken = float.NaN;
 
@@ -29,13 +32,13 @@ public sealed class ViewFx : Component
 
     protected override void OnStarted()
     {
-        TakeOption();
-        if (cam is not null) cam.FieldOfView = normalFieldOfView;
+        if (TakeOption() && cam is not null) cam.FieldOfView = normalFieldOfView;
     }
 
     /// <summary>Takes the stored field of view (changed on the options page while playing, too); true when it changed.</summary>
     private bool TakeOption()
     {
+        if (!takesOption) return false;
         float fov = Runtime.Settings.GetFloat(Core.DesktopOptions.FieldOfView, Core.DesktopOptions.DefaultFieldOfView);
         if (fov == optionTaken) return false;
         optionTaken = fov;
@@ -47,7 +50,10 @@ public sealed class ViewFx : Component
     protected override void OnLateFrame()
     {
         if (anim is null || cam is null) return;
-        float target = anim.GetBool("ShowFx") ? strength : 0f;
+        // Switched off on the options page: no blur, and any blur showing clears at once.
+        bool blurOn = Core.ComfortOptions.MotionBlurOn(Runtime.Settings);
+        float target = blurOn && anim.GetBool("ShowFx") ? strength : 0f;
+        if (!blurOn) cam.Blur = 0f;
         // Pause sets time scale 0, so the effect follows real time.
         cam.Blur = MathUtil.MoveTowards(cam.Blur, target, fadeSpeed * Runtime.Time.UnscaledDeltaTime);
 

@@ -72,6 +72,22 @@ public static class PopulationBuilder
             Place(people, p, pos, yaw);
             ai.idlePeople.Add(p.Transform);
         }
+        // In view of each start place: one on the phone, one arguing, one dancing, facing the player's way.
+        for (int i = 0; i < city.StartBystanders.Count; i++)
+        {
+            var spot = city.StartBystanders[i];
+            var p = Pedestrian($"Start Bystander {i}");
+            var man = p.GetComponent<ManAI>()!;
+            man.IsIdle = true;
+            switch (i % 3)
+            {
+                case 0: man.UseMobile = true; break;
+                case 1: man.Angry = true; break;
+                default: man.danceId = 1 + i % 4; break;
+            }
+            Place(people, p, spot.Position, spot.EulerAngles.Y);
+            ai.idlePeople.Add(p.Transform);
+        }
         if (city.Places.TryGetValue(ShopkeeperSpot, out var shopSpot))
         {
             var keeper = Pedestrian("Shopkeeper");

@@ -158,8 +158,10 @@ public sealed class CameraControl : Component
             var ct = c.Transform;
             bool boosting = m.IsBoosting;
             c.FieldOfView = MathUtil.Lerp(c.FieldOfView, boosting ? BoostFov : NormalFov, 2f * dt);
-            ct.LocalPosition = Vector3.Lerp(ct.LocalPosition, boosting ? tarPos : Vector3.Zero, MathUtil.Clamp01(20f * dt));
-            var roll = boosting ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tarZRot * Angles.DegToRad) : Quaternion.Identity;
+            // The tremble is view shake, which the options page can switch off; the widening stays.
+            bool tremble = boosting && Core.ComfortOptions.ViewShakeOn(Runtime.Settings);
+            ct.LocalPosition = Vector3.Lerp(ct.LocalPosition, tremble ? tarPos : Vector3.Zero, MathUtil.Clamp01(20f * dt));
+            var roll = tremble ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tarZRot * Angles.DegToRad) : Quaternion.Identity;
             ct.LocalRotation = Quaternion.Slerp(ct.LocalRotation, roll, MathUtil.Clamp01(30f * dt));
         }
         if (camAnchor is not null)

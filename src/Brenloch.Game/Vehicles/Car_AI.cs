@@ -23,6 +23,22 @@ public sealed class Car_AI : Component
     public const float SlowTime = 4f;
 
     [NotCopied] private readonly TriggerCounter navBoxes = new();
+    [NotCopied] private readonly HashSet<Transform> flats = new();
+
+    /// <summary>A shot-flat tyre's drawn wheel sits this share of its height lower; each flat slows the car by <see cref="FlatSlowdown"/>.</summary>
+    public const float FlatDrop = 0.28f, FlatSlowdown = 0.8f;
+
+    /// <summary>How many of its tyres are flat.</summary>
+    public int FlatTyres => flats.Count;
+
+    /// <summary>Lets down the tyre of drawn wheel <paramref name="wheel"/>: it sits lower and the car drives on slower.</summary>
+    public void Deflate(Transform wheel)
+    {
+        if (!flats.Add(wheel)) return;
+        var at = wheel.LocalPosition;
+        wheel.LocalPosition = new Vector3(at.X, at.Y * (1f - FlatDrop), at.Z);
+        if (agent is not null) agent.Speed *= FlatSlowdown;
+    }
 
     protected override void OnCreated() => agent = GetComponent<NavAgent>();
 

@@ -57,6 +57,13 @@ public sealed class GameVehicle : Component
         }
     }
 
+    /// <summary>A crash of the vehicle the player drives is felt in the pad, by how hard it struck.</summary>
+    protected override void OnCollided(Collision collision)
+    {
+        if (GameManager.Instance is { InTheCar: true, carToDrive: { } driven } && ReferenceEquals(driven.Object, Object))
+            Brenloch.Game.Input.RumbleCues.Crash(Runtime, collision.RelativeVelocity.Length());
+    }
+
     /// <summary>Driving through a fence: a crash through the vehicle's own speaker, and the fence is down.</summary>
     private void BreakFence(Collider fence)
     {

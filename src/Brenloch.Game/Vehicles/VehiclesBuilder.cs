@@ -55,6 +55,7 @@ public static class VehiclesBuilder
         var fx = camObject.AddComponent<ViewFx>();
         fx.anim = anim;
         fx.cam = cam;
+        fx.takesOption = false;
         var control = rig.AddComponent<CameraControl>();
         control.camAnchor = anchor.Transform;
         control.castMask = Layers.CameraBlockers;
@@ -108,6 +109,8 @@ public static class VehiclesBuilder
         }
 
         var traffic = new Dictionary<string, SceneObject>(StringComparer.OrdinalIgnoreCase);
+        // Every parked vehicle's template, in the order they are put down, for a busier city's extra ones.
+        var parkedHere = new List<SceneObject>();
         for (int i = 0; i < layout.VehicleSpawns.Count && i < city.VehicleSpawns.Count; i++)
         {
             var spec = layout.VehicleSpawns[i];
@@ -126,6 +129,7 @@ public static class VehiclesBuilder
             else
             {
                 template = parked(spec.Kind);
+                if (template is not null) parkedHere.Add(template);
             }
             if (template is null) continue;
             var spawner = spot.AddComponent<CarSpawner>();
@@ -167,6 +171,7 @@ public static class VehiclesBuilder
         {
             var place = city.ParkingSpots[city.ParkingSpots.Count - kerb + i];
             if (parked(KerbsideKinds[i]) is not { } template) continue;
+            parkedHere.Add(template);
             var spot = scene.Create($"Kerbside Spot {i}", place.Position);
             spot.Transform.Rotation = place.Rotation;
             var spawner = spot.AddComponent<CarSpawner>();
@@ -182,6 +187,19 @@ public static class VehiclesBuilder
             spot.Transform.Rotation = start.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
             var spawner = spot.AddComponent<CarSpawner>();
             spawner.cars = new[] { sedan };
+            spawner.spawnChance = 100;
+        }
+
+        // A busier city has more vehicles parked too: the crowd factor's extra ones stand in the street bays,
+        // nearest the plaza first, as many as there are bays.
+        int extra = (Population.PopulationBuilder.CrowdFactor(scene.Runtime) - 1) * (parkedHere.Count + 1);
+        for (int i = 0; i < extra && i < city.StreetParking.Count && parkedHere.Count > 0; i++)
+        {
+            var bay = city.StreetParking[i];
+            var spot = scene.Create($"Street Parking Spot {i}", bay.Position);
+            spot.Transform.Rotation = bay.Rotation;
+            var spawner = spot.AddComponent<CarSpawner>();
+            spawner.cars = new[] { parkedHere[i % parkedHere.Count] };
             spawner.spawnChance = 100;
         }
 

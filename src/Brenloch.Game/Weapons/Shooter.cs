@@ -102,7 +102,8 @@ public sealed class Shooter : Component
 
     protected override void OnLateFrame()
     {
-        if (_shake <= 0.01f)
+        // Switched off on the options page: a shake under way stops at once.
+        if (_shake <= 0.01f || !ComfortOptions.ViewShakeOn(Runtime.Settings))
         {
             _shake = 0f;
             return;
@@ -174,6 +175,7 @@ public sealed class Shooter : Component
         }
 
         SetFOV();
+        Brenloch.Game.Input.RumbleCues.Shot(Runtime, gun.type);
         if (gun.type != WeaponType.launcher) gun.ShootGunFx();
         if (gun.type == WeaponType.Grenade) totalGrenades = GrenadesCarried(gun);
         Kick(gun.recoil);
@@ -204,6 +206,12 @@ public sealed class Shooter : Component
     {
         var col = hit.Collider;
         bool hand = gun.type == WeaponType.Hand;
+        // A hit on a vehicle's body where its tyre is drawn is a hit on the tyre.
+        if (!col.CompareTag("Wheel") && col.Object.Layer == World.Layers.Vehicles && TyreUnder(col, hit.Point))
+        {
+            if (!hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Dust);
+            return;
+        }
         switch (col.Tag)
         {
             case "PPL":
@@ -266,6 +274,43 @@ public sealed class Shooter : Component
         var head = root.FindDeep(HeadPart);
         float line = head is not null ? head.Position.Y : root.Position.Y + HeadHeight * root.LossyScale.Y;
         return hitY > line;
+    }
+
+    /// <summary>
+    /// Lets down the tyre drawn at <paramref name="point"/> on the vehicle that <paramref name="col"/> belongs to, if
+    /// any (within its radius of the wheel's centre, across its tread): a driven vehicle's tyre, or a route car's
+    /// drawn wheel. Whether it found one.
+    /// </summary>
+    public static bool TyreUnder(Collider col, Vector3 point)
+    {
+        const float Tread = 0.3f;
+        if (col.AttachedBody?.Object is not { } root) return false;
+        var frame = root.Transform;
+        Vector3 at = frame.InverseTransformPoint(point);
+        foreach (var w in root.GetComponentsInChildren<Wheel>())
+        {
+            Vector3 c = frame.InverseTransformPoint(w.Visual?.Position ?? w.Transform.Position);
+            float r = w.EffectiveRadius * 1.05f;
+            Vector3 d = at - c;
+            if (MathF.Abs(d.X) > Tread || d.Y * d.Y + d.Z * d.Z > r * r) continue;
+            w.Deflate();
+            return true;
+        }
+        if (root.GetComponent<Vehicles.Car_AI>() is { } traffic)
+        {
+            foreach (var wheel in traffic.wheels)
+            {
+                if (wheel is null || wheel.Object.IsDestroyed) continue;
+                Vector3 c = frame.InverseTransformPoint(wheel.Position);
+                // The drawn wheel's centre stands its radius above the car's ground.
+                float r = MathF.Max(c.Y, 0.1f) * 1.05f;
+                Vector3 d = at - c;
+                if (MathF.Abs(d.X) > Tread || d.Y * d.Y + d.Z * d.Z > r * r) continue;
+                traffic.Deflate(wheel);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The tyre behind a collider tagged "Wheel": on its own object, or the vehicle's wheel nearest to it.</summary>
@@ -348,7 +393,7 @@ public sealed class Shooter : Component
     /// <summary>The field-of-view kick of a shot: the weapon's widening of the view for a moment, then back to rest.</summary>
     public void SetFOV()
     {
-        if (CurrentGun is null) return;
+        if (CurrentGun is null || !ComfortOptions.ViewShakeOn(Runtime.Settings)) return;
         tarFOV = RestFieldOfView + (CurrentGun.shootFOV - RestFOV);
         _kickEndsAt = Runtime.Time.Time + KickTime;
         _fovEasing = true;
@@ -357,7 +402,7 @@ public sealed class Shooter : Component
     /// <summary>Kicks the view up by <paramref name="degrees"/> in this frame and books its return.</summary>
     private void Kick(float degrees)
     {
-        if (degrees == 0f) return;
+        if (degrees == 0f || !ComfortOptions.ViewShakeOn(Runtime.Settings)) return;
         _frameRecoil += degrees;
         look?.SetRecoil(_frameRecoil);
         _recoilReturns.Enqueue((Runtime.Time.Time + RecoilTime, degrees));
@@ -386,7 +431,10 @@ public sealed class Shooter : Component
     public bool ResetTimerPending => !double.IsPositiveInfinity(_resetTimerAt);
 
     /// <summary>Shakes the view by up to <paramref name="degrees"/> (explosions nearby); the strongest shake wins.</summary>
-    public void Shake(float degrees) => _shake = MathF.Max(_shake, MathF.Min(degrees, maxShake));
+    public void Shake(float degrees)
+    {
+        if (ComfortOptions.ViewShakeOn(Runtime.Settings)) _shake = MathF.Max(_shake, MathF.Min(degrees, maxShake));
+    }
 
     /// <summary>The shake still to die away, in degrees.</summary>
     public float ShakeAmount => _shake;

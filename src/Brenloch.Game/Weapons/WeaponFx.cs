@@ -142,9 +142,11 @@ public sealed class WeaponFx : Component
         Emit(debris, pos, (int)(30 * scale));
 
         var view = Runtime.Rendering.MainCamera?.Transform;
-        var shooter = Core.GameManager.Instance?.shooter;
-        if (view is null || shooter is null || !shooter.IsActiveAndEnabled) return;
+        if (view is null) return;
         float d = Vector3.Distance(view.Position, pos);
+        Brenloch.Game.Input.RumbleCues.Explosion(Runtime, d);
+        var shooter = Core.GameManager.Instance?.shooter;
+        if (shooter is null || !shooter.IsActiveAndEnabled) return;
         if (d < shakeRange) shooter.Shake(shakeDegrees * (1f - d / shakeRange));
     }
 

@@ -217,11 +217,12 @@ public sealed class MenuScene : SceneBuilder
         return controls.ToArray();
     }
 
-    private static Slider SliderRow(SceneObject card, string name, string text, float y, float min, float max, bool whole, string[] names)
+    private static Slider SliderRow(SceneObject card, string name, string text, float y, float min, float max, bool whole, string[] names,
+        float height = 36f)
     {
         Ui.Text(card, name + " Label", text, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(260f, 40f),
             position: new Vector2(-250f, y), size: 22, align: TextAlign.Left, color: Paper);
-        var slider = UiFactory.CreateSlider(card, name + " Slider", new Vector2(0.5f, 1f), new Vector2(40f, y), new Vector2(320f, 36f), min, max);
+        var slider = UiFactory.CreateSlider(card, name + " Slider", new Vector2(0.5f, 1f), new Vector2(40f, y), new Vector2(320f, height), min, max);
         slider.WholeNumbers = whole;
         var value = Ui.Text(card, name + " Value", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(200f, 40f),
             position: new Vector2(320f, y), size: 20, align: TextAlign.Center, color: Gold);
@@ -249,9 +250,9 @@ public sealed class MenuScene : SceneBuilder
         return slider;
     }
 
-    private static Toggle ToggleRow(SceneObject card, string name, string text, float y)
+    private static Toggle ToggleRow(SceneObject card, string name, string text, float y, float box = 40f)
     {
-        var t = UiFactory.CreateToggle(card, name + " Toggle", text, new Vector2(0.5f, 1f), new Vector2(-60f, y), boxSize: 40f, fontSize: 22f);
+        var t = UiFactory.CreateToggle(card, name + " Toggle", text, new Vector2(0.5f, 1f), new Vector2(-60f, y), boxSize: box, fontSize: 22f);
         foreach (var r in t.Object.GetComponentsInChildren<UiRect>()) r.Object.Layer = Layers.Interface;
         foreach (var l in t.Object.GetComponentsInChildren<Label>()) l.Wrap = false;
         return t;
@@ -318,36 +319,44 @@ public sealed class MenuScene : SceneBuilder
     private static (UiControl[] Controls, OptionsPage Page) BuildOptionsPage(SceneObject canvas, MenuUI menu)
     {
         var controls = new List<UiControl>();
-        var (screen, card) = PageCard(canvas, "Options Page", "OPTIONS", new Vector2(860f, 680f));
+        var (screen, card) = PageCard(canvas, "Options Page", "OPTIONS", new Vector2(860f, 690f));
         var page = canvas.AddComponent<OptionsPage>();
         page.page = screen;
         menu.options = page;
 
-        Toggle Flag(string name, string text, float y)
+        // Fifteen rows between the title and the note above the button, a little tighter than the other pages.
+        const float FirstRow = -58f, Pitch = 35f;
+        int row = 0;
+        Toggle Flag(string name, string text)
         {
-            var t = ToggleRow(card, name, text, y);
+            var t = ToggleRow(card, name, text, FirstRow - Pitch * row++, box: 32f);
             controls.Add(t);
             return t;
         }
-        Slider Range(string name, string text, float y, float min, float max, bool whole, string[] names)
+        Slider Range(string name, string text, float min, float max, bool whole, string[] names)
         {
-            var s = SliderRow(card, name, text, y, min, max, whole, names);
+            var s = SliderRow(card, name, text, FirstRow - Pitch * row++, min, max, whole, names, height: 30f);
             controls.Add(s);
             return s;
         }
-        page.invertMouse = Flag("Invert Mouse", "INVERT MOUSE Y", -62f);
-        page.invertPad = Flag("Invert Pad", "INVERT PAD Y", -106f);
-        page.padSensitivity = Range("Pad Sensitivity", "PAD SENSITIVITY", -150f, DesktopOptions.MinPadSensitivity, DesktopOptions.MaxPadSensitivity, false, Array.Empty<string>());
-        page.fieldOfView = Range("Field Of View", "FIELD OF VIEW", -194f, DesktopOptions.MinFieldOfView, DesktopOptions.MaxFieldOfView, true, Array.Empty<string>());
-        page.masterVolume = Range("Master Volume", "MASTER VOLUME", -238f, 0f, 1f, false, Array.Empty<string>());
-        page.musicVolume = Range("Music Volume", "MUSIC VOLUME", -282f, 0f, 1f, false, Array.Empty<string>());
-        page.effectsVolume = Range("Effects Volume", "EFFECTS VOLUME", -326f, 0f, 1f, false, Array.Empty<string>());
-        page.borderless = Flag("Borderless", "BORDERLESS FULL SCREEN (F11)", -370f);
-        page.vsync = Flag("Vertical Sync", "VERTICAL SYNC", -414f);
-        page.frameRateCap = Range("Frame Rate Cap", "FRAME-RATE CAP", -458f, 0f, DesktopOptions.FrameRateCaps.Length - 1, true, DesktopOptions.FrameRateCapNames);
-        page.touchControls = Range("Touch Controls", "ON-SCREEN CONTROLS", -502f, 0f, DesktopOptions.TouchControlsNames.Length - 1, true, DesktopOptions.TouchControlsNames);
+        page.invertMouse = Flag("Invert Mouse", "INVERT MOUSE Y");
+        page.invertPad = Flag("Invert Pad", "INVERT PAD Y");
+        page.padSensitivity = Range("Pad Sensitivity", "PAD SENSITIVITY", DesktopOptions.MinPadSensitivity, DesktopOptions.MaxPadSensitivity, false, Array.Empty<string>());
+        page.rumble = Flag("Pad Rumble", "PAD RUMBLE");
+        page.fieldOfView = Range("Field Of View", "FIELD OF VIEW", DesktopOptions.MinFieldOfView, DesktopOptions.MaxFieldOfView, true, Array.Empty<string>());
+        page.viewShake = Flag("View Shake", "VIEW SHAKE");
+        page.motionBlur = Flag("Motion Blur", "MOTION BLUR");
+        page.hudScale = Range("Hud Scale", "HUD SIZE", ComfortOptions.MinHudScale, ComfortOptions.MaxHudScale, false, Array.Empty<string>());
+        page.hudScale.Object.GetComponent<SliderReadout>()!.percent = true;
+        page.masterVolume = Range("Master Volume", "MASTER VOLUME", 0f, 1f, false, Array.Empty<string>());
+        page.musicVolume = Range("Music Volume", "MUSIC VOLUME", 0f, 1f, false, Array.Empty<string>());
+        page.effectsVolume = Range("Effects Volume", "EFFECTS VOLUME", 0f, 1f, false, Array.Empty<string>());
+        page.borderless = Flag("Borderless", "BORDERLESS FULL SCREEN (F11)");
+        page.vsync = Flag("Vertical Sync", "VERTICAL SYNC");
+        page.frameRateCap = Range("Frame Rate Cap", "FRAME-RATE CAP", 0f, DesktopOptions.FrameRateCaps.Length - 1, true, DesktopOptions.FrameRateCapNames);
+        page.touchControls = Range("Touch Controls", "ON-SCREEN CONTROLS", 0f, DesktopOptions.TouchControlsNames.Length - 1, true, DesktopOptions.TouchControlsNames);
         Ui.Text(card, "Options Note", "CHANGES APPLY AT ONCE", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-            new Vector2(700f, 22f), position: new Vector2(0f, -548f), size: 15, align: TextAlign.Center, color: new Color(0.7f, 0.74f, 0.8f));
+            new Vector2(700f, 22f), position: new Vector2(0f, FirstRow - Pitch * row - 6f), size: 15, align: TextAlign.Center, color: new Color(0.7f, 0.74f, 0.8f));
         // One text that each language's table shows as its own name, so the button reads right the moment it is pressed.
         controls.Add(page.language = MakeButton(card, "Language", "LANGUAGE: ENGLISH", new Vector2(0.5f, 0f), new Vector2(-290f, 45f), new Vector2(220f, 56f), Steel, page.SwitchLanguage, 19f, Paper));
         controls.Add(MakeButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(240f, 56f), Orange,

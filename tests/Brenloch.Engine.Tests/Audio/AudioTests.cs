@@ -189,6 +189,12 @@ public class AudioTests
         }
         for (int i = 1; i < levels.Count; i++) Assert.True(levels[i] < levels[i - 1], string.Join(", ", levels));
         Assert.True(levels[^1] < 0.01f * (2f / 49.9f), $"{levels[^1]} just inside the edge");
+
+        // The listener switched off (a camera handing over to another): the sound stays as far as it was.
+        host.Runtime.Audio.Listener!.Object.SetActive(false);
+        host.RunFrame();
+        Assert.Null(host.Runtime.Audio.Listener);
+        Assert.Equal(levels[^1], rec.Live.Single().Volume, 4);
     }
 
     [Fact]

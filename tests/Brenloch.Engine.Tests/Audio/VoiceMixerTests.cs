@@ -145,4 +145,29 @@ public class VoiceMixerTests
             if (right[i - 1] < 0f && right[i] >= 0f) crossings++;
         Assert.InRange(crossings, 795, 805); // 2 kHz over 0.4 s
     }
+
+    private static double Power(float[] x, float hz)
+    {
+        // Goertzel at one frequency, Hann-windowed.
+        double w = 2 * Math.PI * hz / Rate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double s0 = x[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (x.Length - 1))) + c * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return s1 * s1 + s2 * s2 - c * s1 * s2;
+    }
+
+    [Fact]
+    public void AClipAtALowerRate_IsDrawnUpWithoutAHarshMirrorImage()
+    {
+        // A 5 kHz whistle in a 22 050 Hz clip; drawing it up to 48 kHz leaves a mirror image at 17 050 Hz.
+        var m = new VoiceMixer(Rate);
+        m.StartVoice(1, Sine("whistle", 1f, 5000f, 0.5f, 22050), new VoiceSettings(1f, 1f, 0f, false), 0f);
+        var y = Render(m, 0.5f);
+        var left = Enumerable.Range(Rate / 20, Rate / 4).Select(i => y[2 * i]).ToArray();
+        double image = 10 * Math.Log10(Power(left, 17050f) / Power(left, 5000f));
+        Assert.True(image < -35, $"mirror image at {image:F1} dB");
+    }
 }

@@ -15,6 +15,58 @@ public class LifecycleTests
         Assert.Equal(new[] { "a:created", "a:on", "a:start", "a:frame", "a:late", "a:physics", "a:frame", "a:late" }, events);
     }
 
+    [RunOrder(-1)]
+    private sealed class EarlyProbe : Probe
+    {
+    }
+
+    [RunOrder(5)]
+    private sealed class LastProbe : Probe
+    {
+    }
+
+    [Fact]
+    public void RunOrder_RunsLowerOrdersFirst_WhateverOrderTheyWereSwitchedOnIn_AlsoMidPass()
+    {
+        var events = new List<string>();
+        SceneObject? joiner = null, quitter = null;
+        using var host = TestScene.Host(s =>
+        {
+            s.Create("a").AddComponent<Probe>().Events = events;
+            s.Create("last").AddComponent<LastProbe>().Events = events;
+            s.Create("early").AddComponent<EarlyProbe>().Events = events;
+            s.Create("b").AddComponent<Probe>().Events = events;
+            joiner = s.Create("joiner");
+            joiner.AddComponent<EarlyProbe>().Events = events;
+            joiner.SetActive(false);
+            quitter = s.Create("quitter");
+            quitter.AddComponent<EarlyProbe>().Events = events;
+            quitter.SetActive(false);
+        });
+        string[] Frame()
+        {
+            events.Clear();
+            host.RunFrame();
+            return events.Where(e => e.EndsWith(":frame", StringComparison.Ordinal)).Select(e => e[..^6]).ToArray();
+        }
+
+        Assert.Equal(new[] { "early", "a", "b", "last" }, Frame());
+        // Switched on during the pass, an earlier order waits for the next pass rather than upsetting this one; one
+        // switched on and off again in the same pass never runs.
+        var a = host.Runtime.Find("a")!.GetComponent<Probe>()!;
+        var b = host.Runtime.Find("b")!.GetComponent<Probe>()!;
+        a.OnFrameAction = _ =>
+        {
+            joiner!.SetActive(true);
+            quitter!.SetActive(true);
+        };
+        b.OnFrameAction = _ => quitter!.SetActive(false);
+        Assert.Equal(new[] { "early", "a", "b", "last" }, Frame());
+        a.OnFrameAction = b.OnFrameAction = null;
+        Assert.Equal(new[] { "early", "joiner", "a", "b", "last" }, Frame());
+        Assert.Equal(new[] { "early", "joiner", "a", "b", "last" }, Frame());
+    }
+
     [Fact]
     public void ObjectsBuiltInAScene_SeeTheirFieldsWhenCreated()
     {

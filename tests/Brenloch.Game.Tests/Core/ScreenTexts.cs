@@ -14,7 +14,7 @@ internal static partial class ScreenTexts
         "Home", "End", "Insert", "Delete", "Backspace", "Caps", "Lock", "F", "E", "G", "H", "J", "Q", "R", "T", "V", "X", "Y", "Z",
         "A", "B", "C", "M", "P", "K", "L", "O", "U", "I", "S", "D", "W", "LB", "RB", "LT", "RT", "L3", "R3", "LMB", "RMB", "MMB",
         "Start", "Back", "NOS", "km", "h", "m", "s", "FPS", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9", "F10", "F11", "F12",
-        "Keypad", "Num", "Print", "Screen", "Scroll", "Pause", "log", "txt",
+        "Keypad", "Num", "Print", "Screen", "Scroll", "Pause", "log", "txt", "png",
     };
 
     public static IEnumerable<Label> Labels(Runtime rt, bool includeInactive)

@@ -23,7 +23,7 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
-    public void FirstStart_On3000MegabytesAndAWideScreen_TakesTheDefaultsOfTheKeyTable()
+    public void FirstStart_On3000MegabytesAndAWideScreen_RendersAtTheWindowsSize_WithShadows()
     {
         var (host, menu) = _machine.ToMenu(memory: 3000, width: 2400, height: 1080);
         var rt = host.Runtime;
@@ -31,11 +31,12 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(7, rt.Quality.Level);
         Assert.Equal(12f, menu.qualitySelecter!.AnchoredPosition.X);
         Assert.Equal(-68f, menu.qualitySelecter.AnchoredPosition.Y);
-        Assert.Equal(ShadowKind.None, rt.Quality.Shadows);
-        Assert.Equal(0, rt.Settings.GetInt("SHD", -1));
-        Assert.False(menu.shadowTGL!.IsOn);
-        Assert.Equal((1800, 810), (rt.Screen.RenderWidth, rt.Screen.RenderHeight));
-        Assert.Equal(2f, menu.ResSlider!.Value);
+        Assert.Equal(ShadowKind.Hard, rt.Quality.Shadows);
+        Assert.Equal(1, rt.Settings.GetInt("SHD", -1));
+        Assert.True(menu.shadowTGL!.IsOn);
+        Assert.Equal((2400, 1080), (rt.Screen.EffectiveRenderWidth, rt.Screen.EffectiveRenderHeight));
+        Assert.Equal(0, rt.Settings.GetInt("RES", -1));
+        Assert.Equal(0f, menu.ResSlider!.Value);
         Assert.Equal(12.5f, progress.sensitivity);
         Assert.Equal(12.5f, menu.senSlider!.Value);
         Assert.False(menu.fpsToggle!.IsOn);
@@ -47,14 +48,14 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1000, 1, 6, -187f, 0)]
-    [InlineData(2099, 1, 6, -187f, 0)]
-    [InlineData(2100, 2, 7, 12f, 0)]
-    [InlineData(4199, 2, 7, 12f, 0)]
-    [InlineData(4200, 3, 8, 208f, 0)]
-    [InlineData(62999, 3, 8, 208f, 0)]
-    [InlineData(63000, 3, 8, 208f, 1)]
-    public void FirstStart_QualityAndShadowsFollowTheMemory(int memory, int quality, int level, float x, int shadows)
+    [InlineData(1000, 1, 6, -187f, 1)]
+    [InlineData(2099, 1, 6, -187f, 1)]
+    [InlineData(2100, 2, 7, 12f, 1)]
+    [InlineData(4199, 2, 7, 12f, 1)]
+    [InlineData(4200, 3, 8, 208f, 1)]
+    [InlineData(16384, 3, 8, 208f, 1)]
+    // Shadows by the level's frame rate, not by the memory: every level holds 60 frames a second with them.
+    public void FirstStart_QualityFollowsTheMemory_AndShadowsTheLevel(int memory, int quality, int level, float x, int shadows)
     {
         var (host, menu) = _machine.ToMenu(memory: memory);
         var rt = host.Runtime;
@@ -66,20 +67,25 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2560, 1440, 0, 1920, 1080)]
+    [InlineData(2560, 1440, 0, 2560, 1440)]   // FULL: the window's own size, however large
     [InlineData(2560, 1440, 1, 960, 540)]
     [InlineData(2560, 1440, 2, 1440, 810)]
-    [InlineData(3440, 1440, 0, 1920, 1080)]
+    [InlineData(3440, 1440, 0, 3440, 1440)]
     [InlineData(2400, 1080, 2, 1800, 810)]
     [InlineData(1366, 768, 2, 1024, 576)]
     [InlineData(1280, 720, 7, 1280, 720)]
-    public void ApplyResolution_ScalesTheStartSize_CappedAt1080Lines(int width, int height, int option, int w, int h)
+    public void ApplyResolution_FullIsTheWindow_TheOthersShareTheStartSizeCappedAt1080Lines(int width, int height, int option, int w, int h)
     {
         var (host, menu) = _machine.ToMenu(width: width, height: height);
+        var screen = host.Runtime.Screen;
         menu.ApplyResolution(option);
-        Assert.Equal((w, h), (host.Runtime.Screen.RenderWidth, host.Runtime.Screen.RenderHeight));
-        Assert.True(host.Runtime.Screen.FullScreen);
+        Assert.Equal((w, h), (screen.EffectiveRenderWidth, screen.EffectiveRenderHeight));
+        Assert.True(screen.FullScreen);
         Assert.Equal(option, host.Runtime.Settings.GetInt("RES"));
+
+        // A full-size picture follows the window when it is resized.
+        screen.SetWindowSize(width + 200, height + 100);
+        if (option is not 1 and not 2) Assert.Equal((width + 200, height + 100), (screen.EffectiveRenderWidth, screen.EffectiveRenderHeight));
     }
 
     [Fact]
@@ -95,7 +101,7 @@ public sealed class SettingsScreenTests : IDisposable
         host.RunFrames(3);
         Assert.Equal(12.5f, progress.sensitivity);
         Assert.Equal(12.5f, rt.Settings.GetFloat("SNS"));
-        Assert.Equal((960, 540), (rt.Screen.RenderWidth, rt.Screen.RenderHeight));
+        Assert.Equal((1280, 720), (rt.Screen.EffectiveRenderWidth, rt.Screen.EffectiveRenderHeight));
 
         menu.ShowSettings(false);
         Assert.Equal(20f, progress.sensitivity);
@@ -242,7 +248,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("Quality MEDIUM", keys.Focused!.Object.Name);
         Tap(host, Key.Down);
         Assert.Same(menu.ResSlider, keys.Focused);
-        Tap(host, Key.Left);
+        Tap(host, Key.Right);
         Assert.Equal(1f, menu.ResSlider!.Value);
         Tap(host, Key.Down);
         Assert.Same(menu.senSlider, keys.Focused);
@@ -338,6 +344,7 @@ public sealed class SettingsScreenTests : IDisposable
     {
         var (host, menu) = _machine.ToMenu();
         menu.SetQuality(1);
+        menu.shadowTGL!.IsOn = false;
         menu.ShowSettings(true);
         menu.senSlider!.Value = 20f;
         menu.ResSlider!.Value = 1f;

@@ -1,4 +1,5 @@
 using Brenloch.Engine.Physics;
+using Brenloch.Engine.Storage;
 using Brenloch.Engine.Tests.Support;
 using Brenloch.Game.Economy;
 using Brenloch.Game.Economy.Saves;
@@ -157,8 +158,8 @@ public sealed class InventoryTests : IDisposable
         File.WriteAllText(outside, "not a save");
         try
         {
-            HostileEntries.Make(HostileEntries.Pipe, Path.Combine(_f.Folder, "." + Money.FileName.TrimStart('/') + ".tmp"));
-            File.CreateSymbolicLink(Path.Combine(_f.Folder, "." + GunSave.FileName.TrimStart('/') + ".tmp"), outside);
+            HostileEntries.Make(HostileEntries.Pipe, AtomicFile.TemporaryPathOf(FileOf(Money.FileName)));
+            File.CreateSymbolicLink(AtomicFile.TemporaryPathOf(FileOf(GunSave.FileName)), outside);
             _f.Bank.MyMoney = 4321;
             Assert.True(HostileEntries.WithinTenSeconds(_f.Inventory.SaveGameAll));
             Assert.Equal("not a save", File.ReadAllText(outside));
@@ -242,7 +243,7 @@ public sealed class InventoryTests : IDisposable
         var before = File.ReadAllBytes(FileOf(Money.FileName));
         _f.Bank.MyMoney = 99;
         var saves = _f.Inventory.Saves;
-        var open = saves.OpenForWriting;
+        Func<string, Stream> open = path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         for (int n = 0; n < before.Length; n++)
         {
             int allowed = n;

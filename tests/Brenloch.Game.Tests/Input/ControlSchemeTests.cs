@@ -321,19 +321,37 @@ public sealed class ControlSchemeTests : IDisposable
     }
 
     [Fact]
-    public void HudHandlers_AreCalledByName_AndAMissingOneIsNoFault()
+    public void TheSaveKey_WritesTheSaves_AndShowsTheSavedNotice()
     {
-        var hud = Brenloch.Game.Hud.UIManager.Instance!;
-        Assert.True(HudActions.TryCall(hud, "ShowMessage", null));
-        Assert.False(HudActions.TryCall(hud, "NoSuchHandler", null));
-        Assert.False(HudActions.TryCall(hud, "ShowMessage", 3));
-        Assert.False(HudActions.TryCall(null, ControlBindings.BuyAmmo));
-        Assert.False(HudActions.TryCall(hud, "not an action"));
-        // Every key press survives whatever the HUD offers.
-        foreach (var key in new[] { Key.E, Key.G, Key.H, Key.B, Key.N, Key.U, Key.O, Key.F5, Key.M, Key.P, Key.Y, Key.Space })
+        string money = Brenloch.Game.Economy.Inventory.Instance!.Saves.PathOf(Brenloch.Game.Economy.Saves.Money.FileName);
+        Assert.False(File.Exists(money));
+        _host.Press(Key.F5);
+        _host.RunFrames(2);
+        Assert.True(File.Exists(money));
+        Assert.True(Brenloch.Game.Hud.UIManager.Instance!.Transform.Find("Hud/Saved Notice")!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnActionNameThatNoControlHas_IsRefusedWhenBound()
+    {
+        var desktop = Find<DesktopControls>("Desktop Controls");
+        // The binding's label and a near miss of a name: either would bind a handler no key runs.
+        Assert.Throws<ArgumentException>(() => desktop.Bind("F5", () => { }));
+        Assert.Throws<ArgumentException>(() => desktop.Bind("Save", () => { }));
+        Assert.Throws<ArgumentException>(() => desktop.Bind("Weapon by Number", (int _) => { }));
+        Assert.False(desktop.IsBound("Save"));
+        desktop.Bind(ControlBindings.Save, () => { });
+        Assert.True(desktop.IsBound(ControlBindings.Save));
+    }
+
+    [Fact]
+    public void EveryHudKey_RunsItsHandlerWithoutAFault()
+    {
+        foreach (var key in new[] { Key.E, Key.G, Key.H, Key.B, Key.N, Key.U, Key.O, Key.F5, Key.M, Key.M, Key.P, Key.P, Key.Y, Key.Space })
         {
             _host.Press(key);
             _host.RunFrame();
         }
+        Assert.DoesNotContain(_host.Runtime.Log.Entries, e => e.Level == Brenloch.Engine.Diagnostics.LogLevel.Error);
     }
 }

@@ -1,5 +1,9 @@
+using System.Numerics;
 using Brenloch.Engine.Hosting;
+using Brenloch.Engine.Rendering;
 using Brenloch.Game.Core;
+using Brenloch.Game.Tests.Support;
+using Brenloch.Game.Vehicles;
 
 namespace Brenloch.Game.Tests.Player;
 
@@ -45,5 +49,25 @@ public sealed class FieldOfViewTests
         host.Runtime.Settings.SetFloat(DesktopOptions.FieldOfView, 80f);
         host.RunSeconds(1f);
         Assert.Equal(80f, cam.FieldOfView, 0.01f);
+    }
+
+    [Fact]
+    public void ChangedWhileDriving_TheOptionLeavesTheVehiclesViewAlone()
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var gm = GameManager.Instance!;
+        var car = host.Runtime.Instantiate(gm.garageCars[1]!, new Vector3(40f, 0f, 10f));
+        car.GetComponent<GameVehicle>()!.cull = false;
+        host.RunFrames(2);
+        gm.carToDrive = car.GetComponent<MobileInputGet>();
+        gm.EnterCar();
+        host.RunSeconds(1f);
+        var view = gm.carCam!.GetComponentInChildren<Camera>()!;
+        Assert.Equal(CameraControl.NormalFov, view.FieldOfView, 0.5f);
+
+        host.Runtime.Settings.SetFloat(DesktopOptions.FieldOfView, 100f);
+        host.RunSeconds(2f);
+        Assert.Equal(CameraControl.NormalFov, view.FieldOfView, 0.5f);
     }
 }

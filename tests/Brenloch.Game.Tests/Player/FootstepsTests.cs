@@ -61,4 +61,26 @@ public sealed class FootstepsTests
         // Dropped from 150 m while pushing forward: the three seconds of falling make no sound of feet.
         Assert.Equal((0, 0), Steps(1f, height: 150f));
     }
+
+    [Fact]
+    public void InTheCity_HoldingTheWalkKey_IsHeardAsRunningSteps()
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(30);
+        // A clear pad high over the city, so nothing stops the run.
+        var pad = host.Runtime.Scenes.Current!.Create("Pad", new Vector3(0f, 299.5f, 0f));
+        pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        Brenloch.Game.Core.GameManager.Instance!.player!.Transform.Position = new Vector3(0f, 300.2f, 0f);
+        host.RunFrames(30);
+        var rec = host.Runtime.Audio.Recorder!;
+        rec.Clear();
+        host.Runtime.Input.SetKey(Brenloch.Engine.Input.Key.W, true);
+        host.RunFrames(180);
+        host.Runtime.Input.SetKey(Brenloch.Engine.Input.Key.W, false);
+        var steps = rec.Starts.Where(s => s.ClipName.StartsWith("step", StringComparison.Ordinal)).ToList();
+        // The keys push the stick all the way: 9 m/s, a running step every 2.6 m.
+        Assert.InRange(steps.Count, 9, 11);
+        Assert.All(steps, s => Assert.StartsWith("stepRun", s.ClipName));
+        Assert.All(steps, s => Assert.Equal(0f, s.Settings.Pan));
+    }
 }

@@ -132,12 +132,16 @@ public sealed class AgentCombatTests : IDisposable
         _host.RunFrame();
         var cops = _host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.GetComponentsInChildren<ManAI>()).Where(m => m.IsPolice).ToArray();
         Assert.Equal(2, cops.Length);
-        var start = cops.Select(c => Vector3.Distance(c.Transform.Position, PlayerPos)).ToArray();
-        _host.RunSeconds(6f);
+        // Measured along their way through the streets: one that appears across a block first runs round it.
+        _host.RunSeconds(1f);
+        var start = cops.Select(c => c.agent!.RemainingDistance).ToArray();
+        Assert.All(start, d => Assert.True(float.IsFinite(d) && d > 0f, $"an officer has no way to the player ({d})"));
+        _host.RunSeconds(5f);
         for (int i = 0; i < cops.Length; i++)
         {
-            float now = Vector3.Distance(cops[i].Transform.Position, PlayerPos);
-            Assert.True(now < start[i] - 20f || now < 3f, $"officer {i}: {start[i]} m, then {now} m");
+            float now = cops[i].agent!.RemainingDistance;
+            float near = Vector3.Distance(cops[i].Transform.Position, PlayerPos);
+            Assert.True(now < start[i] - 20f || near < 3f, $"officer {i}: {start[i]} m to go, then {now} m");
         }
     }
 

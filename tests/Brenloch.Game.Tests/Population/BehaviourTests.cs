@@ -150,15 +150,28 @@ public sealed class BehaviourTests : IDisposable
     [InlineData(4, 4)]
     [InlineData(0, 1)]
     [InlineData(99, 1)]
-    public void CrowdSetting_ScalesTheWalkersAndTheRouteTraffic_AndABadValueGivesTheUsualCity(int stored, int factor)
+    public void CrowdSetting_ScalesTheWalkersTheRouteTrafficAndTheParkedVehicles_AndABadValueGivesTheUsualCity(int stored, int factor)
     {
         int usualCars = _host.Runtime.FindComponents<Game.Vehicles.Car_AI>().Count;
+        var usualParked = Parked(_host);
         using var busy = HeadlessHost.ForTests(BrenlochGame.Scenes(), BrenlochGame.Install);
         busy.Runtime.Settings.SetInt(PopulationBuilder.CrowdKey, stored);
         busy.LoadScene(2);
         busy.RunFrames(2);
         Assert.Equal(15 * factor, AIManager.Instance!.alivePeople.Count);
         Assert.Equal(usualCars * factor, busy.Runtime.FindComponents<Game.Vehicles.Car_AI>().Count);
+        var parked = Parked(busy);
+        Assert.Equal(usualParked.Count * factor, parked.Count);
+        // The extra ones stand apart, each on the street, none on another or in a lane the traffic drives.
+        for (int i = 0; i < parked.Count; i++)
+            for (int j = i + 1; j < parked.Count; j++)
+                Assert.True(Vector3.Distance(parked[i], parked[j]) > 3f, $"parked vehicles at {parked[i]} and {parked[j]}");
         Assert.Equal(factor == 1 && stored != 1, busy.Runtime.Log.Lines.Any(l => l.Contains("crowd factor", StringComparison.Ordinal)));
     }
+
+    /// <summary>Where the parked (not self-driving) vehicles of the loaded city stand.</summary>
+    private static List<Vector3> Parked(HeadlessHost host) => host.Runtime.Scenes.Current!.Roots
+        .SelectMany(r => r.GetComponentsInChildren<Game.Vehicles.GameVehicle>(includeInactive: true))
+        .Where(v => v.cull && v.Object.GetComponent<Brenloch.Vehicles.Ai.AiDriver>() is null && v.Object.GetComponent<Game.Vehicles.Car_AI>() is null)
+        .Select(v => v.Transform.Position).ToList();
 }

@@ -352,17 +352,34 @@ public sealed class EnterExitTests : IDisposable
         else Assert.True(across > 1.5f, $"the player is {across:0.00} m across, not out on the clear right");
     }
 
-    // A bike or a board is got on from either side: walked up to from its right, the bike used to show no prompt (its
-    // only door was on the left), and walked onto, none either. A car keeps its one door on the left.
+    // A seat without doors (a bike, a board, the office chair, a kart, quad, formula car or golf cart) is got on from
+    // either side: walked up to from its right, it used to show no prompt (its only door was on the left), and walked
+    // onto, none either. A car keeps its one door on the left.
     [Theory]
     [InlineData("sanchez", -1f, true)]
     [InlineData("sanchez", 1f, true)]
     [InlineData("skate", 1f, true)]
+    [InlineData("chair", 1f, true)]
+    [InlineData("chair", -1f, true)]
+    [InlineData("kart", 1f, true)]
+    [InlineData("quad", 1f, true)]
+    [InlineData("formula", 1f, true)]
+    [InlineData("cart", 1f, true)]
     [InlineData("car", -1f, true)]
     [InlineData("car", 1f, false)]
     public void WalkingUpToAVehiclesSide_ShowsTheDriveButton_OnBothSidesOfABike(string which, float side, bool shows)
     {
-        var template = which switch { "sanchez" => Gm.O_Sanchez!, "skate" => Gm.O_Skate!, _ => Gm.garageCars[GameplayTemplates.DriftCarId]! };
+        var template = which switch
+        {
+            "sanchez" => Gm.O_Sanchez!,
+            "skate" => Gm.O_Skate!,
+            "chair" => Gm.garageCars[12]!,
+            "kart" => Gm.garageCars[4]!,
+            "quad" => Gm.garageCars[5]!,
+            "formula" => Gm.garageCars[11]!,
+            "cart" => Gm.garageCars[36]!,
+            _ => Gm.garageCars[GameplayTemplates.DriftCarId]!,
+        };
         var vehicle = _host.Runtime.Instantiate(template, new Vector3(40f, 0.3f, 10f));
         vehicle.GetComponent<GameVehicle>()!.cull = false;
         _host.RunFrames(2);

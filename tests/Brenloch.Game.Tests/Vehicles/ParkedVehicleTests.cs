@@ -159,7 +159,8 @@ public sealed class ParkedVehicleTests
         Assert.True(Vector3.Dot(t.Forward, flat) > 0.95f, "it rides off the way it stood");
     }
 
-    // Left on the city's steepest slope, up it or across it, a parked vehicle stays where it was left.
+    // Left on the city's steepest slope, up it or across it, a parked vehicle stays where it was left; so does one
+    // stopped there with its driver in and no pedal pressed.
     [Theory]
     [InlineData(VehicleKind.Sedan, 14f, false)]
     [InlineData(VehicleKind.Sedan, 14f, true)]
@@ -170,7 +171,9 @@ public sealed class ParkedVehicleTests
     [InlineData(VehicleKind.Skateboard, 5f, false)]
     [InlineData(VehicleKind.Skateboard, 14f, true)]
     [InlineData(VehicleKind.RampCar, 0f, false)]
-    public void ParkedOnASlope_ItHoldsStill(VehicleKind kind, float slopeDeg, bool across)
+    [InlineData(VehicleKind.Sedan, 14f, false, true)]
+    [InlineData(VehicleKind.Van, 14f, true, true)]
+    public void ParkedOnASlope_ItHoldsStill(VehicleKind kind, float slopeDeg, bool across, bool driverIn = false)
     {
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDeg * MathF.PI / 180f);
         var facing = across ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) : Quaternion.Identity;
@@ -185,6 +188,13 @@ public sealed class ParkedVehicleTests
             car.GetComponent<GameVehicle>()!.cull = false;
             scene.Add(car);
             car.Transform.Rotation = tilt * facing;
+            // Stopped with the driver in and no pedal pressed: the parking brake is off, the helpers on.
+            if (driverIn)
+            {
+                car.GetComponent<Vehicle>()!.ParkingBrake = false;
+                car.GetComponent<DrivingAssist>()!.Enabled = true;
+                car.GetComponent<FlipControl>()!.Enabled = true;
+            }
         });
         host.RunSeconds(2f);
         var from = car!.Transform.Position;

@@ -54,6 +54,25 @@ public sealed class WeaponsInTheGameTests : IDisposable
     }
 
     [Fact]
+    public void AClickOfTheLockedMouse_FiresInItsOwnFrame_AndOnceOnly()
+    {
+        // A first-play tutorial screen would hold the cursor free.
+        _host.Runtime.FindIncludingInactive("Tutorial")?.SetActive(false);
+        S.SelectWeapon(2);
+        _host.RunFrames(2);
+        var rifle = S.CurrentGun!;
+        int loaded = rifle.loadedBullets;
+        Assert.True(_host.Runtime.Input.CursorLocked);
+        _host.Mouse(new System.Numerics.Vector2(640f, 400f), true);
+        _host.RunFrame();
+        Assert.Equal(loaded - 1, rifle.loadedBullets);
+        _host.Mouse(new System.Numerics.Vector2(640f, 400f), false);
+        _host.RunFrames(10);
+        Assert.Equal(loaded - 1, rifle.loadedBullets);
+        Assert.Equal($"{loaded - 1}/{rifle.ammo}", UIManager.Instance!.bulletCountText!.Text);
+    }
+
+    [Fact]
     public void HoldingTheFireButton_WithTheRifle_EmptiesTheMagazineAtItsPace_AndReloadsByTheAnimation()
     {
         S.SelectWeapon(2);
@@ -122,6 +141,75 @@ public sealed class WeaponsInTheGameTests : IDisposable
         S.Shoot();
         Assert.Same(crate, S.LastHit?.Object);
         Assert.True(crate.GetComponent<Brenloch.Engine.Physics.RigidBody>()!.Velocity.Length() > 10f);
+    }
+
+    public static TheoryData<Brenloch.Game.World.Art.VehicleKind> WheeledKinds()
+    {
+        var data = new TheoryData<Brenloch.Game.World.Art.VehicleKind>();
+        // The skateboard floats on its board: it has no tyres to let down.
+        foreach (var k in Enum.GetValues<Brenloch.Game.World.Art.VehicleKind>())
+            if (k != Brenloch.Game.World.Art.VehicleKind.Skateboard) data.Add(k);
+        return data;
+    }
+
+    // Standing off to the side, or off a corner, and aiming at the middle of each drawn tyre in turn: it goes flat.
+    [Theory]
+    [MemberData(nameof(WheeledKinds))]
+    public void AShotAtEachVisibleTyre_OfEveryKind_DeflatesThatTyre(Brenloch.Game.World.Art.VehicleKind kind)
+    {
+        var gm = GameManager.Instance!;
+        int id = GameplayTemplates.GarageIds.First(g => g.Kind == kind).Id;
+        var car = _host.Runtime.Instantiate(gm.garageCars[id]!, new System.Numerics.Vector3(40f, 0f, 16f));
+        // Kept switched on (away from the street no culler would wake it).
+        car.GetComponent<Brenloch.Game.Vehicles.GameVehicle>()!.cull = false;
+        car.SetActive(true);
+        _host.RunFrames(30);
+        var player = gm.player!;
+        player.charCtrl!.Enabled = false;
+        var eye = S.Transform;
+        S.SelectWeapon(2);
+        var wheels = car.GetComponentsInChildren<Brenloch.Vehicles.Wheel>();
+        Assert.NotEmpty(wheels);
+        foreach (var wheel in wheels)
+        {
+            var tyre = wheel.Visual!.Position;
+            var local = car.Transform.InverseTransformPoint(tyre);
+            // Bikes' tyres are on the middle line: shot from the left.
+            var outward = local.X > 0.01f ? car.Transform.Right : -car.Transform.Right;
+            var ahead = local.Z > 0f ? car.Transform.Forward : -car.Transform.Forward;
+            foreach (var (from, distance) in new[] { (outward, 4f), (System.Numerics.Vector3.Normalize(outward + ahead * 0.6f), 6f) })
+            {
+                wheel.Reinflate();
+                var stand = tyre + from * distance;
+                player.Transform.Position = new System.Numerics.Vector3(stand.X, car.Transform.Position.Y, stand.Z);
+                _host.RunFrames(1);
+                eye.LookAt(tyre);
+                S.Shoot();
+                Assert.True(wheel.IsDeflated, $"{kind}: the shot at {wheel.Object.Name} from {distance} m hit {S.LastHit?.Object.Name ?? "nothing"}");
+                _host.RunFrames(8);
+            }
+        }
+    }
+
+    [Fact]
+    public void AShotAtARouteCarsTyre_LetsItDown_AndTheCarDrivesOnSlower()
+    {
+        var car = _host.Runtime.FindComponents<Brenloch.Game.Vehicles.Car_AI>().First(c => c.Object.Name.Contains("Sedan"));
+        car.agent!.Enabled = false;
+        var wheel = car.wheels.First(w => w.LocalPosition.X > 0f);
+        float height = wheel.LocalPosition.Y, speed = car.agent.Speed;
+        var player = GameManager.Instance!.player!;
+        player.charCtrl!.Enabled = false;
+        var stand = wheel.Position + car.Transform.Right * 4f;
+        player.Transform.Position = new System.Numerics.Vector3(stand.X, car.Transform.Position.Y, stand.Z);
+        _host.RunFrames(1);
+        S.SelectWeapon(2);
+        S.Transform.LookAt(wheel.Position);
+        S.Shoot();
+        Assert.Same(car.Object, S.LastHit?.AttachedBody?.Object);
+        Assert.Equal(1, car.FlatTyres);
+        Assert.True(wheel.LocalPosition.Y < height * 0.8f, "the flat tyre's wheel should sit lower");
+        Assert.True(car.agent.Speed < speed);
     }
 
     [Fact]

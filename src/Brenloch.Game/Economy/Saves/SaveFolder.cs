@@ -24,11 +24,10 @@ public sealed class SaveFolder
     public string Folder { get; }
 
     /// <summary>
-    /// Opens the temporary file a save is written to (tests put a failing stream here): a new file only, since
-    /// whatever stood at the name was removed first and a link put there since must not be followed.
+    /// Opens the temporary file a save is written to (tests put a failing stream here); null for the atomic writer's
+    /// own, a new file only, since whatever stood at the name was removed first and a link put there must not be followed.
     /// </summary>
-    public Func<string, Stream> OpenForWriting { get; set; } =
-        path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    public Func<string, Stream>? OpenForWriting { get; set; }
 
     /// <summary>
     /// Whether each save waits for the disk to hold it. Off by default: it doubles the cost of a save, and the rename
@@ -45,33 +44,14 @@ public sealed class SaveFolder
     /// <summary>Writes the whole file or, failing, logs why and leaves the old one as it was.</summary>
     public bool Write(string fileName, byte[] bytes)
     {
-        string path = PathOf(fileName);
-        string temp = Path.Join(Folder, "." + fileName.TrimStart('/') + ".tmp");
         try
         {
-            Directory.CreateDirectory(Folder);
-            // A leftover temporary name may hold anything: opened for writing, a pipe would block the save for ever
-            // and a link would have the save written over whatever it points at.
-            if (File.Exists(temp)) File.Delete(temp);
-            using (var stream = OpenForWriting(temp))
-            {
-                stream.Write(bytes);
-                stream.Flush();
-                if (stream is FileStream fs && FlushToDisk) fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(PathOf(fileName), bytes, FlushToDisk, OpenForWriting);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _log.Error($"cannot write the save file {fileName}: {ex.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
             return false;
         }
     }

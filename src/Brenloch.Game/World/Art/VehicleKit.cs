@@ -11,7 +11,7 @@ namespace Brenloch.Game.World.Art;
 /// the box collider tagged "Car"), one object per wheel named "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" (or
 /// "Wheel F", "Wheel R" on two-wheelers) with its pivot at the wheel's centre and a trigger sphere tagged "Wheel",
 /// "Driver Seat" (where a driver sits), "Driver" (a seated figure, switched off) and "Door" (the door trigger,
-/// tagged "CDoor", on the driver's left side; across the whole width of a bike or a board). All bodies share one vertex-coloured material.
+/// tagged "CDoor", on the driver's left side; across the whole width of a seat without doors). All bodies share one vertex-coloured material.
 /// </summary>
 public static class VehicleKit
 {
@@ -93,7 +93,8 @@ public static class VehicleKit
         driver.Transform.SetParent(root.Transform, keepWorldPose: false);
         driver.Transform.LocalPosition = seatedDriver ? seat - new Vector3(0, 0.5f, 0) : seat;
         driver.SetActive(false);
-        // A bike or a board has no doors: it is got on from either side (and from on top, for one walked onto).
+        // A seat without doors (bikes, boards, the chair, kart, quad, formula car, golf cart) is got on from either
+        // side (and from on top, for one walked onto).
         var door = root.CreateChild("Door", new Vector3(eitherSide ? 0f : doorSide, 0.9f, seat.Z));
         door.Tag = "CDoor";
         door.Layer = World.Layers.IgnoreRaycast;
@@ -256,7 +257,7 @@ public static class VehicleKit
         b.Box(paint, new Vector3(1.4f, 0.08f, 0.5f), new Vector3(0, 1.15f, -2.1f));
         b.Box(Rgb(0xFFFFFF), new Vector3(0.72f, 0.02f, 1.2f), new Vector3(0, 0.68f, 1.2f));
         FourWheels(root, 1.75f, 1.6f, -1.5f, 0.33f, 0.36f, 0.36f);
-        Finish(root, b, new Vector3(1.9f, 0.9f, 4.6f), new Vector3(0, 0.5f, 0.1f), new Vector3(0, 0.6f, -0.3f), -1.4f);
+        Finish(root, b, new Vector3(1.9f, 0.9f, 4.6f), new Vector3(0, 0.5f, 0.1f), new Vector3(0, 0.6f, -0.3f), -1.4f, eitherSide: true);
         return root;
     }
 
@@ -269,7 +270,7 @@ public static class VehicleKit
         b.Box(Rgb(0xFFEB3B), new Vector3(0.9f, 0.2f, 0.3f), new Vector3(0, 0.3f, 0.85f));
         b.CylinderZ(Dark, 0.15f, 0.05f, new Vector3(0, 0.6f, 0.35f), 10);
         FourWheels(root, 1.1f, 0.65f, -0.65f, 0.15f, 0.18f, 0.17f);
-        Finish(root, b, new Vector3(1.2f, 0.6f, 1.9f), new Vector3(0, 0.35f, 0), new Vector3(0, 0.35f, -0.25f), -1.0f);
+        Finish(root, b, new Vector3(1.2f, 0.6f, 1.9f), new Vector3(0, 0.35f, 0), new Vector3(0, 0.35f, -0.25f), -1.0f, eitherSide: true);
         return root;
     }
 
@@ -283,7 +284,7 @@ public static class VehicleKit
         b.Box(Rgb(0xB71C1C), new Vector3(1.1f, 0.08f, 0.5f), new Vector3(0, 0.85f, -0.65f));
         b.Box(Dark, new Vector3(0.8f, 0.05f, 0.05f), new Vector3(0, 1.15f, 0.45f));
         FourWheels(root, 1.05f, 0.6f, -0.6f, 0.3f, 0.25f);
-        Finish(root, b, new Vector3(1.2f, 0.9f, 1.8f), new Vector3(0, 0.6f, 0), new Vector3(0, 0.95f, -0.2f), -1.1f);
+        Finish(root, b, new Vector3(1.2f, 0.9f, 1.8f), new Vector3(0, 0.6f, 0), new Vector3(0, 0.95f, -0.2f), -1.1f, eitherSide: true);
         return root;
     }
 
@@ -301,7 +302,7 @@ public static class VehicleKit
         b.Box(Glass, new Vector3(1.1f, 0.6f, 0.02f), new Vector3(0, 1.35f, 0.56f));
         b.Box(Rgb(0x8D6E63), new Vector3(0.5f, 0.8f, 0.5f), new Vector3(0, 1.0f, -1.05f));
         FourWheels(root, 1.15f, 0.8f, -0.8f, 0.22f, 0.2f);
-        Finish(root, b, new Vector3(1.3f, 1.9f, 2.4f), new Vector3(0, 1.0f, 0), new Vector3(-0.25f, 0.85f, -0.15f), -1.0f);
+        Finish(root, b, new Vector3(1.3f, 1.9f, 2.4f), new Vector3(0, 1.0f, 0), new Vector3(-0.25f, 0.85f, -0.15f), -1.0f, eitherSide: true);
         return root;
     }
 
@@ -319,7 +320,7 @@ public static class VehicleKit
         Wheel(root, "Wheel RL", new Vector3(-0.2f, 0.04f, -0.2f), 0.04f, 0.03f);
         Wheel(root, "Wheel RR", new Vector3(0.2f, 0.04f, -0.2f), 0.04f, 0.03f);
         // Solid from the seat up: the legs and castors below would catch a ramp's foot and tip the chair onto its face.
-        Finish(root, b, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0, 0.75f, 0), new Vector3(0, 0.55f, 0), -0.7f);
+        Finish(root, b, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0, 0.75f, 0), new Vector3(0, 0.55f, 0), -0.7f, eitherSide: true);
         return root;
     }
 

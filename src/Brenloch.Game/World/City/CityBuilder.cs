@@ -968,12 +968,16 @@ public sealed class CityBuilder
         var idle = Group("Bystander Spots");
         for (int i = 0; i < _layout.IdleSpots.Count; i++)
             _out.IdleSpots.Add(Child(idle, $"Bystander Spot {i}", _layout.IdleSpots[i].Position, _layout.IdleSpots[i].Yaw).Transform);
+        for (int i = 0; i < _layout.StartBystanders.Count; i++)
+            _out.StartBystanders.Add(Child(idle, $"Start Bystander Spot {i}", _layout.StartBystanders[i].Position, _layout.StartBystanders[i].Yaw).Transform);
         var peds = Group("Pedestrian Points");
         for (int i = 0; i < _layout.PedestrianPoints.Count; i++)
             _out.PedestrianPoints.Add(Child(peds, $"Point {i}", _layout.PedestrianPoints[i]).Transform);
         var parking = Group("Parking Spots");
         for (int i = 0; i < _layout.ParkingSpots.Count; i++)
             _out.ParkingSpots.Add(Child(parking, $"Parking Spot {i}", _layout.ParkingSpots[i].Position, _layout.ParkingSpots[i].Yaw).Transform);
+        for (int i = 0; i < _layout.StreetParking.Count; i++)
+            _out.StreetParking.Add(Child(parking, $"Street Bay {i}", _layout.StreetParking[i].Position, _layout.StreetParking[i].Yaw).Transform);
     }
 
     private void AddTraffic()

@@ -85,6 +85,12 @@ public sealed class CityLayout
     /// <summary>Where placed bystanders stand idle: beside the plaza's and the park's benches.</summary>
     public List<CityPose> IdleSpots { get; } = new();
 
+    /// <summary>
+    /// Where bystanders stand in the first view from each start place, a few steps ahead on open ground and facing
+    /// it: the benches' bystanders stood so far off that a new player met none of them.
+    /// </summary>
+    public List<CityPose> StartBystanders { get; } = new();
+
     /// <summary>Park paths drawn on the grass (rectangles, min and max corners).</summary>
     public List<(Vector2 Min, Vector2 Max)> ParkPaths { get; } = new();
 
@@ -150,6 +156,141 @@ public sealed class CityLayout
             if (f.Kind == FurnitureKind.Bench && open.Any(b => p.X > b.Min.X && p.X < b.Max.X && p.Y > b.Min.Y && p.Y < b.Max.Y))
                 IdleSpots.Add(new CityPose(f.Pose.Position - f.Pose.Forward * 1.2f, f.Pose.Yaw + 180f));
         }
+        AddStartBystanders();
+        AddStreetParking();
+    }
+
+    /// <summary>
+    /// Kerbside bays along the streets, nearest the plaza first, for the extra parked vehicles of a busier city
+    /// (the crowd setting): clear of the lanes the traffic drives, the junctions and crossings, the overpass, the
+    /// ramps and what stands on the sidewalks.
+    /// </summary>
+    public List<CityPose> StreetParking { get; } = new();
+
+    private void AddStreetParking()
+    {
+        float h = RoadWidth * 0.5f, kerb = h - 1.1f;
+        var lanes = new List<(Vector2 A, Vector2 B)>();
+        void Lanes(IReadOnlyList<Vector3> pts)
+        {
+            for (int i = 0; i + 1 < pts.Count; i++) lanes.Add((new Vector2(pts[i].X, pts[i].Z), new Vector2(pts[i + 1].X, pts[i + 1].Z)));
+        }
+        Lanes(TrafficRoute);
+        foreach (var chain in VehicleChains) Lanes(chain);
+        var bays = new List<CityPose>();
+        for (int i = 0; i < RoadCentres.Length; i++)
+            for (int j = 0; j + 1 < RoadCentres.Length; j++)
+                for (float t = RoadCentres[j] + 14f; t <= RoadCentres[j + 1] - 14f; t += 7f)
+                    for (int side = -1; side <= 1; side += 2)
+                    {
+                        float c = RoadCentres[i] + side * kerb;
+                        // Right-hand traffic: a car at the kerb faces the way its side of the street drives.
+                        bays.Add(new CityPose(new Vector3(c, 0f, t), side > 0 ? 0f : 180f));
+                        bays.Add(new CityPose(new Vector3(t, 0f, c), side > 0 ? 270f : 90f));
+                    }
+        var plaza = StartPlaces.FirstOrDefault(p => p.Name == "Start Plaza")?.Pose.Position ?? Vector3.Zero;
+        foreach (var bay in bays.OrderBy(b => Vector3.Distance(b.Position, plaza)))
+            if (ClearBay(bay.Position, lanes)) StreetParking.Add(bay);
+    }
+
+    private bool ClearBay(Vector3 p, List<(Vector2 A, Vector2 B)> lanes)
+    {
+        var q = new Vector2(p.X, p.Z);
+        static float ToSegment(Vector2 q, Vector2 a, Vector2 b)
+        {
+            var ab = b - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+            return Vector2.Distance(q, a + ab * t);
+        }
+        // A lane's cars pass within a car's width of its centre line; a bay on that side would stand in their way.
+        if (lanes.Any(l => ToSegment(q, l.A, l.B) < 3.6f)) return false;
+        if (MathF.Max(MathF.Abs(q.X), MathF.Abs(q.Y)) > QuayEdge - 6f) return false;
+        bool Near(Vector3 c, float r) => Vector2.Distance(q, new Vector2(c.X, c.Z)) < r;
+        if (Furniture.Any(f => Near(f.Pose.Position, 2.6f)) || Props.Any(f => Near(f.Pose.Position, 3f))) return false;
+        if (ParkingSpots.Any(c => Near(c.Position, 6f)) || StreetParking.Any(c => Near(c.Position, 6.5f))) return false;
+        if (SavePoints.Concat(Billboards).Concat(StartPlaces).Any(c => Near(c.Pose.Position, 5f))) return false;
+        if (StartBystanders.Concat(IdleSpots).Any(c => Near(c.Position, 4f))) return false;
+        if (Doors.Any(d => Near(d.Hinge.Position, 5f)) || Properties.Any(pr => Near(pr.Gate.Position, 6f))) return false;
+        if (Ramps.Any(r => Near(r.Pose.Position, r.Length + 6f))) return false;
+        if (GunShop is { } shop && Near(shop.Entrance.Position, 6f)) return false;
+        if (Overpass is { } o && q.X > o.Min.X - 6f && q.X < o.Max.X + 6f && q.Y > o.Min.Y - 6f && q.Y < o.Max.Y + 6f) return false;
+        if (Fences.Any(f => ToSegment(q, new Vector2(f.From.X, f.From.Z), new Vector2(f.To.X, f.To.Z)) < 3f)) return false;
+        // On the carriageway itself (the bays start well clear of the junctions' crossings).
+        return WalkAreas.Any(w => w.Kind == AreaKind.Road && w.Contains(q));
+    }
+
+    /// <summary>How many bystanders stand in view of each start place.</summary>
+    public const int BystandersPerStart = 3;
+
+    private void AddStartBystanders()
+    {
+        // Ahead first, then wider and farther; the middle of the view a few steps ahead stays free for what waits
+        // there (the plaza's sedan).
+        float[] ahead = { 9f, 11f, 13f, 8f, 15f };
+        float[] aside = { -3.8f, 3.8f, -5.5f, 5.5f, -2.4f, 2.4f, -7f, 7f };
+        foreach (var start in StartPlaces)
+        {
+            var s = start.Pose;
+            var right = new Vector3(s.Forward.Z, 0f, -s.Forward.X);
+            int placed = 0;
+            var chosen = new List<Vector3>();
+            foreach (float a in ahead)
+                foreach (float l in aside)
+                {
+                    if (placed == BystandersPerStart) break;
+                    var p = s.Position + s.Forward * a + right * l;
+                    if (MathF.Abs(l) < 4.6f && a < 10.5f) continue;
+                    if (chosen.Any(c => Vector3.Distance(c, p) < 3f) || !OpenGround(p)) continue;
+                    var back = s.Position - p;
+                    float yaw = MathF.Atan2(back.X, back.Z) * 180f / MathF.PI;
+                    StartBystanders.Add(new CityPose(new Vector3(p.X, AreaHeight(p), p.Z), yaw));
+                    chosen.Add(p);
+                    placed++;
+                }
+        }
+    }
+
+    /// <summary>The height of the walkable area under a point (the plaza and sidewalks are a little raised).</summary>
+    private float AreaHeight(Vector3 p)
+    {
+        var q = new Vector2(p.X, p.Z);
+        var area = WalkAreas.LastOrDefault(w => w.Kind is AreaKind.Sidewalk or AreaKind.Park && w.Contains(q));
+        return area?.Height ?? 0f;
+    }
+
+    /// <summary>
+    /// True where a person may stand about for good: on a sidewalk, the plaza or a park, off the road, clear of
+    /// buildings, fences, furniture, props, parked vehicles and the places the player uses.
+    /// </summary>
+    private bool OpenGround(Vector3 p)
+    {
+        var q = new Vector2(p.X, p.Z);
+        if (MathF.Max(MathF.Abs(q.X), MathF.Abs(q.Y)) > QuayEdge - 2.5f) return false;
+        if (!WalkAreas.Any(w => w.Kind is AreaKind.Sidewalk or AreaKind.Park && w.Contains(q))) return false;
+        // Off the carriageway by a step at least, so nobody stands where the traffic runs.
+        var around = new[] { q, q + new Vector2(1f, 0f), q - new Vector2(1f, 0f), q + new Vector2(0f, 1f), q - new Vector2(0f, 1f) };
+        if (WalkAreas.Any(w => w.Kind is AreaKind.Road or AreaKind.Crossing or AreaKind.Interior && around.Any(c => w.Contains(c)))) return false;
+        if (Buildings.Any(b => q.X > b.Min.X - 1.2f && q.X < b.Max.X + 1.2f && q.Y > b.Min.Y - 1.2f && q.Y < b.Max.Y + 1.2f)) return false;
+        if (Properties.Any(b => q.X > b.YardMin.X - 1.2f && q.X < b.YardMax.X + 1.2f && q.Y > b.YardMin.Y - 1.2f && q.Y < b.YardMax.Y + 1.2f)) return false;
+        if (GunShop is { } shop && q.X > shop.Min.X - 1.2f && q.X < shop.Max.X + 1.2f && q.Y > shop.Min.Y - 1.2f && q.Y < shop.Max.Y + 1.2f) return false;
+        bool Near(Vector3 c, float r) => Vector2.Distance(q, new Vector2(c.X, c.Z)) < r;
+        if (Furniture.Any(f => Near(f.Pose.Position, 1.6f)) || Props.Any(f => Near(f.Pose.Position, 1.6f))) return false;
+        if (ParkingSpots.Any(c => Near(c.Position, 3.5f)) || IdleSpots.Any(c => Near(c.Position, 2f))) return false;
+        if (SavePoints.Concat(Billboards).Concat(StartPlaces).Any(c => Near(c.Pose.Position, 2.5f))) return false;
+        if (Doors.Any(d => Near(d.Hinge.Position, 3f)) || Ramps.Any(r => Near(r.Pose.Position, r.Length + 2f))) return false;
+        if (Fountain is { } f0 && Near(f0.Pose.Position, 7.5f)) return false;
+        if (FerrisWheel is { } w0 && Near(w0.Hub.Position, w0.Radius + 3f)) return false;
+        foreach (var n in new[] { MusicBox, LightSwitch, SwitchLamp, SecretSpot })
+            if (n is not null && Near(n.Pose.Position, 2f)) return false;
+        foreach (var fence in Fences)
+        {
+            var a = new Vector2(fence.From.X, fence.From.Z);
+            var b = new Vector2(fence.To.X, fence.To.Z);
+            var ab = b - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+            if (Vector2.Distance(q, a + ab * t) < 1.5f) return false;
+        }
+        return true;
     }
 
     private static BlockKind KindOf(int c, int r) => (c, r) switch

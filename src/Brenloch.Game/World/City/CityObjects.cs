@@ -42,6 +42,10 @@ public sealed class CityObjects
 
     public List<Transform> IdleSpots { get; } = new();
 
+    public List<Transform> StartBystanders { get; } = new();
+
+    public List<Transform> StreetParking { get; } = new();
+
     public SceneObject? Helicopter { get; set; }
 
     public int StaticMeshCount { get; set; }

@@ -5,7 +5,8 @@ namespace Brenloch.Game.World.Sound;
 /// <summary>
 /// The game's sounds, synthesised in code at 22 050 Hz mono the first time they are asked for and then kept.
 /// Names match the sound library's fields ("grenadeSound", "slap", "DigiButton", ...); the groups are "manScream",
-/// "fearSounds", "carManHits", "collisionHits" and "musicBoxVoices".
+/// "fearSounds", "carManHits", "collisionHits", "musicBoxVoices" and the footsteps "walkSteps" and "runSteps". Each
+/// clip is levelled to the loudness of its kind, so the mix's balance is set here and not by how a wave happens to peak.
 /// </summary>
 public static class SoundKit
 {

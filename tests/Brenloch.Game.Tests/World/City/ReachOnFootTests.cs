@@ -103,6 +103,25 @@ public sealed class ReachOnFootTests(WalkingCity city) : IClassFixture<WalkingCi
         var left = goal - player.Transform.Position;
         left.Y = 0f;
         Assert.True(left.Length() <= within, $"the walk to {target} stopped {left.Length():0.0} m short, at {player.Transform.Position}");
+
+        // Up at a stand or a sign for sale, looking at it, its buy button shows (the free stands are owned already).
+        var kind = target.Split(' ');
+        bool forSale = kind[0] == "sign" || kind[0] == "stand" && city.Layout.GunShop.StandPrices[int.Parse(kind[1], System.Globalization.CultureInfo.InvariantCulture)] > 0;
+        if (!forSale) return;
+        var expect = kind[0] == "stand" ? ContextButton.Weapon : ContextButton.Property;
+        var thing = Thing(target);
+        var toThing = thing - player.Transform.Position;
+        look.SetYaw(MathF.Atan2(toThing.X, toThing.Z) * 180f / MathF.PI);
+        look.pitch = 0f;
+        host.RunSeconds(0.5f);
+        Assert.Equal(expect, player.gb!.Shown);
+    }
+
+    private Vector3 Thing(string target)
+    {
+        var parts = target.Split(' ');
+        int n = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        return parts[0] == "stand" ? city.Layout.GunShop.WeaponStands[n].Position : city.Layout.Properties.Single(p => p.Id == n).SalePoint.Position;
     }
 
     private const float Cell = 0.5f;
