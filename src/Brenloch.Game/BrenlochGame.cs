@@ -38,6 +38,9 @@ public static class BrenlochGame
         runtime.Log.Info($"{Title} starting, data in {runtime.Paths.DataFolder}");
         runtime.Settings.Constrain(Core.StoredSettingRanges.Build());
         Core.DesktopOptions.Apply(runtime);
+        Core.Language.Apply(runtime);
+        // Each scene starts in the stored language, also where a tool changed the settings after start-up.
+        runtime.Scenes.Loaded += _ => Core.Language.Apply(runtime);
         Host.HostPlayer.Install(runtime, new Host.DesktopHostActivity(runtime));
     }
 }

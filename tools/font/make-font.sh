@@ -25,14 +25,19 @@ fi
 
 mkdir -p "$out_dir"
 # Texts the game adds itself (not in the document) go in extra-characters.txt; lines starting with # are notes.
+# The Chinese language table is read too: every character between double quotes in it.
+table="$root/src/Brenloch.Game/Core/ChineseTexts.cs"
+[[ -f "$table" ]] || { echo "missing $table" >&2; exit 2; }
 all_chars="$out_dir/brenloch-ui.characters.txt"
-/usr/bin/python3 - "$chars" "$here/extra-characters.txt" "$all_chars" <<'PY'
-import os, sys
+/usr/bin/python3 - "$chars" "$here/extra-characters.txt" "$all_chars" "$table" <<'PY'
+import os, re, sys
 found = set(open(sys.argv[1], encoding="utf-8").read())
 if os.path.exists(sys.argv[2]):
     for line in open(sys.argv[2], encoding="utf-8"):
         if not line.startswith("#"):
             found.update(ch for ch in line if ord(ch) > 0x7E and not ch.isspace())
+for quoted in re.findall(r'"((?:[^"\\\n]|\\.)*)"', open(sys.argv[4], encoding="utf-8").read()):
+    found.update(ch for ch in quoted if ord(ch) > 0x7E and not ch.isspace())
 found = {ch for ch in found if not ch.isspace()}
 open(sys.argv[3], "w", encoding="utf-8").write("".join(sorted(found)))
 PY

@@ -181,6 +181,8 @@ public sealed class InputField : UiControl
         if (TextLabel is not null)
         {
             if (!ReferenceEquals(TextLabel.Text, _text) && TextLabel.Text != _text) TextLabel.Text = _text;
+            // The caret indexes the typed text, which no language table may change.
+            TextLabel.Translatable = false;
             bool blinkOn = CaretBlinkTime <= 0f || ((int)(now / CaretBlinkTime) & 1) == 0;
             TextLabel.CaretIndex = focused && blinkOn ? _caret : -1;
             TextLabel.CaretColor = CaretColor;

@@ -16,6 +16,12 @@ public sealed class Label : UiGraphic
 
     public string Text { get; set; } = "";
 
+    /// <summary>False for text the player typed or named, which is shown as it is in every language.</summary>
+    public bool Translatable { get; set; } = true;
+
+    /// <summary>The text as the player reads it: <see cref="Text"/> through the interface's translation.</summary>
+    public string ShownText => Shown(Object.Runtime?.Interface);
+
     public float FontSize { get; set; } = 32f;
 
     public TextAlign Alignment { get; set; } = TextAlign.TopLeft;
@@ -35,7 +41,7 @@ public sealed class Label : UiGraphic
     /// <summary>The lines as laid out in the current rectangle (for measuring and tests).</summary>
     public IReadOnlyList<TextLine> Lines(IFontMetrics? metrics = null)
     {
-        Layout(Rect.LocalRect.Width, metrics ?? Object.Runtime?.Interface.Fonts ?? new EstimatedFontMetrics());
+        Layout(Rect.LocalRect.Width, metrics ?? Object.Runtime?.Interface.Fonts ?? new EstimatedFontMetrics(), Object.Runtime?.Interface);
         return _lines;
     }
 
@@ -44,15 +50,21 @@ public sealed class Label : UiGraphic
     {
         metrics ??= Object.Runtime?.Interface.Fonts ?? new EstimatedFontMetrics();
         var lines = new List<TextLine>();
-        TextLayout.BreakLines(Text ?? "", FontSize, 0f, false, metrics, lines);
+        TextLayout.BreakLines(ShownText, FontSize, 0f, false, metrics, lines);
         float w = 0f;
         foreach (var l in lines) w = MathF.Max(w, l.Width);
         return new Vector2(w, lines.Count * metrics.LineHeight(FontSize) * LineSpacing);
     }
 
-    private void Layout(float width, IFontMetrics metrics)
+    private string Shown(UiSystem? system)
     {
         string text = Text ?? "";
+        return Translatable && text.Length > 0 && system?.Translate is { } translate ? translate(text) : text;
+    }
+
+    private void Layout(float width, IFontMetrics metrics, UiSystem? system)
+    {
+        string text = Shown(system);
         if (ReferenceEquals(text, _laidText) && _laidSize == FontSize && _laidWidth == width && _laidWrap == Wrap && ReferenceEquals(metrics, _laidMetrics)) return;
         TextLayout.BreakLines(text, FontSize, width, Wrap, metrics, _lines);
         _laidText = text;
@@ -67,7 +79,7 @@ public sealed class Label : UiGraphic
         if (FontSize <= 0f) return;
         var metrics = system.Fonts;
         Rect2 r = frame.Local;
-        Layout(r.Width, metrics);
+        Layout(r.Width, metrics, system);
         if (Overflow != TextOverflow.Overflow)
         {
             Rect2 own = frame.ScreenBounds();

@@ -33,7 +33,9 @@ public static class TextLayout
             int cut = fit;
             for (int k = fit; k > lineStart; k--)
             {
-                if (text[k - 1] == ' ' || IsWide(text[k - 1]) || (k < end && IsWide(text[k]))) { cut = k; break; }
+                bool breakable = text[k - 1] == ' ' || IsWide(text[k - 1]) || (k < end && IsWide(text[k]));
+                // Chinese punctuation keeps to its word: no line starts with a closing mark or ends with an opening one.
+                if (breakable && (k >= end || !ClosingMarks.Contains(text[k])) && !OpeningMarks.Contains(text[k - 1])) { cut = k; break; }
             }
             into.Add(Line(text, lineStart, TrimEnd(text, lineStart, cut), size, metrics));
             lineStart = cut;
@@ -55,4 +57,7 @@ public static class TextLayout
     }
 
     private static bool IsWide(char c) => c >= 0x2E80;
+
+    private const string ClosingMarks = "，。、！？：；）」』”’》…%,.!?:;)";
+    private const string OpeningMarks = "（「『“‘《";
 }

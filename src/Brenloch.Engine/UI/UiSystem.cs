@@ -33,6 +33,12 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Text measurement for layout; the desktop replaces the estimate with the real font's.</summary>
     public IFontMetrics Fonts { get; set; } = new EstimatedFontMetrics();
 
+    /// <summary>
+    /// Turns a label's text into the text shown (the game's language tables); null shows every text as written.
+    /// Labels keep the text they were given, so changing this changes every screen on its next frame.
+    /// </summary>
+    public Func<string, string>? Translate { get; set; }
+
     /// <summary>Pixels a pressed pointer must move before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 

@@ -59,8 +59,8 @@ public sealed class ControlsPage : Component
         waitingForPad = pad;
         // The click or key that chose the cell is still down this frame; the new input is the next one.
         armed = false;
-        Say(pad ? $"PRESS A PAD BUTTON FOR {action.ToUpperInvariant()}   (B CANCELS)"
-                : $"PRESS A KEY OR MOUSE BUTTON FOR {action.ToUpperInvariant()}   (ESC CANCELS)");
+        Say(TextTable.Shown(Runtime).Format(pad ? "PRESS A PAD BUTTON FOR {0}   (B CANCELS)" : "PRESS A KEY OR MOUSE BUTTON FOR {0}   (ESC CANCELS)",
+            action.ToUpperInvariant()));
         Refresh();
     }
 
@@ -103,10 +103,11 @@ public sealed class ControlsPage : Component
         BoundAtFrame = Runtime.Time.FrameCount;
         string? swapped = Bindings.Rebind(action, code);
         Runtime.Settings.Save();
-        string head = $"{action.ToUpperInvariant()}: {code.DisplayName.ToUpperInvariant()}";
+        var t = TextTable.Shown(Runtime);
+        string head = t.Format("{0}: {1}", action.ToUpperInvariant(), code.DisplayName.ToUpperInvariant());
         Say(swapped is null ? head
-            : Bindings.LastSwapUnbound ? $"{head}, TAKEN FROM {swapped.ToUpperInvariant()} (NOW UNBOUND THERE)"
-            : $"{head}, SWAPPED WITH {swapped.ToUpperInvariant()}");
+            : Bindings.LastSwapUnbound ? t.Format("{0}, TAKEN FROM {1} (NOW UNBOUND THERE)", head, swapped.ToUpperInvariant())
+            : t.Format("{0}, SWAPPED WITH {1}", head, swapped.ToUpperInvariant()));
         Refresh();
     }
 

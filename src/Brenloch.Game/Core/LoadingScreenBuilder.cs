@@ -72,6 +72,8 @@ public static class LoadingScreenBuilder
         }
         var icon = Ui.Picture(full, "Loading Icon", LoadingArt.Icon(), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(72f, 72f),
             position: new Vector2(-80f, 80f));
+        Ui.Text(full, "Loading Text", "LOADING...", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(320f, 40f), new Vector2(-290f, 80f),
+            size: 30, align: Brenloch.Engine.UI.TextAlign.Right, color: new Color(0.88f, 0.88f, 0.88f));
         loader.backgrounds = backgrounds.ToArray();
         loader.tovis = tovis.ToArray();
         loader.loadingIcon = icon.Transform;

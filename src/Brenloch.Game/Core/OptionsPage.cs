@@ -27,6 +27,7 @@ public sealed class OptionsPage : Component
     public Toggle? viewShake;
     public Toggle? motionBlur;
     public Slider? hudScale;
+    public Button? language;
 
     private bool wired;
     private bool? windowSeen;
@@ -103,6 +104,13 @@ public sealed class OptionsPage : Component
         Flag(motionBlur, ComfortOptions.MotionBlur);
         // In steps of 5 %, so the stored figure is the one the readout shows.
         hudScale?.ValueChanged.AddListener(v => Store(() => Runtime.Settings.SetFloat(ComfortOptions.HudScale, MathF.Round(v * 20f) / 20f)));
+    }
+
+    /// <summary>Steps to the next language; every screen, this one included, shows it from the next frame.</summary>
+    public void SwitchLanguage()
+    {
+        int now = Array.IndexOf(Language.Codes, Language.Current(Runtime));
+        Language.Choose(Runtime, Language.Codes[(now + 1) % Language.Codes.Length]);
     }
 
     private void Flag(Toggle? t, string key) => t?.ValueChanged.AddListener(on => Store(() => Runtime.Settings.SetInt(key, on ? 1 : 0)));

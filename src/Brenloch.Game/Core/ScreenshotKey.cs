@@ -49,7 +49,7 @@ public sealed class ScreenshotKey : Component
         while (_finished.TryDequeue(out var done))
         {
             _pending.Remove(done.Path);
-            Say(done.Ok ? SavedText + Path.GetFileName(done.Path) : FailedText, now);
+            Say(done.Ok ? TextTable.Shown(Runtime).Format(SavedText + "{0}", Path.GetFileName(done.Path)) : FailedText, now);
         }
         if (notice is { ActiveSelf: true } && now >= _hideAt) notice.SetActive(false);
         if (!InputBindings.Of(Runtime).WasPressed(Runtime.Input, ControlBindings.Screenshot)) return;

@@ -49,7 +49,7 @@ public sealed class FxManager : Component
     public const float FullBudget = 20f;
 
     /// <summary>The panel caption while slow motion is on (confirming ends it) and while it is off (confirming starts it).</summary>
-    public const string CancelText = "取消子弹时间", StartText = "切换为子弹时间";
+    public const string CancelText = "CANCEL BULLET TIME", StartText = "BULLET TIME";
 
     public const float DoorOpenYaw = 150f;
 

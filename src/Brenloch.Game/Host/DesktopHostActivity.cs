@@ -53,10 +53,10 @@ public sealed class DesktopHostActivity : IHostActivity
                 _runtime.SendMessage(SkinObject, "SkinCallBack", key);
                 break;
             case "Yinsi":
-                HostPanel.Show(_runtime, "隐私政策", "Brenloch keeps everything on this computer: saves, settings and photos stay in its data folder and nothing is sent anywhere.");
+                HostPanel.Show(_runtime, "Privacy policy", "Brenloch keeps everything on this computer: saves, settings and photos stay in its data folder and nothing is sent anywhere.");
                 break;
             case "Kefu":
-                HostPanel.Show(_runtime, "联系客服", "Questions or trouble? Write down what happened and attach the log.txt from the data folder.");
+                HostPanel.Show(_runtime, "Customer support", "Questions or trouble? Write down what happened and attach the log.txt from the data folder.");
                 break;
             case "Qudao":
                 HostPanel.Show(_runtime, "Channel", "You are playing the desktop edition of Brenloch.");

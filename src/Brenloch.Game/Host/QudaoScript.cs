@@ -23,7 +23,7 @@ public sealed class QudaoScript : Component
             case "1":
                 if (kefu is not null && kefu.Transform.Children.Count > 0
                     && kefu.Transform.Children[0].Object.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-                    label.Text = "联系客服";
+                    label.Text = "SUPPORT";
                 break;
             case "2":
                 kefu?.SetActive(false);

@@ -561,7 +561,7 @@ public static class HudBuilder
             size: 110, align: TextAlign.Center, color: new Color(0.95f, 0.15f, 0.12f));
         Ui.Text(over, "Sub", "back on the street in a moment...", Centre, Centre, new Vector2(600f, 40f), new Vector2(0f, -60f), size: 26,
             align: TextAlign.Center, color: new Color(1f, 1f, 1f, 0.8f));
-        hud.gameOverMsgs = new[] { "WASTED", "GAME OVER", "THAT HURT", "BETTER LUCK NEXT TIME", "THE CITY WINS" };
+        hud.gameOverMsgs = new[] { "WASTED", "GAME OVER", "THAT HURT", "BAD LUCK", "THE CITY WINS" };
         hud.actionMsgs = new[] { "NICE SHOT!", "TAKEDOWN!", "BOOM!", "RAMPAGE!", "STREET JUSTICE!", "OUCH!", "BRUTAL!" };
         over.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.UI;
+using Brenloch.Game.Core;
 
 namespace Brenloch.Game.Input;
 
@@ -18,8 +19,9 @@ public sealed class ControlsListText : Component
     public void Refresh()
     {
         if (label is null) return;
+        var t = TextTable.Shown(Runtime);
         var lines = ControlBindings.Lines(InputBindings.Of(Runtime))
-            .Select(l => l.Gamepad == "-" ? $"{l.Action}:  {l.Keyboard}" : $"{l.Action}:  {l.Keyboard}   (pad {l.Gamepad})")
+            .Select(l => l.Gamepad == "-" ? t.Format("{0}:  {1}", l.Action, l.Keyboard) : t.Format("{0}:  {1}   (pad {2})", l.Action, l.Keyboard, l.Gamepad))
             .ToList();
         if (second is null)
         {

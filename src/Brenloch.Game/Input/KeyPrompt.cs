@@ -1,5 +1,6 @@
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.UI;
+using Brenloch.Game.Core;
 using Brenloch.Game.Hud;
 
 namespace Brenloch.Game.Input;
@@ -21,6 +22,7 @@ public sealed class KeyPrompt : Component
     private string shown = "";
     private InputCode shownCode;
     private string? shownText;
+    private string? shownLanguage;
 
     protected override void OnLateFrame()
     {
@@ -28,10 +30,12 @@ public sealed class KeyPrompt : Component
         var bindings = InputBindings.Of(Runtime);
         // The text is built only when its input or words change, not every frame.
         var code = PromptInput(bindings);
-        if (shownText is not null && code == shownCode && text == shownText) return;
+        var table = TextTable.Shown(Runtime);
+        if (shownText is not null && code == shownCode && text == shownText && table.Code == shownLanguage) return;
         shownCode = code;
         shownText = text;
-        string want = code.IsNone ? text : code.ShortName + " " + text;
+        shownLanguage = table.Code;
+        string want = code.IsNone ? text : table.Translate(code.ShortName) + " " + table.Translate(text);
         if (want == shown) return;
         shown = want;
         label.Text = want;

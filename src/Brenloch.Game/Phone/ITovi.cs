@@ -89,7 +89,7 @@ public sealed class ITovi : Component
         if (GameManager.Instance is { } gm)
         {
             gm.currentOrder = pick(gm);
-            if (orderText is not null) orderText.Text = "ON ORDER: " + name;
+            if (orderText is not null) orderText.Text = Core.TextTable.Shown(Runtime).Format("ON ORDER: {0}", name);
         }
         ButtonSound();
     }

@@ -51,7 +51,7 @@ public sealed class Weapon : Component
     public RigidBody? rb;
 
     /// <summary>The text the counter shows for the slap, which uses no ammunition.</summary>
-    public const string UnlimitedText = "无限制  ";
+    public const string UnlimitedText = "UNLIMITED  ";
 
     /// <summary>How long a muzzle flash shows.</summary>
     public const float FlashTime = 0.05f;

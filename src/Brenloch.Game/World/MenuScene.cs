@@ -357,6 +357,8 @@ public sealed class MenuScene : SceneBuilder
         page.touchControls = Range("Touch Controls", "ON-SCREEN CONTROLS", 0f, DesktopOptions.TouchControlsNames.Length - 1, true, DesktopOptions.TouchControlsNames);
         Ui.Text(card, "Options Note", "CHANGES APPLY AT ONCE", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             new Vector2(700f, 22f), position: new Vector2(0f, FirstRow - Pitch * row - 6f), size: 15, align: TextAlign.Center, color: new Color(0.7f, 0.74f, 0.8f));
+        // One text that each language's table shows as its own name, so the button reads right the moment it is pressed.
+        controls.Add(page.language = MakeButton(card, "Language", "LANGUAGE: ENGLISH", new Vector2(0.5f, 0f), new Vector2(-290f, 45f), new Vector2(220f, 56f), Steel, page.SwitchLanguage, 19f, Paper));
         controls.Add(MakeButton(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(240f, 56f), Orange,
             page.Close, 24f));
         screen.SetActive(false);

@@ -141,4 +141,26 @@ public class DrawListTests
         ui.Tap(1, 280, 150);
         Assert.Contains("Row:clicked", ui.Events);
     }
+
+    // The interface's translation changes what every label draws, at once; typed text and untranslatable labels stay.
+    [Fact]
+    public void Labels_DrawThroughTheTranslation_ButTypedTextAsTyped()
+    {
+        Label? label = null, name = null;
+        InputField? field = null;
+        using var ui = new UiFixture(f =>
+        {
+            label = UiFactory.CreateLabel(f.Root, "L", "ok", 20f);
+            name = UiFactory.CreateLabel(f.Root, "N", "ok", 20f);
+            name.Translatable = false;
+            field = UiFactory.CreateInputField(f.Root, "F", "ok", Vector2.Zero, new Vector2(100, 400), new Vector2(400, 60));
+        });
+        field!.Text = "ok";
+        ui.Runtime.Interface.Translate = t => t == "ok" ? "好" : t;
+        var drawn = ui.Runtime.Interface.BuildDrawList().Commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Equal(new[] { "好", "ok", "ok" }, drawn);
+        Assert.Equal(("好", "ok"), (label!.ShownText, label.Text));
+        ui.Runtime.Interface.Translate = null;
+        Assert.Equal("ok", label.ShownText);
+    }
 }

@@ -124,4 +124,16 @@ public class LayoutTests
         TextLayout.BreakLines("a\nb", 10f, 0f, false, m, lines);
         Assert.Equal(new[] { "a", "b" }, lines.Select(l => l.Text));
     }
+
+    // A full stop or comma alone at the start of a line, or an opening bracket left at the end of one, reads wrong.
+    [Theory]
+    [InlineData("四周。", 20f, new[] { "四", "周。" })]
+    [InlineData("按住，再放开", 25f, new[] { "按", "住，", "再放", "开" })]
+    [InlineData("确定（Esc）", 40f, new[] { "确定", "（Esc）" })]
+    public void Wrapping_KeepsChinesePunctuationWithItsWord(string text, float width, string[] want)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.BreakLines(text, 10f, width, true, new EstimatedFontMetrics(), lines);
+        Assert.Equal(want, lines.Select(l => l.Text));
+    }
 }

@@ -95,7 +95,8 @@ public sealed class HostBridgeTests
             Assert.True(qudao.kefu.ActiveSelf && qudao.yinsi!.ActiveSelf);
         }
         host.Runtime.SendMessage(qudao.Object.Name, nameof(QudaoScript.QudaoReward), "1");
-        Assert.Equal("联系客服", label.Text);
+        Assert.Equal("SUPPORT", label.Text);
+        Assert.Equal("联系客服", Brenloch.Game.Core.TextTable.Chinese.Translate(label.Text));
         qudao.QudaoReward("2");
         Assert.False(qudao.kefu.ActiveSelf);
         Assert.False(qudao.yinsi!.ActiveSelf);

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Numerics;
+using Brenloch.Game.Core;
 using Brenloch.Vehicles.Stunts;
 
 namespace Brenloch.Game.Tests.Hud;
@@ -32,5 +34,57 @@ public sealed class InterfaceFontTests
         Assert.Contains(lines, l => l.StartsWith("Drift", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("Air", StringComparison.Ordinal));
         Assert.All(lines, l => Assert.True(l.All(Drawable.Contains), $"\"{l}\" has a character the font lacks"));
+    }
+
+    // Each language's table against the glyphs the committed font file really holds (its character map), so a
+    // text added to a table without making the font again shows as boxes and fails here.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public void EveryTextOfEachLanguage_HasItsGlyphsInTheFont(string code)
+    {
+        // The window loads the listed characters (and ASCII) from the file: a character must be in both.
+        var glyphs = MappedCharacters(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "brenloch-ui.ttf"));
+        glyphs.IntersectWith(Drawable);
+        Assert.Contains('切', glyphs);
+        var missing = TextTable.Of(code).Texts.Values
+            .SelectMany(text => text.Where(c => !char.IsWhiteSpace(c) && !glyphs.Contains(c)).Select(c => $"'{c}' in \"{text}\""))
+            .Distinct().ToList();
+        Assert.True(missing.Count == 0, "not in the font: " + string.Join(", ", missing));
+    }
+
+    /// <summary>The characters a TrueType file maps to glyphs: its Unicode character map (formats 4 and 12).</summary>
+    private static HashSet<char> MappedCharacters(string path)
+    {
+        var font = File.ReadAllBytes(path);
+        ushort U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(at));
+        uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(at));
+        int cmap = -1;
+        for (int i = 0, n = U16(4); i < n; i++)
+            if (System.Text.Encoding.ASCII.GetString(font, 12 + i * 16, 4) == "cmap") cmap = (int)U32(12 + i * 16 + 8);
+        Assert.True(cmap >= 0, "the font has no character map");
+        var found = new HashSet<char>();
+        for (int i = 0, n = U16(cmap + 2); i < n; i++)
+        {
+            int sub = cmap + (int)U32(cmap + 4 + i * 8 + 4);
+            switch (U16(sub))
+            {
+                case 4:
+                    int segs = U16(sub + 6) / 2, ends = sub + 14, starts = ends + segs * 2 + 2, deltas = starts + segs * 2, offsets = deltas + segs * 2;
+                    for (int s = 0; s < segs; s++)
+                        for (int c = U16(starts + s * 2); c <= U16(ends + s * 2) && c != 0xFFFF; c++)
+                        {
+                            int off = U16(offsets + s * 2);
+                            int glyph = off == 0 ? (c + U16(deltas + s * 2)) & 0xFFFF : U16(offsets + s * 2 + off + (c - U16(starts + s * 2)) * 2);
+                            if (glyph != 0) found.Add((char)c);
+                        }
+                    break;
+                case 12:
+                    for (int g = 0, groups = (int)U32(sub + 12); g < groups; g++)
+                        for (uint c = U32(sub + 16 + g * 12); c <= U32(sub + 16 + g * 12 + 4) && c <= 0xFFFF; c++) found.Add((char)c);
+                    break;
+            }
+        }
+        return found;
     }
 }

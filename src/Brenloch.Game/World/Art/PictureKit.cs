@@ -43,7 +43,6 @@ public static class PictureKit
         Skyline(c, height * 3 / 4, Rgb(0x161C2B), 11 + variant);
         c.Rect(0, height * 3 / 4, width, height, Rgb(0x10141F));
         c.TextCentred(Title, height / 4, Math.Max(2, width / 90), Rgb(0xFFB300), Rgb(0x3E2723));
-        c.TextCentred("LOADING", height * 7 / 8, Math.Max(1, width / 260), Rgb(0xE0E0E0));
         return c.Finish();
     }
 
@@ -166,7 +165,6 @@ public static class PictureKit
         c.Disc(size / 2f, size / 2f, size / 2f - 2, on ? Rgb(0xFF6F00) : Rgb(0x616161));
         c.Polygon(new[] { new Vector2(size * 0.3f, size * 0.75f), new Vector2(size * 0.5f, size * 0.18f), new Vector2(size * 0.7f, size * 0.75f) },
             on ? Rgb(0xFFEB3B) : Rgb(0x9E9E9E));
-        c.TextCentred(on ? "ON" : "OFF", (int)(size * 0.82f), Math.Max(1, size / 40), Rgb(0xFFFFFF));
         if (!on) c.Line(new Vector2(size * 0.2f, size * 0.2f), new Vector2(size * 0.8f, size * 0.8f), size * 0.08f, Rgb(0xE53935));
         return c.Finish();
     }
@@ -227,6 +225,19 @@ public static class PictureKit
                     float a = i * MathF.PI / 4;
                     c.Disc(size / 2f + MathF.Cos(a) * size * 0.3f, size / 2f + MathF.Sin(a) * size * 0.3f, size * 0.07f, Rgb(0xECEFF1));
                 }
+                break;
+            // Pictures, not words: the icons read the same in every language.
+            case "cars":
+                c.Rect(size / 6, size * 9 / 20, size * 2 / 3, size / 5, Rgb(0xFFFFFF));
+                c.Polygon(new[] { new Vector2(size * 0.3f, size * 0.46f), new Vector2(size * 0.38f, size * 0.28f), new Vector2(size * 0.62f, size * 0.28f),
+                    new Vector2(size * 0.7f, size * 0.46f) }, Rgb(0xFFFFFF));
+                c.Disc(size * 0.33f, size * 0.68f, size * 0.09f, Rgb(0x263238));
+                c.Disc(size * 0.67f, size * 0.68f, size * 0.09f, Rgb(0x263238));
+                break;
+            case "map":
+                c.Polygon(new[] { new Vector2(size * 0.5f, size * 0.82f), new Vector2(size * 0.28f, size * 0.45f), new Vector2(size * 0.72f, size * 0.45f) }, Rgb(0xFFFFFF));
+                c.Disc(size * 0.5f, size * 0.4f, size * 0.22f, Rgb(0xFFFFFF));
+                c.Disc(size * 0.5f, size * 0.4f, size * 0.09f, Rgb(0x43A047));
                 break;
             case "gallery":
                 c.Rect(size / 5, size / 4, size * 3 / 5, size / 2, Rgb(0xFFF3E0));
