@@ -105,7 +105,7 @@ public static partial class RawSceneBenchmarks
 
     private sealed class Evidence
     {
-        public long Frames, Draws, ShadowDraws, Triangles, RawDraws, RawShadowDraws, RawTriangles;
+        public long Frames, Draws, ShadowDraws, Triangles, LampDraws, RawDraws, RawShadowDraws, RawTriangles, CasterDraws, CasterCopies;
         public double Travel;
     }
 
@@ -167,6 +167,7 @@ public static partial class RawSceneBenchmarks
                 ev.Draws += renderer.Stats.DrawCalls;
                 ev.ShadowDraws += renderer.Stats.ShadowDrawCalls;
                 ev.Triangles += renderer.Stats.Triangles;
+                ev.LampDraws += renderer.Stats.LampDraws;
                 ev.Travel += Vector3.Distance(eye, last);
                 last = eye;
             }
@@ -220,6 +221,8 @@ public static partial class RawSceneBenchmarks
                     ev.RawDraws += recorder[f].Draws;
                     ev.RawShadowDraws += recorder[f].ShadowDraws;
                     ev.RawTriangles += recorder[f].Triangles;
+                    ev.CasterDraws += recorder[f].Casters.Count;
+                    ev.CasterCopies += recorder[f].CasterCopies;
                 }
                 game.Add(g);
                 plain.Add(r);
@@ -233,7 +236,7 @@ public static partial class RawSceneBenchmarks
             BenchRunner.Metric($"game_fps_{tag}", 1000.0 / Median(game), "fps");
             BenchRunner.Spread($"ratio_game_to_raw_{tag}", ratios);
             BenchRunner.Line(FormattableString.Invariant(
-                $"evidence_{tag}: draws {ev.Draws / n:F1} (shadow {ev.ShadowDraws / n:F1}) tris {ev.Triangles / n:F0} a game frame; plain loop draws {ev.RawDraws / n:F1} (shadow {ev.RawShadowDraws / n:F1}) tris {ev.RawTriangles / n:F0}; camera moved {ev.Travel:F1} m at {ev.Travel / (n * Dt) * 3.6:F1} km/h"));
+                $"evidence_{tag}: draws {ev.Draws / n:F1} (shadow {ev.ShadowDraws / n:F1}, lamps {ev.LampDraws / n:F1} more) tris {ev.Triangles / n:F0} a game frame, moving shadow casters {ev.CasterCopies / n:F0} in {ev.CasterDraws / n:F1} draws; plain loop draws {ev.RawDraws / n:F1} (shadow {ev.RawShadowDraws / n:F1}) tris {ev.RawTriangles / n:F0}; camera moved {ev.Travel:F1} m at {ev.Travel / (n * Dt) * 3.6:F1} km/h"));
         }
         finally
         {

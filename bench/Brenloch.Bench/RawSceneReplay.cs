@@ -34,6 +34,9 @@ internal sealed class RecordedFrame
 
     public int ShadowDraws => Casters.Count + (ShadowSize > 0 ? StaticCasters.Length : 0);
 
+    /// <summary>The moving casters of the sun's map, each instance counted.</summary>
+    public int CasterCopies => Casters.Sum(c => Math.Max(1, c.Count));
+
     /// <summary>Triangles of the camera passes (not the sun's map), every instance counted.</summary>
     public long Triangles
     {
