@@ -14,9 +14,10 @@ namespace Brenloch.Bench;
 
 /// <summary>
 /// The game's window frame against a plain raylib loop drawing the same frames: each round of game frames is
-/// recorded draw by draw (the renderer's own meshes, matrices, colours and textures, the sun's map), and the round
-/// after it draws those frames again through <see cref="RawSceneReplay"/>. Rounds alternate, so both see the same
-/// machine. The game's frame is all of it (simulation, the shadow and camera passes, the interface) at a fixed
+/// recorded draw by draw (the renderer's own meshes, matrices, colours and textures, the sun's map), and the rounds
+/// after it draw those frames again through <see cref="RawSceneReplay"/>: once issuing the shadow draws the game
+/// issued (the ratio), once drawing the whole sun's map every frame (the ratio "whole_shadow", what the game's kept
+/// static depth saves). Rounds alternate, so all see the same machine. The game's frame is all of it (simulation, the shadow and camera passes, the interface) at a fixed
 /// 1/60 s of game time a frame, so the walk and the drive go the same way at any speed.
 /// The ratio is the plain loop's time over the game's: above 1 the game is faster.
 /// </summary>
@@ -105,7 +106,7 @@ public static partial class RawSceneBenchmarks
 
     private sealed class Evidence
     {
-        public long Frames, Draws, ShadowDraws, Triangles, LampDraws, RawDraws, RawShadowDraws, RawTriangles, CasterDraws, CasterCopies;
+        public long Frames, Draws, ShadowDraws, Triangles, LampDraws, RawDraws, RawShadowDraws, RawTriangles, CasterDraws, CasterCopies, WholeShadowDraws;
         public double Travel;
     }
 
@@ -189,6 +190,8 @@ public static partial class RawSceneBenchmarks
             var game = new List<double>();
             var plain = new List<double>();
             var ratios = new List<double>();
+            var plainWhole = new List<double>();
+            var ratiosWhole = new List<double>();
             last = rt.Rendering.MainCamera?.Transform.Position ?? Vector3.Zero;
             for (int p = 0; p < pairs; p++)
             {
@@ -205,38 +208,50 @@ public static partial class RawSceneBenchmarks
                 double g = sw.Elapsed.TotalMilliseconds / RoundFrames;
                 recorder.Recording = recording = false;
 
-                sw.Restart();
-                for (int f = 0; f < recorder.Count; f++)
+                // The two plain rounds take turns at going first.
+                double issued = 0, whole = 0;
+                foreach (bool wholeShadow in p % 2 == 0 ? [false, true] : new[] { true, false })
                 {
-                    Raylib.BeginDrawing();
-                    raw.Draw(recorder[f]);
-                    if (f == recorder.Count - 1 && p == pairs - 1) shot = ShotPath(tag, "raw");
-                    Capture(ref shot);
-                    Raylib.EndDrawing();
+                    sw.Restart();
+                    for (int f = 0; f < recorder.Count; f++)
+                    {
+                        Raylib.BeginDrawing();
+                        raw.Draw(recorder[f], wholeShadow);
+                        if (f == recorder.Count - 1 && p == pairs - 1 && !wholeShadow) shot = ShotPath(tag, "raw");
+                        Capture(ref shot);
+                        Raylib.EndDrawing();
+                    }
+                    Finish();
+                    double ms = sw.Elapsed.TotalMilliseconds / Math.Max(1, recorder.Count);
+                    if (wholeShadow) whole = ms;
+                    else issued = ms;
                 }
-                Finish();
-                double r = sw.Elapsed.TotalMilliseconds / Math.Max(1, recorder.Count);
                 for (int f = 0; f < recorder.Count; f++)
                 {
-                    ev.RawDraws += recorder[f].Draws;
-                    ev.RawShadowDraws += recorder[f].ShadowDraws;
+                    ev.RawDraws += recorder[f].Draws - recorder[f].ShadowDraws + recorder[f].IssuedShadowDraws;
+                    ev.RawShadowDraws += recorder[f].IssuedShadowDraws;
+                    ev.WholeShadowDraws += recorder[f].ShadowDraws;
                     ev.RawTriangles += recorder[f].Triangles;
                     ev.CasterDraws += recorder[f].Casters.Count;
                     ev.CasterCopies += recorder[f].CasterCopies;
                 }
                 game.Add(g);
-                plain.Add(r);
-                ratios.Add(r / g);
+                plain.Add(issued);
+                plainWhole.Add(whole);
+                ratios.Add(issued / g);
+                ratiosWhole.Add(whole / g);
             }
             renderer.Recorder = null;
             if (!print) return;
             double n = Math.Max(1, ev.Frames);
             BenchRunner.Spread($"game_frame_ms_{tag}", game, "ms");
             BenchRunner.Spread($"raw_frame_ms_{tag}", plain, "ms");
+            BenchRunner.Spread($"raw_whole_shadow_frame_ms_{tag}", plainWhole, "ms");
             BenchRunner.Metric($"game_fps_{tag}", 1000.0 / Median(game), "fps");
             BenchRunner.Spread($"ratio_game_to_raw_{tag}", ratios);
+            BenchRunner.Spread($"ratio_game_to_raw_whole_shadow_{tag}", ratiosWhole);
             BenchRunner.Line(FormattableString.Invariant(
-                $"evidence_{tag}: draws {ev.Draws / n:F1} (shadow {ev.ShadowDraws / n:F1}, lamps {ev.LampDraws / n:F1} more) tris {ev.Triangles / n:F0} a game frame, moving shadow casters {ev.CasterCopies / n:F0} in {ev.CasterDraws / n:F1} draws; plain loop draws {ev.RawDraws / n:F1} (shadow {ev.RawShadowDraws / n:F1}) tris {ev.RawTriangles / n:F0}; camera moved {ev.Travel:F1} m at {ev.Travel / (n * Dt) * 3.6:F1} km/h"));
+                $"evidence_{tag}: draws {ev.Draws / n:F1} (shadow {ev.ShadowDraws / n:F1}, lamps {ev.LampDraws / n:F1} more) tris {ev.Triangles / n:F0} a game frame, moving shadow casters {ev.CasterCopies / n:F0} in {ev.CasterDraws / n:F1} draws; plain loop draws {ev.RawDraws / n:F1} (shadow {ev.RawShadowDraws / n:F1}; {ev.WholeShadowDraws / n:F1} with the whole map each frame) tris {ev.RawTriangles / n:F0}; camera moved {ev.Travel:F1} m at {ev.Travel / (n * Dt) * 3.6:F1} km/h"));
         }
         finally
         {

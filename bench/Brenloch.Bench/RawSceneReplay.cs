@@ -18,6 +18,9 @@ internal sealed class RecordedFrame
     public readonly List<Matrix4x4> Models = new();
     public Mesh[] StaticCasters = [];
     public int ShadowSize;
+
+    /// <summary>Whether the game drew the static casters, and the moving ones, into its map this frame (else it kept them).</summary>
+    public bool StaticDrawn, CastersDrawn;
     public Matrix4x4 ShadowView, ShadowProjection;
 
     public void Clear()
@@ -27,12 +30,16 @@ internal sealed class RecordedFrame
         Views.Clear();
         Models.Clear();
         ShadowSize = 0;
+        StaticDrawn = CastersDrawn = false;
     }
 
     /// <summary>Draw calls of the frame, the sun's map's included, as the renderer counts them.</summary>
     public int Draws => Items.Count + Casters.Count + (ShadowSize > 0 ? StaticCasters.Length : 0);
 
     public int ShadowDraws => Casters.Count + (ShadowSize > 0 ? StaticCasters.Length : 0);
+
+    /// <summary>Shadow draws the game issued this frame (what it kept from earlier frames not counted).</summary>
+    public int IssuedShadowDraws => (ShadowSize > 0 && StaticDrawn ? StaticCasters.Length : 0) + (ShadowSize > 0 && CastersDrawn ? Casters.Count : 0);
 
     /// <summary>The moving casters of the sun's map, each instance counted.</summary>
     public int CasterCopies => Casters.Sum(c => Math.Max(1, c.Count));
@@ -87,7 +94,16 @@ internal sealed class DrawListRecorder : IDrawRecorder
     }
 
     // The static set is heard whether or not a frame is being recorded: it is drawn once and kept.
-    public void StaticCastersBegin() => _static.Clear();
+    public void StaticCastersBegin()
+    {
+        _static.Clear();
+        if (_current is not null) _current.StaticDrawn = true;
+    }
+
+    public void CastersDrawn()
+    {
+        if (_current is not null) _current.CastersDrawn = true;
+    }
 
     public void StaticCaster(Mesh mesh)
     {
@@ -244,11 +260,18 @@ internal sealed unsafe class RawSceneReplay : IDisposable
         return m;
     }
 
-    /// <summary>Draws one recorded frame onto the window, between the caller's BeginDrawing and EndDrawing.</summary>
-    public void Draw(RecordedFrame f)
+    /// <summary>
+    /// Draws one recorded frame onto the window, between the caller's BeginDrawing and EndDrawing. With
+    /// <paramref name="wholeShadow"/> the sun's map is drawn whole every frame; without, only the shadow draws the
+    /// game issued that frame are issued (the static scenery when it drew it again, the moving casters when it
+    /// drew them), into one map with no copying: the same draws, at no more than their own cost.
+    /// </summary>
+    public void Draw(RecordedFrame f, bool wholeShadow)
     {
         var models = CollectionsMarshal.AsSpan(f.Models);
-        if (f.ShadowSize > 0)
+        bool statics = f.ShadowSize > 0 && (wholeShadow || f.StaticDrawn);
+        bool casters = f.ShadowSize > 0 && (wholeShadow || f.CastersDrawn);
+        if (statics || casters)
         {
             EnsureMap(f.ShadowSize);
             Raylib.BeginTextureMode(_map);
@@ -258,9 +281,11 @@ internal sealed unsafe class RawSceneReplay : IDisposable
             Rlgl.SetMatrixModelView(f.ShadowView);
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
-            foreach (var m in f.StaticCasters) Raylib.DrawMesh(m, _depthMaterial, Matrix4x4.Identity);
+            if (statics)
+                foreach (var m in f.StaticCasters) Raylib.DrawMesh(m, _depthMaterial, Matrix4x4.Identity);
             foreach (var c in f.Casters)
             {
+                if (!casters) break;
                 if (c.Count == 0) Raylib.DrawMesh(c.Mesh, _depthMaterial, c.Model);
                 else fixed (Matrix4x4* p = models.Slice(c.First, c.Count)) Raylib.DrawMeshInstanced(c.Mesh, _depthInstancedMaterial, p, c.Count);
             }
@@ -268,10 +293,14 @@ internal sealed unsafe class RawSceneReplay : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
             Raylib.EndTextureMode();
+        }
+        if (f.ShadowSize > 0)
+        {
             var vp = Raymath.MatrixMultiply(f.ShadowView, f.ShadowProjection);
             Raylib.SetShaderValueMatrix(_lit, _lightVp[0], vp);
             Raylib.SetShaderValueMatrix(_litInstanced, _lightVp[1], vp);
         }
+        if (f.ShadowSize > 0) EnsureMap(f.ShadowSize);
         var shadowTexture = f.ShadowSize > 0 ? _map.Depth : default;
         for (int v = 0; v < f.Views.Count; v++)
         {

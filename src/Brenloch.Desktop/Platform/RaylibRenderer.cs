@@ -443,6 +443,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var (center, radius) = caster.Renderer.WorldBounds;
             _casterSpheres.Add((RlSpace.Point(center), radius));
         }
+        Recorder?.CastersDrawn();
         if (!_shadow.Begin(_casterSpheres)) DrawStaticCasters(drawDistance);
         Rlgl.SetCullFace(0);
         foreach (var caster in _queue.ShadowSingles)

@@ -30,6 +30,9 @@ internal interface IDrawRecorder
 
     void StaticCaster(Mesh mesh);
 
+    /// <summary>This frame draws the map's moving casters (the map was not reused as it was).</summary>
+    void CastersDrawn();
+
     /// <summary>A moving caster of this frame (whether or not the map was drawn again for it).</summary>
     void Caster(Mesh mesh, Matrix4x4 model);
 
