@@ -42,8 +42,9 @@ public static partial class RawSceneBenchmarks
         Raylib.InitWindow(Width, Height, "raw-scene");
         try
         {
-            // A first cell compiles and settles everything both loops run; its figures are not kept.
+            // First cells compile and settle everything both loops run, the walk's and the drive's; their figures are not kept.
             Cell("warm-up", 7, 1, PlazaScript(), 6, print: false, eachFrame: TurnTheLook);
+            Cell("warm-up-drive", 7, 1, DriveScript, 6, print: false, IntoTheSupercar);
             foreach (int level in new[] { 6, 7, 8 })
             {
                 Cell($"plaza_level{level}", level, 1, PlazaScript(), Pairs, print: true, eachFrame: TurnTheLook);
