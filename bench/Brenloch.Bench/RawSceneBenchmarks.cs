@@ -146,7 +146,12 @@ public static partial class RawSceneBenchmarks
             {
                 if (cam.Target is null) particles.DrawQuads(rt, Mirror(cam.Transform.Right), Mirror(cam.Transform.Up));
             };
-            renderer.AfterAllCameras = (_, _) => ui.Draw(rt);
+            renderer.AfterAllCameras = (_, _) =>
+            {
+                PhaseClock.End(PhaseClock.Post);
+                ui.Draw(rt);
+                PhaseClock.End(PhaseClock.Interface);
+            };
             var recorder = new DrawListRecorder();
             renderer.Recorder = recorder;
             var script2 = start.Script!;
@@ -159,9 +164,16 @@ public static partial class RawSceneBenchmarks
                 script2.Advance(Dt);
                 eachFrame?.Invoke(rt);
                 Raylib.BeginDrawing();
-                rt.RunFrame(Dt, () => renderer.Draw(rt, Width, Height));
+                PhaseClock.Begin();
+                rt.RunFrame(Dt, () =>
+                {
+                    PhaseClock.End(PhaseClock.Simulate);
+                    renderer.Draw(rt, Width, Height);
+                });
                 Capture(ref shot);
                 Raylib.EndDrawing();
+                PhaseClock.End(PhaseClock.Swap);
+                PhaseClock.FrameDone();
                 while (rt.Rendering.TryTakeCapture(out _)) { }
                 var eye = rt.Rendering.MainCamera?.Transform.Position ?? Vector3.Zero;
                 if (!recording) return;
@@ -188,6 +200,9 @@ public static partial class RawSceneBenchmarks
                 RlSpace.Rgb(look.Fog ? look.FogColor : look.HorizonColor), new Vector2(fogStart, fogEnd));
             if (!raw.Valid) BenchRunner.Line("warning: the plain loop's shaders did not compile");
 
+            // BRENLOCH_STATS_PHASES=1: one more round of game frames, each phase ending in a wait for the driver, says
+            // where the game's frame goes (the waits slow it, so it is not one of the timed rounds).
+            bool phases = print && Environment.GetEnvironmentVariable("BRENLOCH_STATS_PHASES") == "1";
             var game = new List<double>();
             var plain = new List<double>();
             var ratios = new List<double>();
@@ -244,6 +259,16 @@ public static partial class RawSceneBenchmarks
             }
             renderer.Recorder = null;
             if (!print) return;
+            if (phases)
+            {
+                PhaseClock.Reset();
+                PhaseClock.Enabled = true;
+                for (int f = 0; f < RoundFrames; f++) GameFrame();
+                var split = new StringWriter(CultureInfo.InvariantCulture);
+                PhaseClock.Print(split);
+                PhaseClock.Enabled = false;
+                BenchRunner.Line($"phases_{tag}: " + split.ToString().Replace("phase_ms_", "", StringComparison.Ordinal).ReplaceLineEndings(" ms, ").TrimEnd(',', ' '));
+            }
             double n = Math.Max(1, ev.Frames);
             BenchRunner.Spread($"game_frame_ms_{tag}", game, "ms");
             BenchRunner.Spread($"raw_frame_ms_{tag}", plain, "ms");
