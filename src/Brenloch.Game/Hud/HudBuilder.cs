@@ -68,7 +68,7 @@ public static class HudBuilder
         // over screen, so none of them is hidden behind it.
         BuildTutorial(hud, canvas);
 
-        PhoneBuilder.Build(hud, canvas);
+        var phone = PhoneBuilder.Build(hud, canvas);
         BuildEffects(canvas);
         BuildPause(hud, canvas);
         // The map lies over the pause screen, from which it can be opened.
@@ -76,7 +76,7 @@ public static class HudBuilder
         BuildMap(hud, mapLayer, layout);
         BuildGameOver(hud, canvas);
         AddClips(anim);
-        BuildKeys(hud, canvas);
+        BuildKeys(hud, canvas, phone);
         return hud;
     }
 
@@ -479,7 +479,7 @@ public static class HudBuilder
     /// The screens the player opens in the city, driven by the arrow keys or the pad's D-pad and A as in the menu;
     /// screens added later lie in front. Tab stays the slow-motion key here.
     /// </summary>
-    private static void BuildKeys(UIManager hud, SceneObject canvas)
+    private static void BuildKeys(UIManager hud, SceneObject canvas, ITovi tovi)
     {
         var keys = canvas.AddComponent<Brenloch.Game.Core.MenuKeys>();
         keys.useTab = false;
@@ -502,7 +502,7 @@ public static class HudBuilder
             .ToArray();
         SceneObject? Named(string name) => canvas.Transform.FindDeep(name)?.Object;
         var slow = Named(SlowMoPanel);
-        var phone = Named("Phone");
+        var phone = tovi.Object;
         var pause = Named("Pause Screen");
         // In the order they are drawn, so the keys work on the screen the player sees in front. The tip is not
         // among them: it comes up in the middle of play, and Enter, Space and the pad are the game's meanwhile.
@@ -510,7 +510,6 @@ public static class HudBuilder
         keys.AddScreen("tutorial", () => hud.Tutorial is { ActiveSelf: true }, In(hud.Tutorial));
         keys.AddScreen("phone", () => hud.PhoneShown, In(phone));
         // An open app lies over the phone's home screen: the keys work on the app alone.
-        var tovi = phone?.GetComponent<ITovi>();
         keys.AddScreen("car app", () => hud.PhoneShown && tovi?.carApp is { ActiveSelf: true }, In(tovi?.carApp));
         keys.AddScreen("cheat app", () => hud.PhoneShown && tovi?.cheatApp is { ActiveSelf: true }, In(tovi?.cheatApp));
         keys.AddScreen("coin app", () => hud.PhoneShown && tovi?.coinApp is { ActiveSelf: true }, In(tovi?.coinApp));

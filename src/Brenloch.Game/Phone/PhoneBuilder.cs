@@ -15,15 +15,17 @@ namespace Brenloch.Game.Phone;
 /// </summary>
 public static class PhoneBuilder
 {
-    public static void Build(UIManager hud, SceneObject canvas)
+    /// <summary>Builds the phone and the selfie controls; returns the phone's component for the HUD's keys.</summary>
+    public static ITovi Build(UIManager hud, SceneObject canvas)
     {
-        BuildPhone(hud, canvas);
-        BuildSelfie(hud, canvas);
+        var tovi = BuildPhone(hud, canvas);
+        BuildSelfie(hud, canvas, tovi);
+        return tovi;
     }
 
     // ---- phone ----
 
-    private static void BuildPhone(UIManager hud, SceneObject canvas)
+    private static ITovi BuildPhone(UIManager hud, SceneObject canvas)
     {
         var phone = Ui.Picture(canvas, "Phone", Rounded(300, 560, new Color(0.05f, 0.05f, 0.07f)), new Vector2(1f, 0f), new Vector2(1f, 0f),
             size: new Vector2(300f, 560f), position: PhoneHidden);
@@ -90,6 +92,7 @@ public static class PhoneBuilder
             align: TextAlign.Center, color: Orange);
         tovi.coinText.Wrap = true;
         tovi.coinApp = coins;
+        return tovi;
     }
 
     private static SceneObject AppScreen(SceneObject screen, string name, string title, Action close)
@@ -115,9 +118,8 @@ public static class PhoneBuilder
 
     // ---- selfie controls (driven by the selfie camera) ----
 
-    private static void BuildSelfie(UIManager hud, SceneObject canvas)
+    private static void BuildSelfie(UIManager hud, SceneObject canvas, ITovi tovi)
     {
-        var tovi = canvas.Transform.FindDeep("Phone")!.Object.GetComponent<ITovi>()!;
         var selfie = Ui.Node(canvas, "Selfie UI", Vector2.Zero, Vector2.One);
         var zoom = UiFactory.CreateSlider(selfie, "Selfie Zoom", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 30f));
         zoom.ValueChanged.AddListener(_ => tovi.SetCamZoom());
