@@ -4,24 +4,22 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Engine.UI;
-using Brenloch.Game.Core;
 using Brenloch.Game.Host;
 using Brenloch.Game.Hud;
+using Brenloch.Game.World;
 using Brenloch.Game.World.Art;
 using Brenloch.Game.World.City;
 using Brenloch.Game.World.Sound;
 
-namespace Brenloch.Game.World;
+namespace Brenloch.Game.Core;
 
 /// <summary>
-/// Scene 1: the menu. A random background, a play button per start place of the city, the settings screen that
+/// Builds the menu: a random background, a play button per start place of the city, the settings screen that
 /// slides in from the right, the character screen with its skin panel, the publisher's page buttons and the
 /// loading panel. Every control also works from the keyboard (arrows or Tab, Enter, Escape).
 /// </summary>
-public sealed class MenuScene : SceneBuilder
+public static class MenuBuilder
 {
-    public override string Name => "Menu";
-
     /// <summary>Where the settings screen waits, off the right edge, while it is out.</summary>
     public const float SettingsOffscreenX = 1500f;
 
@@ -51,13 +49,9 @@ public sealed class MenuScene : SceneBuilder
             .Select(n => n.ToUpperInvariant()).ToArray();
     }
 
-    public override void Build(Scene scene)
+    /// <summary>Builds the menu's canvas with its music; returns the menu's component.</summary>
+    public static MenuUI Build(Scene scene)
     {
-        scene.Look.SkyColor = new Color(0.15f, 0.2f, 0.3f);
-        var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>().Clear = CameraClear.SolidColor;
-
         var root = scene.Create("Menu");
         var music = root.AddComponent<AudioSource>();
         music.Clip = SoundKit.Library["menuMusic"];
@@ -100,6 +94,7 @@ public sealed class MenuScene : SceneBuilder
         keys.AddScreen("skins", () => skins.SkinPanel is { ActiveInHierarchy: true }, skinControls);
         keys.AddScreen("page", () => pages.IsOpen, pageControls);
         keys.AddScreen("loading", () => menu.jiazai is { ActiveSelf: true });
+        return menu;
     }
 
     // ---- the front screen ----
