@@ -41,7 +41,7 @@ public static class GameplayBuilder
 
         // The bank comes first: the HUD shows its money when it starts.
         scene.Create("Bank").AddComponent<Bank>();
-        HudBuilder.Build(scene, layout);
+        var hud = HudBuilder.Build(scene, layout);
         FxBuilder.Build(scene, city);
         var controls = ControlsBuilder.Build(scene);
         var shooter = Weapons.WeaponsBuilder.Build(scene, player, controls.Fire);
@@ -79,7 +79,7 @@ public static class GameplayBuilder
         var (carCam, carCamInput) = VehiclesBuilder.BuildCamera(scene);
         gm.carCam = carCam;
         gm.carCamInput = carCamInput;
-        VehiclesBuilder.BuildControls(scene, Hud.UIManager.Instance);
+        VehiclesBuilder.BuildControls(scene, hud);
         VehiclesBuilder.BuildTraffic(scene, layout, city,
             kind => VehiclesBuilder.KindOf(kind) is { } k ? templates.OfKind(k) : null);
         gm.scareMask = Layers.PeopleOnly;
