@@ -7,7 +7,6 @@ using Brenloch.Vehicles.Ai;
 using Brenloch.Vehicles.Setups;
 using Brenloch.Vehicles.Stunts;
 using ArtKind = Brenloch.Game.World.Art.VehicleKind;
-using PackageKind = Brenloch.Vehicles.Setups.VehicleKind;
 
 namespace Brenloch.Game.Vehicles;
 
@@ -61,7 +60,7 @@ public static class VehicleTemplates
     public static Vehicle Equip(SceneObject root, ArtKind kind, int id, bool traffic)
     {
         var setup = SetupOf(kind);
-        var wheelArt = setup.Kind == PackageKind.Hover ? new List<SceneObject>() : VehicleFactory.FindWheelObjects(root);
+        var wheelArt = setup.Chassis == Chassis.Hover ? new List<SceneObject>() : VehicleFactory.FindWheelObjects(root);
         // The tyres roll on the model's own wheels: their centre height is their radius.
         if (wheelArt.Count > 0)
         {
@@ -117,7 +116,7 @@ public static class VehicleTemplates
             var eye = seat.Find("Driver Eye")?.Object ?? seat.Object.CreateChild("Driver Eye", new Vector3(0f, EyeHeight, EyeAhead));
             input.firstPresonViewTarget = eye.Transform;
         }
-        if (setup.Kind == PackageKind.TwoWheeler)
+        if (setup.Chassis == Chassis.TwoWheeler)
             input.backWheel = vehicle.GetComponentsInChildren<Wheel>(includeInactive: true)
                 .OrderBy(w => root.Transform.InverseTransformPoint(w.Transform.Position).Z).FirstOrDefault();
         input.Enabled = false;
