@@ -56,13 +56,7 @@ public static class PhoneBuilder
 
         // The car app: ten vehicles to order, then the delivery after the host's video.
         var cars = AppScreen(screen, "Car App", "CARS", () => tovi.Click_OpenCarApp(false));
-        (string Label, Action Pick)[] orders =
-        {
-            ("DRIFT CAR", tovi.Click_OrderDrifty), ("SUPERCAR", tovi.Click_OrderLambo), ("RAMP CAR", tovi.Click_OrderRampy),
-            ("HYPERCAR", tovi.Click_OrderBuggati), ("KART", tovi.Click_OrderKart), ("QUAD", tovi.Click_OrderQuad),
-            ("SKATEBOARD", tovi.Click_OrderSkateBoard), ("TIME MACHINE", tovi.Click_OrderDelorean), ("DIRT BIKE", tovi.Click_OrderSanchez),
-            ("BICYCLE", tovi.Click_OrderCycle),
-        };
+        var orders = Vehicles.Fleet.Orderable.Select(r => (Label: r.PhoneLabel!, Pick: (Action)(() => tovi.Click_Order(r.Kind)))).ToArray();
         for (int i = 0; i < orders.Length; i++)
         {
             var at = new Vector2(i % 2 == 0 ? -64f : 64f, 140f - (i / 2) * 42f);

@@ -31,7 +31,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal("MainCamera", Gm.shooter!.Object.Tag);
         Assert.NotNull(Gm.garageCars[18]);
         Assert.NotNull(Gm.garageCars[36]);
-        Assert.NotNull(Gm.O_Chair);
+        Assert.NotNull(Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.OfficeChair));
         Assert.Equal("Finish", Gm.worldMarker!.GetChild(0).Object.Tag);
     }
 
