@@ -21,8 +21,8 @@ public sealed class CommandLine
     public string? SceneName { get; private set; }
 
     /// <summary>The smallest and largest window or render size: the largest is an 8K screen, past which a frame takes seconds.</summary>
-    public const int MinWidth = 160, MinHeight = 120,
-        MaxWidth = Brenloch.Game.Core.DesktopOptions.MaxWindowWidth, MaxHeight = Brenloch.Game.Core.DesktopOptions.MaxWindowHeight;
+    public const int MinWidth = 160, MinHeight = 120;
+    public static readonly int MaxWidth = Brenloch.Game.Core.DesktopOptions.MaxWindowWidth, MaxHeight = Brenloch.Game.Core.DesktopOptions.MaxWindowHeight;
 
     /// <summary>The build-list index the options ask for, or -1 when there is no such scene.</summary>
     public int ResolveScene(Brenloch.Engine.Scenes.SceneManager scenes) =>

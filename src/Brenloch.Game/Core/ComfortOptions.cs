@@ -9,33 +9,24 @@ namespace Brenloch.Game.Core;
 /// </summary>
 public static class ComfortOptions
 {
-    public const string Rumble = "RUMBLE";
-    public const string ViewShake = "VIEW_SHAKE";
-    public const string MotionBlur = "MOTION_BLUR";
-    public const string HudScale = "HUD_SCALE";
+    public static readonly string Rumble = StoredSettings.Rumble.Key;
+    public static readonly string ViewShake = StoredSettings.ViewShake.Key;
+    public static readonly string MotionBlur = StoredSettings.MotionBlur.Key;
+    public static readonly string HudScale = StoredSettings.HudScale.Key;
 
-    public const float MinHudScale = 0.75f, MaxHudScale = 1.5f, DefaultHudScale = 1f;
+    public static readonly float MinHudScale = (float)StoredSettings.HudScale.Min, MaxHudScale = (float)StoredSettings.HudScale.Max,
+        DefaultHudScale = StoredSettings.HudScale.FloatDefault;
 
-    public static SettingRanges AddRanges(SettingRanges ranges)
-    {
-        ArgumentNullException.ThrowIfNull(ranges);
-        return ranges
-            .Add(Rumble, 0, 1)
-            .Add(ViewShake, 0, 1)
-            .Add(MotionBlur, 0, 1)
-            .Add(HudScale, MinHudScale, MaxHudScale);
-    }
+    public static bool RumbleOn(SettingsStore s) => StoredSettings.Rumble.On(s);
 
-    public static bool RumbleOn(SettingsStore s) => s.GetInt(Rumble, 1) == 1;
+    public static bool ViewShakeOn(SettingsStore s) => StoredSettings.ViewShake.On(s);
 
-    public static bool ViewShakeOn(SettingsStore s) => s.GetInt(ViewShake, 1) == 1;
-
-    public static bool MotionBlurOn(SettingsStore s) => s.GetInt(MotionBlur, 1) == 1;
+    public static bool MotionBlurOn(SettingsStore s) => StoredSettings.MotionBlur.On(s);
 
     /// <summary>The HUD's size as a share of its normal size, within 75 % to 150 %.</summary>
     public static float HudScaleOf(SettingsStore s)
     {
-        float v = s.GetFloat(HudScale, DefaultHudScale);
+        float v = StoredSettings.HudScale.Float(s);
         return float.IsFinite(v) ? Math.Clamp(v, MinHudScale, MaxHudScale) : DefaultHudScale;
     }
 }

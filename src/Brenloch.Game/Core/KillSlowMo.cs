@@ -27,7 +27,7 @@ public sealed class KillSlowMo : Component
     {
         if (ProgressManager.Instance is { IsDestroyed: false } progress && ReferenceEquals(progress.Object.Runtime, runtime))
             return progress.SMKs;
-        return runtime.Settings.GetInt(MyPlayerPrefs.SMK, 1) == 1;
+        return StoredSettings.SlowMoKills.On(runtime.Settings);
     }
 
     /// <summary>A kill happened: slows time briefly if the setting is on.</summary>

@@ -35,9 +35,9 @@ public static class LoadingScreenBuilder
         root.GetComponent<DDOL>()!.leavesForMenu = false;
         var progress = root.GetComponent<ProgressManager>()!;
         var settings = scene.Runtime.Settings;
-        progress.sensitivity = settings.GetFloat(MyPlayerPrefs.Sensitivity, MenuUI.DefaultSensitivity);
-        progress.ShowFps = settings.GetInt(MyPlayerPrefs.FPS, 0) == 1;
-        progress.SMKs = settings.GetInt(MyPlayerPrefs.SMK, 1) == 1;
+        progress.sensitivity = StoredSettings.Sensitivity.Float(settings);
+        progress.ShowFps = StoredSettings.Fps.On(settings);
+        progress.SMKs = StoredSettings.SlowMoKills.On(settings);
     }
 
     public static SceneObject Build(Scene scene)

@@ -45,10 +45,10 @@ public sealed class MenuUI : Component
 
     private bool playing;
 
-    public const float DefaultSensitivity = 12.5f;
+    public static readonly float DefaultSensitivity = StoredSettings.Sensitivity.FloatDefault;
 
     /// <summary>The render-size choice of a first start: FULL, the window's own size.</summary>
-    public const int DefaultResolution = 0;
+    public static readonly int DefaultResolution = (int)StoredSettings.Resolution.Default;
 
     /// <summary>The quality choice a first start takes on a machine with this much memory.</summary>
     public static int DefaultQuality(int memoryMegabytes) => memoryMegabytes < 2100 ? 1 : memoryMegabytes < 4200 ? 2 : 3;
@@ -156,7 +156,7 @@ public sealed class MenuUI : Component
         var settings = Runtime.Settings;
         settings.SetInt(MyPlayerPrefs.Quality, id);
         // The level's preset may have changed the shadows; the shadow choice wins.
-        quality.SetShadows(QualityChoice.ShadowsOn(settings.GetInt(MyPlayerPrefs.Shadow, 1)));
+        quality.SetShadows(QualityChoice.ShadowsOn(StoredSettings.Shadow.Int(settings, 1)));
         settings.Save();
     }
 
@@ -218,12 +218,12 @@ public sealed class MenuUI : Component
     {
         var settings = Runtime.Settings;
         int ram = Runtime.Device.MemoryMegabytes;
-        int quality = settings.GetInt(MyPlayerPrefs.Quality, DefaultQuality(ram));
-        int resolution = settings.GetInt(MyPlayerPrefs.Resolution, DefaultResolution);
-        float sensitivity = settings.GetFloat(MyPlayerPrefs.Sensitivity, DefaultSensitivity);
-        int shadows = settings.GetInt(MyPlayerPrefs.Shadow, DefaultShadows(quality));
-        int fps = settings.GetInt(MyPlayerPrefs.FPS, 0);
-        int smk = settings.GetInt(MyPlayerPrefs.SMK, 1);
+        int quality = StoredSettings.Quality.Int(settings, DefaultQuality(ram));
+        int resolution = StoredSettings.Resolution.Int(settings);
+        float sensitivity = StoredSettings.Sensitivity.Float(settings);
+        int shadows = StoredSettings.Shadow.Int(settings, DefaultShadows(quality));
+        int fps = StoredSettings.Fps.Int(settings);
+        int smk = StoredSettings.SlowMoKills.Int(settings);
 
         SetQuality(quality);
         ApplyShadows(QualityChoice.ShadowsOn(shadows));

@@ -37,9 +37,9 @@ public static class QualityChoice
     {
         var settings = runtime.Settings;
         int ram = runtime.Device.MemoryMegabytes;
-        int choice = settings.GetInt(MyPlayerPrefs.Quality, MenuUI.DefaultQuality(ram));
+        int choice = StoredSettings.Quality.Int(settings, MenuUI.DefaultQuality(ram));
         ApplyChoice(runtime.Quality, choice);
-        runtime.Quality.SetShadows(ShadowsOn(settings.GetInt(MyPlayerPrefs.Shadow, MenuUI.DefaultShadows(choice))));
+        runtime.Quality.SetShadows(ShadowsOn(StoredSettings.Shadow.Int(settings, MenuUI.DefaultShadows(choice))));
         runtime.Log.Info(Describe(runtime.Quality));
     }
 

@@ -25,9 +25,10 @@ public sealed class Garage : Component
 
     protected override void OnStarted()
     {
+        // Every garage's key is a numbered one of the same row: the same default and range.
         int value = Runtime.Settings.GetInt(Key, MyPlayerPrefs.NoGarageCar);
         var cars = GameManager.Instance?.garageCars;
-        if (value is 0 or MyPlayerPrefs.NoGarageCar || cars is null || value < 0 || value >= cars.Length) return;
+        if (value == 0 || value == MyPlayerPrefs.NoGarageCar || cars is null || value < 0 || value >= cars.Length) return;
         if (cars[value] is not { } template) return;
         var car = Runtime.Instantiate(template, Transform.Position, Transform.Rotation);
         car.SetActive(true);

@@ -24,7 +24,7 @@ public sealed class DeerSkin : Component
 
     protected override void OnStarted()
     {
-        index = Runtime.Settings.GetInt(MyPlayerPrefs.Skin, 0);
+        index = StoredSettings.Skin.Int(Runtime.Settings);
         Runtime.Log.Debug("aaaaaaaaaaaaa=========" + Object.Name);
         if (player is null) return;
         var suit = PartRenderer(player, SuitPart);

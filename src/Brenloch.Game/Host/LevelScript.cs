@@ -17,7 +17,7 @@ public sealed class LevelScript : Component
 
     protected override void OnStarted()
     {
-        int level = Runtime.Settings.GetInt(MyPlayerPrefs.Level, 0);
+        int level = StoredSettings.Level.Int(Runtime.Settings);
         if (Player is null || level < 0 || level >= levelTrans.Length || levelTrans[level] is not { } point) return;
         var t = Player.Transform;
         t.Position = point.Position + new Vector3(0f, Lift, 0f);

@@ -29,16 +29,16 @@ public sealed class SelectSkin : Component
     public const int SkinCount = 6;
 
     /// <summary>The chosen skin as stored, 0 when none was chosen.</summary>
-    public int Chosen => Runtime.Settings.GetInt(MyPlayerPrefs.Skin, 0);
+    public int Chosen => StoredSettings.Skin.Int(Runtime.Settings);
 
     protected override void OnFrame()
     {
         var settings = Runtime.Settings;
-        Unlock(settings.GetInt("2", 0), l1);
-        Unlock(settings.GetInt("3", 0), l2);
-        Unlock(settings.GetInt("4", 0), l3);
-        Unlock(settings.GetInt("5", 0), l4);
-        Unlock(settings.GetInt("6", 0), l5);
+        Unlock(StoredSettings.SkinLocks[0].Int(settings), l1);
+        Unlock(StoredSettings.SkinLocks[1].Int(settings), l2);
+        Unlock(StoredSettings.SkinLocks[2].Int(settings), l3);
+        Unlock(StoredSettings.SkinLocks[3].Int(settings), l4);
+        Unlock(StoredSettings.SkinLocks[4].Int(settings), l5);
         ShowChoice();
     }
 

@@ -16,7 +16,7 @@ public sealed class SkinPreview : Component
 
     protected override void OnLateFrame()
     {
-        int skin = Runtime.Settings.GetInt(MyPlayerPrefs.Skin, 0);
+        int skin = StoredSettings.Skin.Int(Runtime.Settings);
         if (skin < 0 || skin >= figures.Length) skin = 0;
         if (skin == shown || figures.Length == 0) return;
         shown = skin;

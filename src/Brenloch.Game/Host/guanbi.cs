@@ -10,7 +10,7 @@ namespace Brenloch.Game.Host;
 /// </summary>
 public sealed class guanbi : Component
 {
-    public const string Key = "guanbi";
+    public static readonly string Key = Brenloch.Game.Core.StoredSettings.Guanbi.Key;
 
     public SceneObject? gg;
 

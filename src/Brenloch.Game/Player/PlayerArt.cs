@@ -16,7 +16,7 @@ public static class PlayerArt
     /// <summary>The skin chosen in the menu as stored (the orange one when none or an unknown one is stored).</summary>
     public static PlayerSkin ChosenSkin(Brenloch.Engine.Storage.SettingsStore settings)
     {
-        int stored = settings.GetInt(Brenloch.Game.Core.MyPlayerPrefs.Skin, 0);
+        int stored = Brenloch.Game.Core.StoredSettings.Skin.Int(settings);
         return Enum.IsDefined(typeof(PlayerSkin), stored) ? (PlayerSkin)stored : PlayerSkin.Orange;
     }
 

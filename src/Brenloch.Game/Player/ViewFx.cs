@@ -39,7 +39,7 @@ public sealed class ViewFx : Component
     private bool TakeOption()
     {
         if (!takesOption) return false;
-        float fov = Runtime.Settings.GetFloat(Core.DesktopOptions.FieldOfView, Core.DesktopOptions.DefaultFieldOfView);
+        float fov = Core.StoredSettings.FieldOfView.Float(Runtime.Settings);
         if (fov == optionTaken) return false;
         optionTaken = fov;
         normalFieldOfView = fov;

@@ -19,7 +19,7 @@ public sealed class CrowdChoice : Component
     protected override void OnStarted()
     {
         if (slider is null) return;
-        int stored = Runtime.Settings.GetInt(PopulationBuilder.CrowdKey, 1);
+        int stored = Core.StoredSettings.Crowd.Int(Runtime.Settings);
         int stop = Array.IndexOf(Factors, stored);
         slider.SetValueWithoutNotify(stop < 0 ? 0 : stop);
         slider.ValueChanged.AddListener(v => Choose((int)MathF.Round(v)));

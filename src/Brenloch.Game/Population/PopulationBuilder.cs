@@ -24,7 +24,7 @@ public static class PopulationBuilder
     public const string ShopkeeperSpot = "Shopkeeper Spot";
 
     /// <summary>Stored setting: how many times the usual crowd walks the streets (1, 2 or 4 on the settings screen).</summary>
-    public const string CrowdKey = "Crowd";
+    public static readonly string CrowdKey = Core.StoredSettings.Crowd.Key;
 
     /// <summary>The largest crowd factor taken from the stored settings (the benchmark's ten-times city).</summary>
     public const int MaxCrowd = 10;
@@ -103,7 +103,7 @@ public static class PopulationBuilder
     /// <summary>The stored crowd factor (1 when none or a bad one is stored; a bad one is logged).</summary>
     public static int CrowdFactor(Brenloch.Engine.Runtime runtime)
     {
-        int crowd = runtime.Settings.GetInt(CrowdKey, 1);
+        int crowd = Core.StoredSettings.Crowd.Int(runtime.Settings);
         if (crowd is >= 1 and <= MaxCrowd) return crowd;
         runtime.Log.Warning($"stored crowd factor {crowd} is not 1 to {MaxCrowd}; the usual crowd walks");
         return 1;

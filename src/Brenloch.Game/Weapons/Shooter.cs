@@ -88,7 +88,7 @@ public sealed class Shooter : Component
         deeranim = Runtime.Find("lu_chidongxi_01")?.GetComponent<Animator>();
         if (CurrentGun is null && currGunId >= 0 && currGunId < Guns.Length) CurrentGun = Guns[currGunId];
         // The grenades carried are known before the grenade is first taken in hand, so a save before then keeps them.
-        totalGrenades = Math.Max(0, Runtime.Settings.GetInt(MyPlayerPrefs.grenades, 6));
+        totalGrenades = Math.Max(0, Core.StoredSettings.Grenades.Int(Runtime.Settings));
     }
 
     protected override void OnFrame()

@@ -80,7 +80,7 @@ public sealed class Weapon : Component
         {
             // The stored count is every grenade carried: the one loaded on switching on goes back first.
             loadedBullets = 0;
-            ammo = Math.Max(0, Runtime.Settings.GetInt(MyPlayerPrefs.grenades, 6));
+            ammo = Math.Max(0, Core.StoredSettings.Grenades.Int(Runtime.Settings));
         }
         LoadMagazine();
     }
