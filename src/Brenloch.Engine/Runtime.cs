@@ -30,8 +30,16 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private bool _disposed;
 
+    // The runtime this flow of work is running. It follows the flow into tasks it starts (the first scene's build on
+    // another thread), so runtimes on different threads, as in the tests, each see their own.
+    private static readonly AsyncLocal<Runtime?> CurrentOfFlow = new();
+    private static int _slotsMade;
+    private readonly object _slotsLock = new();
+    private object?[] _slots = Array.Empty<object?>();
+
     public Runtime(EngineOptions? options = null)
     {
+        MakeCurrent();
         options ??= new EngineOptions();
         Options = options;
         Time = new Clock();
@@ -145,11 +153,50 @@ public sealed class Runtime : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// The runtime that last ran a frame, loaded a scene or was made on this flow of work: the one whose game a
+    /// manager's instance (<see cref="PerRuntime{T}"/>) is read from.
+    /// </summary>
+    public static Runtime? Current => CurrentOfFlow.Value;
+
+    /// <summary>Makes this the <see cref="Current"/> runtime of the calling flow of work (frames and scene loads do it themselves).</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentOfFlow.Value, this)) CurrentOfFlow.Value = this;
+    }
+
+    internal static int MakeSlot() => Interlocked.Increment(ref _slotsMade) - 1;
+
+    internal object? ReadSlot(int slot)
+    {
+        var slots = Volatile.Read(ref _slots);
+        return slot < slots.Length ? slots[slot] : null;
+    }
+
+    internal void WriteSlot(int slot, object? value)
+    {
+        lock (_slotsLock)
+        {
+            var slots = _slots;
+            if (slot >= slots.Length)
+            {
+                if (value is null) return;
+                var grown = new object?[Math.Max(slot + 1, Math.Max(8, slots.Length * 2))];
+                slots.CopyTo(grown, 0);
+                grown[slot] = value;
+                Volatile.Write(ref _slots, grown);
+                return;
+            }
+            slots[slot] = value;
+        }
+    }
+
     // ---- one frame ----
 
     /// <summary>Runs one whole frame of <paramref name="unscaledDelta"/> real seconds; <paramref name="draw"/> renders it.</summary>
     public void RunFrame(float unscaledDelta, Action? draw = null)
     {
+        MakeCurrent();
         Input.Advance(unscaledDelta);
         Time.BeginFrame(unscaledDelta);
         Dispatch.RunStarts();
@@ -337,6 +384,7 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public bool SendMessage(string objectName, string method, string argument)
     {
+        MakeCurrent();
         var obj = Find(objectName);
         if (obj is null)
         {
@@ -372,6 +420,9 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // The teardown's destruction handlers let go of this runtime's instances, wherever the caller was.
+        var caller = CurrentOfFlow.Value;
+        MakeCurrent();
         try
         {
             Scenes.UnloadAll();
@@ -380,6 +431,11 @@ public sealed class Runtime : IDisposable
         {
             Log.Error($"tearing the scenes down failed: {ex}");
         }
+        finally
+        {
+            if (!ReferenceEquals(caller, this)) CurrentOfFlow.Value = caller;
+        }
+        lock (_slotsLock) Array.Clear(_slots);
         Settings.Save();
         Physics.Dispose();
         Log.Dispose();

@@ -87,6 +87,7 @@ public sealed class SceneManager
     {
         if (!Valid(index)) throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene in the build list");
         var builder = _builders[index];
+        _runtime.MakeCurrent();
         _runtime.Log.Info($"loading scene {index} \"{builder.Name}\"");
         Current?.Unload();
         _runtime.OnSceneUnloaded();
@@ -108,6 +109,7 @@ public sealed class SceneManager
     public void GoLive(Scene scene)
     {
         if (!ReferenceEquals(scene, Current) || scene.IsLive) throw new InvalidOperationException($"scene '{scene.Name}' is not the one waiting to go live");
+        _runtime.MakeCurrent();
         scene.GoLive();
         Loaded?.Invoke(scene);
     }

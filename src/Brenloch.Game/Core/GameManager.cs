@@ -22,7 +22,7 @@ public sealed partial class GameManager : Component
     /// <summary>A vehicle order chosen on the phone.</summary>
     public delegate void CarOrder();
 
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => Brenloch.Engine.PerRuntime<GameManager>.Value; private set => Brenloch.Engine.PerRuntime<GameManager>.Value = value; }
 
     public SceneObject? grenade;
     public SceneObject? cash;

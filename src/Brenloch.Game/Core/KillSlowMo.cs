@@ -17,7 +17,6 @@ public sealed class KillSlowMo : Component
     /// <summary>How long it lasts, in real seconds.</summary>
     public const float Duration = 0.6f;
 
-    private static KillSlowMo? current;
     private float left;
 
     public bool Running => left > 0f;
@@ -34,7 +33,7 @@ public sealed class KillSlowMo : Component
     public static void Kill(Runtime runtime)
     {
         if (!IsOn(runtime)) return;
-        var mine = current is { IsDestroyed: false } c && ReferenceEquals(c.Object.Runtime, runtime) ? c : null;
+        var mine = PerRuntime<KillSlowMo>.Get(runtime) is { IsDestroyed: false } c ? c : null;
         if (mine is { Running: true } && runtime.Time.TimeScale == Scale)
         {
             mine.left = Duration;
@@ -44,7 +43,7 @@ public sealed class KillSlowMo : Component
         var scene = runtime.Scenes.Current;
         if (scene is null) return;
         mine ??= scene.Create("Kill Slow Motion").AddComponent<KillSlowMo>();
-        current = mine;
+        PerRuntime<KillSlowMo>.Set(runtime, mine);
         mine.Begin();
     }
 
@@ -70,6 +69,6 @@ public sealed class KillSlowMo : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(current, this)) current = null;
+        if (ReferenceEquals(PerRuntime<KillSlowMo>.Get(Runtime), this)) PerRuntime<KillSlowMo>.Set(Runtime, null);
     }
 }

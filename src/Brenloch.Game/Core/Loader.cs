@@ -13,7 +13,7 @@ namespace Brenloch.Game.Core;
 /// </summary>
 public sealed class Loader : Component
 {
-    public static Loader? Instance;
+    public static Loader? Instance { get => Brenloch.Engine.PerRuntime<Loader>.Value; private set => Brenloch.Engine.PerRuntime<Loader>.Value = value; }
 
     private CanvasGroup? group;
     public Transform[] backgrounds = Array.Empty<Transform>();

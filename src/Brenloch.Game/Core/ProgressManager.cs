@@ -6,7 +6,7 @@ namespace Brenloch.Game.Core;
 /// <summary>The settings in effect, shared by the menu and the city; lives on the object kept across loads.</summary>
 public sealed class ProgressManager : Component
 {
-    public static ProgressManager? Instance;
+    public static ProgressManager? Instance { get => Brenloch.Engine.PerRuntime<ProgressManager>.Value; private set => Brenloch.Engine.PerRuntime<ProgressManager>.Value = value; }
 
     public float drawDistanceMultiplyer = 1f;
     public float sensitivity = 11f;

@@ -7,7 +7,7 @@ namespace Brenloch.Game.Economy;
 /// <summary>The player's money and the phone's clock text.</summary>
 public sealed class Bank : Component
 {
-    public static Bank? Instance;
+    public static Bank? Instance { get => Brenloch.Engine.PerRuntime<Bank>.Value; private set => Brenloch.Engine.PerRuntime<Bank>.Value = value; }
 
     public int MyMoney = 100;
 

@@ -16,7 +16,7 @@ namespace Brenloch.Game.Economy;
 /// </summary>
 public sealed class Inventory : Component
 {
-    public static Inventory? Instance;
+    public static Inventory? Instance { get => Brenloch.Engine.PerRuntime<Inventory>.Value; private set => Brenloch.Engine.PerRuntime<Inventory>.Value = value; }
 
     public Garage?[] garages = Array.Empty<Garage?>();
     public int ammoPrice = 100;

@@ -12,7 +12,7 @@ namespace Brenloch.Game.Fx;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? Instance;
+    public static AudioManager? Instance { get => Brenloch.Engine.PerRuntime<AudioManager>.Value; private set => Brenloch.Engine.PerRuntime<AudioManager>.Value = value; }
 
     public AudioClip? grenadeSound;
     public AudioClip? slap;

@@ -21,7 +21,7 @@ namespace Brenloch.Game.Fx;
 /// </summary>
 public sealed class FxManager : Component
 {
-    public static FxManager? Instance;
+    public static FxManager? Instance { get => Brenloch.Engine.PerRuntime<FxManager>.Value; private set => Brenloch.Engine.PerRuntime<FxManager>.Value = value; }
 
     public SceneObject? gg;
     public AudioMixer? myMixer;

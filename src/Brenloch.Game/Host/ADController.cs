@@ -12,17 +12,16 @@ public sealed class ADController : Component
 {
     public const string ObjectName = "AndroidObj";
 
-    private static ADController? _instance;
-
     /// <summary>The one controller, made on first use (again for a new runtime, as a new process would).</summary>
     public static ADController instance
     {
         get
         {
             var runtime = HostPlayer.Runtime;
-            if (_instance is { IsDestroyed: false } live && ReferenceEquals(live.Object.Runtime, runtime)) return live;
-            _instance = StartUp(runtime);
-            return _instance;
+            if (PerRuntime<ADController>.Get(runtime) is { IsDestroyed: false } live) return live;
+            var made = StartUp(runtime);
+            PerRuntime<ADController>.Set(runtime, made);
+            return made;
         }
     }
 

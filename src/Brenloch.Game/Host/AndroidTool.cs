@@ -5,7 +5,6 @@ namespace Brenloch.Game.Host;
 /// <summary>The publisher's second bridge: it keeps the activity it found on creation and opens the more-games page.</summary>
 public sealed class AndroidTool : Component
 {
-    private static AndroidTool? _single;
     private IHostActivity? activity;
 
     /// <summary>Made on first use on its own persistent "AndroidObj".</summary>
@@ -14,11 +13,12 @@ public sealed class AndroidTool : Component
         get
         {
             var runtime = HostPlayer.Runtime;
-            if (_single is { IsDestroyed: false } live && ReferenceEquals(live.Object.Runtime, runtime)) return live;
+            if (Brenloch.Engine.PerRuntime<AndroidTool>.Get(runtime) is { IsDestroyed: false } live) return live;
             var o = runtime.CreateObject(ADController.ObjectName);
             runtime.Scenes.KeepAcrossLoads(o);
-            _single = o.AddComponent<AndroidTool>();
-            return _single;
+            var made = o.AddComponent<AndroidTool>();
+            Brenloch.Engine.PerRuntime<AndroidTool>.Set(runtime, made);
+            return made;
         }
     }
 

@@ -8,21 +8,17 @@ namespace Brenloch.Game.Host;
 /// </summary>
 public static class HostPlayer
 {
-    private static IHostActivity? _activity;
-    private static Runtime? _runtime;
+    // Installed per runtime, so each game in the process (the tests run several at once) talks to its own host.
+    private static IHostActivity? Installed => PerRuntime<IHostActivity>.Value;
 
     /// <summary>The host activity; asking before the game installed one is an error, as on a device without a host.</summary>
     public static IHostActivity currentActivity =>
-        _activity ?? throw new InvalidOperationException("no host activity is installed");
+        Installed ?? throw new InvalidOperationException("no host activity is installed");
 
     /// <summary>The runtime the bridge's persistent objects live in.</summary>
-    public static Runtime Runtime => _runtime is { } r ? r : throw new InvalidOperationException("no runtime is installed for the host bridge");
+    public static Runtime Runtime => Installed is not null && Brenloch.Engine.Runtime.Current is { } r ? r : throw new InvalidOperationException("no runtime is installed for the host bridge");
 
-    public static bool IsInstalled => _runtime is not null && _activity is not null;
+    public static bool IsInstalled => Installed is not null;
 
-    public static void Install(Runtime runtime, IHostActivity activity)
-    {
-        _runtime = runtime;
-        _activity = activity;
-    }
+    public static void Install(Runtime runtime, IHostActivity activity) => PerRuntime<IHostActivity>.Set(runtime, activity);
 }

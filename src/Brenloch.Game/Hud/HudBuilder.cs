@@ -569,6 +569,7 @@ public static class HudBuilder
         return o;
     }
 
+    private static readonly object MapLock = new();
     private static Texture? _mapTexture;
     private static int _mapSeed = int.MinValue;
 
@@ -576,12 +577,16 @@ public static class HudBuilder
     private static Texture MapTexture(CityLayout? layout)
     {
         layout ??= new CityLayout(GameScene.CitySeed);
-        if (_mapTexture is null || _mapSeed != layout.Seed)
+        // Runtimes building cities of different seeds at once must each get their own city's picture.
+        lock (MapLock)
         {
-            _mapTexture = MapPicture.Draw(layout);
-            _mapSeed = layout.Seed;
+            if (_mapTexture is null || _mapSeed != layout.Seed)
+            {
+                _mapTexture = MapPicture.Draw(layout);
+                _mapSeed = layout.Seed;
+            }
+            return _mapTexture;
         }
-        return _mapTexture;
     }
 
     internal static Texture Rounded(int width, int height, Color color)

@@ -21,7 +21,7 @@ namespace Brenloch.Game.Hud;
 /// </summary>
 public sealed class UIManager : Component
 {
-    public static UIManager? Instance;
+    public static UIManager? Instance { get => Brenloch.Engine.PerRuntime<UIManager>.Value; private set => Brenloch.Engine.PerRuntime<UIManager>.Value = value; }
 
     public float number;
     public int abc;

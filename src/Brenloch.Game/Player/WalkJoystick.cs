@@ -11,12 +11,11 @@ namespace Brenloch.Game.Player;
 /// </summary>
 public sealed class WalkJoystick : Component
 {
-    private static WalkJoystick? _current;
 
     public Joystick? stick;
 
     /// <summary>The walk flag: true while the current scene's stick is dragged or the keys or pad walk.</summary>
-    public static bool walk => _current is { IsDestroyed: false } j && j.IsWalking;
+    public static bool walk => Brenloch.Engine.PerRuntime<WalkJoystick>.Value is { IsDestroyed: false } j && j.IsWalking;
 
     public bool IsWalking => stick is { IsHeld: true } || KeysWalk(Runtime.Input) || PadWalks(Runtime.Input);
 
@@ -28,7 +27,7 @@ public sealed class WalkJoystick : Component
 
     protected override void OnCreated()
     {
-        _current = this;
+        Brenloch.Engine.PerRuntime<WalkJoystick>.Value = this;
         stick ??= GetComponent<Joystick>();
     }
 
@@ -36,6 +35,6 @@ public sealed class WalkJoystick : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (ReferenceEquals(Brenloch.Engine.PerRuntime<WalkJoystick>.Get(Runtime), this)) Brenloch.Engine.PerRuntime<WalkJoystick>.Set(Runtime, null);
     }
 }

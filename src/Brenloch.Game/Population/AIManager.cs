@@ -11,7 +11,7 @@ namespace Brenloch.Game.Population;
 /// </summary>
 public sealed class AIManager : Component
 {
-    public static AIManager? Instance;
+    public static AIManager? Instance { get => Brenloch.Engine.PerRuntime<AIManager>.Value; private set => Brenloch.Engine.PerRuntime<AIManager>.Value = value; }
 
     public SceneObject? man;
     public SceneObject? popo;

@@ -23,7 +23,7 @@ public static class CharacterMachine
     private static AnimatorMachine? _shared;
 
     /// <summary>One machine for all characters (a machine holds no playback state).</summary>
-    public static AnimatorMachine Shared => _shared ??= Build();
+    public static AnimatorMachine Shared => LazyInitializer.EnsureInitialized(ref _shared, Build);
 
     public static AnimatorMachine Build()
     {

@@ -194,7 +194,7 @@ public static class PopulationBuilder
         var body = root.CreateChild("Body");
         body.Layer = Layers.People;
         var blob = body.AddComponent<MeshRenderer>();
-        blob.Mesh = _blob ??= BlobMesh();
+        blob.Mesh = LazyInitializer.EnsureInitialized(ref _blob, BlobMesh);
         blob.Material = BlobMaterial;
         blob.CastShadows = false;
         var culler = body.AddComponent<Culler>();

@@ -14,7 +14,7 @@ public static class DriverMachine
     private static AnimatorMachine? _shared;
 
     /// <summary>One machine for every driver (a machine holds no playback state).</summary>
-    public static AnimatorMachine Shared => _shared ??= Build();
+    public static AnimatorMachine Shared => LazyInitializer.EnsureInitialized(ref _shared, Build);
 
     public static AnimatorMachine Build()
     {

@@ -13,7 +13,7 @@ namespace Brenloch.Game.Weapons;
 /// </summary>
 public sealed class WeaponFx : Component
 {
-    public static WeaponFx? Instance;
+    public static WeaponFx? Instance { get => Brenloch.Engine.PerRuntime<WeaponFx>.Value; private set => Brenloch.Engine.PerRuntime<WeaponFx>.Value = value; }
 
     public ParticleSystem? sparks;
     public ParticleSystem? dust;

@@ -16,7 +16,7 @@ public sealed class MobileInputHolder : Component
     private float _ebrake;
 
     /// <summary>The holder of the running scene, or none.</summary>
-    public static MobileInputHolder? Current { get; private set; }
+    public static MobileInputHolder? Current { get => Brenloch.Engine.PerRuntime<MobileInputHolder>.Value; private set => Brenloch.Engine.PerRuntime<MobileInputHolder>.Value = value; }
 
     /// <summary>The screen orientation fixed when the holder starts.</summary>
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Landscape;

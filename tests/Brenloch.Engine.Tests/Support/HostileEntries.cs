@@ -50,6 +50,8 @@ public static class HostileEntries
     {
         var task = Task.Run(start);
         if (!task.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the start did not return within 10 s");
+        // The start ran on another thread: the caller goes on with the game it made.
+        if (task.Result is Brenloch.Engine.Hosting.HeadlessHost host) host.Runtime.MakeCurrent();
         return task.Result;
     }
 }

@@ -1,11 +1,14 @@
 using System.Reflection;
 using Brenloch.Engine.Objects;
 using Brenloch.Game.Core;
+using Brenloch.Game.Economy;
+using Brenloch.Game.Host;
+using Brenloch.Game.Hud;
 using Brenloch.Game.Tests.Support;
 
 namespace Brenloch.Game.Tests.Core;
 
-/// <summary>The managers' static instances name a live manager of the running game, or nothing.</summary>
+/// <summary>The managers' static instances name a live manager of the running game (each game its own), or nothing.</summary>
 public class ManagerInstanceTests
 {
     /// <summary>Every static field or property of a component type named Instance or Current in the game's assemblies.</summary>
@@ -53,5 +56,33 @@ public class ManagerInstanceTests
             host.Dispose();
         }
         foreach (var (name, read) in instances) Assert.True(read() is null, $"{name} outlives its game");
+    }
+
+    [Fact]
+    public async Task TwoCitiesPlayedOnTwoThreadsAtOnce_EachShowTheirOwnMoney_ThroughManagersOfTheirOwn()
+    {
+        var instances = Instances();
+        using var together = new Barrier(2);
+        string Play(int money)
+        {
+            using var host = GameHost.Real(2);
+            // Both cities stand before either touches its managers, and both have paid before either reads.
+            together.SignalAndWait();
+            host.RunFrames(5);
+            Bank.Instance!.CollectMoney(money - Bank.Instance.MyMoney);
+            together.SignalAndWait();
+            host.RunFrames(30);
+            foreach (var (name, read) in instances)
+                Assert.True(read() is not { } c || ReferenceEquals(c.Object.Runtime, host.Runtime), $"{name} names the other game's manager");
+            Assert.Same(host.Runtime, GameManager.Instance?.Object.Runtime);
+            Assert.Same(host.Runtime, HostPlayer.Runtime);
+            Assert.Same(host.Runtime, ADController.instance.Object.Runtime);
+            return UIManager.Instance!.moneyText!.Text;
+        }
+
+        var first = Task.Run(() => Play(1111));
+        var second = Task.Run(() => Play(2222));
+        Assert.Equal("1111$", await first);
+        Assert.Equal("2222$", await second);
     }
 }

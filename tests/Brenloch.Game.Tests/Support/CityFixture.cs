@@ -10,13 +10,23 @@ public sealed class CityFixture : IDisposable
     public CityFixture()
     {
         var scenes = BrenlochGame.Scenes();
-        Host = HeadlessHost.ForTests(scenes);
-        Host.LoadScene(2);
-        Host.RunFrames(3);
+        _host = HeadlessHost.ForTests(scenes);
+        _host.LoadScene(2);
+        _host.RunFrames(3);
         Game = (GameScene)scenes[2];
     }
 
-    public HeadlessHost Host { get; }
+    private readonly HeadlessHost _host;
+
+    /// <summary>The city's game, made the current one of the test that asks (the fixture was made on another thread).</summary>
+    public HeadlessHost Host
+    {
+        get
+        {
+            _host.Runtime.MakeCurrent();
+            return _host;
+        }
+    }
 
     /// <summary>The game scene's builder, which keeps the layout and the objects it made.</summary>
     public GameScene Game { get; }

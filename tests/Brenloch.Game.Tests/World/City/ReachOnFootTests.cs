@@ -13,7 +13,17 @@ namespace Brenloch.Game.Tests.World.City;
 /// <summary>One city for the walks: the player is put back at a start place before each.</summary>
 public sealed class WalkingCity : IDisposable
 {
-    public HeadlessHost Host { get; } = GameHost.Real(2);
+    private readonly HeadlessHost _host = GameHost.Real(2);
+
+    /// <summary>The walking game, made the current one of the test that asks (the fixture was made on another thread).</summary>
+    public HeadlessHost Host
+    {
+        get
+        {
+            _host.Runtime.MakeCurrent();
+            return _host;
+        }
+    }
 
     public CityLayout Layout { get; } = new(GameScene.CitySeed);
 
