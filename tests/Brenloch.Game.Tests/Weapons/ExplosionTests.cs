@@ -99,7 +99,7 @@ public sealed class ExplosionTests
         var gm = range.Gm;
         var hand = new SceneObject("Hand").Transform;
         var host = range.Host;
-        var fx = host.Runtime.Scenes.Current!.Create("Fx").AddComponent<WeaponFx>();
+        var fx = ShootingRange.LastingFireballs(host.Runtime.Scenes.Current!);
 
         gm.SpawnGrenade(hand, Vector3.Zero, 3f);
         var first = gm.activeGrenades[0];
@@ -107,13 +107,13 @@ public sealed class ExplosionTests
         gm.SpawnGrenade(hand, Vector3.Zero, 3f);
         var second = gm.activeGrenades[1];
         host.RunSeconds(1.95f);
-        Assert.Equal(0, fx.Blasts);
+        Assert.Equal(0, ShootingRange.FireballsShowing(fx));
         host.RunSeconds(0.1f);
-        Assert.Equal(1, fx.Blasts);
+        Assert.Equal(1, ShootingRange.FireballsShowing(fx));
         Assert.True(first.Object.IsDestroyed);
         Assert.False(second.Object.IsDestroyed);
         host.RunSeconds(1f);
-        Assert.Equal(2, fx.Blasts);
+        Assert.Equal(2, ShootingRange.FireballsShowing(fx));
         Assert.Empty(gm.activeGrenades);
 
         // A grenade destroyed before its turn is passed over; the next one goes on time.
@@ -121,9 +121,9 @@ public sealed class ExplosionTests
         gm.SpawnGrenade(hand, Vector3.Zero, 2f);
         host.Runtime.Destroy(gm.activeGrenades[0].Object);
         host.RunSeconds(1.1f);
-        Assert.Equal(3, fx.Blasts);
+        Assert.Equal(3, ShootingRange.FireballsShowing(fx));
         host.RunSeconds(1f);
-        Assert.Equal(3, fx.Blasts);
+        Assert.Equal(3, ShootingRange.FireballsShowing(fx));
         Assert.Empty(gm.activeGrenades);
     }
 

@@ -152,4 +152,21 @@ internal sealed class ShootingRange : IDisposable
     public int Recorded(string clip) => Host.Runtime.Audio.Recorder!.StartCount(clip);
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>
+    /// Explosion effects whose fireballs stay lit, one more for each explosion (up to six), so a test counts the
+    /// explosions the player saw by the fireballs showing.
+    /// </summary>
+    public static WeaponFx LastingFireballs(Scene scene)
+    {
+        var o = scene.Create("Fx");
+        o.SetActive(false);
+        var fx = o.AddComponent<WeaponFx>();
+        fx.fireballs = Enumerable.Range(0, 6).Select(i => o.CreateChild($"Fireball {i}").Transform).ToArray();
+        fx.fireballTime = 1e6f;
+        o.SetActive(true);
+        return fx;
+    }
+
+    public static int FireballsShowing(WeaponFx fx) => fx.fireballs.Count(b => b.Object.ActiveInHierarchy);
 }
