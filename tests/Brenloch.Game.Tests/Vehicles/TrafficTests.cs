@@ -13,11 +13,31 @@ namespace Brenloch.Game.Tests.Vehicles;
 public sealed class TrafficTests
 {
     [Theory]
-    [InlineData(69, 70, true)]
-    [InlineData(70, 70, false)]
-    [InlineData(0, 0, false)]
-    public void Spawner_SpawnsBelowTheChance(int draw, int chance, bool spawns) =>
-        Assert.Equal(spawns, CarSpawner.ShouldSpawn(draw, chance));
+    [InlineData(0, 0, 0)]
+    [InlineData(100, 200, 200)]
+    [InlineData(70, 120, 160)]
+    public void Spawners_PutAVehicleInTheirPlace_AtTheirChance_AndGo(int chance, int least, int most)
+    {
+        const int Spots = 200;
+        SceneObject? car = null;
+        using var host = GameHost.Small(scene =>
+        {
+            car = scene.Create("Parked Car");
+            car.SetActive(false);
+            for (int i = 0; i < Spots; i++)
+            {
+                var spot = scene.Create($"Spot {i}", new Vector3(i * 6f, 0f, 0f)).AddComponent<CarSpawner>();
+                spot.cars = new[] { car! };
+                spot.spawnChance = chance;
+            }
+        });
+        host.RunFrames(2);
+        var roots = host.Runtime.Scenes.Current!.Roots.Where(r => !r.IsDestroyed).ToList();
+        var cars = roots.Where(r => r != car && r.Name.StartsWith("Parked Car", StringComparison.Ordinal)).ToList();
+        Assert.InRange(cars.Count, least, most);
+        Assert.All(cars, c => Assert.True(c.Transform.Position.X % 6f == 0f && c.Transform.Position.Z == 0f, $"off its spot: {c.Transform.Position}"));
+        Assert.DoesNotContain(roots, r => r.GetComponent<CarSpawner>() is not null);
+    }
 
     [Fact]
     public void Route_OfFivePoints_IsDriven0123ThenAgain_AndOnePointStays()
