@@ -160,6 +160,8 @@ public sealed class PopulationTests : IDisposable
         man.TakeDamage(30, Vector3.Zero, false);
         Assert.Equal(10, man.health);
         Assert.True(man.IsAlive);
+        var hips = man.bodies[0].Transform;
+        var fell = hips.Position;
         man.TakeDamage(30, new Vector3(0f, 0f, 400f), true);
         Assert.Equal(-20, man.health);
         Assert.False(man.IsAlive);
@@ -169,7 +171,9 @@ public sealed class PopulationTests : IDisposable
         Assert.False(man.agent!.Enabled);
         Assert.All(man.bodies, b => Assert.False(b.IsKinematic));
         _host.RunSeconds(0.5f);
-        Assert.True(man.bodies[0].Velocity.Length() > 0.1f || man.bodies[0].Transform.Position.Y < 0.8f, "the body did not fall");
+        // The last hit throws the body the way it struck, and it drops.
+        var thrown = hips.Position - fell;
+        Assert.True(thrown.Z > 0.5f && thrown.Y < 0f, $"the body moved {thrown}");
         // Scared or shot again, the dead do nothing.
         Assert.False(man.GetScared());
     }

@@ -28,8 +28,19 @@ public sealed class ExplosionTests
     [InlineData(4.6f, 15)]
     [InlineData(0.3f, 19)]
     [InlineData(9.99f, 10)]
-    public void ThePlayer_LosesTwentyLessTheDistance(float distance, int damage) =>
-        Assert.Equal(damage, GameManager.PlayerBlastDamage(distance));
+    public void ThePlayer_LosesTwentyLessTheDistance_OnTheHealthBar(float distance, int damage)
+    {
+        using var host = Brenloch.Game.Tests.Support.GameHost.Real(2);
+        host.RunFrames(2);
+        var gm = GameManager.Instance!;
+        var player = gm.player!;
+        var bar = Brenloch.Game.Hud.UIManager.Instance!.healthBarImg!;
+        Assert.Equal(1f, bar.FillAmount);
+        var at = player.Transform.Position;
+        gm.MakeExplosion(at + Vector3.Normalize(new Vector3(1f, 0f, 1f)) * distance, 10f, 1f);
+        Assert.Equal(100 - damage, player.health);
+        Assert.Equal((100 - damage) / 100f, bar.FillAmount, 4);
+    }
 
     [Fact]
     public void AnExplosion_HurtsPeopleOnce_LaunchesVehiclesOnce_AndPushesLooseThings()
@@ -198,6 +209,7 @@ public sealed class ExplosionTests
         var gm = range.Gm;
         var scene = range.Host.Runtime.Scenes.Current!;
         var seen = new List<SceneObject>();
+        var ups = new HashSet<float>();
         for (int i = 0; i < 12; i++)
         {
             gm.SpawnCash(new Vector3(i * 3f, 50f, 0f));
@@ -206,9 +218,11 @@ public sealed class ExplosionTests
             var v = cash.GetComponent<RigidBody>()!.Velocity;
             Assert.InRange(v.X, -2.2f, 2.2f);
             Assert.InRange(v.Z, -2.2f, 2.2f);
-            Assert.True(v.Y == 4f || v.Y == 6f, $"upward speed {v.Y}");
+            ups.Add(v.Y);
             Assert.Equal(GameManager.MaxSpin, cash.GetComponent<RigidBody>()!.AngularVelocity.Length(), 3);
         }
+        // Some hop low, some high.
+        Assert.Equal(new[] { 4f, 6f }, ups.Order());
         range.Host.RunSeconds(39.9f);
         Assert.All(seen, c => Assert.False(c.IsDestroyed));
         range.Host.RunSeconds(0.2f);
