@@ -51,12 +51,26 @@ public sealed class TrafficTests
     }
 
     [Theory]
-    [InlineData(99f, true, false, true)]
-    [InlineData(101f, true, true, false)]
-    [InlineData(50f, false, false, false)]
-    [InlineData(50f, false, true, true)]
-    public void Culler_WantsTheVehicleOnOnlyInRangeAndInView(float distance, bool inView, bool isOn, bool wanted) =>
-        Assert.Equal(wanted, CarCuller.WantedState(distance, 100f, inView, isOn));
+    // metres inside (-) or beyond (+) the range of parked vehicles, in view, on before, on after
+    [InlineData(-1f, true, false, true)]
+    [InlineData(1f, true, true, false)]
+    [InlineData(-50f, false, false, false)]
+    [InlineData(-50f, false, true, true)]
+    public void AParkedVehicle_ComesOnInRangeAndInView_AndGoesOffOutOfRange(float beyond, bool inView, bool isOn, bool staysOn)
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var gm = GameManager.Instance!;
+        var player = gm.player!.Transform;
+        float range = AIManager.Instance!.drivablesDist;
+        var car = host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, player.Position + player.Right * (range + beyond));
+        host.RunFrames(2);
+        var culler = car.GetComponent<GameVehicle>()!.Culler!;
+        car.SetActive(isOn);
+        culler.InView = inView;
+        culler.SetPos();
+        Assert.Equal(staysOn, car.ActiveSelf);
+    }
 
     [Fact]
     public void CarNav_TwoBoxesQuarterTheSpeed_OneVehicleManyCollidersCountsOnce_AndFullSpeedReturns()
