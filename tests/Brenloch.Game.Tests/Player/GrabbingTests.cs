@@ -129,44 +129,45 @@ public sealed class GrabbingTests : IDisposable
         Assert.Contains(crate.GetComponent<RigidBody>()!, GameManager.Instance.grabRbs);
     }
 
-    [Fact]
-    public void BoardingTheFerrisWheel_LetsGoOfTheHeldCrate()
+    /// <summary>Getting on and off: the ferris wheel's seat, or a vehicle at hand driven 80 m before getting out.</summary>
+    private (Action On, Action Off) Ride(string ride)
+    {
+        var gm = GameManager.Instance!;
+        if (ride == "ferris wheel")
+        {
+            var wheel = _host.Runtime.FindComponents<Brenloch.Game.World.FerrisWheelRide>().Single();
+            return (wheel.Board, wheel.GetOff);
+        }
+        var car = _host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, P.Transform.Position + new Vector3(4f, 0f, 0f));
+        _host.RunFrames(2);
+        car.SetActive(true);
+        return (() =>
+        {
+            gm.carToDrive = car.GetComponent<Brenloch.Game.Vehicles.MobileInputGet>();
+            gm.EnterOrExitCar();
+        }, () =>
+        {
+            car.Transform.Position += new Vector3(0f, 0f, 80f);
+            _host.RunFrames(2);
+            gm.EnterOrExitCar();
+        });
+    }
+
+    [Theory]
+    [InlineData("ferris wheel")]
+    [InlineData("vehicle")]
+    public void GettingOnARide_LetsGoOfTheHeldCrate_SoItIsNotYankedAfterThePlayerOnTheWayOut(string ride)
     {
         var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
         GameManager.Instance!.GrabIt(true);
         _host.RunSeconds(0.5f);
-        var ride = _host.Runtime.FindComponents<Brenloch.Game.World.FerrisWheelRide>().Single();
-        ride.Board();
+        var (on, off) = Ride(ride);
+        on();
         _host.RunSeconds(1f);
         Assert.False(P.gb!.IsGrabbing);
         Assert.Null(crate.GetComponent<SpringJoint>());
         var lying = crate.Transform.Position;
-        ride.GetOff();
-        _host.RunSeconds(0.5f);
-        Assert.True(Vector3.Distance(lying, crate.Transform.Position) < 1f, $"crate went from {lying} to {crate.Transform.Position}");
-    }
-
-    [Fact]
-    public void GettingIntoAVehicle_LetsGoOfTheHeldCrate_SoItIsNotYankedAfterThePlayerOnTheWayOut()
-    {
-        var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
-        var gm = GameManager.Instance!;
-        gm.GrabIt(true);
-        _host.RunSeconds(0.5f);
-        var car = _host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, P.Transform.Position + new Vector3(4f, 0f, 0f));
-        _host.RunFrames(2);
-        car.SetActive(true);
-        gm.carToDrive = car.GetComponent<Brenloch.Game.Vehicles.MobileInputGet>();
-        gm.EnterOrExitCar();
-        _host.RunSeconds(1f);
-        Assert.False(P.gb!.IsGrabbing);
-        Assert.Null(crate.GetComponent<SpringJoint>());
-
-        // Driven 80 m on and out again: the crate lies where it fell.
-        var lying = crate.Transform.Position;
-        car.Transform.Position += new Vector3(0f, 0f, 80f);
-        _host.RunFrames(2);
-        gm.EnterOrExitCar();
+        off();
         _host.RunSeconds(0.5f);
         Assert.True(Vector3.Distance(lying, crate.Transform.Position) < 1f, $"crate went from {lying} to {crate.Transform.Position}");
     }

@@ -127,40 +127,27 @@ public sealed class TrafficTests
     }
 
     [Theory]
-    [InlineData(true, 20f, true)]
-    [InlineData(true, 30f, false)]
-    [InlineData(false, 20f, false)]
-    public void LeavingTheScreen_SwitchesAParkedVehicleOff_ExceptACartWithin25m(bool cart, float distance, bool staysOn)
+    [InlineData("cart", 20f, true, true)]
+    [InlineData("cart", 30f, false, false)]
+    [InlineData("car", 20f, false, false)]
+    [InlineData("car at the door", 4f, true, false)]
+    public void LeavingTheScreen_SwitchesAParkedVehicleOff_ExceptACartWithin25m_OrTheOneAtTheDoor(string which, float distance, bool staysOn, bool stillInView)
     {
         using var host = GameHost.Real(2);
         host.RunFrames(3);
         var gm = GameManager.Instance!;
         var player = gm.player!.Transform;
+        bool cart = which == "cart";
         var car = host.Runtime.Instantiate(gm.garageCars[cart ? 36 : GameplayTemplates.DriftCarId]!, player.Position + player.Right * distance);
         host.RunFrames(2);
         var culler = car.GetComponent<GameVehicle>()!.Culler!;
         Assert.Equal(cart, culler.IsCart);
         car.SetActive(true);
+        if (which == "car at the door") gm.carToDrive = car.GetComponent<MobileInputGet>();
         culler.InView = true;
         Invoke(culler, "OnBecameInvisible");
         Assert.Equal(staysOn, car.ActiveSelf);
-        Assert.Equal(staysOn, culler.InView);
-    }
-
-    [Fact]
-    public void TheVehicleAtTheDoor_StaysOnWhenItLeavesTheScreen()
-    {
-        using var host = GameHost.Real(2);
-        host.RunFrames(3);
-        var gm = GameManager.Instance!;
-        var player = gm.player!.Transform;
-        var car = host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, player.Position + player.Right * 4f);
-        host.RunFrames(2);
-        var culler = car.GetComponent<GameVehicle>()!.Culler!;
-        car.SetActive(true);
-        gm.carToDrive = car.GetComponent<MobileInputGet>();
-        Invoke(culler, "OnBecameInvisible");
-        Assert.True(car.ActiveSelf);
+        Assert.Equal(stillInView, culler.InView);
     }
 
     [Fact]
