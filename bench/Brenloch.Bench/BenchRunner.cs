@@ -32,6 +32,7 @@ public static class BenchRunner
         ["window-reloads"] = ("the window from the menu into the city and back ten times: resident memory in the city each time", WindowReloadBenchmarks.Run),
         ["traffic"] = ("the player driving circles among the city's traffic and parked vehicles, and ten times as many: their share of a physics step, bytes per step", TrafficBenchmarks.Run),
         ["city-reloads"] = ("the city loaded 1,000 times headless, each as after a death: the managed heap after the 10th, 100th and 1,000th load", CityReloadBenchmarks.Run),
+        ["raw-scene"] = ("the game's window frame (all of it) on the plaza walk and the main-street drive at levels 6, 7 and 8 against a plain raylib loop drawing the same recorded frames (same meshes and triangles, one lit shader, the same shadow draws; and again with the whole shadow map each frame), rounds interleaved; ratio = plain time / game time, above 1 the game is faster; crowd x1 against x10 draws", RawSceneBenchmarks.Run),
         ["handling"] = ("every vehicle kind as the city equips it: speeds, braking straight and with a little steer, turning, roll-overs, walls head-on and at angles, the stunt ramp and overpass from rest, drops, a ledge, parked on slopes", HandlingBenchmarks.Run),
     };
 

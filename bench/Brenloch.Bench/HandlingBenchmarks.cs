@@ -61,7 +61,7 @@ public static class HandlingBenchmarks
         double maxCreep = 0;
         foreach (var kind in Enum.GetValues<VehicleKind>())
         {
-            string name = VehicleTemplates.SetupOf(kind).Name;
+            string name = Fleet.Of(kind).Setup.Name;
             if (only is { Length: > 0 } && !only.Contains(name, StringComparer.OrdinalIgnoreCase)) continue;
             string k = name.Replace(' ', '_').Replace('-', '_');
             var flat = FlatRun(kind);

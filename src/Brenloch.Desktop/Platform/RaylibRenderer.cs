@@ -68,6 +68,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Hears every draw of the frames that follow (benchmarks); null in play.</summary>
+    internal IDrawRecorder? Recorder { get; set; }
+
     /// <summary>
     /// Called after each camera's scene, with that camera's 3D view still set (raylib space: mirror engine points
     /// with <see cref="RlSpace.Point"/>; raylib's usual counter-clockwise culling is back on). Particles go here.
@@ -83,6 +86,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(Runtime rt, int windowWidth, int windowHeight)
     {
         Stats.Reset();
+        Recorder?.BeginFrame();
         // A minimised window reports no size; draw at one pixel rather than fail.
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
@@ -259,6 +263,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(px, py, pw, ph);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up));
+        Recorder?.BeginCamera(viewport, projection, Raymath.MatrixLookAt(rc.Position, rc.Target, rc.Up),
+            cam.Clear == CameraClear.Sky ? RlSpace.Color(look.SkyColor) : RlSpace.Color(cam.BackgroundColor), cam.Target is not null);
         Rlgl.EnableDepthTest();
         // The mirror keeps the picture, so the engine's clockwise front faces stay clockwise on screen:
         // raylib's counter-clockwise faces are the backs here.
@@ -278,6 +284,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             var lit = Apply(false, chunk.Material, scenery: true);
             Raylib.DrawMesh(SceneryMesh(chunk), lit.Material, Matrix4x4.Identity);
+            Recorder?.Draw(SceneryMesh(chunk), Matrix4x4.Identity, lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color, lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture, How(chunk.Material));
             Stats.DrawCalls++;
             Stats.Triangles += chunk.Triangles;
         }
@@ -287,6 +294,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             var lit = Apply(true, batch.Material);
             DrawInstanced(batch.Mesh, lit.Material, batch.Models);
+            Recorder?.DrawInstanced(_gpu.Mesh(batch.Mesh), CollectionsMarshal.AsSpan(batch.Models), lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color, lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture, How(batch.Material));
             Stats.DrawCalls++;
             Stats.Instances += batch.Count;
             Stats.Triangles += (long)batch.Mesh.TriangleCount * batch.Count;
@@ -324,10 +332,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         bool additive = mat is { Blend: Brenloch.Engine.Rendering.BlendMode.Additive };
         if (additive) Raylib.BeginBlendMode(RlBlendMode.Additive);
         Raylib.DrawMesh(_gpu.Mesh(r.Mesh!), lit.Material, RlSpace.Model(r.Transform.WorldMatrix));
+        Recorder?.Draw(_gpu.Mesh(r.Mesh!), RlSpace.Model(r.Transform.WorldMatrix), lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color, lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture, How(mat));
         if (additive) Raylib.EndBlendMode();
         Stats.DrawCalls++;
         Stats.Triangles += r.Mesh!.TriangleCount;
     }
+
+    private static RecordedDraw How(EngineMaterial? m) =>
+        (m is { DoubleSided: true } ? RecordedDraw.DoubleSided : 0) |
+        (m is { IsTransparent: true } ? RecordedDraw.SeeThrough : 0) |
+        (m is { Blend: Brenloch.Engine.Rendering.BlendMode.Additive } ? RecordedDraw.Additive : 0);
 
     private LitShader Lit(bool instanced, bool textured, bool scenery = false, bool lamp = false)
     {
@@ -377,9 +391,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(0);
         var identity = Matrix4x4.Identity;
         _queue.StaticShadowCasters(_covers, RlSpace.Point(_shadow.Center), drawDistance);
+        Recorder?.StaticCastersBegin();
         foreach (var chunk in _queue.StaticCasters)
         {
             Raylib.DrawMesh(SceneryMesh(chunk), _depthMaterial, identity);
+            Recorder?.StaticCaster(SceneryMesh(chunk));
             Stats.ShadowDrawCalls++;
         }
         Rlgl.SetCullFace(1);
@@ -390,6 +406,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float extent = Math.Clamp(drawDistance * 0.3f, 20f, 90f);
         var t = view.Transform;
         bool redrawStatic = _shadow.Fit(RlSpace.Point(t.Position), RlSpace.Point(t.Forward), lightDirRl, extent, _queue.Scenery.Rebuilds);
+        Recorder?.Shadow(_shadow.View, _shadow.Projection, _shadow.Size);
         if (redrawStatic)
         {
             _shadow.BeginStatic();
@@ -400,6 +417,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // What moves and casts shadows this frame; when that is just what the map already shows (nothing moved,
         // the map did not step), last frame's map is used again and the copy and the casters are saved.
         _queue.BuildShadowCasters(view, aspect, drawDistance, lightDir, _covers);
+        if (Recorder is { } recorder)
+        {
+            foreach (var caster in _queue.ShadowSingles) recorder.Caster(_gpu.Mesh(caster.Mesh), caster.Model);
+            foreach (var batch in _queue.ShadowBatches) recorder.Casters(_gpu.Mesh(batch.Mesh), CollectionsMarshal.AsSpan(batch.Models));
+        }
         // No moving shadow can be seen: the lit surfaces read the static scenery's depth as it is kept.
         _shadowFromStatic = _queue.ShadowCasters.Count == 0;
         if (_shadowFromStatic)
@@ -421,6 +443,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var (center, radius) = caster.Renderer.WorldBounds;
             _casterSpheres.Add((RlSpace.Point(center), radius));
         }
+        Recorder?.CastersDrawn();
         if (!_shadow.Begin(_casterSpheres)) DrawStaticCasters(drawDistance);
         Rlgl.SetCullFace(0);
         foreach (var caster in _queue.ShadowSingles)
@@ -474,6 +497,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var lit = Apply(false, chunk.Material, scenery: true, lamp: true);
                 lit.SetLamp(posRange, color);
                 Raylib.DrawMesh(SceneryMesh(chunk), lit.Material, Matrix4x4.Identity);
+                Recorder?.Draw(SceneryMesh(chunk), Matrix4x4.Identity, lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color, lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture, How(chunk.Material) | RecordedDraw.Lamp);
                 Stats.LampDraws++;
             }
             foreach (var r in pass.Singles)
@@ -481,6 +505,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var lit = Apply(false, r.Material, lamp: true);
                 lit.SetLamp(posRange, color);
                 Raylib.DrawMesh(_gpu.Mesh(r.Mesh!), lit.Material, RlSpace.Model(r.Transform.WorldMatrix));
+                Recorder?.Draw(_gpu.Mesh(r.Mesh!), RlSpace.Model(r.Transform.WorldMatrix), lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color, lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture, How(r.Material) | RecordedDraw.Lamp);
                 Stats.LampDraws++;
             }
             foreach (var batch in pass.Batches)
@@ -488,6 +513,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var lit = Apply(true, batch.Material, lamp: true);
                 lit.SetLamp(posRange, color);
                 DrawInstanced(batch.Mesh, lit.Material, batch.Models);
+                Recorder?.DrawInstanced(_gpu.Mesh(batch.Mesh), CollectionsMarshal.AsSpan(batch.Models), lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color, lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture, How(batch.Material) | RecordedDraw.Lamp);
                 Stats.LampDraws++;
             }
             Rlgl.DrawRenderBatchActive();

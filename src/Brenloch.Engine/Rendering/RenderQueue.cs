@@ -37,7 +37,8 @@ public sealed class RenderQueue
     private readonly List<SceneryChunk> _staticCasters = new();
     private List<ShadowCaster> _casters = new(), _castersLast = new();
     private readonly List<ShadowCaster> _shadowSingles = new();
-    private readonly Dictionary<(Mesh, Material?), InstanceBatch> _shadowBatchByKey = new();
+    private readonly Dictionary<Mesh, InstanceBatch> _shadowBatchByKey = new();
+    private readonly Dictionary<Mesh, int> _casterMeshCounts = new();
     private readonly List<InstanceBatch> _shadowBatches = new();
 
     /// <param name="hostModel">Turns an engine world matrix into the model matrix the host draws with (none: kept as it is).</param>
@@ -86,7 +87,7 @@ public sealed class RenderQueue
     /// <summary>Casters drawn one by one into the shadow map.</summary>
     public ListView<ShadowCaster> ShadowSingles => new(_shadowSingles);
 
-    /// <summary>Casters batched into instanced depth draws.</summary>
+    /// <summary>Casters batched into instanced depth draws, one per mesh whatever the copies' materials (no material).</summary>
     public ListView<InstanceBatch> ShadowBatches => new(_shadowBatches);
 
     /// <summary>The scenery chunks drawn into the shadow map's kept static depth.</summary>
@@ -309,19 +310,22 @@ public sealed class RenderQueue
         }
         ShadowCastersChanged = !_casters.SequenceEqual(_castersLast);
 
+        // Depth has no colour: copies of one mesh go out together whatever they wear, so a crowd in many suits
+        // casts its shadow in one draw per body part, not one per part and suit.
+        _casterMeshCounts.Clear();
+        foreach (var caster in _casters) _casterMeshCounts[caster.Mesh] = _casterMeshCounts.GetValueOrDefault(caster.Mesh) + 1;
         foreach (var batch in _shadowBatchByKey.Values) batch.Clear();
         _shadowBatches.Clear();
         _shadowSingles.Clear();
         foreach (var caster in _casters)
         {
             var r = caster.Renderer;
-            if (!IsInstanced(r))
+            if (_casterMeshCounts[caster.Mesh] < InstancingThreshold)
             {
                 _shadowSingles.Add(caster);
                 continue;
             }
-            var key = (caster.Mesh, r.Material);
-            if (!_shadowBatchByKey.TryGetValue(key, out var batch)) _shadowBatchByKey[key] = batch = new InstanceBatch(key.Item1, key.Item2);
+            if (!_shadowBatchByKey.TryGetValue(caster.Mesh, out var batch)) _shadowBatchByKey[caster.Mesh] = batch = new InstanceBatch(caster.Mesh, null);
             if (batch.Count == 0) _shadowBatches.Add(batch);
             var (center, radius) = r.WorldBounds;
             batch.Add(caster.Model, center, radius);
@@ -352,6 +356,7 @@ public sealed class RenderQueue
         _castersLast.Clear();
         _shadowSingles.Clear();
         _shadowBatchByKey.Clear();
+        _casterMeshCounts.Clear();
         _shadowBatches.Clear();
         Scenery.Forget();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brenloch.Engine.Objects;
+using Brenloch.Game.World.Art;
 
 namespace Brenloch.Game.Core;
 
@@ -11,27 +12,11 @@ public sealed partial class GameManager
     /// <summary>The vehicle id the vehicle cheat delivers.</summary>
     public const int SpecialCarId = 18;
 
-    public void OrderDrifty() => CarToSpawn = O_driftCar;
+    /// <summary>The template of a vehicle kind, or none.</summary>
+    public SceneObject? TemplateOf(VehicleKind kind) => vehicleTemplates.GetValueOrDefault(kind);
 
-    public void OrderLambo() => CarToSpawn = O_Lambo;
-
-    public void OrderRampy() => CarToSpawn = O_Rampy;
-
-    public void OrderBuggati() => CarToSpawn = O_Buggati;
-
-    public void OrderKart() => CarToSpawn = O_Kart;
-
-    public void OrderQuad() => CarToSpawn = O_Quad;
-
-    public void OrderSkate() => CarToSpawn = O_Skate;
-
-    public void OrderMuscleCar() => CarToSpawn = O_MuscleCar;
-
-    public void OrderDelorean() => CarToSpawn = O_Delorean;
-
-    public void OrderSanchez() => CarToSpawn = O_Sanchez;
-
-    public void OrderCycle() => CarToSpawn = O_Cycle;
+    /// <summary>Makes <paramref name="kind"/> the vehicle the next delivery brings.</summary>
+    public void Order(VehicleKind kind) => CarToSpawn = TemplateOf(kind);
 
     /// <summary>The vehicle delivered last, or none.</summary>
     public SceneObject? LastDelivered { get; private set; }
@@ -42,9 +27,9 @@ public sealed partial class GameManager
     /// <summary>Delivers the last ordered vehicle; without one, a log line and nothing else.</summary>
     public void SpawnOrderedCar() => Deliver(CarToSpawn, "the ordered vehicle");
 
-    public void SpawnFormula() => Deliver(O_Formula, "the formula car");
+    public void SpawnFormula() => Deliver(TemplateOf(VehicleKind.FormulaCar), "the formula car");
 
-    public void SpawnChair() => Deliver(O_Chair, "the chair");
+    public void SpawnChair() => Deliver(TemplateOf(VehicleKind.OfficeChair), "the chair");
 
     /// <summary>Delivers the garage vehicle with id <paramref name="carID"/>; an id outside the list or of an empty slot logs and does nothing.</summary>
     public void SpawnCar(int carID)

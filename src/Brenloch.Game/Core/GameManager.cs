@@ -38,19 +38,8 @@ public sealed partial class GameManager : Component
     public CameraControl? carCam;
     public bool InTheCar;
     public bool ShowMarker;
-    public SceneObject? O_driftCar;
-    public SceneObject? O_Lambo;
-    public SceneObject? O_Rampy;
-    public SceneObject? O_Buggati;
-    public SceneObject? O_Kart;
-    public SceneObject? O_Quad;
-    public SceneObject? O_Skate;
-    public SceneObject? O_MuscleCar;
-    public SceneObject? O_Delorean;
-    public SceneObject? O_Sanchez;
-    public SceneObject? O_Cycle;
-    public SceneObject? O_Formula;
-    public SceneObject? O_Chair;
+    /// <summary>The template of each vehicle kind, which orders and the cheats' deliveries copy.</summary>
+    public Dictionary<World.Art.VehicleKind, SceneObject> vehicleTemplates = new();
     public SceneObject?[] garageCars = Array.Empty<SceneObject?>();
     public SceneObject? ferrisWheelCam;
     public Transform? worldArrow;

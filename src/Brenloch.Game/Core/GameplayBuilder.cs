@@ -41,7 +41,7 @@ public static class GameplayBuilder
 
         // The bank comes first: the HUD shows its money when it starts.
         scene.Create("Bank").AddComponent<Bank>();
-        HudBuilder.Build(scene, layout);
+        var hud = HudBuilder.Build(scene, layout);
         FxBuilder.Build(scene, city);
         var controls = ControlsBuilder.Build(scene);
         var shooter = Weapons.WeaponsBuilder.Build(scene, player, controls.Fire);
@@ -54,19 +54,7 @@ public static class GameplayBuilder
         gm.grenade = templates.Grenade;
         gm.cash = templates.Cash;
         gm.cullerCube = templates.CullerCube;
-        gm.O_driftCar = templates.Order("Drifty");
-        gm.O_Lambo = templates.Order("Lambo");
-        gm.O_Rampy = templates.Order("Rampy");
-        gm.O_Buggati = templates.Order("Buggati");
-        gm.O_Kart = templates.Order("Kart");
-        gm.O_Quad = templates.Order("Quad");
-        gm.O_Skate = templates.Order("Skate");
-        gm.O_MuscleCar = templates.Order("MuscleCar");
-        gm.O_Delorean = templates.Order("Delorean");
-        gm.O_Sanchez = templates.Order("Sanchez");
-        gm.O_Cycle = templates.Order("Cycle");
-        gm.O_Formula = templates.Order("Formula");
-        gm.O_Chair = templates.Order("Chair");
+        gm.vehicleTemplates = new(templates.Vehicles);
         gm.garageCars = templates.GarageCars(GarageCarSlots);
         gm.ferrisWheelCam = BuildFerrisWheelCam(scene, layout);
         var (arrow, marker) = BuildArrowAndMarker(scene);
@@ -79,7 +67,7 @@ public static class GameplayBuilder
         var (carCam, carCamInput) = VehiclesBuilder.BuildCamera(scene);
         gm.carCam = carCam;
         gm.carCamInput = carCamInput;
-        VehiclesBuilder.BuildControls(scene, Hud.UIManager.Instance);
+        VehiclesBuilder.BuildControls(scene, hud);
         VehiclesBuilder.BuildTraffic(scene, layout, city,
             kind => VehiclesBuilder.KindOf(kind) is { } k ? templates.OfKind(k) : null);
         gm.scareMask = Layers.PeopleOnly;

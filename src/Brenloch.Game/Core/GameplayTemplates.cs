@@ -13,7 +13,7 @@ namespace Brenloch.Game.Core;
 /// </summary>
 public sealed class GameplayTemplates
 {
-    private readonly Dictionary<string, SceneObject> _orders = new(StringComparer.Ordinal);
+    private readonly Dictionary<VehicleKind, SceneObject> _vehicles = new();
 
     private GameplayTemplates(SceneObject grenade, SceneObject cash, SceneObject cube)
     {
@@ -28,45 +28,28 @@ public sealed class GameplayTemplates
 
     public SceneObject CullerCube { get; }
 
-    /// <summary>
-    /// The drift car's id. Not 0: a garage stores 0 for "no vehicle", so a drift car parked under 0 never came back.
-    /// </summary>
-    public const int DriftCarId = 14;
-
-    /// <summary>The vehicle ids with a template and the model of each; 36 is the cart. No vehicle has id 0 or 399.</summary>
-    public static readonly (int Id, string Name, VehicleKind Kind)[] GarageIds =
-    {
-        (DriftCarId, "Drifty", VehicleKind.DriftCar), (1, "Lambo", VehicleKind.Supercar), (2, "Rampy", VehicleKind.RampCar),
-        (3, "Buggati", VehicleKind.Hypercar), (4, "Kart", VehicleKind.Kart), (5, "Quad", VehicleKind.Quad),
-        (6, "Skate", VehicleKind.Skateboard), (7, "MuscleCar", VehicleKind.MuscleCar), (8, "Delorean", VehicleKind.TimeMachineCar),
-        (9, "Sanchez", VehicleKind.DirtBike), (10, "Cycle", VehicleKind.Bicycle), (11, "Formula", VehicleKind.FormulaCar),
-        (12, "Chair", VehicleKind.OfficeChair), (18, "Sedan", VehicleKind.Sedan), (19, "Taxi", VehicleKind.Taxi),
-        (20, "Van", VehicleKind.Van), (21, "Bus", VehicleKind.Bus), (36, "Cart", VehicleKind.GolfCart),
-    };
+    /// <summary>The drift car's id, the vehicle most often parked in a garage.</summary>
+    public static readonly int DriftCarId = Fleet.Of(VehicleKind.DriftCar).Id;
 
     public static GameplayTemplates Build()
     {
         var t = new GameplayTemplates(WeaponKit.LiveGrenade(), WeaponKit.CashPickup(), MakeCube());
-        foreach (var (id, name, kind) in GarageIds) t._orders[name] = MakeVehicle(kind, id);
+        foreach (var row in Fleet.Rows) t._vehicles[row.Kind] = MakeVehicle(row.Kind, row.Id);
         return t;
     }
 
-    public SceneObject Order(string name) => _orders[name];
+    /// <summary>A parked, drivable template of every vehicle kind.</summary>
+    public IReadOnlyDictionary<VehicleKind, SceneObject> Vehicles => _vehicles;
 
-    /// <summary>The template of a model kind, or none when no id has that kind.</summary>
-    public SceneObject? OfKind(VehicleKind kind)
-    {
-        foreach (var (_, name, k) in GarageIds)
-            if (k == kind) return _orders[name];
-        return null;
-    }
+    /// <summary>The template of a model kind, or none.</summary>
+    public SceneObject? OfKind(VehicleKind kind) => _vehicles.GetValueOrDefault(kind);
 
     /// <summary>Vehicles by id, with no template in the ids that have none.</summary>
     public SceneObject?[] GarageCars(int slots)
     {
         var cars = new SceneObject?[slots];
-        foreach (var (id, name, _) in GarageIds)
-            if (id < slots) cars[id] = _orders[name];
+        foreach (var row in Fleet.Rows)
+            if (row.Id < slots) cars[row.Id] = _vehicles[row.Kind];
         return cars;
     }
 

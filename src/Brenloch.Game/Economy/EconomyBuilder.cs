@@ -16,12 +16,11 @@ namespace Brenloch.Game.Economy;
 /// </summary>
 public static class EconomyBuilder
 {
-    /// <summary>Stand k sells the weapon of the k-th rig of the weapon kit.</summary>
+    /// <summary>Stand k sells the weapon whose stored type is k, at its row's price, and shows its model.</summary>
     public static Inventory Build(Scene scene, CityLayout layout, CityObjects city, Shooter? shooter)
     {
         var inventory = scene.Create("Inventory").AddComponent<Inventory>();
 
-        var prices = layout.GunShop.StandPrices;
         var models = WeaponKit.FirstPersonArms();
         int stands = city.WeaponStands.Count;
         inventory.guns = new GunId?[stands];
@@ -32,14 +31,15 @@ public static class EconomyBuilder
             var stand = city.WeaponStands[k];
             var gun = stand.AddComponent<GunId>();
             gun.id = k;
-            gun.price = k < prices.Length ? prices[k] : 100;
+            var row = Arsenal.Of((WeaponType)k);
+            gun.price = row?.Price ?? 100;
             // A stand that costs nothing is owned from the first play.
             gun.bought = gun.price == 0;
             inventory.guns[k] = gun;
-            if (k < WeaponKit.RigNames.Length)
-                inventory.RealGuns[k] = shooter?.Guns.FirstOrDefault(w => w is not null && w.Object.Name == WeaponKit.RigNames[k]);
-            if (k < WeaponKit.RigNames.Length && stand.Transform.Find("Weapon Spot") is { } display)
-                ShowWeapon(models.Transform.Find(WeaponKit.RigNames[k]), display.Object);
+            if (row is not null)
+                inventory.RealGuns[k] = shooter?.Guns.FirstOrDefault(w => w is not null && w.Object.Name == row.Rig);
+            if (row is not null && stand.Transform.Find("Weapon Spot") is { } display)
+                ShowWeapon(models.Transform.Find(row.Rig), display.Object);
             var spot = stand.Transform.Find("Price Label")?.Object ?? stand.CreateChild("Price Label", new Vector3(0f, 1f, 0.46f));
             inventory.gunText[k] = PriceTag.On(spot, gun.price.ToString(CultureInfo.InvariantCulture) + "$", new Vector2(0.58f, 0.23f)).label;
         }

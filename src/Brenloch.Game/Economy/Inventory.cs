@@ -205,7 +205,7 @@ public sealed class Inventory : Component
             MarkSold(i);
         }
         // The second weapon is always at hand.
-        if (RealGuns.Length > 1 && RealGuns[1] is { } always) always.IsLocked = false;
+        if (RealGuns.Length > (int)WeaponType.ShotGun && RealGuns[(int)WeaponType.ShotGun] is { } always) always.IsLocked = false;
     }
 
     private void MarkSold(int i)

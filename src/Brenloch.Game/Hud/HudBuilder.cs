@@ -24,13 +24,13 @@ namespace Brenloch.Game.Hud;
 public static class HudBuilder
 {
     private static readonly Color Ink = new(0.08f, 0.09f, 0.11f, 0.72f);
-    private static readonly Color Orange = new(1f, 0.62f, 0.1f);
+    internal static readonly Color Orange = new(1f, 0.62f, 0.1f);
     private static readonly Color Green = new(0.42f, 0.86f, 0.38f);
-    private static readonly Color Blue = new(0.22f, 0.52f, 0.92f);
+    internal static readonly Color Blue = new(0.22f, 0.52f, 0.92f);
     private static readonly Color Red = new(0.88f, 0.2f, 0.18f);
-    private static readonly Color Grey = new(0.3f, 0.33f, 0.38f);
+    internal static readonly Color Grey = new(0.3f, 0.33f, 0.38f);
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    internal static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Names the clips' tracks use to find their objects below the HUD canvas.</summary>
     private const string PausePath = "Pause Screen", OverPath = "Game Over", FlashPath = "Flash", HurtPath = "Hurt",
@@ -39,7 +39,7 @@ public static class HudBuilder
     /// <summary>The slow-motion confirmation panel and its caption, for the effects manager to be wired to.</summary>
     public const string SlowMoPanel = "Slow Mo Panel", SlowMoCaption = "Caption", SlowMoHint = "Slow Mo Hint";
 
-    private static readonly Vector2 PhoneShown = new(-24f, 24f), PhoneHidden = new(-24f, -640f);
+    internal static readonly Vector2 PhoneShown = new(-24f, 24f), PhoneHidden = new(-24f, -640f);
 
     public static UIManager Build(Scene scene, CityLayout? layout = null)
     {
@@ -68,8 +68,7 @@ public static class HudBuilder
         // over screen, so none of them is hidden behind it.
         BuildTutorial(hud, canvas);
 
-        BuildPhone(hud, canvas);
-        BuildSelfie(hud, canvas);
+        var phone = PhoneBuilder.Build(hud, canvas);
         BuildEffects(canvas);
         BuildPause(hud, canvas);
         // The map lies over the pause screen, from which it can be opened.
@@ -77,7 +76,7 @@ public static class HudBuilder
         BuildMap(hud, mapLayer, layout);
         BuildGameOver(hud, canvas);
         AddClips(anim);
-        BuildKeys(hud, canvas);
+        BuildKeys(hud, canvas, phone);
         return hud;
     }
 
@@ -370,138 +369,6 @@ public static class HudBuilder
         map.SetActive(false);
     }
 
-    // ---- phone ----
-
-    private static void BuildPhone(UIManager hud, SceneObject canvas)
-    {
-        var phone = Ui.Picture(canvas, "Phone", Rounded(300, 560, new Color(0.05f, 0.05f, 0.07f)), new Vector2(1f, 0f), new Vector2(1f, 0f),
-            size: new Vector2(300f, 560f), position: PhoneHidden);
-        phone.GetComponent<Image>()!.RaycastTarget = true;
-        phone.AddComponent<ShareImage>();
-        var tovi = phone.AddComponent<ITovi>();
-        var screen = Ui.Panel(phone, "Screen", Vector2.Zero, Vector2.One, new Color(0.13f, 0.2f, 0.33f));
-        Ui.RectOf(screen).SizeDelta = new Vector2(-24f, -60f);
-        hud.dateTxt = Ui.Text(screen, "Date", "", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(250f, 36f), new Vector2(0f, -10f),
-            size: 24, align: TextAlign.Center);
-
-        var apps = Ui.Node(screen, "Apps", Vector2.Zero, Vector2.One);
-        AppButton(apps, "cars", "CARS", new Vector2(-60f, 130f), () => tovi.Click_OpenCarApp(true));
-        AppButton(apps, "cheats", "CHEATS", new Vector2(60f, 130f), () => tovi.Click_OpenCheatsApp(true));
-        AppButton(apps, "bank", "COINS", new Vector2(-60f, 10f), () => tovi.Click_OpenCoinApp(true));
-        AppButton(apps, "camera", "CAMERA", new Vector2(60f, 10f), () =>
-        {
-            hud.ShowMobile(false);
-            tovi.OpenSelfieCamera(true);
-        });
-        AppButton(apps, "map", "MAP", new Vector2(0f, -110f), () =>
-        {
-            hud.ShowMobile(false);
-            hud.OpenMap(true);
-        });
-        TextButton(screen, "Close Phone", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(150f, 46f), Grey,
-            () => hud.ShowMobile(false), 22);
-
-        // The car app: ten vehicles to order, then the delivery after the host's video.
-        var cars = AppScreen(screen, "Car App", "CARS", () => tovi.Click_OpenCarApp(false));
-        (string Label, Action Pick)[] orders =
-        {
-            ("DRIFT CAR", tovi.Click_OrderDrifty), ("SUPERCAR", tovi.Click_OrderLambo), ("RAMP CAR", tovi.Click_OrderRampy),
-            ("HYPERCAR", tovi.Click_OrderBuggati), ("KART", tovi.Click_OrderKart), ("QUAD", tovi.Click_OrderQuad),
-            ("SKATEBOARD", tovi.Click_OrderSkateBoard), ("TIME MACHINE", tovi.Click_OrderDelorean), ("DIRT BIKE", tovi.Click_OrderSanchez),
-            ("BICYCLE", tovi.Click_OrderCycle),
-        };
-        for (int i = 0; i < orders.Length; i++)
-        {
-            var at = new Vector2(i % 2 == 0 ? -64f : 64f, 140f - (i / 2) * 42f);
-            TextButton(cars, "Order " + orders[i].Label, orders[i].Label, Centre, at, new Vector2(122f, 36f), Blue, orders[i].Pick, 15);
-        }
-        tovi.orderText = Ui.Text(cars, "On Order", "PICK A VEHICLE", Centre, Centre, new Vector2(250f, 28f), new Vector2(0f, -70f), size: 17,
-            align: TextAlign.Center, color: new Color(1f, 0.85f, 0.3f));
-        TextButton(cars, "Deliver", "DELIVER (VIDEO)", Centre, new Vector2(0f, -125f), new Vector2(210f, 48f), Orange, tovi.RequestDelivery, 20);
-        tovi.carApp = cars;
-
-        var cheat = AppScreen(screen, "Cheat App", "CHEATS", () => tovi.Click_OpenCheatsApp(false));
-        hud.cheatInput = UiFactory.CreateInputField(cheat, "Cheat Input", "type a code", Centre, new Vector2(0f, 40f), new Vector2(230f, 50f), 24);
-        hud.cheatInput.Submitted.AddListener(_ => tovi.ProcessEnteredCheat());
-        // Enter sends the code and the field stays ready for the next one.
-        hud.cheatInput.KeepsFocusOnSubmit = true;
-        TextButton(cheat, "Enter", "ENTER", Centre, new Vector2(0f, -30f), new Vector2(160f, 48f), Orange, tovi.ProcessEnteredCheat, 22);
-        tovi.cheatApp = cheat;
-
-        var coins = AppScreen(screen, "Coin App", "COINS", () => tovi.Click_OpenCoinApp(false));
-        TextButton(coins, "Free Coins", $"FREE {ITovi.FreeCoins}$", Centre, new Vector2(0f, 110f), new Vector2(210f, 52f), new Color(0.2f, 0.62f, 0.3f),
-            tovi.Click_GetFreeCoins, 24);
-        TextButton(coins, "Buy Chair", $"CHAIR  {ITovi.ChairPrice}$", Centre, new Vector2(0f, 30f), new Vector2(210f, 52f), Orange,
-            tovi.GetChair_Coins, 22);
-        TextButton(coins, "Buy Formula", $"FORMULA  {ITovi.FormulaPrice}$", Centre, new Vector2(0f, -50f), new Vector2(210f, 52f), Orange,
-            tovi.GetFormulaCar_Coins, 22);
-        tovi.coinText = Ui.Text(coins, "Coin Status", "", Centre, Centre, new Vector2(250f, 56f), new Vector2(0f, -122f), size: 19,
-            align: TextAlign.Center, color: Orange);
-        tovi.coinText.Wrap = true;
-        tovi.coinApp = coins;
-    }
-
-    private static SceneObject AppScreen(SceneObject screen, string name, string title, Action close)
-    {
-        var app = Ui.Panel(screen, name, Vector2.Zero, Vector2.One, new Color(0.1f, 0.12f, 0.16f));
-        app.GetComponent<Image>()!.RaycastTarget = true;
-        Ui.Text(app, "Title", title, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(250f, 40f), new Vector2(0f, -50f),
-            size: 28, align: TextAlign.Center, color: Orange);
-        TextButton(app, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(150f, 46f), Grey, close, 22);
-        app.SetActive(false);
-        return app;
-    }
-
-    private static void AppButton(SceneObject parent, string icon, string label, Vector2 position, Action onClick)
-    {
-        var o = Ui.Picture(parent, label + " App", PictureKit.AppIcon(icon), Centre, Centre, size: new Vector2(86f, 86f), position: position,
-            pivot: Centre);
-        o.GetComponent<Image>()!.RaycastTarget = true;
-        o.AddComponent<Button>().Clicked.AddListener(onClick);
-        Ui.Text(o, "Label", label, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(110f, 24f), new Vector2(0f, -16f), size: 17,
-            align: TextAlign.Center);
-    }
-
-    // ---- selfie controls (driven by the selfie camera) ----
-
-    private static void BuildSelfie(UIManager hud, SceneObject canvas)
-    {
-        var tovi = canvas.Transform.FindDeep("Phone")!.Object.GetComponent<ITovi>()!;
-        var selfie = Ui.Node(canvas, "Selfie UI", Vector2.Zero, Vector2.One);
-        var zoom = UiFactory.CreateSlider(selfie, "Selfie Zoom", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 30f));
-        zoom.ValueChanged.AddListener(_ => tovi.SetCamZoom());
-        hud.camSLider = zoom;
-        Ui.Text(selfie, "Zoom Label", "ZOOM", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(120f, 26f), new Vector2(-250f, 40f), size: 20,
-            align: TextAlign.Center);
-        TextButton(selfie, "Selfie Back", "BACK", new Vector2(0f, 1f), new Vector2(90f, -44f), new Vector2(130f, 48f), Grey,
-            () => tovi.OpenSelfieCamera(false), 22);
-        TextButton(selfie, "Selfie Switch", "SWITCH", new Vector2(1f, 0f), new Vector2(-100f, 130f), new Vector2(150f, 52f), Grey,
-            tovi.SwitchCameraMode, 22);
-        TextButton(selfie, "Selfie Photo", "PHOTO", new Vector2(1f, 0f), new Vector2(-100f, 60f), new Vector2(150f, 60f), Orange,
-            tovi.CapturePhoto, 26);
-        selfie.SetActive(false);
-        hud.selfieUi = selfie;
-        var logo = Ui.Picture(canvas, "Photo Logo", PictureKit.PhotoLogo(), new Vector2(1f, 0f), new Vector2(1f, 0f), size: new Vector2(192f, 48f),
-            position: new Vector2(-16f, 16f));
-        logo.SetActive(false);
-        hud.logo = logo;
-
-        // The photo viewer: the last photo, share and close; the game stands still while it shows.
-        var viewer = Ui.Panel(canvas, "Photo Viewer", Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.85f));
-        viewer.GetComponent<Image>()!.RaycastTarget = true;
-        var picture = Ui.Node(viewer, "Photo", Centre, Centre);
-        Ui.RectOf(picture).SizeDelta = new Vector2(853f, 480f);
-        Ui.RectOf(picture).AnchoredPosition = new Vector2(0f, 40f);
-        var raw = picture.AddComponent<RawImage>();
-        tovi.shareImg ??= tovi.Object.GetComponent<ShareImage>();
-        tovi.Object.GetComponent<ShareImage>()!.image = raw;
-        TextButton(viewer, "Share Photo", "SHARE", new Vector2(0.5f, 0f), new Vector2(-100f, 60f), new Vector2(170f, 56f), Blue, tovi.SharePhoto, 24);
-        TextButton(viewer, "Close Photo", "CLOSE", new Vector2(0.5f, 0f), new Vector2(100f, 60f), new Vector2(170f, 56f), Grey,
-            () => tovi.ShowShareScreen(false), 24);
-        viewer.SetActive(false);
-        tovi.viewPic = viewer;
-    }
-
     // ---- full-screen effects, pause, game over, tutorial ----
 
     private static void BuildEffects(SceneObject canvas)
@@ -612,7 +479,7 @@ public static class HudBuilder
     /// The screens the player opens in the city, driven by the arrow keys or the pad's D-pad and A as in the menu;
     /// screens added later lie in front. Tab stays the slow-motion key here.
     /// </summary>
-    private static void BuildKeys(UIManager hud, SceneObject canvas)
+    private static void BuildKeys(UIManager hud, SceneObject canvas, ITovi tovi)
     {
         var keys = canvas.AddComponent<Brenloch.Game.Core.MenuKeys>();
         keys.useTab = false;
@@ -635,7 +502,7 @@ public static class HudBuilder
             .ToArray();
         SceneObject? Named(string name) => canvas.Transform.FindDeep(name)?.Object;
         var slow = Named(SlowMoPanel);
-        var phone = Named("Phone");
+        var phone = tovi.Object;
         var pause = Named("Pause Screen");
         // In the order they are drawn, so the keys work on the screen the player sees in front. The tip is not
         // among them: it comes up in the middle of play, and Enter, Space and the pad are the game's meanwhile.
@@ -643,7 +510,6 @@ public static class HudBuilder
         keys.AddScreen("tutorial", () => hud.Tutorial is { ActiveSelf: true }, In(hud.Tutorial));
         keys.AddScreen("phone", () => hud.PhoneShown, In(phone));
         // An open app lies over the phone's home screen: the keys work on the app alone.
-        var tovi = phone?.GetComponent<ITovi>();
         keys.AddScreen("car app", () => hud.PhoneShown && tovi?.carApp is { ActiveSelf: true }, In(tovi?.carApp));
         keys.AddScreen("cheat app", () => hud.PhoneShown && tovi?.cheatApp is { ActiveSelf: true }, In(tovi?.cheatApp));
         keys.AddScreen("coin app", () => hud.PhoneShown && tovi?.coinApp is { ActiveSelf: true }, In(tovi?.coinApp));
@@ -679,7 +545,7 @@ public static class HudBuilder
 
     // ---- pieces ----
 
-    private static SceneObject TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+    internal static SceneObject TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, Action onClick, float fontSize)
     {
         var o = Ui.Picture(parent, name, Rounded((int)size.X, (int)size.Y, color), anchor, anchor, size: size, position: position,
@@ -718,7 +584,7 @@ public static class HudBuilder
         return _mapTexture;
     }
 
-    private static Texture Rounded(int width, int height, Color color)
+    internal static Texture Rounded(int width, int height, Color color)
     {
         var c = new ArtCanvas(width, height, "hud panel");
         c.Clear(new Color32(0, 0, 0, 0));

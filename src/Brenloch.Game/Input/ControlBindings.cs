@@ -71,7 +71,7 @@ public static class ControlBindings
         new(Grab, "G", "X (west)", "grab / drop"),
         new(NextWeapon, "Mouse wheel down / ]", "Right bumper", "weapon change"),
         new(PreviousWeapon, "Mouse wheel up / [", "Left bumper", "weapon change"),
-        new(SelectWeapon, "1 - 6", "-", "weapon change"),
+        new(SelectWeapon, "1 - " + Weapons.Arsenal.DigitKeys.ToString(System.Globalization.CultureInfo.InvariantCulture), "-", "weapon change"),
         new(CollectMoney, "H", "-", "HUD collect money"),
         new(BuyWeapon, "B", "-", "HUD buy weapon"),
         new(BuyAmmo, "N", "-", "HUD buy ammunition"),

@@ -302,7 +302,7 @@ public sealed class DesktopControls : Component
         // The jump is the handbrake's input on the vehicles that offer it.
         // Not while a screen in front (the phone) has the keys: Space presses its focused button there.
         if (driving && !input.KeyboardAxesSuspended && bindings.WasPressed(input, ControlBindings.Handbrake)) Do(ControlBindings.VehicleJump);
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < Weapons.Arsenal.DigitKeys; i++)
         {
             if (!input.WasPressed(Key.Digit1 + i)) continue;
             if (_numbered.TryGetValue(ControlBindings.SelectWeapon, out var pick)) pick(i);

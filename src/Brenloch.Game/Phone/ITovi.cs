@@ -6,6 +6,8 @@ using Brenloch.Game.Economy;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
 using Brenloch.Game.Hud;
+using Brenloch.Game.Vehicles;
+using Brenloch.Game.World.Art;
 
 namespace Brenloch.Game.Phone;
 
@@ -63,25 +65,12 @@ public sealed class ITovi : Component
 
     // ---- vehicle orders ----
 
-    public void Click_OrderDrifty() => Order(gm => gm.OrderDrifty, "DRIFT CAR");
-
-    public void Click_OrderLambo() => Order(gm => gm.OrderLambo, "SUPERCAR");
-
-    public void Click_OrderRampy() => Order(gm => gm.OrderRampy, "RAMP CAR");
-
-    public void Click_OrderBuggati() => Order(gm => gm.OrderBuggati, "HYPERCAR");
-
-    public void Click_OrderKart() => Order(gm => gm.OrderKart, "KART");
-
-    public void Click_OrderQuad() => Order(gm => gm.OrderQuad, "QUAD");
-
-    public void Click_OrderSkateBoard() => Order(gm => gm.OrderSkate, "SKATEBOARD");
-
-    public void Click_OrderDelorean() => Order(gm => gm.OrderDelorean, "TIME MACHINE");
-
-    public void Click_OrderSanchez() => Order(gm => gm.OrderSanchez, "DIRT BIKE");
-
-    public void Click_OrderCycle() => Order(gm => gm.OrderCycle, "BICYCLE");
+    /// <summary>A button of the CARS app: orders a vehicle kind by its row's label.</summary>
+    public void Click_Order(VehicleKind kind)
+    {
+        if (Fleet.Of(kind).PhoneLabel is not { } label) return;
+        Order(gm => () => gm.Order(kind), label);
+    }
 
     /// <summary>Stores a new order in place of any earlier one; nothing is delivered until the callback.</summary>
     private void Order(Func<GameManager, GameManager.CarOrder> pick, string name)

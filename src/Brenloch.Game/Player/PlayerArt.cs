@@ -67,7 +67,7 @@ public static class PlayerArt
         var o = WeaponKit.FirstPersonArms(CharacterKit.SkinColour(skin));
         o.Name = "Arms";
         o.Transform.SetParent(camera.Transform, keepWorldPose: false);
-        foreach (var rig in o.Transform.Children) rig.Object.SetActive(rig.Object.Name == WeaponKit.RigNames[2]);
+        foreach (var rig in o.Transform.Children) rig.Object.SetActive(rig.Object.Name == WeaponKit.SlapRig);
         return o;
     }
 

@@ -6,8 +6,7 @@ using Brenloch.Vehicles;
 using Brenloch.Vehicles.Ai;
 using Brenloch.Vehicles.Setups;
 using Brenloch.Vehicles.Stunts;
-using ArtKind = Brenloch.Game.World.Art.VehicleKind;
-using PackageKind = Brenloch.Vehicles.Setups.VehicleKind;
+using Brenloch.Game.World.Art;
 
 namespace Brenloch.Game.Vehicles;
 
@@ -26,42 +25,15 @@ public static class VehicleTemplates
     /// <summary>The figures' hips above their feet, and above the seat when sitting, metres.</summary>
     public const float FigureHipHeight = 0.94f, SeatToHips = 0.08f, CabinSeatDrop = -0.5f;
 
-    /// <summary>The kinds with a roof over the driver.</summary>
-    public static bool HasCabin(ArtKind kind) => kind is ArtKind.DriftCar or ArtKind.Supercar or ArtKind.RampCar or ArtKind.Hypercar
-        or ArtKind.MuscleCar or ArtKind.TimeMachineCar or ArtKind.Sedan or ArtKind.Taxi or ArtKind.Van or ArtKind.Bus;
-
     /// <summary>What the wheels and floats stand on: the world and other vehicles, not people, triggers or effects.</summary>
     public static readonly int GroundLayers = Layers.Mask(Layers.Default, Layers.Buildings, Layers.Water, Layers.Vehicles);
 
-    /// <summary>The set-up that tunes each model.</summary>
-    public static VehicleSetup SetupOf(ArtKind kind) => kind switch
-    {
-        ArtKind.DriftCar => VehicleSetups.DriftCar,
-        ArtKind.Supercar => VehicleSetups.Supercar,
-        ArtKind.RampCar => VehicleSetups.RampCar,
-        ArtKind.Hypercar => VehicleSetups.Hypercar,
-        ArtKind.Kart => VehicleSetups.Kart,
-        ArtKind.Quad => VehicleSetups.Quad,
-        ArtKind.Skateboard => VehicleSetups.Skateboard,
-        ArtKind.MuscleCar => VehicleSetups.MuscleCar,
-        ArtKind.TimeMachineCar => VehicleSetups.TimeMachineCar,
-        ArtKind.DirtBike => VehicleSetups.DirtBike,
-        ArtKind.Bicycle => VehicleSetups.Bicycle,
-        ArtKind.FormulaCar => VehicleSetups.FormulaCar,
-        ArtKind.OfficeChair => VehicleSetups.OfficeChair,
-        ArtKind.GolfCart => VehicleSetups.GolfCart,
-        ArtKind.Sedan => VehicleSetups.TrafficSedan,
-        ArtKind.Taxi => VehicleSetups.Taxi,
-        ArtKind.Van => VehicleSetups.Van,
-        ArtKind.Bus => VehicleSetups.Bus,
-        _ => VehicleSetups.TrafficSedan,
-    };
-
     /// <summary>Equips the model <paramref name="root"/> of <paramref name="kind"/> and returns its vehicle.</summary>
-    public static Vehicle Equip(SceneObject root, ArtKind kind, int id, bool traffic)
+    public static Vehicle Equip(SceneObject root, VehicleKind kind, int id, bool traffic)
     {
-        var setup = SetupOf(kind);
-        var wheelArt = setup.Kind == PackageKind.Hover ? new List<SceneObject>() : VehicleFactory.FindWheelObjects(root);
+        var row = Fleet.Of(kind);
+        var setup = row.Setup;
+        var wheelArt = setup.Chassis == Chassis.Hover ? new List<SceneObject>() : VehicleFactory.FindWheelObjects(root);
         // The tyres roll on the model's own wheels: their centre height is their radius.
         if (wheelArt.Count > 0)
         {
@@ -97,19 +69,19 @@ public static class VehicleTemplates
         input.useAccelerometer = false;
         input.man = root.Transform.Find("Driver")?.Object;
         // The driver figure moves with the controls; on the chair it leans back while the rocket fires.
-        if (input.man is { } driver && kind != ArtKind.Skateboard)
+        if (input.man is { } driver && kind != VehicleKind.Skateboard)
         {
             var anim = driver.GetComponent<Brenloch.Engine.Animation.Animator>() ?? driver.AddComponent<Brenloch.Engine.Animation.Animator>();
             anim.Machine = DriverMachine.Shared;
-            if (kind == ArtKind.OfficeChair) input.pewChair = anim;
+            if (kind == VehicleKind.OfficeChair) input.pewChair = anim;
         }
         var seat = root.Transform.Find("Driver Seat");
         // A seated figure keeps its hips at standing height; it goes down so that they rest on the seat.
-        if (input.man is { } figure && seat is not null && kind != ArtKind.Skateboard)
+        if (input.man is { } figure && seat is not null && kind != VehicleKind.Skateboard)
         {
             var at = figure.Transform.LocalPosition;
             // In a closed cabin the marked seat is the top of the body; the cushion is lower, under the roof.
-            float hips = HasCabin(kind) ? CabinSeatDrop : SeatToHips;
+            float hips = row.Cabin ? CabinSeatDrop : SeatToHips;
             figure.Transform.LocalPosition = new Vector3(at.X, seat.LocalPosition.Y + hips - FigureHipHeight, at.Z);
         }
         if (seat is not null)
@@ -117,7 +89,7 @@ public static class VehicleTemplates
             var eye = seat.Find("Driver Eye")?.Object ?? seat.Object.CreateChild("Driver Eye", new Vector3(0f, EyeHeight, EyeAhead));
             input.firstPresonViewTarget = eye.Transform;
         }
-        if (setup.Kind == PackageKind.TwoWheeler)
+        if (setup.Chassis == Chassis.TwoWheeler)
             input.backWheel = vehicle.GetComponentsInChildren<Wheel>(includeInactive: true)
                 .OrderBy(w => root.Transform.InverseTransformPoint(w.Transform.Position).Z).FirstOrDefault();
         input.Enabled = false;
@@ -128,7 +100,7 @@ public static class VehicleTemplates
         if (traffic)
         {
             var ai = root.GetComponent<AiDriver>() ?? root.AddComponent<AiDriver>();
-            ai.CruiseSpeedKmh = kind == ArtKind.Bus ? 35f : 45f;
+            ai.CruiseSpeedKmh = kind == VehicleKind.Bus ? 35f : 45f;
         }
         else
         {

@@ -209,44 +209,13 @@ public static class VehiclesBuilder
     }
 
     /// <summary>The model kind of a spot's kind name ("sedan", "golf cart", …), or none.</summary>
-    public static VehicleKind? KindOf(string name) => name.ToLowerInvariant() switch
-    {
-        "drift car" => VehicleKind.DriftCar,
-        "supercar" => VehicleKind.Supercar,
-        "ramp car" => VehicleKind.RampCar,
-        "hypercar" => VehicleKind.Hypercar,
-        "kart" => VehicleKind.Kart,
-        "quad" => VehicleKind.Quad,
-        "muscle car" => VehicleKind.MuscleCar,
-        "time-machine car" => VehicleKind.TimeMachineCar,
-        "dirt bike" => VehicleKind.DirtBike,
-        "bicycle" => VehicleKind.Bicycle,
-        "formula car" => VehicleKind.FormulaCar,
-        "golf cart" => VehicleKind.GolfCart,
-        "skateboard" => VehicleKind.Skateboard,
-        "office chair" => VehicleKind.OfficeChair,
-        "sedan" => VehicleKind.Sedan,
-        "taxi" => VehicleKind.Taxi,
-        "van" => VehicleKind.Van,
-        "bus" => VehicleKind.Bus,
-        _ => null,
-    };
-
-    /// <summary>The vehicle id of each traffic kind (its index in the game manager's vehicles by id).</summary>
-    public static int TrafficId(VehicleKind kind) => kind switch
-    {
-        VehicleKind.Sedan => 18,
-        VehicleKind.Taxi => 19,
-        VehicleKind.Van => 20,
-        VehicleKind.Bus => 21,
-        _ => 18,
-    };
+    public static VehicleKind? KindOf(string name) => Fleet.Named(name)?.Kind;
 
     private static SceneObject? TrafficTemplate(string name)
     {
         if (KindOf(name) is not { } kind) return null;
         var o = VehicleKit.Create(kind);
-        VehicleTemplates.Equip(o, kind, TrafficId(kind), traffic: true);
+        VehicleTemplates.Equip(o, kind, Fleet.Of(kind).Id, traffic: true);
         return o;
     }
 

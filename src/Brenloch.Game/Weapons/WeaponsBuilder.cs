@@ -23,21 +23,6 @@ namespace Brenloch.Game.Weapons;
 /// </summary>
 public static class WeaponsBuilder
 {
-    /// <summary>One weapon's settings, in the shooter's switching order.</summary>
-    public sealed record Setup(string Rig, string Label, WeaponType Type, float TimeGap, int Damage, int Force, int Range, float Recoil,
-        float ShootFov, int MagSize, int Ammo, int ShopAmmo, string? Bang, string? Reload);
-
-    /// <summary>The weapons in switching order: the slap first (the cheats change it), then by strength; keys 1 to 6 pick them.</summary>
-    public static readonly Setup[] Arsenal =
-    {
-        new("Slap_Rig", "SLAP", WeaponType.Hand, 0.45f, 20, 100, 3, 0f, 62f, 1, 100, 0, "slap", null),
-        new("Pistol_Rig", "PISTOL", WeaponType.Pistol, 0.3f, 25, 80, 120, 1.6f, 63f, 12, 96, 24, "pistolShot", "pistolReload"),
-        new("Rifle_Rig", "RIFLE", WeaponType.Rifle, 0.1f, 20, 100, 150, 0.9f, 63f, 30, 240, 60, "rifleShot", "rifleReload"),
-        new("ShotGun_Rig", "SHOTGUN", WeaponType.ShotGun, 0.8f, 60, 250, 50, 4.5f, 68f, 6, 36, 12, "shotgunShot", "shotgunReload"),
-        new("Grenade_Rig", "GRENADE", WeaponType.Grenade, 1.0f, 0, 0, 5, 0f, 60f, 1, 6, 3, "throwSound", null),
-        new("Launcher_Rig", "LAUNCHER", WeaponType.launcher, 1.5f, 0, 0, 200, 3.5f, 70f, 1, 10, 3, null, "launcherReload"),
-    };
-
     private static readonly Material FxMaterial = new("weapon fx", Color.White) { Lit = false };
 
     public static Shooter Build(Scene scene, PlayerController player, TouchControls? fire)
@@ -48,10 +33,11 @@ public static class WeaponsBuilder
         var kit = SoundKit.Library;
         var icons = IconParent(scene);
 
-        var guns = new Weapon[Arsenal.Length];
-        for (int i = 0; i < Arsenal.Length; i++)
+        var rows = Arsenal.Rows;
+        var guns = new Weapon[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            var s = Arsenal[i];
+            var s = rows[i];
             var rig = arms.Find(s.Rig)?.Object ?? throw new InvalidOperationException($"no weapon rig '{s.Rig}'");
             guns[i] = Arm(rig, s, kit, icons);
         }
@@ -64,7 +50,7 @@ public static class WeaponsBuilder
         shooter.currGunId = 0;
         shooter.CurrentGun = guns[0];
         shooter.layers = Layers.ShotTargets;
-        shooter.rocket = BuildRocket(scene, guns[5]);
+        shooter.rocket = BuildRocket(scene, guns[Arsenal.SlotOf(WeaponType.launcher)]);
         shooter.rocket.aimFrom = camObject.Transform;
         BuildFx(scene);
         WireInteractives(scene, kit);
@@ -73,7 +59,7 @@ public static class WeaponsBuilder
 
     // ---- weapons ----
 
-    private static Weapon Arm(SceneObject rig, Setup s, SoundLibrary kit, SceneObject? icons)
+    private static Weapon Arm(SceneObject rig, WeaponRow s, SoundLibrary kit, SceneObject? icons)
     {
         var w = rig.AddComponent<Weapon>();
         w.type = s.Type;
@@ -126,7 +112,7 @@ public static class WeaponsBuilder
     }
 
     /// <summary>A weapon's animations: idle sway, the shot (a kick, the slap's swing, the grenade's throw) and the reload.</summary>
-    public static AnimatorMachine Machine(Setup s)
+    public static AnimatorMachine Machine(WeaponRow s)
     {
         var m = new AnimatorMachine(s.Rig).AddTrigger("Shoot").AddTrigger("Reload");
         m.AddState("Idle", IdleClip());
@@ -147,7 +133,7 @@ public static class WeaponsBuilder
         pose.SetLocalEuler("", new Vector3(sway * 0.4f, 0f, 0f));
     });
 
-    private static AnimationClip ShotClip(Setup s)
+    private static AnimationClip ShotClip(WeaponRow s)
     {
         switch (s.Type)
         {
@@ -224,7 +210,7 @@ public static class WeaponsBuilder
         }
     }
 
-    private static AnimationClip ReloadClip(Setup s)
+    private static AnimationClip ReloadClip(WeaponRow s)
     {
         float len = s.Type switch
         {

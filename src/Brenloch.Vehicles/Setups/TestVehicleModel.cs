@@ -11,7 +11,7 @@ public static class TestVehicleModel
     /// <summary>Makes the vehicle with its wheels resting at ground height <paramref name="position"/>.Y.</summary>
     public static Vehicle Build(Scene scene, VehicleSetup setup, Vector3 position, Quaternion? rotation = null, string? name = null)
     {
-        float lift = setup.Kind == VehicleKind.Hover ? setup.HoverHeight : setup.WheelRadius;
+        float lift = setup.Chassis == Chassis.Hover ? setup.HoverHeight : setup.WheelRadius;
         var root = scene.Create(name ?? setup.Name, position + new Vector3(0f, lift, 0f));
         if (rotation is { } r) root.Transform.Rotation = r;
 
@@ -21,7 +21,7 @@ public static class TestVehicleModel
         if (setup.CabinSize != Vector3.Zero)
         {
             var glass = new Color32(40, 52, 66);
-            float z = setup.Kind == VehicleKind.Car ? -setup.BodySize.Z * 0.08f : -setup.BodySize.Z * 0.1f;
+            float z = setup.Chassis == Chassis.Car ? -setup.BodySize.Z * 0.08f : -setup.BodySize.Z * 0.1f;
             VehicleMeshes.AddBox(shell, setup.CabinSize,
                 new Vector3(0f, setup.BodyLift + setup.BodySize.Y + setup.CabinSize.Y * 0.5f, z), glass);
         }
@@ -34,12 +34,12 @@ public static class TestVehicleModel
         renderer.Material = new Material(setup.Name);
 
         var wheels = new List<SceneObject>();
-        if (setup.Kind != VehicleKind.Hover)
+        if (setup.Chassis != Chassis.Hover)
         {
             var wheelMesh = VehicleMeshes.Wheel(setup.WheelRadius, setup.WheelWidth);
             var tyre = new Material("tyre");
             float hz = setup.WheelBase * 0.5f, hx = setup.TrackWidth * 0.5f;
-            var spots = setup.Kind == VehicleKind.TwoWheeler
+            var spots = setup.Chassis == Chassis.TwoWheeler
                 ? new (string, Vector3)[] { ("Wheel F", new(0f, 0f, hz)), ("Wheel R", new(0f, 0f, -hz)) }
                 : new (string, Vector3)[]
                 {

@@ -53,9 +53,9 @@ public static class VehicleFactory
         // Stopping from the boosted top speed within about 120 m, whatever the tyres hold.
         float vMax = MathF.Min(setup.TopSpeedKmh * (setup.CanBoost ? 1.35f : 1f), MathF.Max(vehicle.MaxBoostSpeedKmh, setup.TopSpeedKmh)) / VehicleWorld.MsToKmh;
         vehicle.BrakeAssist = MathF.Max(0f, vMax * vMax / (2f * 120f) - setup.BrakeDeceleration);
-        float restLift = setup.Kind == VehicleKind.Hover ? setup.HoverHeight : setup.WheelRadius;
+        float restLift = setup.Chassis == Chassis.Hover ? setup.HoverHeight : setup.WheelRadius;
         vehicle.AirClearance = restLift + setup.BodyLift + setup.BodySize.Y * 0.5f + 0.45f;
-        vehicle.TyreForceLift = setup.Kind == VehicleKind.TwoWheeler ? 1f : setup.TyreForceLift;
+        vehicle.TyreForceLift = setup.Chassis == Chassis.TwoWheeler ? 1f : setup.TyreForceLift;
         if (vehicle.OrientationReference is null)
         {
             var reference = root.CreateChild("Orientation Reference");
@@ -103,7 +103,7 @@ public static class VehicleFactory
             wheel.Visual = art.Transform;
             wheel.Compression = restCompression;
         }
-        if (setup.Kind == VehicleKind.Hover) AddThrusters(root, setup);
+        if (setup.Chassis == Chassis.Hover) AddThrusters(root, setup);
 
         var engineObject = root.Transform.Find("Engine")?.Object ?? root.CreateChild("Engine");
         var engine = engineObject.GetComponent<VehicleEngine>() ?? engineObject.AddComponent<VehicleEngine>();
@@ -129,13 +129,13 @@ public static class VehicleFactory
         float vTop = setup.TopSpeedKmh / VehicleWorld.MsToKmh;
         // (A hover vehicle's own drag already sets its top speed.)
         float topGearPull = setup.Acceleration * gears[^1] / gears[0] * 0.7f;
-        vehicle.AirDrag = setup.Kind == VehicleKind.Hover ? 0f : 0.35f * topGearPull / MathF.Max(vTop * vTop, 1f);
+        vehicle.AirDrag = setup.Chassis == Chassis.Hover ? 0f : 0.35f * topGearPull / MathF.Max(vTop * vTop, 1f);
 
         var steering = root.GetComponent<SteeringControl>() ?? root.AddComponent<SteeringControl>();
         steering.MaxAngle = setup.MaxSteerAngle;
         steering.HighSpeedLock = setup.HighSpeedSteerAngle;
         steering.LockSpeedKmh = setup.SteerLockSpeedKmh;
-        if (setup.Kind == VehicleKind.TwoWheeler) steering.CounterSteer = 0f;
+        if (setup.Chassis == Chassis.TwoWheeler) steering.CounterSteer = 0f;
 
         var assist = root.GetComponent<DrivingAssist>() ?? root.AddComponent<DrivingAssist>();
         assist.Downforce = setup.Downforce;
@@ -147,7 +147,7 @@ public static class VehicleFactory
         flip.AirControl = setup.AirControl;
 
         _ = root.GetComponent<StuntDetector>() ?? root.AddComponent<StuntDetector>();
-        if (setup.Kind == VehicleKind.TwoWheeler) _ = root.GetComponent<Balance>() ?? root.AddComponent<Balance>();
+        if (setup.Chassis == Chassis.TwoWheeler) _ = root.GetComponent<Balance>() ?? root.AddComponent<Balance>();
         return vehicle;
     }
 

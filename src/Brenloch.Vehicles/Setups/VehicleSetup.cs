@@ -11,7 +11,7 @@ public sealed record VehicleSetup
 {
     public string Name { get; init; } = "car";
 
-    public VehicleKind Kind { get; init; } = VehicleKind.Car;
+    public Chassis Chassis { get; init; } = Chassis.Car;
 
     public float Mass { get; init; } = 1200f;
 

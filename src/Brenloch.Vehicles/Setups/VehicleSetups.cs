@@ -119,7 +119,7 @@ public static class VehicleSetups
     /// <summary>A motorbike for dirt and air.</summary>
     public static VehicleSetup DirtBike { get; } = new()
     {
-        Name = "dirt bike", Kind = VehicleKind.TwoWheeler, Mass = 170f, TopSpeedKmh = 140f, Acceleration = 7.5f,
+        Name = "dirt bike", Chassis = Chassis.TwoWheeler, Mass = 170f, TopSpeedKmh = 140f, Acceleration = 7.5f,
         Drive = DriveLayout.RearWheels, CanBoost = true, FrontGrip = 1.3f, RearGrip = 1.25f, HandbrakeSideGrip = 0.5f,
         Colour = "#E66A12", BodySize = new(0.32f, 0.45f, 1.5f), CabinSize = new(0.3f, 0.35f, 0.5f),
         WheelRadius = 0.34f, WheelWidth = 0.12f, WheelBase = 1.45f, TrackWidth = 0f, SuspensionTravel = 0.3f,
@@ -129,7 +129,7 @@ public static class VehicleSetups
 
     public static VehicleSetup Bicycle { get; } = new()
     {
-        Name = "bicycle", Kind = VehicleKind.TwoWheeler, Mass = 95f, TopSpeedKmh = 42f, Acceleration = 3.5f,
+        Name = "bicycle", Chassis = Chassis.TwoWheeler, Mass = 95f, TopSpeedKmh = 42f, Acceleration = 3.5f,
         Drive = DriveLayout.RearWheels, Colour = "#3A9AD9", BodySize = new(0.12f, 0.4f, 1.1f),
         CabinSize = new(0.25f, 0.1f, 0.3f), WheelRadius = 0.34f, WheelWidth = 0.05f, WheelBase = 1.1f, TrackWidth = 0f,
         SuspensionTravel = 0.12f, SpringFrequency = 2.4f, MaxSteerAngle = 30f, HighSpeedSteerAngle = 12f,
@@ -139,7 +139,7 @@ public static class VehicleSetups
 
     public static VehicleSetup Skateboard { get; } = new()
     {
-        Name = "skateboard", Kind = VehicleKind.Hover, Mass = 80f, TopSpeedKmh = 48f, Drive = DriveLayout.AllWheels,
+        Name = "skateboard", Chassis = Chassis.Hover, Mass = 80f, TopSpeedKmh = 48f, Drive = DriveLayout.AllWheels,
         CanBoost = true, BoostAcceleration = 7f, Colour = "#7A3FBF", BodySize = new(0.28f, 0.08f, 0.95f),
         CabinSize = Vector3.Zero, HoverHeight = 0.28f, HoverAcceleration = 7f, HoverTurnRate = 2.6f,
         RotationCorrection = new(10f, 0.5f, 10f), Downforce = 0f, AntiRoll = 0f, DriftSteerHelp = 0f,

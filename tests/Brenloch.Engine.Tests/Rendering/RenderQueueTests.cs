@@ -155,6 +155,29 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void ShadowCasters_OfOneMeshInDifferentMaterials_CastInOneInstancedDraw()
+    {
+        // A crowd's body part in a different suit on each figure: too few alike to instance in view, yet one
+        // mesh to the depth pass, which draws no colour. The odd mesh out stays a single draw.
+        var suits = Enumerable.Range(0, 5).Select(i => new Material($"suit {i}")).ToArray();
+        var (host, cam) = World(s =>
+        {
+            for (int i = 0; i < suits.Length; i++) Put(s, $"torso {i}", new Vector3(i * 2f - 4f, 1f, 15f), Crate, suits[i]);
+            Put(s, "lamp post", new Vector3(0f, 1f, 20f));
+        });
+        using var _ = host;
+        var q = View(host, cam);
+        Assert.Empty(q.Batches);
+        Assert.Equal(6, q.Singles.Count);
+
+        q.BuildShadowCasters(cam, 16f / 9f, 300f, Vector3.Normalize(new Vector3(1f, -1f, 0f)), (_, _) => true);
+        var batch = Assert.Single(q.ShadowBatches);
+        Assert.Same(Crate, batch.Mesh);
+        Assert.Equal(5, batch.Count);
+        Assert.Equal(new[] { "lamp post" }, q.ShadowSingles.Select(c => c.Renderer.Name));
+    }
+
+    [Fact]
     public void Lamps_InReach_GetAPassOverWhatTheyTouch_ClippedToTheirSquare()
     {
         var (host, cam) = World(s =>

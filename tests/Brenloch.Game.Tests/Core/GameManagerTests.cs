@@ -31,7 +31,11 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal("MainCamera", Gm.shooter!.Object.Tag);
         Assert.NotNull(Gm.garageCars[18]);
         Assert.NotNull(Gm.garageCars[36]);
-        Assert.NotNull(Gm.O_Chair);
+        Assert.NotNull(Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.OfficeChair));
+        // Every kind a garage keeps comes back under its own id as its own model: an id past the slots or shared by
+        // two kinds would bring nothing, or another vehicle.
+        foreach (var row in Brenloch.Game.Vehicles.Fleet.Rows)
+            Assert.Equal(Brenloch.Game.World.Art.VehicleKit.Create(row.Kind).Name, Gm.garageCars[row.Id]?.Name);
         Assert.Equal("Finish", Gm.worldMarker!.GetChild(0).Object.Tag);
     }
 

@@ -100,7 +100,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("得分：1,234", hud.stuntScoreText!.ShownText);
 
         var tovi = host.Runtime.FindIncludingInactive("Phone")!.GetComponent<ITovi>()!;
-        tovi.Click_OrderKart();
+        tovi.Click_Order(Brenloch.Game.World.Art.VehicleKind.Kart);
         Assert.Equal("已预订：卡丁车", tovi.orderText!.ShownText);
 
         var t = TextTable.Chinese;

@@ -6,6 +6,7 @@ using Brenloch.Game.Hud;
 using Brenloch.Game.Phone;
 using Brenloch.Game.Population;
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World.Art;
 
 namespace Brenloch.Game.Tests.Core;
 
@@ -33,8 +34,8 @@ public sealed class OrdersAndCheatsTests : IDisposable
     [Fact]
     public void TheLastPickIsDelivered_AfterATenthOfGameTime_AheadAndAbove_InTheTemplatesHeading_AsOftenAsCalledBack()
     {
-        Phone.Click_OrderKart();
-        Phone.Click_OrderQuad();
+        Phone.Click_Order(Brenloch.Game.World.Art.VehicleKind.Kart);
+        Phone.Click_Order(Brenloch.Game.World.Art.VehicleKind.Quad);
         var player = Gm.player!.Transform;
         // Turned from the plaza's sedan to the open plaza, so the usual point ahead is clear.
         Face(90f);
@@ -51,9 +52,9 @@ public sealed class OrdersAndCheatsTests : IDisposable
         _host.RunFrames(4);
         Assert.Equal(1, Deliveries);
         var car = Gm.LastDelivered!;
-        Assert.Same(Gm.O_Quad, Gm.OrderedTemplate);
-        Assert.Equal(Gm.O_Quad!.Name, car.Name);
-        Assert.Equal(Gm.O_Quad.Transform.Rotation, car.Transform.Rotation);
+        Assert.Same(Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.Quad), Gm.OrderedTemplate);
+        Assert.Equal(Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.Quad)!.Name, car.Name);
+        Assert.Equal(Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.Quad)!.Transform.Rotation, car.Transform.Rotation);
         Assert.True(Vector3.Distance(expected, car.Transform.Position) < 0.5f, $"{car.Transform.Position} against {expected}");
 
         Phone.carvideo_CallBack();
@@ -70,7 +71,7 @@ public sealed class OrdersAndCheatsTests : IDisposable
     [Fact]
     public void ADeliveredVehicle_FallsOntoItsWheels()
     {
-        Phone.Click_OrderKart();
+        Phone.Click_Order(Brenloch.Game.World.Art.VehicleKind.Kart);
         Phone.carvideo_CallBack();
         _host.RunFrames(8);
         var car = Gm.LastDelivered!;
@@ -93,7 +94,7 @@ public sealed class OrdersAndCheatsTests : IDisposable
         int empty = Array.FindIndex(Gm.garageCars, c => c is null);
         Assert.True(empty >= 0);
         Gm.SpawnCar(empty);
-        Gm.O_Formula = null;
+        Gm.vehicleTemplates.Remove(Brenloch.Game.World.Art.VehicleKind.FormulaCar);
         Gm.SpawnFormula();
         Assert.Equal(0, Deliveries);
         Assert.Contains(_host.Runtime.Log.Lines, l => l.Contains("no vehicle with id -1", StringComparison.Ordinal));
@@ -201,6 +202,34 @@ public sealed class OrdersAndCheatsTests : IDisposable
         Assert.Equal(before + 400, bank.MyMoney);
     }
 
+    // The CARS app's buttons, in their order, each putting its vehicle on order and bringing that model.
+    [Fact]
+    public void EachCarsAppButton_PutsItsVehicleOnOrder_AndDeliversThatModel()
+    {
+        (string Label, VehicleKind Kind)[] expected =
+        {
+            ("DRIFT CAR", VehicleKind.DriftCar), ("SUPERCAR", VehicleKind.Supercar), ("RAMP CAR", VehicleKind.RampCar),
+            ("HYPERCAR", VehicleKind.Hypercar), ("KART", VehicleKind.Kart), ("QUAD", VehicleKind.Quad), ("SKATEBOARD", VehicleKind.Skateboard),
+            ("TIME MACHINE", VehicleKind.TimeMachineCar), ("DIRT BIKE", VehicleKind.DirtBike), ("BICYCLE", VehicleKind.Bicycle),
+        };
+        var buttons = Phone.carApp!.GetComponentsInChildren<Brenloch.Engine.UI.Button>(includeInactive: true)
+            .Where(b => b.Object.Name.StartsWith("Order ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected.Select(e => e.Label), buttons.Select(b => b.Object.GetComponentInChildren<Brenloch.Engine.UI.Label>(includeInactive: true)!.Text));
+        Face(90f);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].Clicked.Invoke(_host.Runtime);
+            Assert.Equal("ON ORDER: " + expected[i].Label, Phone.orderText!.Text);
+            Phone.carvideo_CallBack();
+            _host.RunSeconds(0.3f);
+            var car = Gm.LastDelivered!;
+            Assert.Equal(VehicleKit.Create(expected[i].Kind).Name, car.Name);
+            // Out of the way of the next one.
+            _host.Runtime.Destroy(car);
+            _host.RunFrame();
+        }
+    }
+
     private void Face(float yawTurn, Vector3? at = null)
     {
         var player = Gm.player!;
@@ -234,7 +263,7 @@ public sealed class OrdersAndCheatsTests : IDisposable
         var player = Gm.player!.Transform;
         var feet = player.Position;
 
-        Phone.Click_OrderBuggati();
+        Phone.Click_Order(Brenloch.Game.World.Art.VehicleKind.Hypercar);
         Phone.carvideo_CallBack();
         _host.RunFrames(8);
         var car = Gm.LastDelivered!;

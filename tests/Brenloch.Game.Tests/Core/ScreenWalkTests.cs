@@ -88,7 +88,7 @@ public sealed class ScreenWalkTests : IDisposable
             Look(host, code, name);
             if (name == "car app")
             {
-                tovi.Click_OrderDelorean();
+                tovi.Click_Order(Brenloch.Game.World.Art.VehicleKind.TimeMachineCar);
                 Look(host, code, "car app, ordered");
             }
             if (name == "coin app")

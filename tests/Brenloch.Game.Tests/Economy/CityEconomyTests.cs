@@ -46,6 +46,11 @@ public sealed class CityEconomyTests : IDisposable
             Assert.Equal("WPN", stand.Object.Tag);
             Assert.Equal(stand.price == 0, stand.bought);
             Assert.Equal(stand.bought ? "SOLD" : stand.price + "$", inventory.gunText[i]!.Text);
+            // Each weapon's stand asks its price and hands over that weapon, whatever its place in the switching order.
+            var row = Brenloch.Game.Weapons.Arsenal.Of((Brenloch.Game.Weapons.WeaponType)i)!;
+            Assert.Equal(row.Price, stand.price);
+            Assert.Equal(row.Rig, inventory.RealGuns[i]!.Object.Name);
+            Assert.Equal(row.Type, inventory.RealGuns[i]!.type);
         }
         Assert.Equal(100, Bank.Instance!.MyMoney);
         Assert.Equal(3, inventory.Dealers.Length);

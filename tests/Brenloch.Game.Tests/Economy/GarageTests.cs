@@ -81,7 +81,7 @@ public sealed class GarageTests : IDisposable
     {
         StartCity();
         var gm = GameManager.Instance!;
-        var template = which == "drift car" ? gm.O_driftCar! : gm.O_Sanchez!;
+        var template = which == "drift car" ? gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.DriftCar)! : gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.DirtBike)!;
         int id = template.GetComponent<GameVehicle>()!.id;
         var inside = FirstGarage.Transform.Position + new Vector3(0f, 0.3f, 0f);
         var car = _city.Host!.Runtime.Instantiate(template, inside + new Vector3(0f, 0f, -40f), Quaternion.Identity);

@@ -61,7 +61,7 @@ public sealed class SkinAndStartTests : IDisposable
         Assert.True(marks[3].ActiveSelf);
 
         // The host answers by name, addressed to the skin panel's object.
-        Assert.True(rt.SendMessage(Brenloch.Game.World.MenuScene.SkinObjectName, "SkinCallBack", "5"));
+        Assert.True(rt.SendMessage(Brenloch.Game.Core.MenuBuilder.SkinObjectName, "SkinCallBack", "5"));
         Assert.True(marks[3].ActiveSelf);
         host.RunFrame();
         Assert.False(marks[3].ActiveSelf);
@@ -151,7 +151,7 @@ public sealed class SkinAndStartTests : IDisposable
         });
         host.RunFrames(2);
         var player = host.Runtime.FindWithTag("Player")!;
-        var names = Brenloch.Game.World.MenuScene.StartPlaceNames();
+        var names = Brenloch.Game.Core.MenuBuilder.StartPlaceNames();
         var place = host.Runtime.Find("Start " + Capitalised(names[2]))!;
         Assert.True(Vector3.Distance(place.Transform.Position, player.Transform.Position) < 0.5f);
         var model = player.Transform.Find(PlayerRigBuilder.ModelName)!.Object;
@@ -162,7 +162,7 @@ public sealed class SkinAndStartTests : IDisposable
     [Fact]
     public void TheMenusPlayButtons_FollowTheCitysStartPlaces_UsualStartFirst()
     {
-        var names = Brenloch.Game.World.MenuScene.StartPlaceNames();
+        var names = Brenloch.Game.Core.MenuBuilder.StartPlaceNames();
         Assert.Equal("PLAZA", names[0]);
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.True(names.Count >= 3);

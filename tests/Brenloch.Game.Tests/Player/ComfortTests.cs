@@ -26,7 +26,7 @@ public sealed class ComfortTests
         range.Gm.shooter = range.Shooter;
         range.Host.Runtime.Settings.SetInt(ComfortOptions.ViewShake, shakeOn ? 1 : 0);
         var gun = range.Guns[0];
-        var rifle = Array.Find(WeaponsBuilder.Arsenal, a => a.Type == WeaponType.Rifle)!;
+        var rifle = Arsenal.Of(WeaponType.Rifle)!;
         gun.timeGap = rifle.TimeGap;
         gun.recoil = rifle.Recoil;
         gun.shootFOV = 70f;

@@ -54,7 +54,7 @@ public sealed class AgentCombatTests : IDisposable
     public void RunOver_KillsByTheVehicleSpeed_AndTheWantedLevelFollowsWhoseVehicle(bool police, float speed, string whose, bool dies, int stars)
     {
         var man = Standing(police);
-        var car = _host.Runtime.Instantiate(Gm.O_Lambo!, man.Transform.Position + new Vector3(-6f, 0.3f, 0f));
+        var car = _host.Runtime.Instantiate(Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.Supercar)!, man.Transform.Position + new Vector3(-6f, 0.3f, 0f));
         car.Transform.Rotation = Brenloch.Engine.Mathematics.Angles.Euler(0f, 90f, 0f);
         if (whose is "traffic" or "stolen")
         {

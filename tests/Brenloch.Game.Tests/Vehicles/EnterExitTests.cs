@@ -392,8 +392,8 @@ public sealed class EnterExitTests : IDisposable
     {
         var template = which switch
         {
-            "sanchez" => Gm.O_Sanchez!,
-            "skate" => Gm.O_Skate!,
+            "sanchez" => Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.DirtBike)!,
+            "skate" => Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.Skateboard)!,
             "chair" => Gm.garageCars[12]!,
             "kart" => Gm.garageCars[4]!,
             "quad" => Gm.garageCars[5]!,
@@ -434,7 +434,7 @@ public sealed class EnterExitTests : IDisposable
         host.LoadScene(2);
         host.RunFrames(3);
         var gm = GameManager.Instance!;
-        var template = which == "skate" ? gm.O_Skate! : gm.garageCars[GameplayTemplates.DriftCarId]!;
+        var template = which == "skate" ? gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.Skateboard)! : gm.garageCars[GameplayTemplates.DriftCarId]!;
         var vehicle = host.Runtime.Instantiate(template, new Vector3(40f, 0.3f, 10f));
         vehicle.GetComponent<GameVehicle>()!.cull = false;
         host.RunFrames(2);

@@ -120,10 +120,10 @@ public sealed class ParkedVehicleTests
     // A bike ordered on the phone lands on its wheels and stays up; knocked onto either side it gets back up, so its
     // door is in reach, and getting on rides it off at once.
     [Theory]
-    [InlineData(nameof(ITovi.Click_OrderSanchez), 90f)]
-    [InlineData(nameof(ITovi.Click_OrderSanchez), -90f)]
-    [InlineData(nameof(ITovi.Click_OrderCycle), 90f)]
-    public void AParkedBike_StandsOnItsStand_EvenKnockedOver_AndRidesOffAtOnce(string order, float roll)
+    [InlineData(VehicleKind.DirtBike, 90f)]
+    [InlineData(VehicleKind.DirtBike, -90f)]
+    [InlineData(VehicleKind.Bicycle, 90f)]
+    public void AParkedBike_StandsOnItsStand_EvenKnockedOver_AndRidesOffAtOnce(VehicleKind order, float roll)
     {
         using var host = GameHost.Real(2);
         host.RunFrames(3);
@@ -135,7 +135,7 @@ public sealed class ParkedVehicleTests
         gm.player!.Transform.Position = new Vector3(0f, 301f, -150f);
         host.RunSeconds(1f);
         var phone = host.Runtime.FindComponents<ITovi>().Single();
-        typeof(ITovi).GetMethod(order)!.Invoke(phone, null);
+        phone.Click_Order(order);
         phone.carvideo_CallBack();
         host.RunSeconds(4f);
         var bike = gm.LastDelivered!;

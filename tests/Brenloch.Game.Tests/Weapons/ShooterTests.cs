@@ -292,7 +292,7 @@ public sealed class ShooterTests
     {
         using var range = new ShootingRange(new[] { WeaponType.Rifle }, frameTime: 1f / fps);
         var gun = range.Guns[0];
-        var rifle = Array.Find(WeaponsBuilder.Arsenal, a => a.Type == WeaponType.Rifle)!;
+        var rifle = Arsenal.Of(WeaponType.Rifle)!;
         gun.timeGap = rifle.TimeGap;
         gun.recoil = rifle.Recoil;
         gun.magSize = 100;

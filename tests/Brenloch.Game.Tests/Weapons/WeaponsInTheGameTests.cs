@@ -158,7 +158,7 @@ public sealed class WeaponsInTheGameTests : IDisposable
     public void AShotAtEachVisibleTyre_OfEveryKind_DeflatesThatTyre(Brenloch.Game.World.Art.VehicleKind kind)
     {
         var gm = GameManager.Instance!;
-        int id = GameplayTemplates.GarageIds.First(g => g.Kind == kind).Id;
+        int id = Brenloch.Game.Vehicles.Fleet.Of(kind).Id;
         var car = _host.Runtime.Instantiate(gm.garageCars[id]!, new System.Numerics.Vector3(40f, 0f, 16f));
         // Kept switched on (away from the street no culler would wake it).
         car.GetComponent<Brenloch.Game.Vehicles.GameVehicle>()!.cull = false;

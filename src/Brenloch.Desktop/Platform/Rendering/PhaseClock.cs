@@ -47,6 +47,13 @@ internal static partial class PhaseClock
         if (Enabled) _frames++;
     }
 
+    /// <summary>Forgets the frames so far (a benchmark's next round).</summary>
+    public static void Reset()
+    {
+        Array.Clear(Totals);
+        _frames = 0;
+    }
+
     public static void Print(TextWriter o)
     {
         if (!Enabled || _frames == 0) return;

@@ -170,8 +170,9 @@ internal sealed class ShadowMap : IDisposable
         return copied;
     }
 
-    // The map in tiles, for copying back only where casters were or are; 8 by 8 tiles keep the copies few.
-    private const int Tiles = 8;
+    // The map in tiles, for copying back only where casters were or are. A walker covers a few texels: at 32 by 32
+    // (64 texels a side at the largest map, 7 m) a crowd marks its own patches, not whole 28 m squares of the map.
+    private const int Tiles = 32;
     private bool[] _tilesNow = new bool[Tiles * Tiles], _tilesBefore = new bool[Tiles * Tiles];
 
     // The kept depth's drawings so far, and which of them the map holds outside the tiles under its last casters.

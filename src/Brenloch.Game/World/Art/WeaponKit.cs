@@ -19,7 +19,9 @@ public static class WeaponKit
     private static readonly Color32 Metal = Rgb(0x37474F), MetalDark = Rgb(0x212121), Wood = Rgb(0x795548), Sleeve = Rgb(0xFF7A1A);
     private static readonly Color32 SkinTone = Rgb(0xF1C27D);
 
-    public static readonly string[] RigNames = { "Rifle_Rig", "ShotGun_Rig", "Slap_Rig", "Pistol_Rig", "Grenade_Rig", "Launcher_Rig" };
+    /// <summary>The rigs' names; a weapon's row names its rig, and the rig is looked up by it.</summary>
+    public const string RifleRig = "Rifle_Rig", ShotGunRig = "ShotGun_Rig", SlapRig = "Slap_Rig", PistolRig = "Pistol_Rig",
+        GrenadeRig = "Grenade_Rig", LauncherRig = "Launcher_Rig";
 
     private static SceneObject Renderable(SceneObject parent, string name, Vector3 pos, Action<MeshBuilder> draw, Material? material = null)
     {
@@ -74,7 +76,7 @@ public static class WeaponKit
         var col = sleeve ?? Sleeve;
         var root = new SceneObject("FP Arms") { Layer = World.Layers.FirstPerson };
         // Rifle: long barrel, stock, magazine.
-        var rifle = root.CreateChild(RigNames[0]);
+        var rifle = root.CreateChild(RifleRig);
         Renderable(rifle, "Arms", Vector3.Zero, b =>
         {
             Arm(b, new Vector3(0.35f, -0.45f, -0.1f), new Vector3(0.18f, -0.22f, 0.25f), col, false);
@@ -91,7 +93,7 @@ public static class WeaponKit
         Flash(rifle, new Vector3(0.15f, -0.15f, 1.06f), 0.18f);
         rifle.CreateChild("Shell Port", new Vector3(0.19f, -0.14f, 0.35f));
         // Shotgun: thick barrel, pump, wooden stock.
-        var shotgun = root.CreateChild(RigNames[1]);
+        var shotgun = root.CreateChild(ShotGunRig);
         Renderable(shotgun, "Arms", Vector3.Zero, b =>
         {
             Arm(b, new Vector3(0.35f, -0.45f, -0.1f), new Vector3(0.18f, -0.22f, 0.2f), col, false);
@@ -107,7 +109,7 @@ public static class WeaponKit
         Flash(shotgun, new Vector3(0.15f, -0.15f, 1.0f), 0.26f);
         shotgun.CreateChild("Shell Port", new Vector3(0.19f, -0.15f, 0.32f));
         // Slap: the open right hand, ready to swing.
-        var slap = root.CreateChild(RigNames[2]);
+        var slap = root.CreateChild(SlapRig);
         Renderable(slap, "Arms", Vector3.Zero, b =>
         {
             Arm(b, new Vector3(0.4f, -0.5f, -0.1f), new Vector3(0.25f, -0.2f, 0.4f), col, true);
@@ -115,7 +117,7 @@ public static class WeaponKit
         });
         slap.CreateChild("Hand Tip", new Vector3(0.25f, -0.2f, 0.5f));
         // Pistol.
-        var pistol = root.CreateChild(RigNames[3]);
+        var pistol = root.CreateChild(PistolRig);
         Renderable(pistol, "Arms", Vector3.Zero, b =>
         {
             Arm(b, new Vector3(0.35f, -0.5f, -0.1f), new Vector3(0.12f, -0.22f, 0.38f), col, false);
@@ -129,11 +131,11 @@ public static class WeaponKit
         Flash(pistol, new Vector3(0.11f, -0.16f, 0.57f), 0.12f);
         pistol.CreateChild("Shell Port", new Vector3(0.14f, -0.13f, 0.45f));
         // Grenade in the raised right hand.
-        var grenade = root.CreateChild(RigNames[4]);
+        var grenade = root.CreateChild(GrenadeRig);
         Renderable(grenade, "Arms", Vector3.Zero, b => Arm(b, new Vector3(0.4f, -0.5f, -0.1f), new Vector3(0.22f, -0.18f, 0.35f), col, false));
         Renderable(grenade, "Fake Grenade", new Vector3(0.22f, -0.12f, 0.4f), b => DrawGrenade(b));
         // Rocket launcher on the shoulder.
-        var launcher = root.CreateChild(RigNames[5]);
+        var launcher = root.CreateChild(LauncherRig);
         Renderable(launcher, "Arms", Vector3.Zero, b =>
         {
             Arm(b, new Vector3(0.4f, -0.5f, -0.1f), new Vector3(0.22f, -0.25f, 0.25f), col, false);

@@ -529,8 +529,8 @@ public sealed class CityLayout
         var min = new Vector2(b.Min.X + 2f, b.Min.Y + 12f);
         var max = new Vector2(b.Min.X + 30f, b.Min.Y + 34f);
         float doorZ = (min.Y + max.Y) * 0.5f;
+        // A stand per weapon, 3.2 m apart: the wall has room for six.
         var stands = new CityPose[6];
-        var prices = new[] { 1500, 0, 0, 500, 300, 4000 };
         for (int i = 0; i < stands.Length; i++)
             stands[i] = new CityPose(new Vector3(max.X - 1.5f, 0f, min.Y + 3f + i * 3.2f), 270f);
         var ammo = new[]
@@ -540,7 +540,7 @@ public sealed class CityLayout
         };
         var nades = new[] { new CityPose(new Vector3(min.X + 16f, 0f, max.Y - 1.5f), 180f) };
         var keeper = new CityPose(new Vector3(min.X + 14f, 0f, min.Y + 4f), 0f);
-        GunShop = new GunShopSpec(min, max, 6f, new CityPose(new Vector3(min.X, 0f, doorZ), 270f), stands, prices, ammo, nades, keeper);
+        GunShop = new GunShopSpec(min, max, 6f, new CityPose(new Vector3(min.X, 0f, doorZ), 270f), stands, ammo, nades, keeper);
         WalkAreas.Add(WalkArea.Rect(AreaKind.Interior, min.X + 0.5f, min.Y + 0.5f, max.X - 0.5f, max.Y - 0.5f));
         // Hinged at the east side of its opening, the leaf closes it along -x and swings into the shop.
         Doors.Add(new DoorSpec("Shop Back Door", new CityPose(new Vector3(min.X + 20f, 0f, min.Y + 0.2f), 0f), 0f, 1.2f, 2.3f));

@@ -67,7 +67,7 @@ public sealed class KitTests
     public void FirstPersonArms_HoldEveryWeaponRig_WithTheSlapShownFirst()
     {
         var arms = WeaponKit.FirstPersonArms();
-        foreach (var name in WeaponKit.RigNames) Assert.NotNull(arms.Transform.Find(name));
+        foreach (var row in Brenloch.Game.Weapons.Arsenal.Rows) Assert.NotNull(arms.Transform.Find(row.Rig));
         Assert.True(arms.Transform.Find("Slap_Rig")!.Object.ActiveSelf);
         Assert.False(arms.Transform.Find("Pistol_Rig")!.Object.ActiveSelf);
         var flash = arms.Transform.Find("Rifle_Rig/Muzzle/Muzzle Flash");

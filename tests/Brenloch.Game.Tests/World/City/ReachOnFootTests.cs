@@ -106,7 +106,7 @@ public sealed class ReachOnFootTests(WalkingCity city) : IClassFixture<WalkingCi
 
         // Up at a stand or a sign for sale, looking at it, its buy button shows (the free stands are owned already).
         var kind = target.Split(' ');
-        bool forSale = kind[0] == "sign" || kind[0] == "stand" && city.Layout.GunShop.StandPrices[int.Parse(kind[1], System.Globalization.CultureInfo.InvariantCulture)] > 0;
+        bool forSale = kind[0] == "sign" || kind[0] == "stand" && Brenloch.Game.Weapons.Arsenal.Of((Brenloch.Game.Weapons.WeaponType)int.Parse(kind[1], System.Globalization.CultureInfo.InvariantCulture))?.Price > 0;
         if (!forSale) return;
         var expect = kind[0] == "stand" ? ContextButton.Weapon : ContextButton.Property;
         var thing = Thing(target);

@@ -1,6 +1,7 @@
 namespace Brenloch.Vehicles.Setups;
 
-public enum VehicleKind
+/// <summary>What carries a vehicle, which decides the parts it gets: wheels, wheels and a balance, or floats.</summary>
+public enum Chassis
 {
     /// <summary>Four (or more) wheels.</summary>
     Car,
