@@ -10,6 +10,7 @@ using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
 using Brenloch.Game.Player;
 using Brenloch.Vehicles.Stunts;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Hud;
 
@@ -107,7 +108,7 @@ public sealed class UIManager : Component
     protected override void OnCreated()
     {
         Instance = this;
-        grabber = Runtime.FindWithTag("MainCamera")?.GetComponent<Grabber>()
+        grabber = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<Grabber>()
             ?? Runtime.FindComponents<Grabber>().FirstOrDefault();
         anim = GetComponent<UiAnimator>();
     }
@@ -486,7 +487,7 @@ public sealed class UIManager : Component
         var obj = grabber?.GetObjectInView();
         if (obj is null) return;
         Runtime.Log.Debug(obj.Name);
-        if (!obj.CompareTag("Money")) return;
+        if (!obj.CompareTag(Tags.Money)) return;
         if (Bank.Instance is { } bank) bank.CollectMoney(Runtime.Random.Range(10, 36));
         UpdateMoneyText();
         Runtime.Destroy(obj);

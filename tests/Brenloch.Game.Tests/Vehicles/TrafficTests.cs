@@ -7,6 +7,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Population;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.Vehicles;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Vehicles;
 
@@ -88,7 +89,7 @@ public sealed class TrafficTests
         car.CancelCalls(nameof(Car_AI.ResetSpeed));
         agent.Speed = VehiclesBuilder.RouteSpeed;
         float full = agent.Speed;
-        var boxes = host.Runtime.FindAllWithTag("CarNav").Select(o => o.GetComponent<Collider>()!)
+        var boxes = host.Runtime.FindAllWithTag(Tags.RoutePoint).Select(o => o.GetComponent<Collider>()!)
             .OrderByDescending(b => Vector3.Distance(b.Transform.Position, car.Transform.Position)).Take(2).ToArray();
         int before = car.currTarId;
         // Two colliders of the car in one box are one visit.

@@ -52,7 +52,7 @@ public sealed class ExplosionTests
             man = ShootingRange.Person(scene, new Vector3(30f, 0f, 2f));
             // A second collider of the same person.
             var arm = man.Object.CreateChild("Arm", new Vector3(0.5f, 1.2f, 0f));
-            arm.Tag = "PPL";
+            arm.Tag = Tags.Person;
             arm.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
 
             var root = scene.Create("Car", new Vector3(26f, 0.5f, 0f));
@@ -61,11 +61,11 @@ public sealed class ExplosionTests
             foreach (float z in new[] { -1f, 1f })
             {
                 var part = root.CreateChild("Body", new Vector3(0f, 0f, z));
-                part.Tag = "Car";
+                part.Tag = Tags.VehicleBody;
                 part.Layer = Layers.Vehicles;
                 part.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 1.9f);
             }
-            crate = ShootingRange.Target(scene, "Phzx", new Vector3(30f, 0.5f, -3f), Vector3.One, body: true).GetComponent<RigidBody>();
+            crate = ShootingRange.Target(scene, Tags.Prop, new Vector3(30f, 0.5f, -3f), Vector3.One, body: true).GetComponent<RigidBody>();
             crate!.UseGravity = false;
         });
         range.Gm.MakeExplosion(new Vector3(30f, 0.5f, 0f), 10f, 1f);
@@ -98,7 +98,7 @@ public sealed class ExplosionTests
         body.UseGravity = false;
         body.Mass = 1000f;
         var shell = root.CreateChild("Body");
-        shell.Tag = "Car";
+        shell.Tag = Tags.VehicleBody;
         shell.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
         return body;
     }
@@ -169,7 +169,7 @@ public sealed class ExplosionTests
         RigidBody? car = null;
         using var range = new ShootingRange(new[] { WeaponType.Rifle }, scene =>
         {
-            fence = Fence(scene, "Fence", new Vector3(40f, 0f, 0f));
+            fence = Fence(scene, Tags.Fence, new Vector3(40f, 0f, 0f));
             var root = scene.Create("Car", new Vector3(40.5f, 0.6f, -4f));
             root.AddComponent<Brenloch.Game.Vehicles.GameVehicle>();
             root.AddComponent<Brenloch.Engine.Audio.AudioSource>();
@@ -189,11 +189,11 @@ public sealed class ExplosionTests
     private static SceneObject Fence(Scene scene, string name, Vector3 at)
     {
         var fence = scene.Create(name, at);
-        fence.Tag = "Fence";
+        fence.Tag = Tags.Fence;
         for (int i = 0; i < 2; i++)
         {
             var panel = fence.CreateChild($"Panel {i}", new Vector3(i * 1.5f, 0f, 0f));
-            panel.Tag = "Fence";
+            panel.Tag = Tags.Fence;
             var box = panel.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.5f, 1.2f, 0.3f);
             box.Center = new Vector3(0f, 0.6f, 0f);
@@ -213,7 +213,7 @@ public sealed class ExplosionTests
         for (int i = 0; i < 12; i++)
         {
             gm.SpawnCash(new Vector3(i * 3f, 50f, 0f));
-            var cash = scene.Roots.Last(r => r.CompareTag("Money") && !seen.Contains(r));
+            var cash = scene.Roots.Last(r => r.CompareTag(Tags.Money) && !seen.Contains(r));
             seen.Add(cash);
             var v = cash.GetComponent<RigidBody>()!.Velocity;
             Assert.InRange(v.X, -2.2f, 2.2f);
@@ -237,8 +237,8 @@ public sealed class ExplosionTests
         var scene = range.Host.Runtime.Scenes.Current!;
         var player = scene.Create("Player", Vector3.Zero);
         gm.player = player.AddComponent<Brenloch.Game.Player.PlayerController>();
-        var gone = ShootingRange.Target(scene, "Phzx", new Vector3(5f, 0.5f, 0f), Vector3.One, body: true).GetComponent<RigidBody>()!;
-        var body = ShootingRange.Target(scene, "Phzx", new Vector3(10f, 0.5f, 0f), Vector3.One, body: true).GetComponent<RigidBody>()!;
+        var gone = ShootingRange.Target(scene, Tags.Prop, new Vector3(5f, 0.5f, 0f), Vector3.One, body: true).GetComponent<RigidBody>()!;
+        var body = ShootingRange.Target(scene, Tags.Prop, new Vector3(10f, 0.5f, 0f), Vector3.One, body: true).GetComponent<RigidBody>()!;
         gm.grabRbs.Add(gone);
         gm.grabRbs.Add(body);
         range.Host.Runtime.Destroy(gone);

@@ -38,7 +38,7 @@ public sealed class RocketTests
     }
 
     private static Collider Wall(Scene scene, float z, bool trigger = false) =>
-        ShootingRange.Target(scene, trigger ? "Fence" : "Untagged", new Vector3(0f, 1.6f, z), new Vector3(30f, 10f, 1f), trigger: trigger);
+        ShootingRange.Target(scene, trigger ? Tags.Fence : Tags.Untagged, new Vector3(0f, 1.6f, z), new Vector3(30f, 10f, 1f), trigger: trigger);
 
     [Theory]
     [InlineData(150f, true)]

@@ -49,7 +49,7 @@ internal sealed class ShootingRange : IDisposable
 
             Fire = scene.Create("Fire").AddComponent<TouchControls>();
             var cam = scene.Create("Main Camera", new Vector3(0f, 1.6f, 0f));
-            cam.Tag = "MainCamera";
+            cam.Tag = Tags.MainCamera;
             cam.AddComponent<Camera>().FieldOfView = 60f;
             cam.AddComponent<Look>();
             Shooter = cam.AddComponent<Shooter>();
@@ -122,7 +122,7 @@ internal sealed class ShootingRange : IDisposable
         o.AddComponent<Brenloch.Engine.Navigation.NavAgent>();
         var man = o.AddComponent<ManAI>();
         var body = o.CreateChild("Body");
-        body.Tag = "PPL";
+        body.Tag = Tags.Person;
         body.Layer = Layers.People;
         var cap = body.AddComponent<CapsuleCollider>();
         cap.Radius = 0.35f;
