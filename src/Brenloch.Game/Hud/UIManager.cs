@@ -88,7 +88,7 @@ public sealed class UIManager : Component
     private int lastTishiShown;
 
     /// <summary>The stored count of game-scene starts.</summary>
-    public const string SessionCountKey = "SC";
+    public static readonly string SessionCountKey = Core.StoredSettings.SessionCount.Key;
 
     /// <summary>Seconds an action or cheat message stays up.</summary>
     public const float MessageSeconds = 5f;
