@@ -118,26 +118,30 @@ public sealed class PopulationTests : IDisposable
         Assert.Equal(0, Ai.AlivePolice);
     }
 
-    /// <summary>A seed whose first draws make a hit at full health choose <paramref name="reaction"/> (and no new walk target).</summary>
-    private static int SeedFor(HitReaction reaction)
+    /// <summary>A seed whose first draws give a hit at full health no new walk target and then <paramref name="percent"/> for its reaction.</summary>
+    private static int SeedFor(int percent)
     {
         for (int seed = 0; ; seed++)
         {
             var draws = new Brenloch.Engine.Platform.RandomSource(seed);
-            if (draws.Percent() >= 30 && ManAI.ReactionTo(draws.Percent()) == reaction) return seed;
+            if (draws.Percent() >= 30 && draws.Percent() == percent) return seed;
         }
     }
 
     [Theory]
-    [InlineData(HitReaction.Duck, 1)]
-    [InlineData(HitReaction.RunForLife, 1)]
-    [InlineData(HitReaction.GoAfterPlayer, 0)]
-    public void Hits_ReactOnlyToTheFirst_KillOnTheFourth_AndDeathRaisesTheWantedLevel(HitReaction reaction, int starsAfterKill)
+    // the reaction's draw (0 to 99; 15 % duck, 45 % run, 40 % fight back), what the person does, stars after the kill
+    [InlineData(0, HitReaction.Duck, 1)]
+    [InlineData(14, HitReaction.Duck, 1)]
+    [InlineData(15, HitReaction.RunForLife, 1)]
+    [InlineData(59, HitReaction.RunForLife, 1)]
+    [InlineData(60, HitReaction.GoAfterPlayer, 0)]
+    [InlineData(99, HitReaction.GoAfterPlayer, 0)]
+    public void Hits_ReactOnlyToTheFirst_KillOnTheFourth_AndDeathRaisesTheWantedLevel(int draw, HitReaction reaction, int starsAfterKill)
     {
         var man = Ai.alivePeople[0].Object.GetComponent<ManAI>()!;
         man.Transform.Position = PlayerPos + new Vector3(3f, 0f, 3f);
         _host.RunSeconds(0.5f);
-        int seed = SeedFor(reaction);
+        int seed = SeedFor(draw);
         _host.Runtime.Random.Reseed(seed);
         man.TakeDamage(0, Vector3.Zero, false);
         Assert.Equal(100, man.health);
