@@ -20,7 +20,7 @@ public sealed class CityLab : SceneBuilder
 
         // Street level on the plaza's south edge, looking north along the street past the gun shop.
         var cam = scene.Create("Main Camera", new Vector3(38f, 1.7f, -78f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Rotation = Angles.Euler(-2f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;

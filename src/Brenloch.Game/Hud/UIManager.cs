@@ -9,6 +9,7 @@ using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
 using Brenloch.Game.Player;
 using Brenloch.Vehicles.Stunts;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Hud;
 
@@ -86,7 +87,7 @@ public sealed partial class UIManager : Component
     private int lastTishiShown;
 
     /// <summary>The stored count of game-scene starts.</summary>
-    public const string SessionCountKey = "SC";
+    public static readonly string SessionCountKey = Core.StoredSettings.SessionCount.Key;
 
     /// <summary>Seconds an action or cheat message stays up.</summary>
     public const float MessageSeconds = 5f;
@@ -106,7 +107,7 @@ public sealed partial class UIManager : Component
     protected override void OnCreated()
     {
         Instance = this;
-        grabber = Runtime.FindWithTag("MainCamera")?.GetComponent<Grabber>()
+        grabber = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<Grabber>()
             ?? Runtime.FindComponents<Grabber>().FirstOrDefault();
         anim = GetComponent<UiAnimator>();
     }

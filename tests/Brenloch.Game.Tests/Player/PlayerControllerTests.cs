@@ -230,7 +230,7 @@ public sealed class PlayerControllerTests : IDisposable
     {
         var p = P.Transform.Position;
         var save = Trigger("Save", p + new Vector3(0f, 1f, 30f));
-        var inter = Trigger("Inter", p + new Vector3(0f, 1f, -30f));
+        var inter = Trigger(Tags.ShopInterior, p + new Vector3(0f, 1f, -30f));
         Step();
         save.Transform.Position = p + new Vector3(0f, 1f, 0f);
         Step();
