@@ -30,6 +30,7 @@ public static class BenchRunner
         ["combat"] = ("the city in a fight: walking (distance printed) against the rifle's fire held into the crowd with a blast a round, in alternating rounds; a shot and an explosion on their own", CombatBenchmarks.Run),
         ["vehicles"] = ("20 self-driving cars on a road loop and one driven car: cost per physics step", VehicleBenchmarks.Run),
         ["window-reloads"] = ("the window from the menu into the city and back ten times: resident memory in the city each time", WindowReloadBenchmarks.Run),
+        ["window-memory"] = ("the window 30 s in game at levels 7 and 8 against a bare raylib window the same time: resident memory, and what it holds over the bare window (meshes, pictures, render targets, sounds, managed heap, the driver, the runtime)", WindowMemoryBenchmarks.Run),
         ["traffic"] = ("the player driving circles among the city's traffic and parked vehicles, and ten times as many: their share of a physics step, bytes per step", TrafficBenchmarks.Run),
         ["city-reloads"] = ("the city loaded 1,000 times headless, each as after a death: the managed heap after the 10th, 100th and 1,000th load", CityReloadBenchmarks.Run),
         ["handling"] = ("every vehicle kind as the city equips it: speeds, braking straight and with a little steer, turning, roll-overs, walls head-on and at angles, the stunt ramp and overpass from rest, drops, a ledge, parked on slopes", HandlingBenchmarks.Run),

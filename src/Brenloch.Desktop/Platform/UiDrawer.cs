@@ -168,6 +168,12 @@ internal sealed unsafe class UiDrawer : IDisposable
             runtime.Log.Error($"interface font {path} did not load; text falls back to ASCII");
             return Raylib.GetFontDefault();
         }
+        // Text is drawn from the atlas; each glyph's own picture is only a leftover of building it.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
         runtime.Log.Info($"interface font: {font.GlyphCount} glyphs at {FontBaseSize} px from {Path.GetFileName(path)}");
@@ -193,6 +199,16 @@ internal sealed unsafe class UiDrawer : IDisposable
     }
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>The driver's copies of the interface's pictures and of the font's atlas (a mipmapped picture is a third again its top level).</summary>
+    public (long Pictures, long Font) TextureBytes()
+    {
+        long pictures = 0;
+        foreach (var (tex, _) in _textures.Values) pictures += Bytes(tex);
+        return (pictures, _ownFont ? Bytes(_font.Texture) : 0);
+    }
+
+    private static long Bytes(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     public void Dispose()
     {
