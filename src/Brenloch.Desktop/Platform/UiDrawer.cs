@@ -116,6 +116,18 @@ internal sealed unsafe class UiDrawer : IDisposable
         return Upload(t).Id;
     }
 
+    /// <summary>
+    /// Uploads and frees one small picture the way the interface's are, so that the first-time work of that path
+    /// (the driver's first mipmapped picture of an odd size, compiling the upload) is done while the first scene is
+    /// still being built rather than in the first frame (about 40 ms of it under a software renderer).
+    /// </summary>
+    public void WarmUp()
+    {
+        var t = new EngineTexture(34, 11, "warm-up");
+        Raylib.UnloadTexture(Upload(t));
+        _textures.Remove(t);
+    }
+
     private Texture2D Upload(EngineTexture t)
     {
         if (_textures.TryGetValue(t, out var cached))

@@ -76,6 +76,7 @@ public static class WindowHost
             PhaseClock.End(PhaseClock.Interface);
         };
         double devices = began.Elapsed.TotalSeconds;
+        ui.WarmUp();
         // The window's stored place and mode may write settings, which the scene's builders read: after the build.
         start.WaitForFirstScene();
         display.AfterOpen();
