@@ -2,6 +2,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Economy;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Hud;
 
@@ -16,7 +17,7 @@ public sealed partial class UIManager
         var obj = grabber?.GetObjectInView();
         if (obj is null) return;
         Runtime.Log.Debug(obj.Name);
-        if (!obj.CompareTag("Money")) return;
+        if (!obj.CompareTag(Tags.Money)) return;
         if (Bank.Instance is { } bank) bank.CollectMoney(Runtime.Random.Range(10, 36));
         UpdateMoneyText();
         Runtime.Destroy(obj);

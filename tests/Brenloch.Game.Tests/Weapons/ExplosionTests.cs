@@ -13,15 +13,40 @@ public sealed class ExplosionTests
 {
     private static Scene SceneOf(ShootingRange range) => range.Host.Runtime.Scenes.Current!;
 
-    [Theory]
-    [InlineData(2f, 10f, 1f, 400f)]
-    [InlineData(9f, 10f, 1f, 100f)]
-    [InlineData(0f, 10f, 1f, 500f)]
-    [InlineData(11f, 10f, 2f, 200f)]
-    public void APersonsPush_FallsFrom500By50AMetre_NeverBelow100(float distance, float fallOff, float multiplier, float strength)
+    [Fact]
+    public void TheNearerAPerson_TheHarderTheBlastThrowsThem_FallingBy50AMetreFrom500_NeverBelow100()
     {
-        var push = GameManager.BlastPush(Vector3.Zero, new Vector3(0f, 0f, distance), fallOff, 500f, multiplier);
-        Assert.Equal(strength, push.Length(), 2);
+        using var host = Brenloch.Game.Tests.Support.GameHost.Real(2);
+        host.RunFrames(2);
+        var gm = GameManager.Instance!;
+        var centre = gm.player!.Transform.Position + new Vector3(30f, 0f, 0f);
+        var other = centre + new Vector3(0f, 0f, 30f);
+        // Where each stands (blast, metres from it) and the push expected against the person 9 m from the first
+        // blast (100, the least): 500 less 50 a metre within the 10 m fall-off, never below 100, times the blast's
+        // multiplier (2 for the second blast).
+        var rows = new (Vector3 Blast, float Distance, float Share)[]
+        {
+            (centre, 9f, 1f), (centre, 0.5f, 4.75f), (centre, 2f, 4f), (centre, 6f, 2f), (centre, 11f, 1f), (other, 9f, 2f),
+        };
+        var men = AIManager.Instance!.alivePeople.Take(rows.Length).Select(t => t.Object.GetComponent<ManAI>()!).ToArray();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float a = i * 1.1f;
+            men[i].Transform.Position = rows[i].Blast + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rows[i].Distance;
+        }
+        host.RunFrame();
+        gm.MakeExplosion(centre, 12f, 1f);
+        gm.MakeExplosion(other, 10f, 2f);
+        host.RunFrame();
+        var speed = men.Select(m => m.bodies[0].Velocity).ToArray();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            Assert.False(men[i].IsAlive);
+            float share = speed[i].Length() / speed[0].Length();
+            Assert.True(MathF.Abs(share - rows[i].Share) < 0.2f * rows[i].Share, $"{rows[i].Distance} m: thrown {share} times as hard, not {rows[i].Share}");
+            var away = men[i].Transform.Position - rows[i].Blast;
+            Assert.True(Vector3.Dot(new Vector3(speed[i].X, 0f, speed[i].Z), new Vector3(away.X, 0f, away.Z)) > 0f, $"{rows[i].Distance} m: thrown towards the blast");
+        }
     }
 
     [Theory]
