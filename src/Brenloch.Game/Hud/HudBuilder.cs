@@ -575,7 +575,7 @@ public static class HudBuilder
     /// <summary>The map picture of the city (drawn once per layout seed and shared by both maps).</summary>
     private static Texture MapTexture(CityLayout? layout)
     {
-        layout ??= new CityLayout(GameScene.CitySeed);
+        layout ??= new CityLayout(CityLayout.CitySeed);
         if (_mapTexture is null || _mapSeed != layout.Seed)
         {
             _mapTexture = MapPicture.Draw(layout);
