@@ -220,7 +220,8 @@ internal sealed unsafe class UiDrawer : IDisposable
         return (pictures, _ownFont ? Bytes(_font.Texture) : 0);
     }
 
-    private static long Bytes(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+    private static long Bytes(Texture2D t) =>
+        (long)t.Width * t.Height * (t.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4) * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     public void Dispose()
     {
