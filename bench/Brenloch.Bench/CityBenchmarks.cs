@@ -32,7 +32,7 @@ public static class CityBenchmarks
         BenchRunner.Metric("goal_ms", 2000, "ms");
 
         var sw2 = Stopwatch.StartNew();
-        var layout = new CityLayout(GameScene.CitySeed);
+        var layout = new CityLayout(CityLayout.CitySeed);
         BenchRunner.Metric("layout_ms", sw2.Elapsed.TotalMilliseconds, "ms");
         sw2.Restart();
         MapPicture.Draw(layout);

@@ -44,9 +44,28 @@ public static class CombatBenchmarks
 
         // Walking and firing in alternating rounds, each order as often as the other, so neither figure gains from
         // coming second (the runtime's later recompiling, a warmer cache).
-        void WalkFrame(int _) => walk.Frame();
+        // Explosions counted as the player sees them: a fireball lighting up (four take turns, each lit under half a
+        // second, so two in the same frame or five within half a second would count as one).
+        var fireballs = WeaponFx.Instance!.fireballs;
+        var wasLit = new bool[fireballs.Length];
+        int fireballsLit = 0;
+        void WatchFireballs()
+        {
+            for (int i = 0; i < fireballs.Length; i++)
+            {
+                bool lit = fireballs[i].Object.ActiveSelf;
+                if (lit && !wasLit[i]) fireballsLit++;
+                wasLit[i] = lit;
+            }
+        }
+        void WalkFrame(int _)
+        {
+            WatchFireballs();
+            walk.Frame();
+        }
         void FireFrame(int frame)
         {
+            WatchFireballs();
             if (frame == 0)
             {
                 FaceTheCrowd(gm);
@@ -79,7 +98,8 @@ public static class CombatBenchmarks
         var walkRounds = new List<FrameTimes>();
         var fireRounds = new List<FrameTimes>();
         int shotsBefore = Fired(rifle);
-        int blastsBefore = WeaponFx.Instance!.Blasts;
+        WatchFireballs();
+        int blastsBefore = fireballsLit;
         for (int r = 0; r < Rounds; r++)
         {
             for (int half = 0; half < 2; half++)
@@ -99,7 +119,8 @@ public static class CombatBenchmarks
         shooter.Firetouch!.pressed = false;
         walk.End();
         int shots = Fired(rifle) - shotsBefore;
-        int blasts = WeaponFx.Instance.Blasts - blastsBefore;
+        WatchFireballs();
+        int blasts = fireballsLit - blastsBefore;
         var walking = Merge(walkRounds);
         var firing = Merge(fireRounds);
         walk.Report("while_timed");

@@ -158,7 +158,7 @@ public static class HandlingBenchmarks
             if (ground)
             {
                 var g = scene.Create("Ground", new Vector3(0f, -0.5f, 0f));
-                g.Tag = "Ground";
+                g.Tag = Tags.Ground;
                 g.AddComponent<BoxCollider>().Size = new Vector3(12000f, 1f, 12000f);
             }
             extra?.Invoke(scene);
@@ -187,7 +187,7 @@ public static class HandlingBenchmarks
     private static void Box(Scene scene, string name, Vector3 centre, Vector3 size, Quaternion? rotation = null)
     {
         var o = scene.Create(name, centre);
-        o.Tag = "Ground";
+        o.Tag = Tags.Ground;
         o.Layer = Layers.Buildings;
         if (rotation is { } r) o.Transform.Rotation = r;
         o.AddComponent<BoxCollider>().Size = size;
@@ -197,7 +197,7 @@ public static class HandlingBenchmarks
     private static void Wedge(Scene scene, string name, float footZ, float width, float length, float height)
     {
         var o = scene.Create(name, new Vector3(0f, 0f, footZ + length * 0.5f));
-        o.Tag = "Ground";
+        o.Tag = Tags.Ground;
         o.Layer = Layers.Buildings;
         var mb = new MeshBuilder();
         mb.Wedge(new Color32(200, 160, 60), width, length, height, Matrix4x4.Identity);
@@ -488,7 +488,7 @@ public static class HandlingBenchmarks
         var (host, v) = Make(kind, scene =>
         {
             var g = scene.Create("Slope", Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt));
-            g.Tag = "Ground";
+            g.Tag = Tags.Ground;
             g.Transform.Rotation = tilt;
             g.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
         }, at: Vector3.Zero, rotation: tilt * facing, parked: true, ground: false);

@@ -117,7 +117,7 @@ public static class WindowReloadBenchmarks
         return double.NaN;
     }
 
-    private static string? FindDesktopProgram()
+    internal static string? FindDesktopProgram()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brenloch.Engine;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.World;
@@ -8,21 +7,13 @@ namespace Brenloch.Game;
 /// <summary>The game as the hosts see it: its build list of scenes and the subsystems it installs.</summary>
 public static class BrenlochGame
 {
-    public const string Title = "Brenloch";
+    public const string Title = Core.GameVersion.Title;
 
     /// <summary>The game's version (set once, in the build's properties), as the player reads it: "0.1.0".</summary>
-    public static string Version { get; } = ReadVersion();
+    public static string Version => Core.GameVersion.Version;
 
     /// <summary>What the log's first line and <c>--version</c> say: "Brenloch 0.1.0".</summary>
     public static string NameAndVersion => $"{Title} {Version}";
-
-    private static string ReadVersion()
-    {
-        string v = typeof(BrenlochGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
-        // A build that appends its source revision ("0.1.0+1a2b3c") still shows the player the plain version.
-        int plus = v.IndexOf('+', StringComparison.Ordinal);
-        return plus >= 0 ? v[..plus] : v;
-    }
 
     /// <summary>The build list: 0 start-up and loading, 1 the menu, 2 the city ("Game").</summary>
     public static IReadOnlyList<SceneBuilder> Scenes() => new SceneBuilder[]

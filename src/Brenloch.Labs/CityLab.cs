@@ -4,6 +4,7 @@ using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.Fx;
 using Brenloch.Game.World;
+using Brenloch.Game.World.City;
 
 namespace Brenloch.Labs;
 
@@ -20,11 +21,11 @@ public sealed class CityLab : SceneBuilder
 
         // Street level on the plaza's south edge, looking north along the street past the gun shop.
         var cam = scene.Create("Main Camera", new Vector3(38f, 1.7f, -78f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Rotation = Angles.Euler(-2f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60f;
-        camera.FarPlane = GameScene.DrawDistance;
+        camera.FarPlane = CityLayout.DrawDistance;
         var fly = cam.AddComponent<DevFlyCamera>();
         // 1: that street view; 2: about 100 m up and 60 m back, looking 35 degrees down over the city;
         // 3: on the overpass; 4: straight down from 400 m.

@@ -7,6 +7,7 @@ using Brenloch.Game.World.Sound;
 using Brenloch.Labs.Driving;
 using Brenloch.Vehicles.Ai;
 using Brenloch.Vehicles.Setups;
+using Brenloch.Game.World;
 
 namespace Brenloch.Labs;
 
@@ -90,7 +91,7 @@ public sealed class DriveLab : SceneBuilder
         }
 
         var cam = scene.Create("Main Camera", new Vector3(0f, 4f, -60f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().FieldOfView = 62f;
         cam.AddComponent<Brenloch.Engine.Audio.AudioListener>();
         var chase = cam.AddComponent<ChaseCamera>();

@@ -6,6 +6,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Particles;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
+using Brenloch.Game.World;
 
 namespace Brenloch.Labs;
 
@@ -25,7 +26,7 @@ public sealed class EffectsLab : SceneBuilder
         sun.AddComponent<Light>();
 
         var cam = scene.Create("Main Camera", new Vector3(0f, 3.5f, -10f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
         cam.AddComponent<Camera>().FieldOfView = 60f;
         cam.AddComponent<AudioListener>();

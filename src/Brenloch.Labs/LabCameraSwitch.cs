@@ -1,6 +1,7 @@
 using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
+using Brenloch.Game.World;
 
 namespace Brenloch.Labs;
 
@@ -29,7 +30,7 @@ public sealed class LabCameraSwitch : Component
         bool toOrbit = Fly.Enabled;
         Fly.Enabled = !toOrbit;
         Orbit.Enabled = toOrbit;
-        Fly.Object.Tag = toOrbit ? "Untagged" : "MainCamera";
-        Orbit.Object.Tag = toOrbit ? "MainCamera" : "Untagged";
+        Fly.Object.Tag = toOrbit ? Tags.Untagged : Tags.MainCamera;
+        Orbit.Object.Tag = toOrbit ? Tags.MainCamera : Tags.Untagged;
     }
 }

@@ -7,6 +7,7 @@ using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Game.Player;
+using Brenloch.Game.World;
 
 namespace Brenloch.Labs;
 
@@ -27,7 +28,7 @@ public sealed class PhysicsLab : SceneBuilder
         sun.Transform.Rotation = Angles.Euler(55f, 30f, 0f);
         sun.AddComponent<Light>();
 
-        Solid(scene, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f), "#6E8F5A", Quaternion.Identity).Tag = "Ground";
+        Solid(scene, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f), "#6E8F5A", Quaternion.Identity).Tag = Tags.Ground;
 
         // Boxes dropped in loose piles so they tumble over each other.
         var colors = new[] { "#D9643A", "#3A7BD9", "#E3C44A", "#9A5BD0", "#4AC0A0", "#C94F6D" };
@@ -37,7 +38,7 @@ public sealed class PhysicsLab : SceneBuilder
             var pos = new Vector3(-10f + pile * 2.2f + (i % 3) * 0.3f, 1.5f + (i / 4) * 1.6f, 4f + (i % 2) * 0.4f);
             var box = Solid(scene, $"Crate {i}", pos, Vector3.One * (0.8f + (i % 3) * 0.2f), colors[i % colors.Length],
                 Angles.Euler(i * 17f, i * 31f, i * 11f));
-            box.Tag = "Phzx";
+            box.Tag = Tags.Prop;
             box.AddComponent<RigidBody>().Mass = 5f + i % 4;
         }
 
@@ -85,7 +86,7 @@ public sealed class PhysicsLab : SceneBuilder
         Solid(scene, "View Wall", new Vector3(-14f, 1.5f, -9.5f), new Vector3(5f, 3f, 0.3f), "#7A6A5A", Quaternion.Identity);
 
         var fly = scene.Create("Fly Camera", new Vector3(-27f, 8f, -17f));
-        fly.Tag = "MainCamera";
+        fly.Tag = Tags.MainCamera;
         fly.Transform.LookAt(new Vector3(-4f, 0f, 0f));
         fly.AddComponent<Camera>().FieldOfView = 60f;
         fly.AddComponent<CamMove>();

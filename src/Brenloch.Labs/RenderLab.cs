@@ -42,7 +42,7 @@ public sealed class RenderLab : SceneBuilder
         }
 
         var cam = scene.Create("Main Camera", new Vector3(0f, 14f, -42f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.LookAt(new Vector3(0f, 2f, 10f));
         var mainCamera = cam.AddComponent<Camera>();
         mainCamera.FieldOfView = 60f;

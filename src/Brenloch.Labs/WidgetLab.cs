@@ -4,6 +4,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
 using Brenloch.Engine.Scenes;
 using Brenloch.Engine.UI;
+using Brenloch.Game.World;
 
 namespace Brenloch.Labs;
 
@@ -16,7 +17,7 @@ public sealed class WidgetLab : SceneBuilder
     {
         scene.Look.SkyColor = new Color(0.2f, 0.24f, 0.3f);
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().Clear = CameraClear.SolidColor;
 
         var canvas = UiFactory.CreateCanvas(scene, "Canvas");

@@ -71,6 +71,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Hears every draw of the frames that follow (benchmarks); null in play.</summary>
     internal IDrawRecorder? Recorder { get; set; }
 
+    /// <summary>The driver's copies of the meshes (merged scenery included), pictures and render targets, in bytes.</summary>
+    public (long Meshes, long Textures, long Targets, int TextureCount) GpuBytes()
+    {
+        var b = _gpu.Bytes();
+        foreach (var m in _sceneryMeshes) b.Meshes += GpuResources.MeshBytes(m);
+        // The shadow map's two depth pictures and the scene's two colour-and-depth pictures.
+        b.Targets += 2L * _shadow.Size * _shadow.Size * 4 + 2L * _post.Width * _post.Height * 8;
+        return b;
+    }
+
     /// <summary>
     /// Called after each camera's scene, with that camera's 3D view still set (raylib space: mirror engine points
     /// with <see cref="RlSpace.Point"/>; raylib's usual counter-clockwise culling is back on). Particles go here.

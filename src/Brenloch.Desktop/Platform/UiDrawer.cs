@@ -116,6 +116,18 @@ internal sealed unsafe class UiDrawer : IDisposable
         return Upload(t).Id;
     }
 
+    /// <summary>
+    /// Uploads and frees one small picture the way the interface's are, so that the first-time work of that path
+    /// (the driver's first mipmapped picture of an odd size, compiling the upload) is done while the first scene is
+    /// still being built rather than in the first frame (about 40 ms of it under a software renderer).
+    /// </summary>
+    public void WarmUp()
+    {
+        var t = new EngineTexture(34, 11, "warm-up");
+        Raylib.UnloadTexture(Upload(t));
+        _textures.Remove(t);
+    }
+
     private Texture2D Upload(EngineTexture t)
     {
         if (_textures.TryGetValue(t, out var cached))
@@ -168,6 +180,12 @@ internal sealed unsafe class UiDrawer : IDisposable
             runtime.Log.Error($"interface font {path} did not load; text falls back to ASCII");
             return Raylib.GetFontDefault();
         }
+        // Text is drawn from the atlas; each glyph's own picture is only a leftover of building it.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
         runtime.Log.Info($"interface font: {font.GlyphCount} glyphs at {FontBaseSize} px from {Path.GetFileName(path)}");
@@ -193,6 +211,17 @@ internal sealed unsafe class UiDrawer : IDisposable
     }
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>The driver's copies of the interface's pictures and of the font's atlas (a mipmapped picture is a third again its top level).</summary>
+    public (long Pictures, long Font) TextureBytes()
+    {
+        long pictures = 0;
+        foreach (var (tex, _) in _textures.Values) pictures += Bytes(tex);
+        return (pictures, _ownFont ? Bytes(_font.Texture) : 0);
+    }
+
+    private static long Bytes(Texture2D t) =>
+        (long)t.Width * t.Height * (t.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4) * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     public void Dispose()
     {

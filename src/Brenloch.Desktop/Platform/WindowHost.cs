@@ -64,13 +64,19 @@ public static class WindowHost
         {
             if (cam.Target is null) particles.DrawQuads(runtime, Mirror(cam.Transform.Right), Mirror(cam.Transform.Up));
         };
+        // The first frame's parts, for the start-up line: simulated, scene drawn, interface drawn, shown.
+        var firstFrame = new double[4];
+        var frameClock = new Stopwatch();
         renderer.AfterAllCameras = (_, _) =>
         {
             PhaseClock.End(PhaseClock.Post);
+            firstFrame[1] = frameClock.Elapsed.TotalSeconds;
             ui.Draw(runtime);
+            firstFrame[2] = frameClock.Elapsed.TotalSeconds;
             PhaseClock.End(PhaseClock.Interface);
         };
         double devices = began.Elapsed.TotalSeconds;
+        ui.WarmUp();
         // The window's stored place and mode may write settings, which the scene's builders read: after the build.
         start.WaitForFirstScene();
         display.AfterOpen();
@@ -95,10 +101,12 @@ public static class WindowHost
                         (options.Seconds > 0 && wall.Elapsed.TotalSeconds >= options.Seconds);
             if (last && options.Screenshot is not null) runtime.Rendering.RequestCapture(options.Screenshot);
 
+            frameClock.Restart();
             Raylib.BeginDrawing();
             PhaseClock.Begin();
             runtime.RunFrame(dt, () =>
             {
+                firstFrame[0] = frameClock.Elapsed.TotalSeconds;
                 PhaseClock.End(PhaseClock.Simulate);
                 renderer.Draw(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 stats?.DrawOverlay(renderer.Stats);
@@ -106,6 +114,7 @@ public static class WindowHost
             });
             RaylibInput.HoldOffLibraryHotkeys();
             Raylib.EndDrawing();
+            firstFrame[3] = frameClock.Elapsed.TotalSeconds;
             motors.Follow(runtime.Input.Rumble, Raylib.IsGamepadAvailable(0), wall.Elapsed.TotalSeconds);
             if (!ReferenceEquals(runtime.Scenes.Current, shownScene))
             {
@@ -130,7 +139,18 @@ public static class WindowHost
             if (frame == 1)
             {
                 runtime.Log.Info(FormattableString.Invariant(
-                    $"start-up: game {prepared:F2} s, window {opened:F2} s, devices {devices:F2} s, scene built {built:F2} s, first frame shown {began.Elapsed.TotalSeconds:F2} s"));
+                    $"start-up: game {prepared:F2} s, window {opened:F2} s, devices {devices:F2} s, scene built {built:F2} s, first frame shown {began.Elapsed.TotalSeconds:F2} s ") +
+                    FormattableString.Invariant(
+                    $"(its simulation {firstFrame[0]:F2} s, scene {firstFrame[1] - firstFrame[0]:F2} s, interface {firstFrame[2] - firstFrame[1]:F2} s, presenting {firstFrame[3] - firstFrame[2]:F2} s)"));
+            }
+            if (frame == 2)
+            {
+                // Building the first scene and merging its scenery in the first frame left tens of megabytes of
+                // garbage and grown heaps that nothing would give back for the rest of the visit; once, now that
+                // the city is on screen, rather than before, where it would hold up the first frame.
+                var freeing = Stopwatch.StartNew();
+                MemoryRelease.AfterSceneChange();
+                runtime.Log.Info(FormattableString.Invariant($"start-up memory returned in {freeing.Elapsed.TotalMilliseconds:F0} ms"));
             }
             if (last) break;
         }
@@ -139,6 +159,7 @@ public static class WindowHost
         runtime.Log.Info($"window closed after {frame} frames, {wall.Elapsed.TotalSeconds:F1} s");
         stats?.Print(Console.Out, runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         PhaseClock.Print(Console.Out);
+        if (options.Stats) MemoryReport.Print(Console.Out, renderer, ui);
         ui.Dispose();
         particles.Dispose();
         renderer.Dispose();

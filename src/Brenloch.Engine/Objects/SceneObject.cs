@@ -13,7 +13,10 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
-    private string _tag = "Untagged";
+    /// <summary>The tag of an object never given one.</summary>
+    public const string Untagged = "Untagged";
+
+    private string _tag = Untagged;
     private int _layer;
 
     public SceneObject(string name = "Object")
@@ -34,7 +37,7 @@ public sealed class SceneObject
     public string Tag
     {
         get => _tag;
-        set => _tag = value ?? "Untagged";
+        set => _tag = value ?? Untagged;
     }
 
     /// <summary>The physics and camera layer, 0 to 31.</summary>

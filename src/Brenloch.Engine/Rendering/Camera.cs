@@ -46,7 +46,10 @@ public sealed class Camera : Component
     public float Blur { get; set; }
 
     /// <summary>The enabled camera tagged "MainCamera" in the loaded scenes, or null.</summary>
-    public bool IsMain => CompareTag("MainCamera");
+    public bool IsMain => CompareTag(MainCameraTag);
+
+    /// <summary>The tag of the camera the screen is drawn from.</summary>
+    public const string MainCameraTag = "MainCamera";
 
     public float Aspect(int pixelWidth, int pixelHeight)
     {

@@ -5,6 +5,7 @@ using Brenloch.Game.Fx;
 using Brenloch.Game.Player;
 using Brenloch.Game.Population;
 using Brenloch.Game.Weapons;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Core;
 
@@ -89,14 +90,14 @@ public sealed partial class GameManager
             var at = col.Transform.Position;
             switch (col.Tag)
             {
-                case "PPL":
+                case Tags.Person:
                 {
                     var man = col.GetComponentInParent<ManAI>();
                     if (man is null || !_blastPeople.Add(man)) break;
                     man.TakeDamage(BlastDamage, BlastPush(pos, at, blastRadius, blastForce, forceMultiplier), false);
                     break;
                 }
-                case "Car":
+                case Tags.VehicleBody:
                 {
                     var body = col.Transform.Parent?.Object.GetComponent<RigidBody>();
                     if (body is null || !_blastBodies.Add(body)) break;
@@ -105,14 +106,14 @@ public sealed partial class GameManager
                     body.AddRelativeTorque(dir * (-50f * forceMultiplier), ForceMode.Impulse);
                     break;
                 }
-                case "Player":
+                case Tags.Player:
                 {
                     var hurt = col.GetComponent<PlayerController>();
                     if (hurt is null || !_blastPeople.Add(hurt)) break;
                     hurt.TakeDamage(PlayerBlastDamage(Vector3.Distance(pos, at)));
                     break;
                 }
-                case "Fence":
+                case Tags.Fence:
                 {
                     var fence = col.Transform.Parent?.Object;
                     if (fence is null || !_blastFences.Add(fence)) break;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenloch.Engine.Objects;
 using Brenloch.Game.World.Art;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Core;
 
@@ -144,7 +145,7 @@ public sealed partial class GameManager
                 var offset = Vector3.Transform(new Vector3(centre.X + i * hx, 0f, centre.Z + j * hz), rotation);
                 var from = new Vector3(drop.X + offset.X, top, drop.Z + offset.Z);
                 if (!physics.Raycast(from, -Vector3.UnitY, out var hit, top - feet + DropLevel + 1f, DropBlockers)) return false;
-                if (!hit.Collider.CompareTag("Ground") || MathF.Abs(hit.Point.Y - feet) > DropLevel) return false;
+                if (!hit.Collider.CompareTag(Tags.Ground) || MathF.Abs(hit.Point.Y - feet) > DropLevel) return false;
                 if (i == 0 && j == 0) ground = hit.Point.Y;
             }
         float reach = MathF.Sqrt(hx * hx + hz * hz);

@@ -9,6 +9,7 @@ using Brenloch.Game.Player;
 using Brenloch.Game.Population;
 using Brenloch.Game.Vehicles;
 using Brenloch.Game.Weapons;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Core;
 
@@ -62,7 +63,7 @@ public sealed partial class GameManager : Component
     protected override void OnCreated()
     {
         Instance = this;
-        player = Runtime.FindWithTag("Player")?.GetComponent<PlayerController>();
+        player = Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
         shooter = MainCameraObject()?.GetComponent<Shooter>();
     }
 
@@ -152,7 +153,7 @@ public sealed partial class GameManager : Component
         Runtime.Physics.OverlapSphere(pos, ScareRadius, scared, scareMask);
         foreach (var c in scared)
         {
-            if (!c.CompareTag("PPL")) continue;
+            if (!c.CompareTag(Tags.Person)) continue;
             var man = c.GetComponentInParent<ManAI>();
             if (man is null) continue;
             bool wasRunning = man.GetScared();
@@ -214,6 +215,6 @@ public sealed partial class GameManager : Component
     /// <summary>The object of the enabled main camera (the player's view on foot, the vehicle camera in a vehicle).</summary>
     private SceneObject? MainCameraObject()
     {
-        return Runtime.Rendering.MainCamera?.Object ?? Runtime.FindWithTag("MainCamera");
+        return Runtime.Rendering.MainCamera?.Object ?? Runtime.FindWithTag(Tags.MainCamera);
     }
 }

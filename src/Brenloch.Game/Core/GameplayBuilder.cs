@@ -100,7 +100,7 @@ public static class GameplayBuilder
         mr.Material = new Material("marker beam", new Color(1f, 0.55f, 0.1f, 0.6f)) { Lit = false, Blend = BlendMode.Transparent };
         mr.CastShadows = false;
         var finish = marker.CreateChild("Finish Trigger");
-        finish.Tag = "Finish";
+        finish.Tag = Tags.Finish;
         finish.Layer = Layers.IgnoreRaycast;
         var box = finish.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -44,7 +44,7 @@ public static class MenuBuilder
     /// <summary>The start places' button texts, in the order of the city's start places.</summary>
     public static IReadOnlyList<string> StartPlaceNames()
     {
-        var layout = new CityLayout(GameScene.CitySeed);
+        var layout = new CityLayout(CityLayout.CitySeed);
         return PublisherExtrasBuilder.InMenuOrder(layout.StartPlaces, p => p.Name).Select(p => p.Name.StartsWith("Start ", StringComparison.Ordinal) ? p.Name[6..] : p.Name)
             .Select(n => n.ToUpperInvariant()).ToArray();
     }
@@ -138,7 +138,7 @@ public static class MenuBuilder
 
         Ui.Text(canvas, "Keys Hint", "ARROWS OR TAB CHOOSE   ENTER PRESSES   ESC GOES BACK", new Vector2(1f, 1f), new Vector2(1f, 1f),
             new Vector2(700f, 24f), position: new Vector2(-16f, -12f), size: 16, align: TextAlign.Right, color: new Color(1f, 1f, 1f, 0.75f));
-        Ui.Text(canvas, "Version", "v" + BrenlochGame.Version, new Vector2(1f, 0f), new Vector2(1f, 0f),
+        Ui.Text(canvas, "Version", "v" + GameVersion.Version, new Vector2(1f, 0f), new Vector2(1f, 0f),
             new Vector2(200f, 22f), position: new Vector2(-16f, 10f), size: 15, align: TextAlign.Right, color: new Color(1f, 1f, 1f, 0.6f));
         return controls.ToArray();
     }

@@ -2,6 +2,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.Core;
 using Brenloch.Game.Vehicles;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Economy;
 
@@ -40,7 +41,7 @@ public sealed class Garage : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.CompareTag("Car") || other.Transform.Parent?.Object.GetComponent<GameVehicle>() is not { } vehicle) return;
+        if (!other.CompareTag(Tags.VehicleBody) || other.Transform.Parent?.Object.GetComponent<GameVehicle>() is not { } vehicle) return;
         int at = inside.FindIndex(e => ReferenceEquals(e.Vehicle, vehicle));
         if (at >= 0)
         {
@@ -53,7 +54,7 @@ public sealed class Garage : Component
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (!other.CompareTag("Car") || other.Transform.Parent?.Object.GetComponent<GameVehicle>() is not { } vehicle) return;
+        if (!other.CompareTag(Tags.VehicleBody) || other.Transform.Parent?.Object.GetComponent<GameVehicle>() is not { } vehicle) return;
         int at = inside.FindIndex(e => ReferenceEquals(e.Vehicle, vehicle));
         if (at < 0) return;
         if (inside[at].Colliders > 1)

@@ -11,6 +11,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Host;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Fx;
 
@@ -72,7 +73,7 @@ public sealed class FxManager : Component
     {
         Instance = this;
         // Taken before the view's own start step swaps in the player's stored sensitivity.
-        look = Runtime.FindWithTag("MainCamera")?.GetComponent<Look>();
+        look = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<Look>();
         startSensitivity = look?.sensitivity ?? 10f;
     }
 

@@ -576,7 +576,7 @@ public static class HudBuilder
     /// <summary>The map picture of the city (drawn once per layout seed and shared by both maps).</summary>
     private static Texture MapTexture(CityLayout? layout)
     {
-        layout ??= new CityLayout(GameScene.CitySeed);
+        layout ??= new CityLayout(CityLayout.CitySeed);
         // Runtimes building cities of different seeds at once must each get their own city's picture.
         lock (MapLock)
         {

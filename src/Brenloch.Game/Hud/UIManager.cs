@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Brenloch.Engine.Input;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Rendering;
@@ -10,6 +9,7 @@ using Brenloch.Game.Fx;
 using Brenloch.Game.Host;
 using Brenloch.Game.Player;
 using Brenloch.Vehicles.Stunts;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Hud;
 
@@ -19,7 +19,7 @@ namespace Brenloch.Game.Hud;
 /// the mini-map and the map marker. It turns button presses and the keys Q, F, Escape and C into calls on the
 /// game's managers and asks the host for an interstitial at fixed moments.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     public static UIManager? Instance { get => Brenloch.Engine.PerRuntime<UIManager>.Value; private set => Brenloch.Engine.PerRuntime<UIManager>.Value = value; }
 
@@ -87,7 +87,7 @@ public sealed class UIManager : Component
     private int lastTishiShown;
 
     /// <summary>The stored count of game-scene starts.</summary>
-    public const string SessionCountKey = "SC";
+    public static readonly string SessionCountKey = Core.StoredSettings.SessionCount.Key;
 
     /// <summary>Seconds an action or cheat message stays up.</summary>
     public const float MessageSeconds = 5f;
@@ -107,7 +107,7 @@ public sealed class UIManager : Component
     protected override void OnCreated()
     {
         Instance = this;
-        grabber = Runtime.FindWithTag("MainCamera")?.GetComponent<Grabber>()
+        grabber = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<Grabber>()
             ?? Runtime.FindComponents<Grabber>().FirstOrDefault();
         anim = GetComponent<UiAnimator>();
     }
@@ -332,356 +332,5 @@ public sealed class UIManager : Component
     {
         if (!(value >= 0f && value < FpsTexts.Length) || value != MathF.Floor(value)) return value.ToString(CultureInfo.InvariantCulture);
         return FpsTexts[(int)value] ??= value.ToString(CultureInfo.InvariantCulture);
-    }
-
-    // ---- display operations ----
-
-    public void UpdateMoneyText()
-    {
-        if (Bank.Instance is not { } bank) return;
-        if (moneyText is not null) moneyText.Text = bank.MyMoney.ToString(CultureInfo.InvariantCulture) + "$";
-    }
-
-    public void UpdateHealthBar(int h, int dmg)
-    {
-        if (healthBarImg is not null) healthBarImg.FillAmount = h / 100f;
-        if (dmg > 0) anim?.Trigger("Hurt");
-    }
-
-    public void UpdateWantedText(int v)
-    {
-        if (wantedText is not null) wantedText.Text = v.ToString(CultureInfo.InvariantCulture) + "/5";
-    }
-
-    public void UpdateBulletCounterText(string s)
-    {
-        if (bulletCountText is not null) bulletCountText.Text = s;
-    }
-
-    /// <summary>The saved-game notice.</summary>
-    public void ShowMessage() => anim?.Trigger("ShowMsg");
-
-    public void Flash() => anim?.Trigger("Flash");
-
-    public void ShowOtherMessage(string s)
-    {
-        ADController.instance.ShowChaPing();
-        // A message without words (a head-shot kill has none) shows no bar: an empty dark bar looked like a fault,
-        // and it would blank a message still being read.
-        if (string.IsNullOrWhiteSpace(s)) return;
-        if (actionText is not null)
-        {
-            var r = Runtime.Random;
-            actionText.Color = FromHsv(r.Range(0.5f, 1f), r.Range(0.5f, 1f), r.Range(0.5f, 1f));
-            actionText.Text = s;
-        }
-        gg?.SetActive(true);
-        anim?.Trigger("AT");
-        // Each message hides the holder five seconds after it came, even if a later one replaced it.
-        CallLater(nameof(ShowTextOtherMessage), MessageSeconds);
-    }
-
-    public void ShowTextOtherMessage()
-    {
-        gg?.SetActive(false);
-        if (actionText is not null) actionText.Text = "";
-    }
-
-    public void ShowActionMessage(bool headShot)
-    {
-        string s = headShot || actionMsgs.Length == 0 ? "" : actionMsgs[Runtime.Random.Range(0, actionMsgs.Length)];
-        ShowOtherMessage(s);
-    }
-
-    public void ShowMoneyButton(bool show) => moneyButton?.SetActive(show);
-
-    public void ShowWeaponBuyButton(bool show) => weaponBuyButton?.SetActive(show);
-
-    public void ShowAmmoBuyButton(bool show) => ammoButton?.SetActive(show);
-
-    public void ShowGrabButton(bool show) => grabBtn?.SetActive(show);
-
-    public void ShowDoorButton(bool show) => doorBtn?.SetActive(show);
-
-    public void ShowGarageButtonButton(bool show) => garageBtn?.SetActive(show);
-
-    public void ShowDriveButton(bool show) => driveButton?.SetActive(show);
-
-    public void ShowNosButton(bool active) => nosButton?.SetActive(active);
-
-    public void HighlightSlowMo(bool hl)
-    {
-        if (SlowMoBTN is not null) SlowMoBTN.Color = hl ? SlowMoHighlight : Color.White;
-        slowMoTxt?.SetActive(hl);
-    }
-
-    public void UpdateSlowMoTimer(float t)
-    {
-        if (slowMoSlider is not null) slowMoSlider.FillAmount = t / 20f;
-    }
-
-    /// <summary>The stunt detector's report: shows the score line and pays one unit per hundred new points, at most 200.</summary>
-    public void UpdateScore(string score, float currScore)
-    {
-        if (stuntScoreText is not null) stuntScoreText.Text = score;
-        float diff = currScore - lastScore;
-        if (diff > 50f && AudioManager.Instance is { } audio) audio.PlayGlobalAudio(audio.cash);
-        int amount = (int)(diff / 100f);
-        if (amount >= 1)
-        {
-            amount = Math.Min(amount, 200);
-            if (Runtime.Physics.Gravity.Y == -2f) amount /= 2;
-            if (Bank.Instance is { } bank)
-            {
-                bank.CollectMoney(amount);
-                if (moneyAddedText is not null) moneyAddedText.Text = "+ " + amount.ToString(CultureInfo.InvariantCulture);
-                CallLater(nameof(ResetRewardText), 1f);
-                Flash();
-            }
-            UpdateMoneyText();
-        }
-        lastScore = currScore;
-    }
-
-    /// <summary>Feeds a stunt detector's scores to <see cref="UpdateScore"/> (subscribe it to the detector's report).</summary>
-    public void OnStuntScored(StuntDetector detector, Stunt stunt) =>
-        UpdateScore(StuntScoreLine(detector.Score), detector.Score);
-
-    /// <summary>"Score: " and the running total with thousands separators and no decimals.</summary>
-    public static string StuntScoreLine(float total) => "Score: " + total.ToString("N0", CultureInfo.InvariantCulture);
-
-    public void ResetRewardText()
-    {
-        if (moneyAddedText is not null) moneyAddedText.Text = "";
-    }
-
-    public void GameOver()
-    {
-        anim?.Trigger("GameOver");
-        // Nothing is offered to the dead (a driver's drive button stayed up under the game-over text).
-        foreach (var button in new[] { driveButton, moneyButton, weaponBuyButton, ammoButton, grabBtn, doorBtn, garageBtn })
-            button?.SetActive(false);
-        ADController.instance.ShowChaPing();
-        if (gameOverTxt is not null && gameOverMsgs.Length > 0)
-            gameOverTxt.Text = gameOverMsgs[Runtime.Random.Range(0, gameOverMsgs.Length)];
-        CallLater(nameof(SceneTiaozhuan), 3f);
-    }
-
-    public void SceneTiaozhuan() => Runtime.Scenes.Load(0);
-
-    public void EnableSelfieUI(bool on)
-    {
-        FPSControls?.Transform.Parent?.Object.SetActive(!on);
-        Map?.Transform.Parent?.Object.SetActive(!on);
-        Hud?.SetActive(!on);
-        selfieUi?.SetActive(on);
-    }
-
-    // ---- handlers of the on-screen controls ----
-
-    public void EnterExitCar() => GameManager.Instance?.EnterOrExitCar();
-
-    public void CollectMoney()
-    {
-        var obj = grabber?.GetObjectInView();
-        if (obj is null) return;
-        Runtime.Log.Debug(obj.Name);
-        if (!obj.CompareTag("Money")) return;
-        if (Bank.Instance is { } bank) bank.CollectMoney(Runtime.Random.Range(10, 36));
-        UpdateMoneyText();
-        Runtime.Destroy(obj);
-    }
-
-    public void BuyWeapon()
-    {
-        var gun = grabber?.GetObjectInView()?.GetComponent<GunId>();
-        if (gun is null || gun.bought) return;
-        Inventory.Instance?.BuyGun(gun);
-    }
-
-    public void BuyAmmo()
-    {
-        // Also reached by a key: it buys only what the shown button offers.
-        if (Shown(ammoButton)) Inventory.Instance?.BuyAmmo();
-    }
-
-    public void BuyProperty() => Inventory.Instance?.BuyProperty();
-
-    public void GrabStuff()
-    {
-        if (GameManager.Instance is not { } gm || grabber is null) return;
-        gm.GrabIt(!grabber.IsGrabbing);
-    }
-
-    public void OpenDoor()
-    {
-        var obj = GameManager.Instance?.player?.gb?.GetObjectInView();
-        if (obj is null) return;
-        FxManager.Instance?.OpenDoor(obj.Transform);
-    }
-
-    public void ChangeWeapon(int next) => GameManager.Instance?.shooter?.SwitchWeapon(next > 0);
-
-    public void LookBack(bool back) => GameManager.Instance?.Lookback(back);
-
-    public void Aim() => GameManager.Instance?.player?.Aim();
-
-    public void ChangeCamAngle() => GameManager.Instance?.carCamInput?.ChangeCameraAngle();
-
-    public void MakeCarJump() => GameManager.Instance?.carToDrive?.Jump();
-
-    public void ActivateStuntMode()
-    {
-        if (GameManager.Instance is not { } gm) return;
-        bool on = gm.ActivateStunts();
-        if (stuntImg is not null) stuntImg.Sprite = on ? stuntOn : stuntOff;
-        if (stuntScoreText is not null) stuntScoreText.Text = on ? "Score: 0" : "";
-    }
-
-    public void HideStuntHelp() => GameSpeed.Resume(Runtime);
-
-    public void SaveGame()
-    {
-        // The notice says "saved" only when the files really reached the disk.
-        if (Inventory.Instance?.SaveGameAll() == true) ShowMessage();
-    }
-
-    public void PauseGame()
-    {
-        anim?.SetFlag("Pause", true);
-        pauseShown = true;
-        Phone?.CallOffPhoto();
-        ADController.instance.ShowChaPing();
-        GameSpeed.Pause(Runtime);
-        GameManager.Instance?.BlurCams(true);
-    }
-
-    public void ResumeGame()
-    {
-        anim?.SetFlag("Pause", false);
-        pauseShown = false;
-        if (Shown(Map)) Map!.SetActive(false);
-        GameSpeed.Resume(Runtime);
-        GameManager.Instance?.BlurCams(false);
-    }
-
-    public void GoToMenu()
-    {
-        GameSpeed.Resume(Runtime);
-        Runtime.Scenes.Load(0);
-    }
-
-    public void ShowTutorial(bool show) => Tutorial?.SetActive(show);
-
-    public void NavTutorial(int next)
-    {
-        if (tutPages.Length == 0) return;
-        pgid = Math.Clamp(pgid, 0, tutPages.Length - 1);
-        tutPages[pgid]?.SetActive(false);
-        pgid = Math.Clamp(pgid + next, 0, tutPages.Length - 1);
-        tutPages[pgid]?.SetActive(true);
-    }
-
-    public void ShowMobile(bool show)
-    {
-        anim?.SetFlag("ShowMob", show);
-        phoneShown = show;
-        var audio = AudioManager.Instance;
-        audio?.PlayGlobalAudio(audio.woosh);
-        if (show) ADController.instance.ShowChaPing();
-        else audio?.PlayGlobalAudio(audio.DigiButton);
-        if (dateTxt is not null && Bank.Instance is { } bank) dateTxt.Text = bank.GetTime();
-    }
-
-    public void DigitalButtonSound()
-    {
-        var audio = AudioManager.Instance;
-        audio?.PlayGlobalAudio(audio.DigiButton);
-    }
-
-    public void ShowVideoAD() => Runtime.Log.Debug("adad");
-
-    public void BoostVideo_CallBack() => videoButton?.SetActive(false);
-
-    public void GameTishiPanel() => GameTishi?.SetActive(false);
-
-    // ---- map ----
-
-    public void OpenMap(bool open)
-    {
-        if (!open)
-        {
-            Map?.SetActive(false);
-            // Opened from the pause screen, the map gives way to it again; the game stays still there.
-            if (!pauseShown) GameSpeed.Resume(Runtime);
-            return;
-        }
-        // The phone would lie over the map and take the keys first; its own map app puts it away too.
-        if (phoneShown) ShowMobile(false);
-        Map?.SetActive(true);
-        LocatePlayerOnMap();
-        if (mapPlayerPos is not null && PlayerPose() is var (pos, yaw))
-        {
-            mapPlayerPos.AnchoredPosition = new Vector2(pos.X * MapUnitsPerMetre, pos.Z * MapUnitsPerMetre);
-            mapPlayerPos.LocalRotation = -yaw;
-        }
-        GameSpeed.Pause(Runtime);
-        ADController.instance.ShowChaPing();
-    }
-
-    public void LocatePlayerOnMap()
-    {
-        if (mapImage is not null) mapImage.LocalScale = new Vector3(MapZoom);
-        mapZSlider?.SetValueWithoutNotify(MapZoom);
-        if (mapImage is not null && PlayerPose() is var (pos, _))
-            mapImage.AnchoredPosition = new Vector2(pos.X * MapOffsetPerMetre, pos.Z * MapOffsetPerMetre);
-    }
-
-    public void OnMapZoomed()
-    {
-        if (mapImage is null || mapZSlider is null) return;
-        float v = mapZSlider.Value;
-        mapImage.LocalScale = new Vector3(v, v, v);
-    }
-
-    public void PlaceMarkerOnWorld(Vector2 markerCanvasPos)
-    {
-        if (marker is null) return;
-        marker.ScreenPosition = markerCanvasPos;
-        Vector2 ab = marker.AnchoredPosition;
-        var gm = GameManager.Instance;
-        if (gm?.worldMarker is { } world) world.Position = new Vector3(ab.X / MapUnitsPerMetre, 0f, ab.Y / MapUnitsPerMetre);
-        gm?.ActivateMarker(true);
-    }
-
-    public void UpdateMiniMap()
-    {
-        if (PlayerPose() is not var (pos, yaw)) return;
-        if (miniMap is not null) miniMap.AnchoredPosition = new Vector2(pos.X * MiniMapOffsetPerMetre, pos.Z * MiniMapOffsetPerMetre);
-        if (miniMapRotAnchor is not null) miniMapRotAnchor.LocalRotation = yaw;
-    }
-
-    /// <summary>The player's position and yaw (degrees), kept on the vehicle while driving; none without a player.</summary>
-    private (Vector3 Position, float Yaw)? PlayerPose()
-    {
-        var p = GameManager.Instance?.player;
-        if (p is null || p.IsDestroyed) return null;
-        return (p.Transform.Position, p.Transform.EulerAngles.Y);
-    }
-
-    private static Color FromHsv(float h, float s, float v)
-    {
-        h = (h % 1f + 1f) % 1f * 6f;
-        int i = (int)MathF.Floor(h);
-        float f = h - i, p = v * (1f - s), q = v * (1f - s * f), t = v * (1f - s * (1f - f));
-        return (i % 6) switch
-        {
-            0 => new Color(v, t, p),
-            1 => new Color(q, v, p),
-            2 => new Color(p, v, t),
-            3 => new Color(p, q, v),
-            4 => new Color(t, p, v),
-            _ => new Color(v, p, q),
-        };
     }
 }

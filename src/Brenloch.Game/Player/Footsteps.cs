@@ -30,11 +30,6 @@ public sealed class Footsteps : Component
     [NotCopied] private float _travelled;
     [NotCopied] private int _next;
 
-    /// <summary>Steps played since the scene began (a walking one is false in <see cref="LastWasRun"/>).</summary>
-    public int Steps { get; private set; }
-
-    public bool LastWasRun { get; private set; }
-
     protected override void OnCreated()
     {
         _cc = GetComponent<CharacterController>();
@@ -70,7 +65,5 @@ public sealed class Footsteps : Component
         var clip = clips[_next++ % clips.Length];
         source.Group = audio!.aud?.Group;
         source.PlayOneShot(clip, running ? RunVolume : WalkVolume);
-        Steps++;
-        LastWasRun = running;
     }
 }

@@ -56,13 +56,13 @@ public sealed class Grabber : Component
     /// <summary>The button a collider of <paramref name="tag"/> offers with <paramref name="inHand"/> held.</summary>
     public static ContextButton ButtonFor(string tag, Weapon? inHand) => tag switch
     {
-        "Money" => ContextButton.Money,
-        "WPN" => ContextButton.Weapon,
+        Tags.Money => ContextButton.Money,
+        Tags.WeaponStand => ContextButton.Weapon,
         "Ammo" when inHand is { type: not (WeaponType.Grenade or WeaponType.Hand) } => ContextButton.Ammo,
         "Nade" when inHand is { type: WeaponType.Grenade } => ContextButton.Ammo,
-        "Phzx" or "NPC" when CanGrabWith(inHand) => ContextButton.Grab,
-        "HDoor" => ContextButton.Door,
-        "Propt" => ContextButton.Property,
+        Tags.Prop or Tags.Ragdoll when CanGrabWith(inHand) => ContextButton.Grab,
+        Tags.HouseDoor => ContextButton.Door,
+        Tags.PropertySale => ContextButton.Property,
         _ => ContextButton.None,
     };
 

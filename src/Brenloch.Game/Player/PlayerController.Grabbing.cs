@@ -2,6 +2,7 @@ using System.Numerics;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.Core;
 using Brenloch.Game.Fx;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Player;
 
@@ -16,7 +17,7 @@ public sealed partial class PlayerController
         if (obj is null || grabBody is null || gb is null) return;
         var gm = GameManager.Instance;
         // Only what the grab button offers: loose props and ragdoll parts, with the slapping hand.
-        if (!obj.CompareTag("Phzx") && !obj.CompareTag("NPC")) return;
+        if (!obj.CompareTag(Tags.Prop) && !obj.CompareTag(Tags.Ragdoll)) return;
         if (!Grabber.CanGrabWith(gm?.shooter?.CurrentGun)) return;
         var body = obj.GetComponent<RigidBody>();
         if (body is null) body = obj.AddComponent<RigidBody>();
@@ -52,7 +53,7 @@ public sealed partial class PlayerController
         if (gb is not null) gb.IsGrabbing = false;
         if (grabbedRB is null) return;
         var gm = GameManager.Instance;
-        if (!grabbedRB.CompareTag("NPC") && gm is not null)
+        if (!grabbedRB.CompareTag(Tags.Ragdoll) && gm is not null)
         {
             gm.grabRbs.Add(grabbedRB);
             gm.CallLater(DestroyLastRigidBody, 8f);

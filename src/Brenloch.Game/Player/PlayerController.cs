@@ -11,6 +11,7 @@ using Brenloch.Game.Fx;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Population;
 using Brenloch.Game.Vehicles;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Player;
 
@@ -219,7 +220,7 @@ public sealed partial class PlayerController : Component
     {
         switch (other.Tag)
         {
-            case "CDoor":
+            case Tags.CarDoor:
                 var gm = GameManager.Instance;
                 if (gm is not null) gm.carToDrive = other.Transform.Parent?.Object.GetComponent<MobileInputGet>();
                 UIManager.Instance?.driveButton?.SetActive(true);
@@ -227,10 +228,10 @@ public sealed partial class PlayerController : Component
             case "Save":
                 if (Inventory.Instance?.SaveGameAll() == true) UIManager.Instance?.ShowMessage();
                 break;
-            case "Inter":
+            case Tags.ShopInterior:
                 AIManager.Instance?.MinimizeDist();
                 break;
-            case "Finish":
+            case Tags.Finish:
                 GameManager.Instance?.ActivateMarker(false);
                 break;
         }
@@ -240,11 +241,11 @@ public sealed partial class PlayerController : Component
     {
         switch (other.Tag)
         {
-            case "CDoor":
+            case Tags.CarDoor:
                 if (GameManager.Instance is { } gm) gm.carToDrive = null;
                 UIManager.Instance?.driveButton?.SetActive(false);
                 break;
-            case "Inter":
+            case Tags.ShopInterior:
                 AIManager.Instance?.ResetDist();
                 break;
         }

@@ -26,7 +26,7 @@ public static class PlayerRigBuilder
     public static PlayerController Build(Scene scene, Vector3 feet, float yaw)
     {
         var root = scene.Create(RootName, feet);
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.Transform.Rotation = Angles.Euler(0f, yaw, 0f);
 
         var player = root.AddComponent<PlayerController>();
@@ -48,7 +48,7 @@ public static class PlayerRigBuilder
 
         // The view: main camera with the look, the weapon user and the grabber.
         var camObject = root.CreateChild("Main Camera", new Vector3(0f, EyeHeight, 0f));
-        camObject.Tag = "MainCamera";
+        camObject.Tag = Tags.MainCamera;
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearPlane = 0.05f;

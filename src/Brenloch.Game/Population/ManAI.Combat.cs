@@ -4,6 +4,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Hud;
 using Brenloch.Vehicles.Ai;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Population;
 
@@ -135,7 +136,7 @@ public sealed partial class ManAI
     /// <summary>A trigger contact with a vehicle's body: run over.</summary>
     public void HitByVehicle(Collider other)
     {
-        if (!IsAlive || !other.CompareTag("Car")) return;
+        if (!IsAlive || !other.CompareTag(Tags.VehicleBody)) return;
         var vehicle = other.Transform.Parent?.Object;
         if (vehicle is null) return;
         var body = vehicle.GetComponent<RigidBody>() ?? other.AttachedBody;

@@ -7,6 +7,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.Core;
 using Brenloch.Game.Fx;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Population;
 
@@ -259,7 +260,7 @@ public sealed partial class ManAI : Component
         ahead.Y = 0f;
         if (ahead.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(flat)) < GreetCone) return;
         float reach = to.Length();
-        if (!Runtime.Physics.Raycast(from, to / reach, out var hit, reach + 0.5f, SightMask) || !hit.Collider.CompareTag("Player")) return;
+        if (!Runtime.Physics.Raycast(from, to / reach, out var hit, reach + 0.5f, SightMask) || !hit.Collider.CompareTag(Tags.Player)) return;
         Greet();
         _nextGreetAt = Runtime.Time.Time + GreetPause;
     }

@@ -1,5 +1,6 @@
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Population;
 
@@ -12,11 +13,11 @@ public sealed class PoliceTrigger : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.CompareTag("Player")) man?.StartHitting();
+        if (other.CompareTag(Tags.Player)) man?.StartHitting();
     }
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (other.CompareTag("Player")) man?.StopHitting();
+        if (other.CompareTag(Tags.Player)) man?.StopHitting();
     }
 }

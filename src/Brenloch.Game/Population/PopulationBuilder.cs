@@ -170,7 +170,7 @@ public static class PopulationBuilder
     /// <summary>The parts every character shares: agent, animator, voice, ragdoll, culler and triggers.</summary>
     private static ManAI Equip(SceneObject root, bool police)
     {
-        root.Tag = "PPL";
+        root.Tag = Tags.Person;
         SetLayer(root, Layers.People);
 
         var agent = root.AddComponent<NavAgent>();
@@ -247,7 +247,7 @@ public static class PopulationBuilder
         {
             var o = root.Transform.FindDeep(name)?.Object;
             if (o is null) return null;
-            o.Tag = "NPC";
+            o.Tag = Tags.Ragdoll;
             o.Layer = Layers.Ragdoll;
             var box = o.AddComponent<BoxCollider>();
             box.Size = size;

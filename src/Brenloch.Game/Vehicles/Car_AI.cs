@@ -3,6 +3,7 @@ using Brenloch.Engine.Navigation;
 using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.Population;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Vehicles;
 
@@ -77,7 +78,7 @@ public sealed class Car_AI : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != "CarNav" || !navBoxes.Enter(other)) return;
+        if (other.Tag != Tags.RoutePoint || !navBoxes.Enter(other)) return;
         MoveToNextPoint();
     }
 

@@ -3,6 +3,7 @@ using Brenloch.Engine.Physics;
 using Brenloch.Game.Core;
 using Brenloch.Game.Population;
 using Brenloch.Vehicles;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Vehicles;
 
@@ -46,12 +47,12 @@ public sealed class GameVehicle : Component
         if (!other.IsTrigger || !triggers.Enter(other)) return;
         switch (other.Tag)
         {
-            case "Finish":
+            case Tags.Finish:
                 var gm = GameManager.Instance;
                 // Only when driven: carToDrive is also the parked vehicle the player merely stands beside.
                 if (gm is { InTheCar: true, carToDrive: { } driven } && ReferenceEquals(driven.Object, Object)) gm.ActivateMarker(false);
                 break;
-            case "Fence":
+            case Tags.Fence:
                 BreakFence(other);
                 break;
         }
@@ -85,7 +86,7 @@ public sealed class GameVehicle : Component
         if (!triggers.Exit(other)) return;
         // Only the vehicle the player drives brings the city's ranges back: a traffic car passing out of an
         // interior's volume must not undo the player's own shrunken ranges inside it.
-        if (other.Tag == "Inter" && Core.GameManager.Instance is { InTheCar: true, carToDrive: { } driven } && ReferenceEquals(driven.Object, Object))
+        if (other.Tag == Tags.ShopInterior && Core.GameManager.Instance is { InTheCar: true, carToDrive: { } driven } && ReferenceEquals(driven.Object, Object))
         {
             AIManager.Instance?.ResetDist();
             Runtime.Log.Debug("exit car");

@@ -48,7 +48,7 @@ public static class VehiclesBuilder
         var camObject = anchor.CreateChild("Camera");
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = CameraControl.NormalFov;
-        cam.FarPlane = GameScene.DrawDistance;
+        cam.FarPlane = CityLayout.DrawDistance;
         camObject.AddComponent<Brenloch.Engine.Audio.AudioListener>();
         var anim = camObject.AddComponent<Animator>();
         anim.Machine = PlayerRigBuilder.ViewMachine();

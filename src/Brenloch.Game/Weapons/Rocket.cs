@@ -3,6 +3,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.Core;
 using Brenloch.Game.Fx;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Weapons;
 
@@ -95,7 +96,7 @@ public sealed class Rocket : Component
     protected override void OnTriggerEntered(Collider other)
     {
         // Trigger volumes (fences' and doors' boxes, waypoints) and the player's own body never set it off.
-        if (!_flying || other.IsTrigger || other.CompareTag("Player") || (hitLayers & (1 << other.Object.Layer)) == 0) return;
+        if (!_flying || other.IsTrigger || other.CompareTag(Tags.Player) || (hitLayers & (1 << other.Object.Layer)) == 0) return;
         Impact();
     }
 

@@ -8,6 +8,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Player;
 using Brenloch.Game.Population;
 using Brenloch.Vehicles;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Weapons;
 
@@ -164,7 +165,7 @@ public sealed class Shooter : Component
         LastHit = null;
         if (CastShot(origin, forward, reach, out var hit))
         {
-            if (!hit.Collider.CompareTag("Ground"))
+            if (!hit.Collider.CompareTag(Tags.Ground))
             {
                 LastHit = hit.Collider;
                 LastHitPoint = hit.Point;
@@ -192,7 +193,7 @@ public sealed class Shooter : Component
         Runtime.Physics.RaycastAll(origin, direction, _hits, reach, layers, QueryTriggers.Include);
         foreach (var h in _hits)
         {
-            if (h.Collider.IsTrigger && !h.Collider.CompareTag("Wheel")) continue;
+            if (h.Collider.IsTrigger && !h.Collider.CompareTag(Tags.Wheel)) continue;
             hit = h;
             _hits.Clear();
             return true;
@@ -207,14 +208,14 @@ public sealed class Shooter : Component
         var col = hit.Collider;
         bool hand = gun.type == WeaponType.Hand;
         // A hit on a vehicle's body where its tyre is drawn is a hit on the tyre.
-        if (!col.CompareTag("Wheel") && col.Object.Layer == World.Layers.Vehicles && TyreUnder(col, hit.Point))
+        if (!col.CompareTag(Tags.Wheel) && col.Object.Layer == World.Layers.Vehicles && TyreUnder(col, hit.Point))
         {
             if (!hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Dust);
             return;
         }
         switch (col.Tag)
         {
-            case "PPL":
+            case Tags.Person:
             {
                 var man = col.GetComponentInParent<ManAI>();
                 if (man is null) break;
@@ -229,7 +230,7 @@ public sealed class Shooter : Component
                 WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Flesh);
                 break;
             }
-            case "NPC":
+            case Tags.Ragdoll:
             {
                 var body = col.GetComponent<RigidBody>();
                 if (body is null) break;
@@ -241,11 +242,11 @@ public sealed class Shooter : Component
                 }
                 break;
             }
-            case "Wheel":
+            case Tags.Wheel:
                 FindWheel(col)?.Deflate();
                 if (!hand) WeaponFx.Instance?.Impact(hit.Point, hit.Normal, ImpactKind.Dust);
                 break;
-            case "Phzx":
+            case Tags.Prop:
             {
                 var body = col.AttachedBody ?? col.GetComponent<RigidBody>() ?? col.Object.AddComponent<RigidBody>();
                 body.Velocity = forward * gun.damageForce / 5f;

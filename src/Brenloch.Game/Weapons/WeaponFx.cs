@@ -46,9 +46,6 @@ public sealed class WeaponFx : Component
     private int _nextFireball;
     private double _flashStarted = double.NegativeInfinity;
 
-    /// <summary>Explosions shown so far (for the benchmark and tests).</summary>
-    public int Blasts { get; private set; }
-
     protected override void OnCreated()
     {
         Instance = this;
@@ -116,7 +113,6 @@ public sealed class WeaponFx : Component
     /// <summary>An explosion's fireball, flash, flames, smoke and debris at <paramref name="pos"/>, and the view's shake.</summary>
     public void Blast(Vector3 pos, float radius)
     {
-        Blasts++;
         double now = Runtime.Time.Time;
         float scale = Math.Clamp(radius / 10f, 0.6f, 1.6f);
         if (fireballs.Length > 0)

@@ -30,7 +30,7 @@ public sealed class FerrisWheelRide : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!Riding && other is { IsDestroyed: false } && other.CompareTag("Player")) Board();
+        if (!Riding && other is { IsDestroyed: false } && other.CompareTag(Tags.Player)) Board();
     }
 
     protected override void OnFrame()

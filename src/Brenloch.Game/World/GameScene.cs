@@ -10,12 +10,6 @@ namespace Brenloch.Game.World;
 /// <summary>Scene 2, "Game": the city in daylight with the player, the HUD and the game's managers.</summary>
 public sealed class GameScene : SceneBuilder
 {
-    /// <summary>The seed the city is generated from; the map and the navigation areas use the same layout.</summary>
-    public const int CitySeed = 7;
-
-    /// <summary>How far the camera draws; fog hides the far plane.</summary>
-    public const float DrawDistance = 600f;
-
     public override string Name => "Game";
 
     /// <summary>The layout the last build used (the same seed always gives the same city).</summary>
@@ -36,7 +30,7 @@ public sealed class GameScene : SceneBuilder
     /// </summary>
     public static (CityLayout Layout, CityObjects City) BuildCity(Scene scene)
     {
-        var layout = new CityLayout(CitySeed);
+        var layout = new CityLayout(CityLayout.CitySeed);
         ApplyDaylight(scene.Look);
 
         var sun = scene.Create("Sun");
@@ -65,6 +59,6 @@ public sealed class GameScene : SceneBuilder
         look.Fog = true;
         look.FogColor = new Color(0.78f, 0.85f, 0.93f);
         look.FogStart = 180f;
-        look.FogEnd = DrawDistance - 60f;
+        look.FogEnd = CityLayout.DrawDistance - 60f;
     }
 }

@@ -16,7 +16,7 @@ public sealed class MenuScene : SceneBuilder
     {
         scene.Look.SkyColor = new Color(0.15f, 0.2f, 0.3f);
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().Clear = CameraClear.SolidColor;
         MenuBuilder.Build(scene);
     }

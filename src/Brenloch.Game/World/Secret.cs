@@ -10,7 +10,7 @@ namespace Brenloch.Game.World;
 /// </summary>
 public sealed class Secret : Component
 {
-    public const string TvTag = "Tv";
+    public const string TvTag = Tags.Tv;
 
     public string message = "";
 

@@ -14,7 +14,7 @@ public sealed class StartScene : SceneBuilder
     {
         scene.Look.SkyColor = new Color(0.08f, 0.09f, 0.12f);
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.AddComponent<Camera>().Clear = CameraClear.SolidColor;
 
         // Coming back here from the city finds the kept object alive: it leaves for the menu again rather than a

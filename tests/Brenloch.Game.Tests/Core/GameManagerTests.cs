@@ -28,11 +28,15 @@ public sealed class GameManagerTests : IDisposable
         Assert.NotNull(Gm.player);
         Assert.Equal("Player_FPSController", Gm.player!.Object.Name);
         Assert.NotNull(Gm.shooter);
-        Assert.Equal("MainCamera", Gm.shooter!.Object.Tag);
+        Assert.Equal(Tags.MainCamera, Gm.shooter!.Object.Tag);
         Assert.NotNull(Gm.garageCars[18]);
         Assert.NotNull(Gm.garageCars[36]);
         Assert.NotNull(Gm.TemplateOf(Brenloch.Game.World.Art.VehicleKind.OfficeChair));
-        Assert.Equal("Finish", Gm.worldMarker!.GetChild(0).Object.Tag);
+        // Every kind a garage keeps comes back under its own id as its own model: an id past the slots or shared by
+        // two kinds would bring nothing, or another vehicle.
+        foreach (var row in Brenloch.Game.Vehicles.Fleet.Rows)
+            Assert.Equal(Brenloch.Game.World.Art.VehicleKit.Create(row.Kind).Name, Gm.garageCars[row.Id]?.Name);
+        Assert.Equal(Tags.Finish, Gm.worldMarker!.GetChild(0).Object.Tag);
     }
 
     [Fact]
@@ -127,7 +131,7 @@ public sealed class GameManagerTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             var o = _host.Runtime.CreateObject($"Man {i}", p + new Vector3(2f + i, 1f, 3f));
-            o.Tag = "PPL";
+            o.Tag = Tags.Person;
             o.Layer = Layers.People;
             o.AddComponent<CapsuleCollider>();
             o.AddComponent<Brenloch.Engine.Navigation.NavAgent>();
@@ -143,7 +147,7 @@ public sealed class GameManagerTests : IDisposable
 
         foreach (var m in men) m.Object.SetActive(false);
         var calm = _host.Runtime.CreateObject("Calm", p + new Vector3(-3f, 1f, 2f));
-        calm.Tag = "PPL";
+        calm.Tag = Tags.Person;
         calm.Layer = Layers.People;
         calm.AddComponent<CapsuleCollider>();
         calm.AddComponent<ManAI>();
@@ -151,7 +155,7 @@ public sealed class GameManagerTests : IDisposable
 
         Gm.ScarePeople(p, runMusic: true);
         var second = _host.Runtime.CreateObject("Calm 2", p + new Vector3(3f, 1f, -2f));
-        second.Tag = "PPL";
+        second.Tag = Tags.Person;
         second.Layer = Layers.People;
         second.AddComponent<CapsuleCollider>();
         second.AddComponent<ManAI>();
@@ -164,7 +168,7 @@ public sealed class GameManagerTests : IDisposable
         _host.RunSeconds(5.1f);
         Assert.True(Gm.RunMusicAllowed);
         var third = _host.Runtime.CreateObject("Calm 3", p + new Vector3(0f, 1f, 4f));
-        third.Tag = "PPL";
+        third.Tag = Tags.Person;
         third.Layer = Layers.People;
         third.AddComponent<CapsuleCollider>();
         third.AddComponent<ManAI>();
@@ -227,7 +231,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var cam = Gm.player!.fpsCam!.Transform;
         var crate = _host.Runtime.CreateObject("Crate", cam.Position + cam.Forward * 4f);
-        crate.Tag = "Phzx";
+        crate.Tag = Tags.Prop;
         crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         _host.RunFrames(2);
 

@@ -249,7 +249,7 @@ public sealed class OrdersAndCheatsTests : IDisposable
     [InlineData("quay")]
     public void ADelivery_LandsOnClearGroundNearThePlayer_NotOnAVehicleInABuildingOrInTheWater(string facing)
     {
-        var layout = new Brenloch.Game.World.City.CityLayout(Brenloch.Game.World.GameScene.CitySeed);
+        var layout = new Brenloch.Game.World.City.CityLayout(Brenloch.Game.World.City.CityLayout.CitySeed);
         var building = layout.Buildings.First(b => !b.ShopFront && b.Height > 8f);
         var start = Gm.player!.Transform;
         var spot = start.Position + start.Forward * Brenloch.Game.Vehicles.VehiclesBuilder.PlazaSpotAhead;

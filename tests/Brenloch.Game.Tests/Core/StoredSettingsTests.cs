@@ -117,4 +117,15 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(new DesktopOptions.Values(false, false, 10f, 60f, 1f, 0.8f, 1f, true, 1, true, 0), DesktopOptions.Read(s));
         Assert.Equal((true, true, true, 1f), (ComfortOptions.RumbleOn(s), ComfortOptions.ViewShakeOn(s), ComfortOptions.MotionBlurOn(s), ComfortOptions.HudScaleOf(s)));
     }
+
+    [Fact]
+    public void TheLastChoiceOfEachChoiceSlider_SurvivesTheClampAtStart()
+    {
+        var s = new SettingsStore(null, new Log());
+        s.SetInt(DesktopOptions.FrameRateCap, DesktopOptions.FrameRateCaps.Length - 1);
+        s.SetInt(DesktopOptions.TouchControls, DesktopOptions.TouchControlsNames.Length - 1);
+        s.Constrain(StoredSettingRanges.Build());
+        var v = DesktopOptions.Read(s);
+        Assert.Equal((DesktopOptions.FrameRateCaps.Length - 1, DesktopOptions.TouchControlsNames.Length - 1), (v.FrameRateCapIndex, v.TouchControls));
+    }
 }

@@ -7,6 +7,7 @@ using Brenloch.Game.Player;
 using Brenloch.Game.Weapons;
 
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Economy;
 
@@ -43,7 +44,7 @@ public sealed class CityEconomyTests : IDisposable
         for (int i = 0; i < inventory.guns.Length; i++)
         {
             var stand = inventory.guns[i]!;
-            Assert.Equal("WPN", stand.Object.Tag);
+            Assert.Equal(Tags.WeaponStand, stand.Object.Tag);
             Assert.Equal(stand.price == 0, stand.bought);
             Assert.Equal(stand.bought ? "SOLD" : stand.price + "$", inventory.gunText[i]!.Text);
             // Each weapon's stand asks its price and hands over that weapon, whatever its place in the switching order.

@@ -6,6 +6,7 @@ using Brenloch.Engine.Scenes;
 using Brenloch.Engine.UI;
 using Brenloch.Game.Economy;
 using Brenloch.Game.Fx;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Economy;
 
@@ -61,7 +62,7 @@ public sealed class EconomyFixture : IDisposable
             for (int i = 0; i < 3; i++)
             {
                 var stand = scene.Create($"Stand {i}", new Vector3(i * 2f, 0f, 5f));
-                stand.Tag = "WPN";
+                stand.Tag = Tags.WeaponStand;
                 stand.AddComponent<BoxCollider>();
                 var gun = stand.AddComponent<GunId>();
                 gun.price = 100 * (i + 1);
@@ -76,7 +77,7 @@ public sealed class EconomyFixture : IDisposable
             for (int i = 0; i < 2; i++)
             {
                 var sale = scene.Create($"Sale Point {i}", new Vector3(i * 3f, 0f, 10f));
-                sale.Tag = "Propt";
+                sale.Tag = Tags.PropertySale;
                 sale.AddComponent<BoxCollider>();
                 var dealer = sale.AddComponent<PropertyDealer>();
                 dealer.lockObject = scene.Create($"Gate {i}");

@@ -5,6 +5,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Fx;
 
@@ -26,7 +27,7 @@ public sealed class FxManagerTests : IDisposable
             // The stored setting differs from the camera's own value, which is the one kept for slow motion.
             scene.Create("Progress").AddComponent<ProgressManager>().sensitivity = 4f;
             var cam = scene.Create("Body").CreateChild("Cam");
-            cam.Tag = "MainCamera";
+            cam.Tag = Tags.MainCamera;
             cam.AddComponent<Camera>();
             look = cam.AddComponent<Look>();
             look.sensitivity = 10f;

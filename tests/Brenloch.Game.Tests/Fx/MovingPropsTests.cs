@@ -4,6 +4,7 @@ using Brenloch.Engine.Mathematics;
 using Brenloch.Engine.Objects;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Fx;
 
@@ -30,7 +31,7 @@ public sealed class MovingPropsTests : IDisposable
             var frame = scene.Create("Door Frame");
             frame.Transform.Rotation = Angles.Euler(0f, 40f, 0f);
             door = frame.CreateChild("Door").Transform;
-            door.Object.Tag = "HDoor";
+            door.Object.Tag = Tags.HouseDoor;
             heli = scene.Create("Helicopter").Transform;
             heli.Object.SetActive(false);
             fx.helicopter = heli;

@@ -6,6 +6,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Fx;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Fx;
 
@@ -27,7 +28,7 @@ public sealed class SlowMotionTests : IDisposable
             progress.sensitivity = 11f;
             progress.SMKs = true;
             var cam = scene.Create("Body").CreateChild("Cam");
-            cam.Tag = "MainCamera";
+            cam.Tag = Tags.MainCamera;
             cam.AddComponent<Camera>();
             look = cam.AddComponent<Look>();
             look.sensitivity = 10f;

@@ -6,6 +6,7 @@ using Brenloch.Game.Host;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.World.Art;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Host;
 
@@ -150,7 +151,7 @@ public sealed class SkinAndStartTests : IDisposable
             rt.Settings.SetInt("Skin", 1);
         });
         host.RunFrames(2);
-        var player = host.Runtime.FindWithTag("Player")!;
+        var player = host.Runtime.FindWithTag(Tags.Player)!;
         var names = Brenloch.Game.Core.MenuBuilder.StartPlaceNames();
         var place = host.Runtime.Find("Start " + Capitalised(names[2]))!;
         Assert.True(Vector3.Distance(place.Transform.Position, player.Transform.Position) < 0.5f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.Host;
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Host;
 
@@ -10,7 +11,7 @@ public sealed class StartViewTests
     private const float EyeHeight = 1.6f;
 
     // People, the player and anything that moves come and go; walls and buildings are what block a view for good.
-    private static bool IsScenery(Collider c) => c.AttachedBody is null && c.Object.Tag is not ("Player" or "PPL" or "NPC" or "Car");
+    private static bool IsScenery(Collider c) => c.AttachedBody is null && c.Object.Tag is not (Tags.Player or Tags.Person or Tags.Ragdoll or Tags.VehicleBody);
 
     /// <summary>Each start place looks down open street: nothing straight ahead for 25 m, nothing in a 60° fan within 8 m.</summary>
     [Fact]

@@ -9,6 +9,7 @@ using Brenloch.Game.Economy;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Hud;
 
@@ -89,7 +90,7 @@ public sealed class ContextPromptTests : IDisposable
             }
             case "door":
             {
-                var door = _host.Runtime.FindAllWithTag("HDoor").First();
+                var door = _host.Runtime.FindAllWithTag(Tags.HouseDoor).First();
                 float closed = door.Transform.LocalEulerAngles.Y;
                 var box = door.GetComponent<BoxCollider>()!;
                 button = Hud.doorBtn!;

@@ -7,6 +7,7 @@ using Brenloch.Game.Economy;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Phone;
 using Brenloch.Game.Tests.Support;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Hud;
 
@@ -216,7 +217,7 @@ public sealed class HudTests : IDisposable
     {
         var cam = Hud.grabber!.Transform;
         var cash = _host.Runtime.CreateObject("Cash In View", cam.Position + cam.Forward * 2f);
-        cash.Tag = "Money";
+        cash.Tag = Tags.Money;
         cash.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
         _host.RunFrames(2);
         int money = Bank.MyMoney;

@@ -80,10 +80,12 @@ public sealed class PadOnThePhoneTests : IDisposable
         _host.RunSeconds(0.5f);
         gm.carToDrive = car.GetComponent<Brenloch.Game.Vehicles.MobileInputGet>();
         hud.ShowDriveButton(true);
+        // The phone opens with its first app, CARS, in focus.
+        Assert.Equal("CARS App", (hud.Object.GetComponent<Brenloch.Game.Core.MenuKeys>()!.Focused as Brenloch.Engine.Objects.Component)?.Object.Name);
         Button(GamepadButton.South);
         Assert.False(gm.InTheCar);
         Assert.True(hud.PhoneShown);
         var tovi = hud.Phone!;
-        Assert.True(tovi.carApp!.ActiveSelf || tovi.cheatApp!.ActiveSelf || tovi.coinApp!.ActiveSelf || hud.selfieUi!.ActiveSelf);
+        Assert.Equal((true, false, false, false), (tovi.carApp!.ActiveSelf, tovi.cheatApp!.ActiveSelf, tovi.coinApp!.ActiveSelf, hud.selfieUi!.ActiveSelf));
     }
 }

@@ -7,6 +7,7 @@ using Brenloch.Game.Hud;
 using Brenloch.Game.Player;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.Weapons;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Player;
 
@@ -41,19 +42,19 @@ public sealed class GrabbingTests : IDisposable
 
     public static TheoryData<string, WeaponType, string> Buttons => new()
     {
-        { "Money", WeaponType.Pistol, "Money" },
-        { "WPN", WeaponType.Hand, "Weapon" },
+        { Tags.Money, WeaponType.Pistol, "Money" },
+        { Tags.WeaponStand, WeaponType.Hand, "Weapon" },
         { "Ammo", WeaponType.Pistol, "Ammo" },
         { "Ammo", WeaponType.Hand, "None" },
         { "Ammo", WeaponType.Grenade, "None" },
         { "Nade", WeaponType.Grenade, "Ammo" },
         { "Nade", WeaponType.Pistol, "None" },
-        { "Phzx", WeaponType.Hand, "Grab" },
-        { "NPC", WeaponType.Hand, "Grab" },
-        { "Phzx", WeaponType.Pistol, "None" },
-        { "HDoor", WeaponType.Pistol, "Door" },
-        { "Propt", WeaponType.Pistol, "Property" },
-        { "Untagged", WeaponType.Hand, "None" },
+        { Tags.Prop, WeaponType.Hand, "Grab" },
+        { Tags.Ragdoll, WeaponType.Hand, "Grab" },
+        { Tags.Prop, WeaponType.Pistol, "None" },
+        { Tags.HouseDoor, WeaponType.Pistol, "Door" },
+        { Tags.PropertySale, WeaponType.Pistol, "Property" },
+        { Tags.Untagged, WeaponType.Hand, "None" },
     };
 
     [Theory]
@@ -93,7 +94,7 @@ public sealed class GrabbingTests : IDisposable
     [Fact]
     public void ThePickedUpCrate_FollowsTheView_AndAFastReleaseThrowsIt()
     {
-        var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
+        var crate = Put(Tags.Prop, 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
         _host.Runtime.Audio.Recorder!.Clear();
         GameManager.Instance!.GrabIt(true);
         Assert.True(P.gb!.IsGrabbing);
@@ -129,44 +130,45 @@ public sealed class GrabbingTests : IDisposable
         Assert.Contains(crate.GetComponent<RigidBody>()!, GameManager.Instance.grabRbs);
     }
 
-    [Fact]
-    public void BoardingTheFerrisWheel_LetsGoOfTheHeldCrate()
+    /// <summary>Getting on and off: the ferris wheel's seat, or a vehicle at hand driven 80 m before getting out.</summary>
+    private (Action On, Action Off) Ride(string ride)
     {
-        var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
-        GameManager.Instance!.GrabIt(true);
-        _host.RunSeconds(0.5f);
-        var ride = _host.Runtime.FindComponents<Brenloch.Game.World.FerrisWheelRide>().Single();
-        ride.Board();
-        _host.RunSeconds(1f);
-        Assert.False(P.gb!.IsGrabbing);
-        Assert.Null(crate.GetComponent<SpringJoint>());
-        var lying = crate.Transform.Position;
-        ride.GetOff();
-        _host.RunSeconds(0.5f);
-        Assert.True(Vector3.Distance(lying, crate.Transform.Position) < 1f, $"crate went from {lying} to {crate.Transform.Position}");
-    }
-
-    [Fact]
-    public void GettingIntoAVehicle_LetsGoOfTheHeldCrate_SoItIsNotYankedAfterThePlayerOnTheWayOut()
-    {
-        var crate = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
         var gm = GameManager.Instance!;
-        gm.GrabIt(true);
-        _host.RunSeconds(0.5f);
+        if (ride == "ferris wheel")
+        {
+            var wheel = _host.Runtime.FindComponents<Brenloch.Game.World.FerrisWheelRide>().Single();
+            return (wheel.Board, wheel.GetOff);
+        }
         var car = _host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, P.Transform.Position + new Vector3(4f, 0f, 0f));
         _host.RunFrames(2);
         car.SetActive(true);
-        gm.carToDrive = car.GetComponent<Brenloch.Game.Vehicles.MobileInputGet>();
-        gm.EnterOrExitCar();
+        return (() =>
+        {
+            gm.carToDrive = car.GetComponent<Brenloch.Game.Vehicles.MobileInputGet>();
+            gm.EnterOrExitCar();
+        }, () =>
+        {
+            car.Transform.Position += new Vector3(0f, 0f, 80f);
+            _host.RunFrames(2);
+            gm.EnterOrExitCar();
+        });
+    }
+
+    [Theory]
+    [InlineData("ferris wheel")]
+    [InlineData("vehicle")]
+    public void GettingOnARide_LetsGoOfTheHeldCrate_SoItIsNotYankedAfterThePlayerOnTheWayOut(string ride)
+    {
+        var crate = Put(Tags.Prop, 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
+        GameManager.Instance!.GrabIt(true);
+        _host.RunSeconds(0.5f);
+        var (on, off) = Ride(ride);
+        on();
         _host.RunSeconds(1f);
         Assert.False(P.gb!.IsGrabbing);
         Assert.Null(crate.GetComponent<SpringJoint>());
-
-        // Driven 80 m on and out again: the crate lies where it fell.
         var lying = crate.Transform.Position;
-        car.Transform.Position += new Vector3(0f, 0f, 80f);
-        _host.RunFrames(2);
-        gm.EnterOrExitCar();
+        off();
         _host.RunSeconds(0.5f);
         Assert.True(Vector3.Distance(lying, crate.Transform.Position) < 1f, $"crate went from {lying} to {crate.Transform.Position}");
     }
@@ -174,13 +176,13 @@ public sealed class GrabbingTests : IDisposable
     [Fact]
     public void GrabbingTakesOnlyWhatTheButtonOffers_AndLeavesTheObjectsOwnJoint()
     {
-        var stand = Put("WPN", 3f, new Vector3(1f, 1f, 1f));
+        var stand = Put(Tags.WeaponStand, 3f, new Vector3(1f, 1f, 1f));
         GameManager.Instance!.GrabIt(true);
         Assert.False(P.gb!.IsGrabbing);
         Assert.Null(stand.GetComponent<RigidBody>());
         Runtime().Destroy(stand);
 
-        var prop = Put("Phzx", 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
+        var prop = Put(Tags.Prop, 3f, new Vector3(0.6f, 0.6f, 0.6f), body: true);
         var own = prop.AddComponent<SpringJoint>();
         GameManager.Instance.GrabIt(true);
         Assert.True(P.gb.IsGrabbing);
@@ -194,7 +196,7 @@ public sealed class GrabbingTests : IDisposable
     [Fact]
     public void ARagdollPart_IsHeldRigidly_AndIsNotQueuedForCleanUpWhenLetGo()
     {
-        var arm = Put("NPC", 3f, new Vector3(0.3f, 0.3f, 0.6f), body: true);
+        var arm = Put(Tags.Ragdoll, 3f, new Vector3(0.3f, 0.3f, 0.6f), body: true);
         var chest = _host.Runtime.CreateObject("Chest", arm.Transform.Position + new Vector3(0f, 0f, 0.5f));
         var chestBody = chest.AddComponent<RigidBody>();
         chest.AddComponent<BoxCollider>();
@@ -224,7 +226,7 @@ public sealed class GrabbingTests : IDisposable
         man.Die(Vector3.Zero, callPolice: false, headHit: false);
         _host.RunSeconds(2.5f);
         var torso = man.GetComponentsInChildren<CharacterJoint>(includeInactive: true)
-            .Select(j => j.Object).First(o => o.CompareTag("NPC") && o.Name.Contains("Torso", StringComparison.OrdinalIgnoreCase));
+            .Select(j => j.Object).First(o => o.CompareTag(Tags.Ragdoll) && o.Name.Contains("Torso", StringComparison.OrdinalIgnoreCase));
         var at = torso.Transform.TransformPoint(torso.GetComponent<BoxCollider>()!.Center);
         var feet = at + new Vector3(0f, 0f, -2f);
         feet.Y = P.Transform.Position.Y;
@@ -236,7 +238,7 @@ public sealed class GrabbingTests : IDisposable
         // The body may still roll a little as it settles: the view follows the torso (for up to a second) until the
         // pickup check, every tenth of a second, has offered the grab button for a part of the body. An arm lying
         // over the torso may be the part in view: any part of the body is grabbed the same way.
-        bool PartInView() => P.gb!.GetObjectInView() is { } seen && seen.CompareTag("NPC") && seen.Transform.IsChildOf(man.Transform);
+        bool PartInView() => P.gb!.GetObjectInView() is { } seen && seen.CompareTag(Tags.Ragdoll) && seen.Transform.IsChildOf(man.Transform);
         for (int i = 0; i < 60 && !(PartInView() && UIManager.Instance!.grabBtn!.ActiveSelf); i++)
         {
             at = torso.Transform.TransformPoint(torso.GetComponent<BoxCollider>()!.Center);

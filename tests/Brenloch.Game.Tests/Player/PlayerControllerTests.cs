@@ -10,6 +10,7 @@ using Brenloch.Game.Population;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.Vehicles;
 using Brenloch.Game.World;
+using Brenloch.Game.World.City;
 
 namespace Brenloch.Game.Tests.Player;
 
@@ -66,7 +67,7 @@ public sealed class PlayerControllerTests : IDisposable
     [Fact]
     public void SteppingOffTheOverpassDeck_IsAFallThatHurts()
     {
-        var deck = new Brenloch.Game.World.City.CityLayout(GameScene.CitySeed).Overpass;
+        var deck = new Brenloch.Game.World.City.CityLayout(CityLayout.CitySeed).Overpass;
         float x = (deck.DeckMinX + deck.DeckMaxX) * 0.5f;
         // Stand on the north parapet (the deck's sides are walled), face north and walk off.
         P.Transform.Position = new Vector3(x, deck.Height + 1.05f, deck.Z + deck.Width * 0.5f - 0.15f);
@@ -230,7 +231,7 @@ public sealed class PlayerControllerTests : IDisposable
     {
         var p = P.Transform.Position;
         var save = Trigger("Save", p + new Vector3(0f, 1f, 30f));
-        var inter = Trigger("Inter", p + new Vector3(0f, 1f, -30f));
+        var inter = Trigger(Tags.ShopInterior, p + new Vector3(0f, 1f, -30f));
         Step();
         save.Transform.Position = p + new Vector3(0f, 1f, 0f);
         Step();

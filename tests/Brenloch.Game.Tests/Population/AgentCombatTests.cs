@@ -21,16 +21,6 @@ public sealed class AgentCombatTests : IDisposable
 
     private static Vector3 PlayerPos => Gm.player!.Transform.Position;
 
-    [Theory]
-    [InlineData(0, HitReaction.Duck)]
-    [InlineData(14, HitReaction.Duck)]
-    [InlineData(15, HitReaction.RunForLife)]
-    [InlineData(59, HitReaction.RunForLife)]
-    [InlineData(60, HitReaction.GoAfterPlayer)]
-    [InlineData(99, HitReaction.GoAfterPlayer)]
-    public void FirstHitReaction_FollowsTheDrawThresholds(int percent, HitReaction expected) =>
-        Assert.Equal(expected, ManAI.ReactionTo(percent));
-
     /// <summary>A character held still a few metres from the player, its agent off so it stays put.</summary>
     private ManAI Standing(bool police)
     {

@@ -118,34 +118,66 @@ public sealed class PopulationTests : IDisposable
         Assert.Equal(0, Ai.AlivePolice);
     }
 
-    [Fact]
-    public void Hits_ReactOnlyToTheFirst_KillOnTheFourth_AndDeathRaisesTheWantedLevel()
+    /// <summary>A seed whose first draws give a hit at full health no new walk target and then <paramref name="percent"/> for its reaction.</summary>
+    private static int SeedFor(int percent)
+    {
+        for (int seed = 0; ; seed++)
+        {
+            var draws = new Brenloch.Engine.Platform.RandomSource(seed);
+            if (draws.Percent() >= 30 && draws.Percent() == percent) return seed;
+        }
+    }
+
+    [Theory]
+    // the reaction's draw (0 to 99; 15 % duck, 45 % run, 40 % fight back), what the person does, stars after the kill
+    [InlineData(0, HitReaction.Duck, 1)]
+    [InlineData(14, HitReaction.Duck, 1)]
+    [InlineData(15, HitReaction.RunForLife, 1)]
+    [InlineData(59, HitReaction.RunForLife, 1)]
+    [InlineData(60, HitReaction.GoAfterPlayer, 0)]
+    [InlineData(99, HitReaction.GoAfterPlayer, 0)]
+    public void Hits_ReactOnlyToTheFirst_KillOnTheFourth_AndDeathRaisesTheWantedLevel(int draw, HitReaction reaction, int starsAfterKill)
     {
         var man = Ai.alivePeople[0].Object.GetComponent<ManAI>()!;
         man.Transform.Position = PlayerPos + new Vector3(3f, 0f, 3f);
         _host.RunSeconds(0.5f);
+        int seed = SeedFor(draw);
+        _host.Runtime.Random.Reseed(seed);
         man.TakeDamage(0, Vector3.Zero, false);
         Assert.Equal(100, man.health);
+        _host.Runtime.Random.Reseed(seed);
         man.TakeDamage(30, Vector3.Zero, false);
-        _host.RunFrame();
-        bool reacted = man.agent!.Speed == 0f || man.agent.Speed == man.runSpeed || man.IsChasingPlayer;
-        Assert.True(reacted, "the first hit chose no reaction");
+        var from = man.Transform.Position;
+        float fromPlayer = Vector3.Distance(from, PlayerPos);
+        _host.RunSeconds(1f);
+        // What the player sees in the second after the hit: ducking stays put, running dashes off, fighting comes at them.
+        float moved = Vector3.Distance(from, man.Transform.Position);
+        float nearer = fromPlayer - Vector3.Distance(man.Transform.Position, PlayerPos);
+        Assert.True(reaction switch
+        {
+            HitReaction.Duck => moved < 0.3f,
+            HitReaction.RunForLife => moved > 2f * man.walkSpeed && !man.IsChasingPlayer,
+            _ => nearer > 1f && man.IsChasingPlayer,
+        }, $"{reaction}: moved {moved} m, {nearer} m nearer the player");
         Assert.False(man.CanGreet);
         man.TakeDamage(30, Vector3.Zero, false);
         man.TakeDamage(30, Vector3.Zero, false);
         Assert.Equal(10, man.health);
         Assert.True(man.IsAlive);
-        bool fighting = man.IsChasingPlayer;
+        var hips = man.bodies[0].Transform;
+        var fell = hips.Position;
         man.TakeDamage(30, new Vector3(0f, 0f, 400f), true);
         Assert.Equal(-20, man.health);
         Assert.False(man.IsAlive);
         Assert.DoesNotContain(man.Transform, Ai.alivePeople);
         // A pedestrian that was fighting the player raises no wanted level.
-        Assert.Equal(fighting ? 0 : 1, Gm.wantedLevel);
-        Assert.False(man.agent.Enabled);
+        Assert.Equal(starsAfterKill, Gm.wantedLevel);
+        Assert.False(man.agent!.Enabled);
         Assert.All(man.bodies, b => Assert.False(b.IsKinematic));
         _host.RunSeconds(0.5f);
-        Assert.True(man.bodies[0].Velocity.Length() > 0.1f || man.bodies[0].Transform.Position.Y < 0.8f, "the body did not fall");
+        // The last hit throws the body the way it struck, and it drops.
+        var thrown = hips.Position - fell;
+        Assert.True(thrown.Z > 0.5f && thrown.Y < 0f, $"the body moved {thrown}");
         // Scared or shot again, the dead do nothing.
         Assert.False(man.GetScared());
     }

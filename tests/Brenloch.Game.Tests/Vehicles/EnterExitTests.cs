@@ -270,10 +270,31 @@ public sealed class EnterExitTests : IDisposable
         Assert.True(hud.carJumpBtn!.ActiveSelf);
         var body = bike.Vehicle!.Body!;
         Assert.True(bike.backWheel!.IsGrounded);
-        bike.Jump();
-        bike.Jump();
-        float up = body.Velocity.Y;
-        Assert.InRange(up, 400f / body.Mass * 0.9f, 400f / body.Mass * 1.1f);
+
+        // How high the bike rises after the presses, up to its landing.
+        float Rise(Action press)
+        {
+            float start = body.Transform.Position.Y, peak = start;
+            bool left = false;
+            press();
+            for (int f = 0; f < 600 && !(left && bike.backWheel.IsGrounded); f++)
+            {
+                _host.RunFrame();
+                peak = MathF.Max(peak, body.Transform.Position.Y);
+                left |= !bike.backWheel.IsGrounded;
+            }
+            Assert.True(left, "the bike never left the ground");
+            _host.RunSeconds(1f);
+            return peak - start;
+        }
+
+        float once = Rise(bike.Jump);
+        float twice = Rise(() => { bike.Jump(); bike.Jump(); });
+        float again = Rise(() => { bike.Jump(); _host.RunFrames(10); bike.Jump(); });
+        Assert.True(once > 0.2f, $"rose {once} m");
+        // A second press, at once or in the air, adds nothing: one jump per landing.
+        Assert.InRange(twice, once * 0.85f, once * 1.15f);
+        Assert.InRange(again, once * 0.85f, once * 1.15f);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Brenloch.Game.Tests.Support;
 using Brenloch.Game.Vehicles;
 using Brenloch.Game.World.Art;
 using Brenloch.Vehicles;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Vehicles;
 
@@ -130,7 +131,7 @@ public sealed class ParkedVehicleTests
         var pad = host.Runtime.Scenes.Current!.Create("Pad", new Vector3(0f, 299.5f, 0f));
         pad.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
         // Ground as the city's streets are, so a delivery may be set down on it.
-        pad.Tag = "Ground";
+        pad.Tag = Tags.Ground;
         var gm = GameManager.Instance!;
         gm.player!.Transform.Position = new Vector3(0f, 301f, -150f);
         host.RunSeconds(1f);

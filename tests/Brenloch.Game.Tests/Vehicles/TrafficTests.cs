@@ -7,17 +7,38 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Population;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.Vehicles;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Vehicles;
 
 public sealed class TrafficTests
 {
     [Theory]
-    [InlineData(69, 70, true)]
-    [InlineData(70, 70, false)]
-    [InlineData(0, 0, false)]
-    public void Spawner_SpawnsBelowTheChance(int draw, int chance, bool spawns) =>
-        Assert.Equal(spawns, CarSpawner.ShouldSpawn(draw, chance));
+    [InlineData(0, 0, 0)]
+    [InlineData(100, 200, 200)]
+    [InlineData(70, 120, 160)]
+    public void Spawners_PutAVehicleInTheirPlace_AtTheirChance_AndGo(int chance, int least, int most)
+    {
+        const int Spots = 200;
+        SceneObject? car = null;
+        using var host = GameHost.Small(scene =>
+        {
+            car = scene.Create("Parked Car");
+            car.SetActive(false);
+            for (int i = 0; i < Spots; i++)
+            {
+                var spot = scene.Create($"Spot {i}", new Vector3(i * 6f, 0f, 0f)).AddComponent<CarSpawner>();
+                spot.cars = new[] { car! };
+                spot.spawnChance = chance;
+            }
+        });
+        host.RunFrames(2);
+        var roots = host.Runtime.Scenes.Current!.Roots.Where(r => !r.IsDestroyed).ToList();
+        var cars = roots.Where(r => r != car && r.Name.StartsWith("Parked Car", StringComparison.Ordinal)).ToList();
+        Assert.InRange(cars.Count, least, most);
+        Assert.All(cars, c => Assert.True(c.Transform.Position.X % 6f == 0f && c.Transform.Position.Z == 0f, $"off its spot: {c.Transform.Position}"));
+        Assert.DoesNotContain(roots, r => r.GetComponent<CarSpawner>() is not null);
+    }
 
     [Fact]
     public void Route_OfFivePoints_IsDriven0123ThenAgain_AndOnePointStays()
@@ -31,12 +52,26 @@ public sealed class TrafficTests
     }
 
     [Theory]
-    [InlineData(99f, true, false, true)]
-    [InlineData(101f, true, true, false)]
-    [InlineData(50f, false, false, false)]
-    [InlineData(50f, false, true, true)]
-    public void Culler_WantsTheVehicleOnOnlyInRangeAndInView(float distance, bool inView, bool isOn, bool wanted) =>
-        Assert.Equal(wanted, CarCuller.WantedState(distance, 100f, inView, isOn));
+    // metres inside (-) or beyond (+) the range of parked vehicles, in view, on before, on after
+    [InlineData(-1f, true, false, true)]
+    [InlineData(1f, true, true, false)]
+    [InlineData(-50f, false, false, false)]
+    [InlineData(-50f, false, true, true)]
+    public void AParkedVehicle_ComesOnInRangeAndInView_AndGoesOffOutOfRange(float beyond, bool inView, bool isOn, bool staysOn)
+    {
+        using var host = GameHost.Real(2);
+        host.RunFrames(3);
+        var gm = GameManager.Instance!;
+        var player = gm.player!.Transform;
+        float range = AIManager.Instance!.drivablesDist;
+        var car = host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, player.Position + player.Right * (range + beyond));
+        host.RunFrames(2);
+        var culler = car.GetComponent<GameVehicle>()!.Culler!;
+        car.SetActive(isOn);
+        culler.InView = inView;
+        culler.SetPos();
+        Assert.Equal(staysOn, car.ActiveSelf);
+    }
 
     [Fact]
     public void CarNav_TwoBoxesQuarterTheSpeed_OneVehicleManyCollidersCountsOnce_AndFullSpeedReturns()
@@ -54,7 +89,7 @@ public sealed class TrafficTests
         car.CancelCalls(nameof(Car_AI.ResetSpeed));
         agent.Speed = VehiclesBuilder.RouteSpeed;
         float full = agent.Speed;
-        var boxes = host.Runtime.FindAllWithTag("CarNav").Select(o => o.GetComponent<Collider>()!)
+        var boxes = host.Runtime.FindAllWithTag(Tags.RoutePoint).Select(o => o.GetComponent<Collider>()!)
             .OrderByDescending(b => Vector3.Distance(b.Transform.Position, car.Transform.Position)).Take(2).ToArray();
         int before = car.currTarId;
         // Two colliders of the car in one box are one visit.
@@ -93,40 +128,27 @@ public sealed class TrafficTests
     }
 
     [Theory]
-    [InlineData(true, 20f, true)]
-    [InlineData(true, 30f, false)]
-    [InlineData(false, 20f, false)]
-    public void LeavingTheScreen_SwitchesAParkedVehicleOff_ExceptACartWithin25m(bool cart, float distance, bool staysOn)
+    [InlineData("cart", 20f, true, true)]
+    [InlineData("cart", 30f, false, false)]
+    [InlineData("car", 20f, false, false)]
+    [InlineData("car at the door", 4f, true, false)]
+    public void LeavingTheScreen_SwitchesAParkedVehicleOff_ExceptACartWithin25m_OrTheOneAtTheDoor(string which, float distance, bool staysOn, bool stillInView)
     {
         using var host = GameHost.Real(2);
         host.RunFrames(3);
         var gm = GameManager.Instance!;
         var player = gm.player!.Transform;
+        bool cart = which == "cart";
         var car = host.Runtime.Instantiate(gm.garageCars[cart ? 36 : GameplayTemplates.DriftCarId]!, player.Position + player.Right * distance);
         host.RunFrames(2);
         var culler = car.GetComponent<GameVehicle>()!.Culler!;
         Assert.Equal(cart, culler.IsCart);
         car.SetActive(true);
+        if (which == "car at the door") gm.carToDrive = car.GetComponent<MobileInputGet>();
         culler.InView = true;
         Invoke(culler, "OnBecameInvisible");
         Assert.Equal(staysOn, car.ActiveSelf);
-        Assert.Equal(staysOn, culler.InView);
-    }
-
-    [Fact]
-    public void TheVehicleAtTheDoor_StaysOnWhenItLeavesTheScreen()
-    {
-        using var host = GameHost.Real(2);
-        host.RunFrames(3);
-        var gm = GameManager.Instance!;
-        var player = gm.player!.Transform;
-        var car = host.Runtime.Instantiate(gm.garageCars[GameplayTemplates.DriftCarId]!, player.Position + player.Right * 4f);
-        host.RunFrames(2);
-        var culler = car.GetComponent<GameVehicle>()!.Culler!;
-        car.SetActive(true);
-        gm.carToDrive = car.GetComponent<MobileInputGet>();
-        Invoke(culler, "OnBecameInvisible");
-        Assert.True(car.ActiveSelf);
+        Assert.Equal(stillInView, culler.InView);
     }
 
     [Fact]

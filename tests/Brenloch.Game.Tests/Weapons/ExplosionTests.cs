@@ -13,23 +13,59 @@ public sealed class ExplosionTests
 {
     private static Scene SceneOf(ShootingRange range) => range.Host.Runtime.Scenes.Current!;
 
-    [Theory]
-    [InlineData(2f, 10f, 1f, 400f)]
-    [InlineData(9f, 10f, 1f, 100f)]
-    [InlineData(0f, 10f, 1f, 500f)]
-    [InlineData(11f, 10f, 2f, 200f)]
-    public void APersonsPush_FallsFrom500By50AMetre_NeverBelow100(float distance, float fallOff, float multiplier, float strength)
+    [Fact]
+    public void TheNearerAPerson_TheHarderTheBlastThrowsThem_FallingBy50AMetreFrom500_NeverBelow100()
     {
-        var push = GameManager.BlastPush(Vector3.Zero, new Vector3(0f, 0f, distance), fallOff, 500f, multiplier);
-        Assert.Equal(strength, push.Length(), 2);
+        using var host = Brenloch.Game.Tests.Support.GameHost.Real(2);
+        host.RunFrames(2);
+        var gm = GameManager.Instance!;
+        var centre = gm.player!.Transform.Position + new Vector3(30f, 0f, 0f);
+        var other = centre + new Vector3(0f, 0f, 30f);
+        // Where each stands (blast, metres from it) and the push expected against the person 9 m from the first
+        // blast (100, the least): 500 less 50 a metre within the 10 m fall-off, never below 100, times the blast's
+        // multiplier (2 for the second blast).
+        var rows = new (Vector3 Blast, float Distance, float Share)[]
+        {
+            (centre, 9f, 1f), (centre, 0.5f, 4.75f), (centre, 2f, 4f), (centre, 6f, 2f), (centre, 11f, 1f), (other, 9f, 2f),
+        };
+        var men = AIManager.Instance!.alivePeople.Take(rows.Length).Select(t => t.Object.GetComponent<ManAI>()!).ToArray();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float a = i * 1.1f;
+            men[i].Transform.Position = rows[i].Blast + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * rows[i].Distance;
+        }
+        host.RunFrame();
+        gm.MakeExplosion(centre, 12f, 1f);
+        gm.MakeExplosion(other, 10f, 2f);
+        host.RunFrame();
+        var speed = men.Select(m => m.bodies[0].Velocity).ToArray();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            Assert.False(men[i].IsAlive);
+            float share = speed[i].Length() / speed[0].Length();
+            Assert.True(MathF.Abs(share - rows[i].Share) < 0.2f * rows[i].Share, $"{rows[i].Distance} m: thrown {share} times as hard, not {rows[i].Share}");
+            var away = men[i].Transform.Position - rows[i].Blast;
+            Assert.True(Vector3.Dot(new Vector3(speed[i].X, 0f, speed[i].Z), new Vector3(away.X, 0f, away.Z)) > 0f, $"{rows[i].Distance} m: thrown towards the blast");
+        }
     }
 
     [Theory]
     [InlineData(4.6f, 15)]
     [InlineData(0.3f, 19)]
     [InlineData(9.99f, 10)]
-    public void ThePlayer_LosesTwentyLessTheDistance(float distance, int damage) =>
-        Assert.Equal(damage, GameManager.PlayerBlastDamage(distance));
+    public void ThePlayer_LosesTwentyLessTheDistance_OnTheHealthBar(float distance, int damage)
+    {
+        using var host = Brenloch.Game.Tests.Support.GameHost.Real(2);
+        host.RunFrames(2);
+        var gm = GameManager.Instance!;
+        var player = gm.player!;
+        var bar = Brenloch.Game.Hud.UIManager.Instance!.healthBarImg!;
+        Assert.Equal(1f, bar.FillAmount);
+        var at = player.Transform.Position;
+        gm.MakeExplosion(at + Vector3.Normalize(new Vector3(1f, 0f, 1f)) * distance, 10f, 1f);
+        Assert.Equal(100 - damage, player.health);
+        Assert.Equal((100 - damage) / 100f, bar.FillAmount, 4);
+    }
 
     [Fact]
     public void AnExplosion_HurtsPeopleOnce_LaunchesVehiclesOnce_AndPushesLooseThings()
@@ -41,7 +77,7 @@ public sealed class ExplosionTests
             man = ShootingRange.Person(scene, new Vector3(30f, 0f, 2f));
             // A second collider of the same person.
             var arm = man.Object.CreateChild("Arm", new Vector3(0.5f, 1.2f, 0f));
-            arm.Tag = "PPL";
+            arm.Tag = Tags.Person;
             arm.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
 
             var root = scene.Create("Car", new Vector3(26f, 0.5f, 0f));
@@ -50,11 +86,11 @@ public sealed class ExplosionTests
             foreach (float z in new[] { -1f, 1f })
             {
                 var part = root.CreateChild("Body", new Vector3(0f, 0f, z));
-                part.Tag = "Car";
+                part.Tag = Tags.VehicleBody;
                 part.Layer = Layers.Vehicles;
                 part.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 1.9f);
             }
-            crate = ShootingRange.Target(scene, "Phzx", new Vector3(30f, 0.5f, -3f), Vector3.One, body: true).GetComponent<RigidBody>();
+            crate = ShootingRange.Target(scene, Tags.Prop, new Vector3(30f, 0.5f, -3f), Vector3.One, body: true).GetComponent<RigidBody>();
             crate!.UseGravity = false;
         });
         range.Gm.MakeExplosion(new Vector3(30f, 0.5f, 0f), 10f, 1f);
@@ -87,7 +123,7 @@ public sealed class ExplosionTests
         body.UseGravity = false;
         body.Mass = 1000f;
         var shell = root.CreateChild("Body");
-        shell.Tag = "Car";
+        shell.Tag = Tags.VehicleBody;
         shell.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
         return body;
     }
@@ -99,7 +135,7 @@ public sealed class ExplosionTests
         var gm = range.Gm;
         var hand = new SceneObject("Hand").Transform;
         var host = range.Host;
-        var fx = host.Runtime.Scenes.Current!.Create("Fx").AddComponent<WeaponFx>();
+        var fx = ShootingRange.LastingFireballs(host.Runtime.Scenes.Current!);
 
         gm.SpawnGrenade(hand, Vector3.Zero, 3f);
         var first = gm.activeGrenades[0];
@@ -107,13 +143,13 @@ public sealed class ExplosionTests
         gm.SpawnGrenade(hand, Vector3.Zero, 3f);
         var second = gm.activeGrenades[1];
         host.RunSeconds(1.95f);
-        Assert.Equal(0, fx.Blasts);
+        Assert.Equal(0, ShootingRange.FireballsShowing(fx));
         host.RunSeconds(0.1f);
-        Assert.Equal(1, fx.Blasts);
+        Assert.Equal(1, ShootingRange.FireballsShowing(fx));
         Assert.True(first.Object.IsDestroyed);
         Assert.False(second.Object.IsDestroyed);
         host.RunSeconds(1f);
-        Assert.Equal(2, fx.Blasts);
+        Assert.Equal(2, ShootingRange.FireballsShowing(fx));
         Assert.Empty(gm.activeGrenades);
 
         // A grenade destroyed before its turn is passed over; the next one goes on time.
@@ -121,9 +157,9 @@ public sealed class ExplosionTests
         gm.SpawnGrenade(hand, Vector3.Zero, 2f);
         host.Runtime.Destroy(gm.activeGrenades[0].Object);
         host.RunSeconds(1.1f);
-        Assert.Equal(3, fx.Blasts);
+        Assert.Equal(3, ShootingRange.FireballsShowing(fx));
         host.RunSeconds(1f);
-        Assert.Equal(3, fx.Blasts);
+        Assert.Equal(3, ShootingRange.FireballsShowing(fx));
         Assert.Empty(gm.activeGrenades);
     }
 
@@ -158,7 +194,7 @@ public sealed class ExplosionTests
         RigidBody? car = null;
         using var range = new ShootingRange(new[] { WeaponType.Rifle }, scene =>
         {
-            fence = Fence(scene, "Fence", new Vector3(40f, 0f, 0f));
+            fence = Fence(scene, Tags.Fence, new Vector3(40f, 0f, 0f));
             var root = scene.Create("Car", new Vector3(40.5f, 0.6f, -4f));
             root.AddComponent<Brenloch.Game.Vehicles.GameVehicle>();
             root.AddComponent<Brenloch.Engine.Audio.AudioSource>();
@@ -178,11 +214,11 @@ public sealed class ExplosionTests
     private static SceneObject Fence(Scene scene, string name, Vector3 at)
     {
         var fence = scene.Create(name, at);
-        fence.Tag = "Fence";
+        fence.Tag = Tags.Fence;
         for (int i = 0; i < 2; i++)
         {
             var panel = fence.CreateChild($"Panel {i}", new Vector3(i * 1.5f, 0f, 0f));
-            panel.Tag = "Fence";
+            panel.Tag = Tags.Fence;
             var box = panel.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.5f, 1.2f, 0.3f);
             box.Center = new Vector3(0f, 0.6f, 0f);
@@ -198,17 +234,20 @@ public sealed class ExplosionTests
         var gm = range.Gm;
         var scene = range.Host.Runtime.Scenes.Current!;
         var seen = new List<SceneObject>();
+        var ups = new HashSet<float>();
         for (int i = 0; i < 12; i++)
         {
             gm.SpawnCash(new Vector3(i * 3f, 50f, 0f));
-            var cash = scene.Roots.Last(r => r.CompareTag("Money") && !seen.Contains(r));
+            var cash = scene.Roots.Last(r => r.CompareTag(Tags.Money) && !seen.Contains(r));
             seen.Add(cash);
             var v = cash.GetComponent<RigidBody>()!.Velocity;
             Assert.InRange(v.X, -2.2f, 2.2f);
             Assert.InRange(v.Z, -2.2f, 2.2f);
-            Assert.True(v.Y == 4f || v.Y == 6f, $"upward speed {v.Y}");
+            ups.Add(v.Y);
             Assert.Equal(GameManager.MaxSpin, cash.GetComponent<RigidBody>()!.AngularVelocity.Length(), 3);
         }
+        // Some hop low, some high.
+        Assert.Equal(new[] { 4f, 6f }, ups.Order());
         range.Host.RunSeconds(39.9f);
         Assert.All(seen, c => Assert.False(c.IsDestroyed));
         range.Host.RunSeconds(0.2f);
@@ -223,8 +262,8 @@ public sealed class ExplosionTests
         var scene = range.Host.Runtime.Scenes.Current!;
         var player = scene.Create("Player", Vector3.Zero);
         gm.player = player.AddComponent<Brenloch.Game.Player.PlayerController>();
-        var gone = ShootingRange.Target(scene, "Phzx", new Vector3(5f, 0.5f, 0f), Vector3.One, body: true).GetComponent<RigidBody>()!;
-        var body = ShootingRange.Target(scene, "Phzx", new Vector3(10f, 0.5f, 0f), Vector3.One, body: true).GetComponent<RigidBody>()!;
+        var gone = ShootingRange.Target(scene, Tags.Prop, new Vector3(5f, 0.5f, 0f), Vector3.One, body: true).GetComponent<RigidBody>()!;
+        var body = ShootingRange.Target(scene, Tags.Prop, new Vector3(10f, 0.5f, 0f), Vector3.One, body: true).GetComponent<RigidBody>()!;
         gm.grabRbs.Add(gone);
         gm.grabRbs.Add(body);
         range.Host.Runtime.Destroy(gone);

@@ -15,7 +15,7 @@ public sealed class RocketTests
         WeaponFx? fx = null;
         var range = new ShootingRange(new[] { WeaponType.launcher }, scene =>
         {
-            fx = scene.Create("Fx").AddComponent<WeaponFx>();
+            fx = ShootingRange.LastingFireballs(scene);
             var o = scene.Create("Rocket");
             o.SetActive(false);
             o.Layer = Layers.Effects;
@@ -38,7 +38,7 @@ public sealed class RocketTests
     }
 
     private static Collider Wall(Scene scene, float z, bool trigger = false) =>
-        ShootingRange.Target(scene, trigger ? "Fence" : "Untagged", new Vector3(0f, 1.6f, z), new Vector3(30f, 10f, 1f), trigger: trigger);
+        ShootingRange.Target(scene, trigger ? Tags.Fence : Tags.Untagged, new Vector3(0f, 1.6f, z), new Vector3(30f, 10f, 1f), trigger: trigger);
 
     [Theory]
     [InlineData(150f, true)]
@@ -83,9 +83,9 @@ public sealed class RocketTests
         Assert.True(copy!.DestroyOnCollision);
         Assert.False(rocket.DestroyOnCollision);
 
-        range.Host.RunUntil(() => fx.Blasts == 2, 600, "two impacts");
+        range.Host.RunUntil(() => ShootingRange.FireballsShowing(fx) == 2, 600, "two impacts");
         range.Host.RunFrames(2);
-        Assert.Equal(2, fx.Blasts);
+        Assert.Equal(2, ShootingRange.FireballsShowing(fx));
         Assert.False(rocket.Object.ActiveSelf);
         Assert.False(rocket.Object.IsDestroyed);
         Assert.True(copy.Object.IsDestroyed);
@@ -99,11 +99,11 @@ public sealed class RocketTests
         using var owner = range;
         range.Shooter.Shoot();
         range.Host.RunSeconds(2f);
-        Assert.Equal(0, fx.Blasts);
+        Assert.Equal(0, ShootingRange.FireballsShowing(fx));
         Assert.True(rocket.Transform.Position.Z > 30f);
         range.Host.RunSeconds(Rocket.MaxFlight);
         Assert.False(rocket.Object.ActiveSelf);
         Assert.False(rocket.IsFlying);
-        Assert.Equal(0, fx.Blasts);
+        Assert.Equal(0, ShootingRange.FireballsShowing(fx));
     }
 }

@@ -102,19 +102,19 @@ public sealed class ShooterTests
         using var range = new ShootingRange(new[] { WeaponType.Rifle }, scene =>
         {
             // Straight ahead of the eye: a fence's trigger, then a person.
-            ShootingRange.Target(scene, "Fence", new Vector3(0f, 1.6f, 3f), new Vector3(4f, 2f, 0.3f), trigger: true);
+            ShootingRange.Target(scene, Tags.Fence, new Vector3(0f, 1.6f, 3f), new Vector3(4f, 2f, 0.3f), trigger: true);
             man = ShootingRange.Person(scene, new Vector3(0f, 0f, 8f));
-            prop = ShootingRange.Target(scene, "Phzx", new Vector3(20f, 1.6f, 0f), Vector3.One);
+            prop = ShootingRange.Target(scene, Tags.Prop, new Vector3(20f, 1.6f, 0f), Vector3.One);
             var car = scene.Create("Car", new Vector3(-20f, 0f, 0f));
             var tyre = car.CreateChild("Wheel FL", new Vector3(0f, 1.6f, 0f));
-            tyre.Tag = "Wheel";
+            tyre.Tag = Tags.Wheel;
             tyre.Layer = Layers.Vehicles;
             var sphere = tyre.AddComponent<SphereCollider>();
             sphere.Radius = 0.4f;
             sphere.IsTrigger = true;
             wheelCollider = sphere;
             wheel = car.CreateChild("Wheel FL Mount", new Vector3(0f, 1.5f, 0f)).AddComponent<Wheel>();
-            ground = ShootingRange.Target(scene, "Ground", new Vector3(0f, 1.6f, -6f), new Vector3(4f, 4f, 0.5f));
+            ground = ShootingRange.Target(scene, Tags.Ground, new Vector3(0f, 1.6f, -6f), new Vector3(4f, 4f, 0.5f));
         });
         var gun = range.Guns[0];
         gun.gunDamage = 20;
@@ -123,7 +123,7 @@ public sealed class ShooterTests
 
         range.Shooter.Shoot();
         Assert.Equal(80, man!.health);
-        Assert.Equal("PPL", range.Shooter.LastHit!.Tag);
+        Assert.Equal(Tags.Person, range.Shooter.LastHit!.Tag);
 
         eye.LookAt(eye.Position + Vector3.UnitX);
         range.Shooter.Shoot();

@@ -49,7 +49,7 @@ internal sealed class ShootingRange : IDisposable
 
             Fire = scene.Create("Fire").AddComponent<TouchControls>();
             var cam = scene.Create("Main Camera", new Vector3(0f, 1.6f, 0f));
-            cam.Tag = "MainCamera";
+            cam.Tag = Tags.MainCamera;
             cam.AddComponent<Camera>().FieldOfView = 60f;
             cam.AddComponent<Look>();
             Shooter = cam.AddComponent<Shooter>();
@@ -122,7 +122,7 @@ internal sealed class ShootingRange : IDisposable
         o.AddComponent<Brenloch.Engine.Navigation.NavAgent>();
         var man = o.AddComponent<ManAI>();
         var body = o.CreateChild("Body");
-        body.Tag = "PPL";
+        body.Tag = Tags.Person;
         body.Layer = Layers.People;
         var cap = body.AddComponent<CapsuleCollider>();
         cap.Radius = 0.35f;
@@ -152,4 +152,21 @@ internal sealed class ShootingRange : IDisposable
     public int Recorded(string clip) => Host.Runtime.Audio.Recorder!.StartCount(clip);
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>
+    /// Explosion effects whose fireballs stay lit, one more for each explosion (up to six), so a test counts the
+    /// explosions the player saw by the fireballs showing.
+    /// </summary>
+    public static WeaponFx LastingFireballs(Scene scene)
+    {
+        var o = scene.Create("Fx");
+        o.SetActive(false);
+        var fx = o.AddComponent<WeaponFx>();
+        fx.fireballs = Enumerable.Range(0, 6).Select(i => o.CreateChild($"Fireball {i}").Transform).ToArray();
+        fx.fireballTime = 1e6f;
+        o.SetActive(true);
+        return fx;
+    }
+
+    public static int FireballsShowing(WeaponFx fx) => fx.fireballs.Count(b => b.Object.ActiveInHierarchy);
 }

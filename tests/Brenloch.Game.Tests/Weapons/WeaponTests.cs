@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brenloch.Game.Population;
 using Brenloch.Game.Weapons;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Weapons;
 
@@ -130,7 +131,7 @@ public sealed class WeaponTests
     public void TheSlapsDeferredHit_OnARagdollPart_PushesIt()
     {
         using var range = new ShootingRange(new[] { WeaponType.Hand });
-        var part = ShootingRange.Target(range.Host.Runtime.Scenes.Current!, "NPC", new Vector3(0f, 1.6f, 1.5f), new Vector3(0.3f), body: true);
+        var part = ShootingRange.Target(range.Host.Runtime.Scenes.Current!, Tags.Ragdoll, new Vector3(0f, 1.6f, 1.5f), new Vector3(0.3f), body: true);
         var hand = range.Guns[0];
         hand.damageForce = 10;
         range.Shooter.Shoot();

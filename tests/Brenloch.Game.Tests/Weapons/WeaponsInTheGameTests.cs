@@ -4,6 +4,7 @@ using Brenloch.Game.Core;
 using Brenloch.Game.Hud;
 using Brenloch.Game.Tests.Support;
 using Brenloch.Game.Weapons;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.Weapons;
 
@@ -118,7 +119,7 @@ public sealed class WeaponsInTheGameTests : IDisposable
     [Fact]
     public void AShotAtAParkedCarsTyre_DeflatesIt_AndAShotCrateFliesOff()
     {
-        var wheelArt = _host.Runtime.FindAllWithTag("Wheel")
+        var wheelArt = _host.Runtime.FindAllWithTag(Tags.Wheel)
             .FirstOrDefault(w => w.GetComponent<Brenloch.Engine.Physics.SphereCollider>() is { IsTrigger: true }
                 && w.Transform.Parent?.Object.GetComponentInChildren<Brenloch.Vehicles.Wheel>() is not null);
         Assert.NotNull(wheelArt);
@@ -131,10 +132,10 @@ public sealed class WeaponsInTheGameTests : IDisposable
         eye.LookAt(wheelArt.Transform.Position);
         S.SelectWeapon(2);
         S.Shoot();
-        Assert.Equal("Wheel", S.LastHit?.Tag);
+        Assert.Equal(Tags.Wheel, S.LastHit?.Tag);
         Assert.Contains(car.Object.GetComponentsInChildren<Brenloch.Vehicles.Wheel>(), w => w.IsDeflated);
 
-        var crate = _host.Runtime.FindAllWithTag("Phzx").First();
+        var crate = _host.Runtime.FindAllWithTag(Tags.Prop).First();
         var beside = crate.Transform.Position + new System.Numerics.Vector3(0f, 0f, -3f);
         player.Transform.Position = new System.Numerics.Vector3(beside.X, crate.Transform.Position.Y, beside.Z);
         eye.LookAt(crate.GetComponent<Brenloch.Engine.Physics.Collider>()!.WorldBounds is var (min, max) ? (min + max) / 2f : crate.Transform.Position);
@@ -224,7 +225,7 @@ public sealed class WeaponsInTheGameTests : IDisposable
         var eye = S.Transform;
         eye.LookAt(person.Position + new System.Numerics.Vector3(0f, 1.2f, 0f));
         S.Shoot();
-        Assert.Equal("PPL", S.LastHit?.Tag);
+        Assert.Equal(Tags.Person, S.LastHit?.Tag);
         Assert.Equal(80, man.health);
         eye.LookAt(person.Position + new System.Numerics.Vector3(0f, 1.72f, 0f));
         S.Shoot();

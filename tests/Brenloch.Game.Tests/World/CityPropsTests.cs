@@ -102,23 +102,23 @@ public sealed class CityPropsTests : IDisposable
     [Fact]
     public void AnOpenedCityDoor_SwingsItsColliderOutOfTheDoorway()
     {
-        var door = All().First(o => o.CompareTag("HDoor") && o.Name == "Shop Back Door").Transform;
+        var door = All().First(o => o.CompareTag(Tags.HouseDoor) && o.Name == "Shop Back Door").Transform;
         // Through the middle of the closed leaf, across the doorway.
         var middle = door.TransformPoint(new Vector3(-0.6f, 1.2f, 0f));
         var from = middle - door.Forward * 1.5f;
-        Assert.True(_host.Runtime.Physics.Raycast(from, door.Forward, out var hit, 3f, ~0) && hit.Collider.CompareTag("HDoor"));
+        Assert.True(_host.Runtime.Physics.Raycast(from, door.Forward, out var hit, 3f, ~0) && hit.Collider.CompareTag(Tags.HouseDoor));
 
         Fx.OpenDoor(door);
         _host.RunSeconds(1.5f);
         Assert.InRange(door.LocalEulerAngles.Y, 149f, 151f);
-        bool blocked = _host.Runtime.Physics.Raycast(from, door.Forward, out hit, 3f, ~0) && hit.Collider.CompareTag("HDoor");
+        bool blocked = _host.Runtime.Physics.Raycast(from, door.Forward, out hit, 3f, ~0) && hit.Collider.CompareTag(Tags.HouseDoor);
         Assert.False(blocked);
     }
 
     [Fact]
     public void CarryingTheTelevisionIntoTheSecretSpot_RevealsItDropsItAndTheSpotIsGone()
     {
-        var tv = All().Single(o => o.CompareTag("Tv"));
+        var tv = All().Single(o => o.CompareTag(Tags.Tv));
         var spot = All().Single(o => o.Name == "Secret Spot");
         var content = tv.Transform.GetChild(0).Object;
         var gm = GameManager.Instance!;

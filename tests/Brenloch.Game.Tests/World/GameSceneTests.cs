@@ -15,7 +15,7 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
         var scene = city.Host.Runtime.Scenes.Current!;
         Assert.Equal("Game", scene.Name);
         Assert.Equal(2, scene.Index);
-        var cams = city.All().Where(o => o.CompareTag("MainCamera")).ToList();
+        var cams = city.All().Where(o => o.CompareTag(Tags.MainCamera)).ToList();
         var cam = Assert.Single(cams);
         Assert.NotNull(cam.GetComponent<Camera>());
         Assert.InRange(cam.Transform.Position.Y, 1f, 3f);
@@ -24,29 +24,29 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
     }
 
     [Theory]
-    [InlineData("Shop Interior", "Inter", true, Layers.IgnoreRaycast)]
-    [InlineData("Weapon Stand 0", "WPN", false, Layers.Default)]
-    [InlineData("Weapon Stand 5", "WPN", false, Layers.Default)]
+    [InlineData("Shop Interior", Tags.ShopInterior, true, Layers.IgnoreRaycast)]
+    [InlineData("Weapon Stand 0", Tags.WeaponStand, false, Layers.Default)]
+    [InlineData("Weapon Stand 5", Tags.WeaponStand, false, Layers.Default)]
     [InlineData("Ammo Box 0", "Ammo", false, Layers.Default)]
     [InlineData("Ammo Box 1", "Ammo", false, Layers.Default)]
     [InlineData("Grenade Box 0", "Nade", false, Layers.Default)]
-    [InlineData("Property 0 Sale Point", "Propt", false, Layers.Default)]
-    [InlineData("Property 1 Sale Point", "Propt", false, Layers.Default)]
-    [InlineData("Property 2 Sale Point", "Propt", false, Layers.Default)]
+    [InlineData("Property 0 Sale Point", Tags.PropertySale, false, Layers.Default)]
+    [InlineData("Property 1 Sale Point", Tags.PropertySale, false, Layers.Default)]
+    [InlineData("Property 2 Sale Point", Tags.PropertySale, false, Layers.Default)]
     [InlineData("Save Point Plaza", "Save", true, Layers.IgnoreRaycast)]
     [InlineData("Save Point Park", "Save", true, Layers.IgnoreRaycast)]
     [InlineData("Save Point Shop", "Save", true, Layers.IgnoreRaycast)]
     [InlineData("Save Point Yard", "Save", true, Layers.IgnoreRaycast)]
-    [InlineData("Television", "Tv", false, Layers.Default)]
+    [InlineData("Television", Tags.Tv, false, Layers.Default)]
     [InlineData("Music Box", "Act", false, Layers.Default)]
     [InlineData("Light Switch", "Act", false, Layers.Default)]
-    [InlineData("Shop Back Door", "HDoor", false, Layers.Default)]
-    [InlineData("House Door 0", "HDoor", false, Layers.Default)]
-    [InlineData("Barrel 0", "Phzx", false, Layers.Default)]
-    [InlineData("Crate 0", "Phzx", false, Layers.Default)]
-    [InlineData("Cone 0", "Phzx", false, Layers.Default)]
-    [InlineData("Bin 0", "Phzx", false, Layers.Default)]
-    [InlineData("Fence Bed South", "Fence", true, Layers.Default)]
+    [InlineData("Shop Back Door", Tags.HouseDoor, false, Layers.Default)]
+    [InlineData("House Door 0", Tags.HouseDoor, false, Layers.Default)]
+    [InlineData("Barrel 0", Tags.Prop, false, Layers.Default)]
+    [InlineData("Crate 0", Tags.Prop, false, Layers.Default)]
+    [InlineData("Cone 0", Tags.Prop, false, Layers.Default)]
+    [InlineData("Bin 0", Tags.Prop, false, Layers.Default)]
+    [InlineData("Fence Bed South", Tags.Fence, true, Layers.Default)]
     public void Place_Exists_WithItsTagLayerAndCollider(string name, string tag, bool trigger, int layer)
     {
         var o = city.Find(name);
@@ -87,7 +87,7 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
             Assert.True(f.Transform.ChildCount >= 2, f.Name);
             foreach (var panel in f.Transform.Children)
             {
-                Assert.Equal("Fence", panel.Object.Tag);
+                Assert.Equal(Tags.Fence, panel.Object.Tag);
                 Assert.True(panel.Object.GetComponent<BoxCollider>()!.IsTrigger);
             }
         }
@@ -109,7 +109,7 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
         Assert.True(doors.Count >= 3);
         foreach (var d in doors)
         {
-            Assert.Equal("HDoor", d.Tag);
+            Assert.Equal(Tags.HouseDoor, d.Tag);
             float yaw = Angles.ToEuler(d.Transform.LocalRotation).Y;
             Assert.True(yaw is > -1f and < 1f || yaw > 359f, $"{d.Name} local yaw {yaw}");
             Assert.NotNull(d.Transform.Parent);
@@ -133,7 +133,7 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
         for (int i = 0; i < objects.TrafficRoute.Count; i++)
         {
             var p = objects.TrafficRoute[i];
-            Assert.Equal("CarNav", p.Object.Tag);
+            Assert.Equal(Tags.RoutePoint, p.Object.Tag);
             var box = p.Object.GetComponent<BoxCollider>();
             Assert.NotNull(box);
             Assert.True(box!.IsTrigger);
@@ -158,7 +158,7 @@ public sealed class GameSceneTests(CityFixture city) : IClassFixture<CityFixture
     [Fact]
     public void Ground_IsTaggedAndStaticSceneryIsMergedIntoFewDraws()
     {
-        Assert.Contains(city.All(), o => o.CompareTag("Ground") && o.GetComponent<BoxCollider>() is not null);
+        Assert.Contains(city.All(), o => o.CompareTag(Tags.Ground) && o.GetComponent<BoxCollider>() is not null);
         // The city's own renderers: people are counted by their own tests; vehicles and their cullers move and
         // are drawn each on its own.
         var renderers = city.All().Where(o => o.Layer != Layers.Vehicles && !o.Name.EndsWith("'s Cube", StringComparison.Ordinal))

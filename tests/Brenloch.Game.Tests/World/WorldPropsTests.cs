@@ -42,7 +42,7 @@ public sealed class WorldPropsTests
         var host = GameHost.Small(scene =>
         {
             player = scene.Create("Player", playerAt);
-            player.Tag = "Player";
+            player.Tag = Tags.Player;
             player.AddComponent<Brenloch.Game.Player.PlayerController>();
             scene.Create("GameManager").AddComponent<GameManager>();
             board = scene.Create("Board");
@@ -110,12 +110,12 @@ public sealed class WorldPropsTests
     {
         var (host, spot) = SecretSpot();
         using var _ = host;
-        var other = Prop(host, "Phzx", withContent: true, new Vector3(0f, 1f, 0f));
+        var other = Prop(host, Tags.Prop, withContent: true, new Vector3(0f, 1f, 0f));
         host.RunFrames(5);
         Assert.False(other.Transform.GetChild(0).Object.ActiveSelf);
         Assert.False(spot.IsDestroyed);
 
-        var tv = Prop(host, "Tv", withContent: true, new Vector3(0f, 1f, 6f));
+        var tv = Prop(host, Tags.Tv, withContent: true, new Vector3(0f, 1f, 6f));
         host.RunFrames(3);
         Assert.False(tv.Transform.GetChild(0).Object.ActiveSelf);
         tv.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, -6f);
@@ -128,7 +128,7 @@ public sealed class WorldPropsTests
     {
         var (host, spot) = SecretSpot();
         using var _ = host;
-        Prop(host, "Tv", withContent: false, new Vector3(0f, 1f, 0f));
+        Prop(host, Tags.Tv, withContent: false, new Vector3(0f, 1f, 0f));
         host.RunUntil(() => spot.IsDestroyed, 30, "the spot to go");
     }
 }

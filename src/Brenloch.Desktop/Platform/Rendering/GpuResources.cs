@@ -67,6 +67,20 @@ internal sealed unsafe class GpuResources : IDisposable
         return (tex, false);
     }
 
+    /// <summary>What the uploads hold on the card (the driver's copy: in system memory under a software renderer).</summary>
+    public (long Meshes, long Textures, long Targets, int TextureCount) Bytes()
+    {
+        long meshes = 0, textures = 0, targets = 0;
+        foreach (var (mesh, _) in _meshes.Values) meshes += MeshBytes(mesh);
+        // A mipmapped picture is a third again its top level.
+        foreach (var (tex, _) in _textures.Values) textures += (long)tex.Width * tex.Height * 4 * (tex.Mipmaps > 1 ? 4 : 3) / 3;
+        foreach (var rt in _targets.Values) targets += (long)rt.Texture.Width * rt.Texture.Height * 8;
+        return (meshes, textures, targets, _textures.Count);
+    }
+
+    /// <summary>The driver's copy of a mesh built by <see cref="Build"/>: 36 bytes a vertex and 2 an index.</summary>
+    public static long MeshBytes(RlMesh m) => (long)m.VertexCount * 36 + (m.Indices != null ? (long)m.TriangleCount * 6 : 0);
+
     public bool HasTarget(EngineRenderTexture t) => _targets.ContainsKey(t);
 
     /// <summary>The raylib render texture behind an engine one, remade when the engine one changes size.</summary>
@@ -117,6 +131,13 @@ internal sealed unsafe class GpuResources : IDisposable
             for (int i = 0; i < indices.Length; i++) idx[i] = (uint)indices[i] < (uint)vn ? (ushort)indices[i] : (ushort)0;
         }
         Raylib.UploadMesh(ref mesh, false);
+        // The driver holds its own copy of the vertices now; only the indices stay (raylib draws by them when present).
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = mesh.Normals = mesh.TexCoords = null;
+        mesh.Colors = null;
         return mesh;
     }
 

@@ -3,6 +3,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
 using static Brenloch.Game.World.Art.Shapes;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.World.Art;
 
@@ -74,7 +75,7 @@ public static class VehicleKit
     {
         var bodyObj = root.CreateChild("Body");
         bodyObj.Layer = World.Layers.Vehicles;
-        bodyObj.Tag = "Car";
+        bodyObj.Tag = Tags.VehicleBody;
         var r = bodyObj.AddComponent<MeshRenderer>();
         r.Mesh = body.ToMesh(root.Name);
         r.Material = BodyMaterial;
@@ -96,7 +97,7 @@ public static class VehicleKit
         // A seat without doors (bikes, boards, the chair, kart, quad, formula car, golf cart) is got on from either
         // side (and from on top, for one walked onto).
         var door = root.CreateChild("Door", new Vector3(eitherSide ? 0f : doorSide, 0.9f, seat.Z));
-        door.Tag = "CDoor";
+        door.Tag = Tags.CarDoor;
         door.Layer = World.Layers.IgnoreRaycast;
         var trigger = door.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(eitherSide ? 2f * MathF.Abs(doorSide) + 1.6f : 1.6f, 1.8f, 2f);
@@ -107,7 +108,7 @@ public static class VehicleKit
     {
         var w = root.CreateChild(name, centre);
         w.Layer = World.Layers.Vehicles;
-        w.Tag = "Wheel";
+        w.Tag = Tags.Wheel;
         var r = w.AddComponent<MeshRenderer>();
         r.Mesh = WheelMesh(radius, width);
         r.Material = BodyMaterial;

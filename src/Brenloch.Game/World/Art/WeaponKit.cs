@@ -3,6 +3,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
 using static Brenloch.Game.World.Art.Shapes;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.World.Art;
 
@@ -236,7 +237,7 @@ public static class WeaponKit
     /// <summary>A bundle of banknotes tagged "Money" with a light rigid body.</summary>
     public static SceneObject CashPickup()
     {
-        var o = new SceneObject("Cash") { Tag = "Money" };
+        var o = new SceneObject("Cash") { Tag = Tags.Money };
         var b = new MeshBuilder();
         b.Box(Rgb(0x43A047), new Vector3(0.32f, 0.08f, 0.16f), new Vector3(0, 0.04f, 0));
         b.Box(Rgb(0xC8E6C9), new Vector3(0.08f, 0.085f, 0.165f), new Vector3(0, 0.04f, 0));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.World.Art;
 using static Brenloch.Game.World.Art.Shapes;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.World.City;
 
@@ -49,7 +50,7 @@ public sealed partial class CityBuilder
         mb.Box(Rgb(0x6D4C33), new Vector3(10f, 1.1f, 0.8f), new Vector3(min.X + 14f, 0.55f, min.Y + 5.5f));
         Box(Child(group, "Shop Counter", new Vector3(min.X + 14f, 0.55f, min.Y + 5.5f)), new Vector3(10f, 1.1f, 0.8f), Vector3.Zero, Layers.Default);
         var interior = Child(group, "Shop Interior", centre);
-        Box(interior, new Vector3(max.X - min.X - 1f, h - 0.5f, max.Y - min.Y - 1f), Vector3.Zero, Layers.IgnoreRaycast, "Inter", trigger: true);
+        Box(interior, new Vector3(max.X - min.X - 1f, h - 0.5f, max.Y - min.Y - 1f), Vector3.Zero, Layers.IgnoreRaycast, Tags.ShopInterior, trigger: true);
         Register(interior);
         var lamp = Child(group, "Shop Light", new Vector3(centre.X, h - 0.6f, centre.Z));
         var light = lamp.AddComponent<Light>();
@@ -69,7 +70,7 @@ public sealed partial class CityBuilder
             var p = s.WeaponStands[k];
             var o = Child(group, $"Weapon Stand {k}", p.Position, p.Yaw);
             Render(o, standM, standMat);
-            Box(o, new Vector3(1f, 2f, 0.8f), new Vector3(0, 1f, 0), Layers.Default, "WPN");
+            Box(o, new Vector3(1f, 2f, 0.8f), new Vector3(0, 1f, 0), Layers.Default, Tags.WeaponStand);
             o.CreateChild("Price Label", new Vector3(0, 1.0f, 0.46f));
             o.CreateChild("Weapon Spot", new Vector3(0, 1.5f, -0.2f));
             _out.WeaponStands.Add(o);
@@ -145,7 +146,7 @@ public sealed partial class CityBuilder
         signMesh.Box(Rgb(0xFFFFFF), new Vector3(0.9f, 0.25f, 0.09f), new Vector3(0, 1.75f, 0));
         var sale = Child(group, $"{p.Name} Sale Point", p.SalePoint.Position, p.SalePoint.Yaw);
         Render(sale, signMesh.ToMesh("for sale"), _scenery);
-        Box(sale, new Vector3(1.2f, 2.2f, 0.4f), new Vector3(0, 1.1f, 0), Layers.Default, "Propt");
+        Box(sale, new Vector3(1.2f, 2.2f, 0.4f), new Vector3(0, 1.1f, 0), Layers.Default, Tags.PropertySale);
         Register(sale);
         _out.SalePoints.Add(sale);
         Register(Child(group, $"{p.Name} Effect Point", p.EffectPoint));
@@ -219,7 +220,7 @@ public sealed partial class CityBuilder
             var dir = next - pts[i];
             float yaw = dir.LengthSquared() > 0.01f ? MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI : 0f;
             var o = Child(route, $"Route Point {i}", pts[i], yaw);
-            Box(o, new Vector3(3.5f, 3f, 4f), new Vector3(0, 1.5f, 0), Layers.IgnoreRaycast, "CarNav", trigger: true);
+            Box(o, new Vector3(3.5f, 3f, 4f), new Vector3(0, 1.5f, 0), Layers.IgnoreRaycast, Tags.RoutePoint, trigger: true);
             _out.TrafficRoute.Add(o.Transform);
         }
         var chains = Group("Vehicle Chains");

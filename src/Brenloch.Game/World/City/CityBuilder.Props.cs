@@ -4,6 +4,7 @@ using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.World.Art;
 using static Brenloch.Game.World.Art.Shapes;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.World.City;
 
@@ -18,7 +19,7 @@ public sealed partial class CityBuilder
         foreach (var f in _layout.Fences)
         {
             var fence = Child(group, f.Name, f.From);
-            fence.Tag = "Fence";
+            fence.Tag = Tags.Fence;
             var dir = f.To - f.From;
             float len = dir.Length() / f.Panels;
             float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
@@ -37,7 +38,7 @@ public sealed partial class CityBuilder
                 var p = Child(fence, $"Panel {k}", Vector3.Zero);
                 p.Transform.Position = f.From + local;
                 p.Transform.Rotation = rot;
-                Box(p, new Vector3(0.3f, 1.2f, len), new Vector3(0, 0.6f, 0), Layers.Default, "Fence", trigger: true);
+                Box(p, new Vector3(0.3f, 1.2f, len), new Vector3(0, 0.6f, 0), Layers.Default, Tags.Fence, trigger: true);
             }
             Render(fence, mesh.ToMesh(f.Name), panelMat);
             Register(fence);
@@ -93,7 +94,7 @@ public sealed partial class CityBuilder
             var o = Child(group, name, p.Pose.Position + new Vector3(0, 0.01f, 0), p.Pose.Yaw);
             var (mesh, size, mass) = meshes[p.Kind];
             Render(o, mesh, mat);
-            Box(o, size, new Vector3(0, size.Y / 2, 0), Layers.Default, p.Kind == PropKind.Television ? "Tv" : "Phzx");
+            Box(o, size, new Vector3(0, size.Y / 2, 0), Layers.Default, p.Kind == PropKind.Television ? Tags.Tv : Tags.Prop);
             o.AddComponent<RigidBody>().Mass = mass;
             if (p.Kind == PropKind.Television)
             {
@@ -177,7 +178,7 @@ public sealed partial class CityBuilder
             m.Box(Rgb(0x6D4C41), new Vector3(d.Width, d.Height, 0.08f), new Vector3(-d.Width / 2, d.Height / 2, 0));
             m.Box(Rgb(0xFFD54F), new Vector3(0.12f, 0.05f, 0.14f), new Vector3(-d.Width + 0.15f, 1.05f, 0));
             Render(door, m.ToMesh("door"), mat);
-            Box(door, new Vector3(d.Width, d.Height, 0.1f), new Vector3(-d.Width / 2, d.Height / 2, 0), Layers.Default, "HDoor");
+            Box(door, new Vector3(d.Width, d.Height, 0.1f), new Vector3(-d.Width / 2, d.Height / 2, 0), Layers.Default, Tags.HouseDoor);
             Register(door);
             _out.Doors.Add(door);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brenloch.Engine.Physics;
 using Brenloch.Game.World.Art;
 using static Brenloch.Game.World.Art.Shapes;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.World.City;
 
@@ -12,7 +13,7 @@ public sealed partial class CityBuilder
     private void AddGround()
     {
         var ground = Group("Ground");
-        Box(ground, new Vector3(CityLayout.QuayEdge * 2f, 2f, CityLayout.QuayEdge * 2f), new Vector3(0, -1f, 0), Layers.Default, "Ground");
+        Box(ground, new Vector3(CityLayout.QuayEdge * 2f, 2f, CityLayout.QuayEdge * 2f), new Vector3(0, -1f, 0), Layers.Default, Tags.Ground);
         float e = CityLayout.QuayEdge;
         for (float x = -e; x < e; x += ChunkSize / 2)
             for (float z = -e; z < e; z += ChunkSize / 2)

@@ -4,6 +4,7 @@ using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.World.Art;
 using static Brenloch.Game.World.Art.Shapes;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.World.City;
 
@@ -37,7 +38,7 @@ public sealed partial class CityBuilder
             }
         }
         var deck = Child(group, "Overpass Deck", deckCenter);
-        Box(deck, deckSize, Vector3.Zero, Layers.Buildings, "Ground");
+        Box(deck, deckSize, Vector3.Zero, Layers.Buildings, Tags.Ground);
         foreach (float dir in new[] { -1f, 1f })
         {
             // Each ramp rises towards the deck.
@@ -55,7 +56,7 @@ public sealed partial class CityBuilder
         var obj = Child(group, name, pose.Position, pose.Yaw);
         var local = new MeshBuilder();
         local.Wedge(sides, width, length, height, Matrix4x4.Identity);
-        var col = Collider<MeshCollider>(obj, Layers.Buildings, "Ground");
+        var col = Collider<MeshCollider>(obj, Layers.Buildings, Tags.Ground);
         col.Mesh = local.ToMesh(name);
         Register(obj);
     }

@@ -23,10 +23,15 @@ public sealed class CityLayout
     /// <summary>Half the size of the whole world including the water around the quay.</summary>
     public const float HalfSize = 350f;
     public const float SidewalkHeight = 0.06f;
+    /// <summary>The seed the played city is generated from; the game scene, the menu's backdrop, the map and the
+    /// navigation areas all build the same layout from it.</summary>
+    public const int CitySeed = 7;
+    /// <summary>How far the camera draws across the city; fog hides the far plane.</summary>
+    public const float DrawDistance = 600f;
 
     private readonly RandomSource _rng;
 
-    public CityLayout(int seed = 7)
+    public CityLayout(int seed = CitySeed)
     {
         Seed = seed;
         _rng = new RandomSource(seed);

@@ -129,6 +129,19 @@ public static class SoundKit
 
     public static SoundLibrary Generate()
     {
+        // The tunes draw no noise, so they are written on other threads beside the rest, sample for sample what
+        // they would be here, and the kit is ready in about half the time (the loading pad alone is a third of it).
+        var loading = Task.Run(() => Pad(new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 55, 59 }));
+        var happy = Task.Run(() => Melody(new[] { 72, 74, 76, 72, 76, 77, 79, -1, 79, 81, 79, 77, 76, 72, 74, 72 }, 150f, Synth.Triangle, bass: true));
+        var run = Task.Run(() => Melody(new[] { 57, 60, 64, 60, 57, 60, 64, 67, 56, 59, 64, 59, 56, 59, 64, 68, 57, 60, 64, 69, 57, 64, 60, 57 }, 260f, Synth.Square,
+            bass: true));
+        var menu = Task.Run(() => Melody(new[] { 67, 72, 76, 74, 72, 67, 69, 71, 72, 76, 79, 77, 76, 72, 74, 72 }, 132f, Synth.Square, bass: true, loop: true));
+        var boxes = Task.Run(() => new[]
+        {
+            Melody(new[] { 84, 88, 91, 88, 86, 89, 93, 89 }, 200f, Synth.Sine, bell: true),
+            Melody(new[] { 79, 84, 86, 88, 86, 84, 81, 84 }, 180f, Synth.Sine, bell: true),
+            Melody(new[] { 88, 86, 84, 86, 88, 88, 88, -1 }, 190f, Synth.Sine, bell: true),
+        });
         var lib = new SoundLibrary();
         var s = new Synth(12345);
 
@@ -160,7 +173,7 @@ public static class SoundKit
             s.Voice(hi, 0.44f, 0.34f, "ea", 200f, 150f, 0.6f);
             return hi;
         }, spoken));
-        lib.Add(Clip("happySong", Melody(new[] { 72, 74, 76, 72, 76, 77, 79, -1, 79, 81, 79, 77, 76, 72, 74, 72 }, 150f, Synth.Triangle, bass: true), 0.6f));
+        lib.Add(Clip("happySong", happy.Result, 0.6f));
         lib.Add(Spoken("shockSound", "shockSound", () =>
         {
             var shock = Synth.Buffer(0.6f);
@@ -168,8 +181,7 @@ public static class SoundKit
             s.Voice(shock, 0.06f, 0.45f, "ua", 180f, 330f, 0.7f, 0.1f);
             return shock;
         }, spoken));
-        lib.Add(Clip("runMusic", Melody(new[] { 57, 60, 64, 60, 57, 60, 64, 67, 56, 59, 64, 59, 56, 59, 64, 68, 57, 60, 64, 69, 57, 64, 60, 57 }, 260f, Synth.Square,
-            bass: true), 0.55f));
+        lib.Add(Clip("runMusic", run.Result, 0.55f));
         var cash = Synth.Buffer(0.9f);
         s.NoiseBurst(cash, 0f, 0.06f, 4000f, 2000f, 0.6f, 0.001f, 0.02f, highPass: true);
         Synth.Bell(cash, 0.05f, 1760f, 1.41f, 2.5f, 0.5f, 0.15f);
@@ -221,9 +233,9 @@ public static class SoundKit
             Clip("collisionHit1", Crash(s, 0.8f, 1.3f)),
             Clip("collisionHit2", Crash(s, 0.5f, 0.8f)));
         lib.AddGroup("musicBoxVoices",
-            Clip("musicBox0", Melody(new[] { 84, 88, 91, 88, 86, 89, 93, 89 }, 200f, Synth.Sine, bell: true), 0.6f),
-            Clip("musicBox1", Melody(new[] { 79, 84, 86, 88, 86, 84, 81, 84 }, 180f, Synth.Sine, bell: true), 0.6f),
-            Clip("musicBox2", Melody(new[] { 88, 86, 84, 86, 88, 88, 88, -1 }, 190f, Synth.Sine, bell: true), 0.6f));
+            Clip("musicBox0", boxes.Result[0], 0.6f),
+            Clip("musicBox1", boxes.Result[1], 0.6f),
+            Clip("musicBox2", boxes.Result[2], 0.6f));
 
         // Shoes on pavement: a heel's thud and a scuff, each step a little different; running lands harder and shorter.
         lib.AddGroup("walkSteps", Enumerable.Range(0, 4).Select(i => Clip($"stepWalk{i}", Step(s, 0.16f, 900f + 120f * i, 95f + 8f * i, 0.5f))).ToArray());
@@ -250,9 +262,9 @@ public static class SoundKit
         lib.Add(Clip("tyreScreech", TyreSqueal(s), 0.7f));
         lib.Add(Clip("crash", Crash(s, 1f, 1f)));
 
-        lib.Add(Clip("loadingMusic", Pad(new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 }, new[] { 52, 55, 59 }), 0.5f));
+        lib.Add(Clip("loadingMusic", loading.Result, 0.5f));
         SpokenClips = spoken;
-        lib.Add(Clip("menuMusic", Melody(new[] { 67, 72, 76, 74, 72, 67, 69, 71, 72, 76, 79, 77, 76, 72, 74, 72 }, 132f, Synth.Square, bass: true, loop: true), 0.5f));
+        lib.Add(Clip("menuMusic", menu.Result, 0.5f));
         return lib;
     }
 

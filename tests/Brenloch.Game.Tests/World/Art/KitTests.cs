@@ -2,6 +2,7 @@ using Brenloch.Engine.Objects;
 using Brenloch.Engine.Physics;
 using Brenloch.Engine.Rendering;
 using Brenloch.Game.World.Art;
+using Brenloch.Game.World;
 
 namespace Brenloch.Game.Tests.World.Art;
 
@@ -21,7 +22,7 @@ public sealed class KitTests
         var v = VehicleKit.Create(kind);
         Assert.Null(v.Scene);
         var body = v.Transform.Find("Body")!.Object;
-        Assert.Equal("Car", body.Tag);
+        Assert.Equal(Tags.VehicleBody, body.Tag);
         Assert.NotNull(body.GetComponent<BoxCollider>());
         Assert.NotNull(body.GetComponent<MeshRenderer>()!.Mesh);
         var wheels = v.Transform.Children.Where(c => c.Object.Name.StartsWith("Wheel ", StringComparison.Ordinal)).ToList();
@@ -32,7 +33,7 @@ public sealed class KitTests
         var driver = v.Transform.Find("Driver")!.Object;
         Assert.NotNull(driver.Transform.FindDeep(CharacterKit.Head));
         var door = v.Transform.Find("Door")!.Object;
-        Assert.Equal("CDoor", door.Tag);
+        Assert.Equal(Tags.CarDoor, door.Tag);
         Assert.True(door.GetComponent<BoxCollider>()!.IsTrigger);
     }
 
@@ -80,7 +81,7 @@ public sealed class KitTests
     public void Pickups_GrenadeRocketAndCash_HaveBodiesAndTags()
     {
         var cash = WeaponKit.CashPickup();
-        Assert.Equal("Money", cash.Tag);
+        Assert.Equal(Tags.Money, cash.Tag);
         Assert.NotNull(cash.GetComponent<RigidBody>());
         Assert.NotNull(WeaponKit.LiveGrenade().GetComponent<RigidBody>());
         Assert.NotNull(WeaponKit.Rocket().Transform.Find("Flame"));

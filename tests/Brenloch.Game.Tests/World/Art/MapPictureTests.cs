@@ -21,7 +21,8 @@ public sealed class MapPictureTests
     {
         Assert.Equal(MapPicture.PixelSize, Map.Width);
         Assert.Equal(MapPicture.PixelSize, Map.Height);
-        Assert.Equal(0.428f, MapPicture.UnitsPerMetre);
+        // The player's marker moves over the picture at the picture's own scale, so it stays on the road walked.
+        Assert.Equal(Brenloch.Game.Hud.UIManager.MapUnitsPerMetre, MapPicture.UnitsPerMetre);
         Assert.Equal(new Vector2(42.8f, -85.6f), MapPicture.WorldToMapUnits(new Vector3(100f, 3f, -200f)));
         var back = MapPicture.PixelToWorld(MapPicture.WorldToPixel(123f, -45f).X, MapPicture.WorldToPixel(123f, -45f).Y);
         Assert.True(Vector2.Distance(back, new Vector2(123f, -45f)) < 0.01f);

@@ -25,7 +25,7 @@ public sealed class WalkingCity : IDisposable
         }
     }
 
-    public CityLayout Layout { get; } = new(GameScene.CitySeed);
+    public CityLayout Layout { get; } = new(CityLayout.CitySeed);
 
     public WalkingCity()
     {
@@ -45,7 +45,7 @@ public sealed class ReachOnFootTests(WalkingCity city) : IClassFixture<WalkingCi
 {
     public static TheoryData<string> Targets()
     {
-        var layout = new CityLayout(GameScene.CitySeed);
+        var layout = new CityLayout(CityLayout.CitySeed);
         var data = new TheoryData<string>();
         for (int i = 0; i < layout.GunShop.WeaponStands.Length; i++) data.Add($"stand {i}");
         for (int i = 0; i < layout.GunShop.AmmoBoxes.Length; i++) data.Add($"ammo {i}");
