@@ -35,19 +35,7 @@ internal static class BodyOps
         // The nearest hit is nearly always the ground; only when it is the vehicle itself look further along.
         if (runtime.Physics.Raycast(origin, direction, out hit, length, mask, QueryTriggers.Ignore) && !ReferenceEquals(hit.Body, self))
             return true;
-        var hits = _hits ??= new List<RaycastHit>();
-        runtime.Physics.RaycastAll(origin, direction, hits, length, mask, QueryTriggers.Ignore);
-        hit = default;
-        bool found = false;
-        float best = float.MaxValue;
-        foreach (var h in hits)
-        {
-            if (ReferenceEquals(h.Body, self) || h.Distance >= best) continue;
-            best = h.Distance;
-            hit = h;
-            found = true;
-        }
-        return found;
+        return NearestOfAll(runtime, self, staticOnly: false, origin, direction, length, mask, out hit);
     }
 
     /// <summary>The nearest fixed collider (one on no rigid body) along the ray, not part of the vehicle itself.</summary>
@@ -55,6 +43,16 @@ internal static class BodyOps
     {
         if (runtime.Physics.Raycast(origin, direction, out hit, length, mask, QueryTriggers.Ignore, self) && hit.Body is null)
             return true;
+        return NearestOfAll(runtime, self, staticOnly: true, origin, direction, length, mask, out hit);
+    }
+
+    /// <summary>
+    /// Every hit along the ray, the nearest kept that is not the vehicle itself (and, with <paramref name="staticOnly"/>,
+    /// lies on no rigid body): for when the plain nearest hit was the vehicle or a moving body.
+    /// </summary>
+    private static bool NearestOfAll(Runtime runtime, RigidBody self, bool staticOnly, Vector3 origin, Vector3 direction, float length,
+        int mask, out RaycastHit hit)
+    {
         var hits = _hits ??= new List<RaycastHit>();
         runtime.Physics.RaycastAll(origin, direction, hits, length, mask, QueryTriggers.Ignore);
         hit = default;
@@ -62,7 +60,7 @@ internal static class BodyOps
         float best = float.MaxValue;
         foreach (var h in hits)
         {
-            if (h.Body is not null || h.Distance >= best) continue;
+            if (ReferenceEquals(h.Body, self) || (staticOnly && h.Body is not null) || h.Distance >= best) continue;
             best = h.Distance;
             hit = h;
             found = true;
