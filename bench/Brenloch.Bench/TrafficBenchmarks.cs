@@ -61,7 +61,7 @@ public static class TrafficBenchmarks
         var watched = Vehicles(runtime, driving);
         WarmUp.UntilSteady(driver.Frame, "the drive");
         var counts = Count(runtime, driving);
-        var (spec, specBare, specShares) = Interleaved(host, driver, probe, runtime, driving, watched);
+        var (spec, specBare, specShares) = Interleaved(driver, probe, runtime, driving, watched);
 
         // Every self-driving car switched on, wherever it is in the city, and driving its route.
         var manager = AIManager.Instance!;
@@ -137,7 +137,7 @@ public static class TrafficBenchmarks
         host.RunFrames(60);
         watched = Vehicles(runtime, driving);
         var counts10 = Count(runtime, driving);
-        var (tenfold, tenfoldBare, tenfoldShares) = Interleaved(host, driver, probe, runtime, driving, watched);
+        var (tenfold, tenfoldBare, tenfoldShares) = Interleaved(driver, probe, runtime, driving, watched);
         var bare = specBare;
         bool tenfoldDriven = StillDriving(driving);
 
@@ -186,7 +186,7 @@ public static class TrafficBenchmarks
     /// pair), so that the share is not the difference of two measures taken minutes apart. Returns the merged
     /// figures of each side and each pair's share.
     /// </summary>
-    private static (Figures With, Figures Without, List<double> Shares) Interleaved(HeadlessHost host, PlazaDriver driver,
+    private static (Figures With, Figures Without, List<double> Shares) Interleaved(PlazaDriver driver,
         StepAllocations probe, Brenloch.Engine.Runtime runtime, Vehicle driving, List<SceneObject> watched)
     {
         var manager = AIManager.Instance!;
